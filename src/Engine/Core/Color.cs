@@ -53,10 +53,10 @@ public readonly struct Color(float r, float g, float b, float a = 1f) : IEquatab
         return true;
     }
 
-    /// <summary>Eight upper-case hex digits RRGGBBAA, each channel clamped and rounded to 0..255.</summary>
+    /// <summary>Eight upper-case hex digits RRGGBBAA, each channel clamped and rounded (half to even) to 0..255.</summary>
     public string ToHex()
     {
-        static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
+        static int Byte(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f, MidpointRounding.ToEven);
         return $"{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}";
     }
 
