@@ -4,7 +4,12 @@
 /// </summary>
 public static class GameClock
 {
-    public static TimeProvider Provider { get; set; } = TimeProvider.System;
+    public static TimeProvider Provider
+    {
+        // One clock for the engine and the game, so a fake clock moves both.
+        get => Engine.Timing.Clock.Provider;
+        set => Engine.Timing.Clock.Provider = value;
+    }
 
     /// <summary>The local date and time in the provider's time zone.</summary>
     public static DateTime Now => Provider.GetLocalNow().DateTime;
