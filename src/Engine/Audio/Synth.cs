@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Audio;
 
 /// <summary>
@@ -40,48 +42,52 @@ public static class Synth
         bool wrap = false)
     {
         var count = SampleCount(tone.TotalSeconds, sampleRate);
-        if (count == 0 || destination.Length == 0 || tone.StartHz <= 0f) return;
-        if (!wrap) count = Math.Min(count, destination.Length - offset);
+        var length = destination.Length;
+        if (count == 0 || length == 0 || tone.StartHz <= 0f) return;
+        if (!wrap) count = Math.Min(count, length - offset);
         if (count <= 0) return;
 
         var startHz = tone.StartHz;
         var endHz = tone.EndHz > 0f ? tone.EndHz : startHz;
-        // Exponential sweep as a per-sample ratio: pitch moves evenly in semitones, no pow per sample.
-        var step = count > 1 ? Math.Pow(endHz / startHz, 1.0 / (count - 1)) : 1.0;
-        double freq = startHz;
-        var invRate = 1.0 / sampleRate;
-        var phase = 0.0;
-        var duty = Math.Clamp(tone.Duty, 0.01f, 0.99f);
-        var rng = tone.Seed == 0 ? 1u : tone.Seed;
-        var noise = NextNoise(ref rng);
-        var env = tone.Envelope;
-        var gate = Math.Max(tone.Seconds, 0f);
-        var volume = tone.Volume;
-        var length = destination.Length;
+        var osc = new OscState
+        {
+            // Exponential sweep as a per-sample ratio: pitch moves evenly in semitones, no pow per sample.
+            Step = count > 1 ? Math.Pow(endHz / startHz, 1.0 / (count - 1)) : 1.0,
+            Increment = (double)startHz / sampleRate,
+            Duty = Math.Clamp(tone.Duty, 0.01f, 0.99f),
+            Rng = tone.Seed == 0 ? 1u : tone.Seed,
+        };
+        osc.Noise = NextNoise(ref osc.Rng);
+
         var index = offset % length;
         if (index < 0) index += length;
 
-        for (var i = 0; i < count; i++)
+        // The envelope is linear between its corners: walk it as up to four ramps, each added by a tight loop.
+        var env = tone.Envelope;
+        var gate = Math.Max(tone.Seconds, 0f);
+        Span<int> corners =
+        [
+            0,
+            Math.Min(SampleCount(Math.Min(env.Attack, gate), sampleRate), count),
+            Math.Min(SampleCount(Math.Min(env.Attack + env.Decay, gate), sampleRate), count),
+            Math.Min(SampleCount(gate, sampleRate), count),
+            count,
+        ];
+        for (var k = 0; k < 4; k++)
         {
-            var p = (float)phase;
-            var osc = tone.Wave switch
+            var n = corners[k + 1] - corners[k];
+            if (n <= 0) continue;
+            var from = env.Level((float)corners[k] / sampleRate, gate) * tone.Volume;
+            var to = env.Level((float)corners[k + 1] / sampleRate, gate) * tone.Volume;
+            var ramp = new Ramp(from, (to - from) / n);
+            switch (tone.Wave)
             {
-                Waveform.Sine => MathF.Sin(p * MathF.Tau),
-                Waveform.Square => p < duty ? 1f : -1f,
-                Waveform.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-                Waveform.Saw => 2f * p - 1f,
-                _ => noise,
-            };
-            destination[index] += osc * volume * env.Level((float)(i * invRate), gate);
-
-            phase += freq * invRate;
-            if (phase >= 1.0)
-            {
-                phase -= Math.Floor(phase);
-                if (tone.Wave == Waveform.Noise) noise = NextNoise(ref rng);
+                case Waveform.Sine: AddRamp<SineOsc>(destination, ref index, n, ramp, ref osc); break;
+                case Waveform.Square: AddRamp<SquareOsc>(destination, ref index, n, ramp, ref osc); break;
+                case Waveform.Triangle: AddRamp<TriangleOsc>(destination, ref index, n, ramp, ref osc); break;
+                case Waveform.Saw: AddRamp<SawOsc>(destination, ref index, n, ramp, ref osc); break;
+                default: AddRamp<NoiseOsc>(destination, ref index, n, ramp, ref osc); break;
             }
-            freq *= step;
-            if (++index == length) index = 0;
         }
     }
 
@@ -149,7 +155,11 @@ public static class Synth
     public static float Peak(ReadOnlySpan<float> samples)
     {
         var max = 0f;
-        foreach (var s in samples) max = Math.Max(max, MathF.Abs(s));
+        foreach (var s in samples)
+        {
+            var a = MathF.Abs(s);
+            if (a > max) max = a;
+        }
         return max;
     }
 
@@ -159,9 +169,13 @@ public static class Synth
     /// </summary>
     public static void Limit(Span<float> samples)
     {
+        var max = 0f;
         for (var i = 0; i < samples.Length; i++)
-            if (float.IsNaN(samples[i])) samples[i] = 0f;
-        var max = Peak(samples);
+        {
+            var a = MathF.Abs(samples[i]);
+            if (a > max) max = a;
+            else if (float.IsNaN(a)) samples[i] = 0f;
+        }
         if (max > 1f) Gain(samples, 0.99f / max);
     }
 
@@ -170,6 +184,102 @@ public static class Synth
     {
         Limit(samples);
         return new AudioClip(name, samples, sampleRate);
+    }
+
+    private const int SineTableSize = 4096;
+
+    private static readonly float[] SineTable = BuildSineTable();
+
+    private static float[] BuildSineTable()
+    {
+        var table = new float[SineTableSize + 2];
+        for (var i = 0; i < table.Length; i++) table[i] = MathF.Sin(i * MathF.Tau / SineTableSize);
+        return table;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddRamp<TOsc>(Span<float> destination, ref int index, int count, Ramp ramp, ref OscState osc)
+        where TOsc : struct, IOscillator
+    {
+        var length = destination.Length;
+        var level = ramp.Level;
+        var i = index;
+        var phase = osc.Phase;
+        var increment = osc.Increment;
+        var step = osc.Step;
+        for (var n = 0; n < count; n++)
+        {
+            destination[i] += default(TOsc).Sample((float)phase, ref osc) * level;
+            level += ramp.Slope;
+            phase += increment;
+            if (phase >= 1.0)
+            {
+                phase -= Math.Floor(phase);
+                default(TOsc).Wrapped(ref osc);
+            }
+            increment *= step;
+            if (++i == length) i = 0;
+        }
+        index = i;
+        osc.Phase = phase;
+        osc.Increment = increment;
+    }
+
+    private readonly record struct Ramp(float Level, float Slope);
+
+    private struct OscState
+    {
+        public double Phase;
+        public double Increment;
+        public double Step;
+        public float Duty;
+        public uint Rng;
+        public float Noise;
+    }
+
+    private interface IOscillator
+    {
+        float Sample(float phase, ref OscState state);
+
+        void Wrapped(ref OscState state);
+    }
+
+    private readonly struct SineOsc : IOscillator
+    {
+        public float Sample(float phase, ref OscState state)
+        {
+            // Table with linear interpolation: far cheaper than MathF.Sin and well below audible error.
+            var x = phase * SineTableSize;
+            var i = (int)x;
+            var a = SineTable[i];
+            return a + (SineTable[i + 1] - a) * (x - i);
+        }
+        public void Wrapped(ref OscState state) { }
+    }
+
+    private readonly struct SquareOsc : IOscillator
+    {
+        public float Sample(float phase, ref OscState state) => phase < state.Duty ? 1f : -1f;
+        public void Wrapped(ref OscState state) { }
+    }
+
+    private readonly struct TriangleOsc : IOscillator
+    {
+        public float Sample(float phase, ref OscState state) => 4f * MathF.Abs(phase - 0.5f) - 1f;
+        public void Wrapped(ref OscState state) { }
+    }
+
+    private readonly struct SawOsc : IOscillator
+    {
+        public float Sample(float phase, ref OscState state) => 2f * phase - 1f;
+        public void Wrapped(ref OscState state) { }
+    }
+
+    /// <summary>A new random level each period: pitched, chip-style noise.</summary>
+    private readonly struct NoiseOsc : IOscillator
+    {
+        public float Sample(float phase, ref OscState state) => state.Noise;
+        public void Wrapped(ref OscState state) => state.Noise = NextNoise(ref state.Rng);
     }
 
     /// <summary>Xorshift: cheap, repeatable noise in [-1, 1].</summary>
