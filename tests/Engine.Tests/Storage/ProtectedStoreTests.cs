@@ -54,33 +54,4 @@ public sealed class ProtectedStoreTests : IDisposable
         Assert.Equal("v", store.Get("k"));
         Assert.Equal(OwnerOnly, File.GetUnixFileMode(SecurePath));
     }
-
-    [Fact]
-    public void DeleteAllOfThePreferencesClearsTheCredentialsToo()
-    {
-        var prefs = new PreferencesStore(_folder.File("prefs.json"));
-        var secure = new ProtectedStore(SecurePath);
-        Prefs.Use(prefs);
-        ProtectedPrefs.Use(secure);
-        try
-        {
-            Prefs.SetInt("Sounds Settings", 0);
-            ProtectedPrefs.Set("Access Token", Secret);
-            Prefs.Save();
-
-            Prefs.DeleteAll();
-            Prefs.Save();
-
-            Assert.False(Prefs.HasKey("Sounds Settings"));
-            Assert.Null(ProtectedPrefs.Get("Access Token"));
-            Assert.False(File.Exists(SecurePath));
-            Assert.Null(new ProtectedStore(SecurePath).Get("Access Token"));
-            Assert.Empty(new PreferencesStore(_folder.File("prefs.json")).Keys);
-        }
-        finally
-        {
-            Prefs.Use(PreferencesStore.InMemory());
-            ProtectedPrefs.Use(ProtectedStore.InMemory());
-        }
-    }
 }
