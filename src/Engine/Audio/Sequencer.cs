@@ -47,7 +47,7 @@ public static class Sequencer
             {
                 if (!note.IsRest && note.Beats > 0f)
                 {
-                    var tone = new ToneSpec(instrument.Wave, note.Beats * secondsPerBeat,
+                    var tone = new ToneParams(instrument.Wave, note.Beats * secondsPerBeat,
                         Synth.MidiToFrequency(note.Midi), Synth.MidiToFrequency(note.Midi), instrument.Envelope,
                         instrument.Volume * note.Velocity, instrument.Duty, Seed: (uint)(note.Midi + 1));
                     Synth.AddTone(buffer, tone, Synth.SampleCount(at * secondsPerBeat, sampleRate), sampleRate, wrap: loop);

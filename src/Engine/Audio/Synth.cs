@@ -19,7 +19,7 @@ public static class Synth
         Math.Max(0, (int)MathF.Round(seconds * sampleRate));
 
     /// <summary>A new buffer holding one tone.</summary>
-    public static float[] Tone(in ToneSpec tone, int sampleRate = SampleRate)
+    public static float[] Tone(in ToneParams tone, int sampleRate = SampleRate)
     {
         var buffer = new float[SampleCount(tone.TotalSeconds, sampleRate)];
         AddTone(buffer, tone, 0, sampleRate);
@@ -29,7 +29,7 @@ public static class Synth
     /// <summary>A new buffer holding one tone (shorthand for the common case).</summary>
     public static float[] Tone(Waveform wave, float seconds, float startHz, float endHz, Envelope envelope,
         float volume = 0.5f, float duty = 0.5f, int sampleRate = SampleRate) =>
-        Tone(new ToneSpec(wave, seconds, startHz, endHz, envelope, volume, duty), sampleRate);
+        Tone(new ToneParams(wave, seconds, startHz, endHz, envelope, volume, duty), sampleRate);
 
     /// <summary>A buffer of silence (for gaps in <see cref="Concat"/>).</summary>
     public static float[] Silence(float seconds, int sampleRate = SampleRate) => new float[SampleCount(seconds, sampleRate)];
@@ -38,7 +38,7 @@ public static class Synth
     /// Adds a tone into <paramref name="destination"/> starting at sample <paramref name="offset"/>. Past the end it
     /// is cut, or with <paramref name="wrap"/> it continues from the start (so a loop's last note rings into its first).
     /// </summary>
-    public static void AddTone(Span<float> destination, in ToneSpec tone, int offset = 0, int sampleRate = SampleRate,
+    public static void AddTone(Span<float> destination, in ToneParams tone, int offset = 0, int sampleRate = SampleRate,
         bool wrap = false)
     {
         var count = SampleCount(tone.TotalSeconds, sampleRate);

@@ -4,7 +4,7 @@ namespace Engine.Audio;
 /// One synthesised tone for <see cref="Synth.AddTone"/>: held for <see cref="Seconds"/>, then released by its envelope,
 /// sweeping its pitch exponentially from <see cref="StartHz"/> to <see cref="EndHz"/> over the whole sound.
 /// </summary>
-public readonly record struct ToneSpec(
+public readonly record struct ToneParams(
     Waveform Wave,
     float Seconds,
     float StartHz,
@@ -15,7 +15,7 @@ public readonly record struct ToneSpec(
     uint Seed = 1)
 {
     /// <summary>A steady tone.</summary>
-    public ToneSpec(Waveform wave, float seconds, float hz, Envelope envelope, float volume = 0.5f)
+    public ToneParams(Waveform wave, float seconds, float hz, Envelope envelope, float volume = 0.5f)
         : this(wave, seconds, hz, hz, envelope, volume)
     {
     }
