@@ -2,11 +2,11 @@ namespace Torvix.Platform;
 
 /// <summary>
 /// The player's data folder: TORVIX_DATA_DIR when set, else $XDG_DATA_HOME/torvix, else ~/.local/share/torvix.
-/// Kept here until the engine's storage layer owns this rule.
+/// The engine's storage layer owns the rule; <see cref="Resolve"/> is kept for the settings reader's tests.
 /// </summary>
 internal static class DataFolder
 {
-    public static string Path => Resolve(Environment.GetEnvironmentVariable);
+    public static string Path => Engine.Storage.AppPaths.DataFolder;
 
     internal static string Resolve(Func<string, string?> environment)
     {
