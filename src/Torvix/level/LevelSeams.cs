@@ -1,0 +1,43 @@
+using Torvix.Configs;
+
+/// <summary>The stored integers the level controller reads and writes (the game's preferences).</summary>
+public interface ILevelPrefs
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+}
+
+/// <summary>Preferences kept in memory; used until the game's stored preferences are wired in, and by tests.</summary>
+public sealed class MemoryLevelPrefs : ILevelPrefs
+{
+    private readonly Dictionary<string, int> _values = new();
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public void SetInt(string key, int value) => _values[key] = value;
+}
+
+/// <summary>The player's difficulty branch as the level choice sees it.</summary>
+public interface ILevelDifficultySource
+{
+    LevelDifficulty CurrentLevelDifficulty { get; }
+}
+
+/// <summary>A new player's branch: medium, until the difficulty branches take over.</summary>
+public sealed class DefaultLevelDifficulty : ILevelDifficultySource
+{
+    public LevelDifficulty CurrentLevelDifficulty => LevelDifficulty.Medium;
+}
+
+/// <summary>Where the level to play waits while the game scene loads.</summary>
+public interface ILoadingLevelSlot
+{
+    BaseLevelData? LoadingLevelData { get; set; }
+}
+
+/// <summary>A plain slot, until the loading controller provides one.</summary>
+public sealed class LoadingLevelSlot : ILoadingLevelSlot
+{
+    public BaseLevelData? LoadingLevelData { get; set; }
+}
