@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Torvix.Platform;
-using LogType = Torvix.Enums.Log;
 
 namespace Torvix.Tests.Core;
 
