@@ -12,6 +12,7 @@ public static class GameScenes
         yield return Template<LoadingController>("LoadingController");
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<AuthenticationController>("AuthenticationController");
+        yield return Template<LevelsController>("LevelsController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

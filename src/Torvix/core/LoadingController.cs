@@ -1,3 +1,4 @@
+using Torvix.Configs;
 using Engine.Timing;
 using Engine.UI;
 
@@ -12,6 +13,9 @@ public sealed class LoadingController : PersistentController
 
     /// <summary>Shown during network waits.</summary>
     public Engine.Objects.GameObject? WaitingView { get; set; }
+
+    /// <summary>The level the next "Game Screen" plays.</summary>
+    public BaseLevelData? LoadingLevelData { get; set; }
 
     public bool IsDisablingStarted { get; private set; }
     public bool IsEnabled { get; private set; }

@@ -93,13 +93,15 @@ public sealed class SplashScreenController : ControllerBehaviour
     public void ProceedSplash()
     {
         var tutorialDone = Prefs.GetInt(Constants.Prefs.TutorialScreenCompleted, 0);
-        var nextLevel = Prefs.GetInt(Constants.Prefs.LastPassedLevel, 1);
+        var levels = Container.Get<LevelsController>();
+        var nextLevel = levels?.NextLevelNumber ?? Prefs.GetInt(Constants.Prefs.LastPassedLevel, 1);
         if (tutorialDone != 0 || nextLevel != 1)
         {
             if (tutorialDone == 0) Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
             SceneManager.LoadScene(Constants.Scenes.MainMenuScreen);
             return;
         }
+        levels?.SetupLoadingControllerLevelData(1, increaseLevelNumberOnComplete: true, decreaseLivesOnQuit: true, isBattleLevel: false);
         SceneManager.LoadScene(Constants.Scenes.GameScreen);
         SceneManager.LoadScene(Constants.Scenes.TutorialScreen, LoadSceneMode.Additive);
     }

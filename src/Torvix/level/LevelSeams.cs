@@ -41,3 +41,27 @@ public sealed class LoadingLevelSlot : ILoadingLevelSlot
 {
     public BaseLevelData? LoadingLevelData { get; set; }
 }
+
+/// <summary>Stored values of the levels controller in the game's preferences.</summary>
+public sealed class PrefsLevelPrefs : ILevelPrefs
+{
+    public bool HasKey(string key) => Engine.Storage.Prefs.HasKey(key);
+    public int GetInt(string key, int defaultValue) => Engine.Storage.Prefs.GetInt(key, defaultValue);
+    public void SetInt(string key, int value) => Engine.Storage.Prefs.SetInt(key, value);
+}
+
+/// <summary>The loading controller's level slot when one is registered, else a slot of its own.</summary>
+public sealed class ContainerLoadingLevelSlot : ILoadingLevelSlot
+{
+    private readonly LoadingLevelSlot _fallback = new();
+
+    public BaseLevelData? LoadingLevelData
+    {
+        get => Container.Get<LoadingController>() is { } loading ? loading.LoadingLevelData : _fallback.LoadingLevelData;
+        set
+        {
+            if (Container.Get<LoadingController>() is { } loading) loading.LoadingLevelData = value;
+            else _fallback.LoadingLevelData = value;
+        }
+    }
+}

@@ -6,7 +6,7 @@ using Torvix.Enums;
 /// Remembers the next level to play, keeps the level lists, chooses the record for a level number and hands
 /// it to the game scene. Persistent: created with the app and initialised once.
 /// </summary>
-public sealed class LevelsController : IController
+public sealed class LevelsController : PersistentController
 {
     public const int TutorialChestLevel = 6;
 
@@ -22,19 +22,24 @@ public sealed class LevelsController : IController
     private readonly LevelRecords _records;
     private int _nextLevelNumber;
 
+    /// <summary>The game's own: stored values in the preferences, records from the content lookups.</summary>
+    public LevelsController() : this(new PrefsLevelPrefs())
+    {
+    }
+
     public LevelsController(ILevelPrefs prefs, LevelRecords? records = null)
     {
         _prefs = prefs;
         _records = records ?? new LevelRecords();
     }
 
-    public Type ControllerType => typeof(LevelsController);
+    public override Type ControllerType => typeof(LevelsController);
 
     /// <summary>The difficulty branch the choice consults; a new player's medium branch until the branches exist.</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
 
     /// <summary>Where the chosen record waits for the game scene.</summary>
-    public ILoadingLevelSlot Loading { get; set; } = new LoadingLevelSlot();
+    public ILoadingLevelSlot Loading { get; set; } = new ContainerLoadingLevelSlot();
 
     /// <summary>The debug switch that forces a next level at start; 0 for none.</summary>
     public Func<int>? ManualNextLevel { get; set; }
@@ -81,7 +86,7 @@ public sealed class LevelsController : IController
         set => _prefs.SetInt(LevelsInOneSessionKey, value);
     }
 
-    public void Initialize()
+    public override void Initialize()
     {
         int manual = ManualNextLevel?.Invoke() ?? 0;
         if (manual != 0) NextLevelNumber = manual;
@@ -109,7 +114,7 @@ public sealed class LevelsController : IController
     }
 
     /// <summary>Nothing yet: the game-over hook is attached once the game controller exists.</summary>
-    public void OnLevelLoad()
+    public override void OnLevelLoad()
     {
     }
 

@@ -65,6 +65,7 @@ public class StartupTests : IDisposable
         Assert.Equal(1, Prefs.GetInt(Constants.Prefs.SessionCount));
         Assert.NotNull(Container.Get<LoadingController>());
         Assert.NotNull(Container.Get<AuthenticationController>());
+        Assert.Equal(1, Container.Get<LoadingController>()!.LoadingLevelData?.Number);
 
         // The splash fades out and leaves the registry.
         _host.StepSeconds(2.5f);
