@@ -34,7 +34,7 @@ public sealed class Vector2PunchTween : ValueTween<Vector2>
     private protected override Vector2 Evaluate(float t) =>
         StartValue + Punch * PunchWave.At(t, Swings, Elasticity);
 
-    private protected override void Render(float eased, int loopIndex) => Set(Evaluate(eased));
+    private protected override void Render(float eased, int loopIndex, double linear) => Set(Evaluate(eased));
 
     internal override void OnReplaced()
     {
@@ -51,7 +51,7 @@ public sealed class FloatPunchTween : ValueTween<float>
 
     private protected override float Evaluate(float t) => StartValue + Punch * PunchWave.At(t, Swings, Elasticity);
 
-    private protected override void Render(float eased, int loopIndex) => Set(Evaluate(eased));
+    private protected override void Render(float eased, int loopIndex, double linear) => Set(Evaluate(eased));
 
     internal override void OnReplaced()
     {
@@ -98,7 +98,7 @@ public sealed class Vector2ShakeTween : ValueTween<Vector2>
         return StartValue + offset;
     }
 
-    private protected override void Render(float eased, int loopIndex) => Set(Evaluate(eased));
+    private protected override void Render(float eased, int loopIndex, double linear) => Set(Evaluate(eased));
 
     internal override void OnReplaced()
     {

@@ -112,9 +112,9 @@ public sealed class Sequence : Tween
         _items.Insert(i, item);
     }
 
-    private protected override void Render(float eased, int loopIndex)
+    private protected override void Render(float eased, int loopIndex, double linear)
     {
-        var target = (double)eased * LoopDuration;
+        var target = (EaseKind == Ease.Linear ? linear : eased) * LoopDuration;
         if (loopIndex != _renderLoop)
         {
             if (LoopKind != LoopType.Yoyo && loopIndex > _renderLoop)
@@ -131,7 +131,40 @@ public sealed class Sequence : Tween
         Move(_position, target);
     }
 
+    /// <summary>
+    /// Moves the play head. Going forward, it stops at every start and end of a part on the way, so that a long
+    /// jump (a completion, a slow frame) runs the parts' callbacks in time order.
+    /// </summary>
     private void Move(double from, double to)
+    {
+        if (to <= from)
+        {
+            MoveDirect(from, to);
+            return;
+        }
+        var at = from;
+        while (IsActive)
+        {
+            var next = NextBoundary(at, to);
+            MoveDirect(at, next);
+            if (next >= to) break;
+            at = next;
+        }
+    }
+
+    private double NextBoundary(double after, double limit)
+    {
+        var next = limit;
+        foreach (var item in _items)
+        {
+            if (item.Start > after && item.Start < next) next = item.Start;
+            var end = item.Start + item.Length;
+            if (item.Tween is not null && end > after && end < next) next = end;
+        }
+        return next;
+    }
+
+    private void MoveDirect(double from, double to)
     {
         _position = to;
         if (to >= from)

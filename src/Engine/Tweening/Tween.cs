@@ -127,8 +127,11 @@ public abstract class Tween
     /// <summary>Reads start values (after the delay, once).</summary>
     private protected virtual void Startup() { }
 
-    /// <summary>Shows the state at <paramref name="eased"/> (the eased progress of one cycle, already reversed on a yoyo's way back).</summary>
-    private protected abstract void Render(float eased, int loopIndex);
+    /// <summary>
+    /// Shows the state at <paramref name="eased"/> (the eased progress of one cycle, already reversed on a yoyo's
+    /// way back). <paramref name="linear"/> is the same before easing, in full precision.
+    /// </summary>
+    private protected abstract void Render(float eased, int loopIndex, double linear);
 
     /// <summary>Called when a newer tween takes over this one's property.</summary>
     internal virtual void OnReplaced() { }
@@ -157,7 +160,7 @@ public abstract class Tween
             {
                 _completedLoops = 0;
                 _reachedEnd = false;
-                Render(EaseAt(0f, 0), 0);
+                Render(0f, 0, 0.0);
             }
             return false;
         }
@@ -175,23 +178,23 @@ public abstract class Tween
         if (LoopDuration <= 0f && loops < 0) loops = 1;
         bool end;
         int loopIndex;
-        float progress;
+        double progress;
         if (loops >= 0 && (LoopDuration <= 0f || t >= (double)LoopDuration * loops))
         {
             end = true;
             loopIndex = Math.Max(0, loops - 1);
-            progress = 1f;
+            progress = 1.0;
         }
         else
         {
             end = false;
             loopIndex = (int)(t / LoopDuration);
             if (loops > 0 && loopIndex > loops - 1) loopIndex = loops - 1;
-            progress = (float)((t - (double)loopIndex * LoopDuration) / LoopDuration);
-            if (progress > 1f) progress = 1f;
+            progress = Math.Min(1.0, (t - (double)loopIndex * LoopDuration) / LoopDuration);
         }
 
-        Render(EaseAt(progress, loopIndex), loopIndex);
+        if (LoopKind == LoopType.Yoyo && (loopIndex & 1) == 1) progress = 1.0 - progress;
+        Render(EaseFunctions.Evaluate(EaseKind, (float)progress, Overshoot), loopIndex, progress);
         if (!IsActive) return false;
         Invoke(UpdateCallback);
         if (!IsActive) return false;
@@ -220,12 +223,6 @@ public abstract class Tween
             if (Parent is not null) _completion?.TrySetResult(true);
         }
         return true;
-    }
-
-    private float EaseAt(float progress, int loopIndex)
-    {
-        if (LoopKind == LoopType.Yoyo && (loopIndex & 1) == 1) progress = 1f - progress;
-        return EaseFunctions.Evaluate(EaseKind, progress, Overshoot);
     }
 
     /// <summary>Ends the tween for good. Silent ends (destroyed target, clearing) run no callbacks.</summary>

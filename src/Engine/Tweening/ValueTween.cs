@@ -86,7 +86,7 @@ public abstract class ValueTween<T> : Tween where T : struct
         if (!_startFixed) StartValue = Get();
     }
 
-    private protected override void Render(float eased, int loopIndex)
+    private protected override void Render(float eased, int loopIndex, double linear)
     {
         var t = LoopKind == LoopType.Incremental ? eased + loopIndex : eased;
         Set(Evaluate(t));
@@ -127,7 +127,7 @@ public sealed class IntTween : ValueTween<int>
     private protected override int Evaluate(float t) =>
         (int)MathF.Round(StartValue + (EndValue - StartValue) * t, MidpointRounding.AwayFromZero);
 
-    private protected override void Render(float eased, int loopIndex)
+    private protected override void Render(float eased, int loopIndex, double linear)
     {
         var value = Evaluate(LoopKind == LoopType.Incremental ? eased + loopIndex : eased);
         if (_hasLast && value == _last) return;
