@@ -140,6 +140,7 @@ public abstract class Tween
     internal void Advance(float delta)
     {
         if (_paused) return;
+        if (!(delta > 0f)) delta = 0f; // time never runs backwards (nor turns NaN)
         if (GoTo(_time + delta) && IsActive) Finish(true, silent: false);
     }
 

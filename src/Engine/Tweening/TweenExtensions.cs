@@ -24,7 +24,7 @@ public static class TweenExtensions
 
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        if (!tween.Started) tween.DelaySeconds = Math.Max(0f, seconds);
+        if (!tween.Started && !tween.IsNested) tween.DelaySeconds = Math.Max(0f, seconds);
         return tween;
     }
 
