@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Engine.UI;
 /// A picture in the object's rectangle: a procedural <see cref="Shape"/> or a texture, in <see cref="Graphic.Color"/>,
 /// optionally cut down by a fill (progress bars and radial timers) and edged by an outline.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ITweenableFill
 {
     // Shared scratch for fills; drawing is main-thread only, so one set serves every image.
     private static readonly PointBuffer Outline = new(128);
@@ -126,7 +127,7 @@ public sealed class Image : Graphic
                 break;
             case ShapeKind.Gradient:
                 if (effectPass) renderer.FillRect(rect, color, shape.Radii);
-                else renderer.FillGradient(rect, shape.GradientFrom * color, shape.GradientTo * color, shape.GradientDirection, shape.Radii);
+                else renderer.FillGradient(rect, Tint(shape.GradientFrom, color), Tint(shape.GradientTo, color), shape.GradientDirection, shape.Radii);
                 break;
             case ShapeKind.Circle:
                 renderer.FillEllipse(center, half, color);
@@ -166,6 +167,8 @@ public sealed class Image : Graphic
             }
         }
     }
+
+    private static Color Tint(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private static Vector2 Point(Rect r, float u, float v) => new(r.X + r.Width * u, r.Y + r.Height * v);
 
@@ -229,7 +232,7 @@ public sealed class Image : Graphic
         {
             var cut = Cut(rect, vertical, fromEnd, fill);
             if (shape.Kind == ShapeKind.Gradient && !effectPass)
-                renderer.FillGradient(cut, shape.GradientFrom * color, shape.GradientTo * color, shape.GradientDirection, shape.Radii);
+                renderer.FillGradient(cut, Tint(shape.GradientFrom, color), Tint(shape.GradientTo, color), shape.GradientDirection, shape.Radii);
             else renderer.FillRect(cut, color, shape.Kind == ShapeKind.Gradient ? shape.Radii : default);
             return;
         }
