@@ -12,4 +12,10 @@ public static class GameApp
         Torvix.Core.GameScenes.RegisterAll();
         SceneManager.LoadScene(Constants.Scenes.SplashScreen);
     }
+
+    /// <summary>The window closed: the quit event has run (it saves); save once more in case it was never raised.</summary>
+    public static void Shutdown()
+    {
+        Engine.Storage.Prefs.Save();
+    }
 }

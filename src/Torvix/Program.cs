@@ -1,9 +1,39 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Storage;
+
 namespace Torvix;
 
 public static class Program
 {
+    /// <summary>
+    /// Runs the game in its window. Options for checks and measurements:
+    /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG.
+    /// </summary>
     public static int Main(string[] args)
     {
-        return 0;
+        var options = LaunchOptions.Parse(args);
+        using var fileLog = FileLogSink.TryOpenDefault(AppPaths.DataFolder);
+        if (fileLog is not null) Log.AddSink(fileLog);
+
+        try
+        {
+            using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix" });
+            using var host = new EngineHost(platform.Renderer);
+            GameApp.Boot();
+            var frames = 0;
+            host.Run(platform,
+                afterFrame: _ => frames++,
+                stop: () => options.Frames > 0 && frames >= options.Frames);
+            if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
+                Log.Warn("App", $"Could not save the screenshot to {shot}");
+            GameApp.Shutdown();
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("App", "The game stopped on an error", ex);
+            return 1;
+        }
     }
 }

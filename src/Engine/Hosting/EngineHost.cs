@@ -117,14 +117,14 @@ public class EngineHost : IDisposable
     }
 
     /// <summary>Runs frames in a window until it closes or the game quits, then raises the quit event.</summary>
-    public void Run(IPlatform platform)
+    public void Run(IPlatform platform, Action<EngineHost>? afterFrame = null, Func<bool>? stop = null)
     {
         var input = new InputFrame();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         int appliedFps = -1;
         bool appliedVsync = false;
-        while (!platform.CloseRequested && !Application.IsQuitRequested)
+        while (!platform.CloseRequested && !Application.IsQuitRequested && !(stop?.Invoke() ?? false))
         {
             if (appliedFps != Time.TargetFrameRate || appliedVsync != Time.VSync)
             {
@@ -137,6 +137,7 @@ public class EngineHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             Step((float)(now - last), input);
             last = now;
+            afterFrame?.Invoke(this);
         }
         Shutdown();
     }

@@ -43,10 +43,13 @@ public static class Wait
     public static async Task<bool> WithTimeout(Task task, float seconds, CancellationToken ct = default)
     {
         if (task.IsCompleted) return true;
-        var timeout = Seconds(seconds, unscaled: true, ct);
-        var first = await Task.WhenAny(task, timeout);
-        if (first != task) task.Forget();
-        return first == task;
+        // Polled on the frame clock rather than raced on the thread pool, so the outcome is decided on the main
+        // thread in a known frame.
+        var end = Time.UnscaledTime + Math.Max(0, seconds);
+        await Until(() => task.IsCompleted || Time.UnscaledTime >= end - 1e-5f, ct);
+        if (task.IsCompleted) return true;
+        task.Forget();
+        return false;
     }
 
     private static bool Evaluate(Func<bool> condition, out bool result)

@@ -9,7 +9,7 @@ public static class GameScenes
     /// <summary>Builders of the persistent controllers, in registration order.</summary>
     public static IEnumerable<Func<GameObject?, GameObject>> PersistentControllerTemplates()
     {
-        yield return Template<LoadingController>("LoadingController");
+        yield return Torvix.Views.LoadingView.Build;
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<AuthenticationController>("AuthenticationController");
         yield return Template<LevelsController>("LevelsController");
@@ -35,11 +35,11 @@ public static class GameScenes
     private static void BuildSplash(Scene scene)
     {
         var containerObject = new GameObject("ControllersContainer");
+        containerObject.Transform.Stretch();
         var container = new ControllersContainer();
         container.ControllerTemplates.AddRange(PersistentControllerTemplates());
         containerObject.AddComponent(container);
 
-        var splash = new GameObject("Splash");
-        splash.AddComponent<SplashScreenController>();
+        Torvix.Views.SplashView.Build();
     }
 }

@@ -2,6 +2,7 @@ using Engine.Objects;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Engine.Tweening;
 using Engine.UI;
 
 /// <summary>
@@ -10,14 +11,19 @@ using Engine.UI;
 /// </summary>
 public sealed class SplashScreenController : ControllerBehaviour
 {
-    private int _barVersion;
     private bool _exitStarted;
 
+    /// <summary>The company logo, starting transparent.</summary>
+    public CanvasGroup? CompanyLogo { get; set; }
+
+    /// <summary>The layer that holds the logo, in front of the game's splash.</summary>
     public CanvasGroup? CompanyCanvasGroup { get; set; }
+
+    /// <summary>The whole splash.</summary>
     public CanvasGroup? MainCanvasGroup { get; set; }
 
-    /// <summary>Sets the shown fill of the progress bar (the view draws it).</summary>
-    public Action<float>? ProgressBarSink { get; set; }
+    /// <summary>The progress bar of the game's splash.</summary>
+    public Image? ProgressBar { get; set; }
 
     /// <summary>The logo part has ended and the game's splash is visible.</summary>
     public bool MainSplashActive { get; private set; }
@@ -35,13 +41,17 @@ public sealed class SplashScreenController : ControllerBehaviour
     {
         var ct = DestroyCancellationToken;
         await Wait.Seconds(0.1f, ct: ct);
-        await Fade(CompanyCanvasGroup, 1f, 0.25f, ct);
+        await Fade(CompanyLogo, 1f, 0.25f, ct);
         await Wait.Seconds(0.25f, ct: ct);
         Container.Get<CloudDataController>()?.DownloadConfigs().Forget("Cloud");
         Container.Get<AuthenticationController>()?.Authenticate().Forget("Auth");
         await Wait.Seconds(1.75f, ct: ct);
-        await Fade(CompanyCanvasGroup, 0f, 0.25f, ct);
-        if (CompanyCanvasGroup is not null) CompanyCanvasGroup.Alpha = 0;
+        await Fade(CompanyLogo, 0f, 0.25f, ct);
+        if (CompanyCanvasGroup is not null)
+        {
+            CompanyCanvasGroup.Alpha = 0;
+            CompanyCanvasGroup.BlocksRaycasts = false;
+        }
         MainSplashActive = true;
     }
 
@@ -52,28 +62,17 @@ public sealed class SplashScreenController : ControllerBehaviour
             await Wait.Seconds(seconds, ct: ct);
             return;
         }
-        var start = group.Alpha;
-        for (var t = 0f; t < seconds;)
-        {
-            await Wait.NextFrame(ct);
-            t += Time.DeltaTime;
-            group.Alpha = start + (target - start) * Math.Min(1f, t / seconds);
-        }
+        await group.FadeTo(target, seconds, Ease.Linear).AwaitCompletion();
+        ct.ThrowIfCancellationRequested();
     }
 
-    public void SetProgressBarFillAmount(float value) => AnimateBar(value).Forget("Splash");
-
-    private async Task AnimateBar(float value)
+    /// <summary>Stops the bar where it is and fills it from there to <paramref name="value"/> over 0.2 s.</summary>
+    public void SetProgressBarFillAmount(float value)
     {
-        var version = ++_barVersion;
-        var start = ProgressBarFill;
-        for (var t = 0f; t < 0.2f && version == _barVersion;)
-        {
-            await Wait.NextFrame(DestroyCancellationToken);
-            t += Time.DeltaTime;
-            ProgressBarFill = start + (value - start) * Math.Min(1f, t / 0.2f);
-            ProgressBarSink?.Invoke(ProgressBarFill);
-        }
+        ProgressBarFill = value;
+        if (ProgressBar is null) return;
+        TweenRunner.Kill(ProgressBar);
+        ProgressBar.FillTo(value, 0.2f);
     }
 
     public override void Initialize()
