@@ -46,7 +46,9 @@ internal sealed class JsonWriter
             return;
         }
         var actual = JsonContract.For(runtimeType);
-        if (actual is ObjectContract objectContract) objectContract.WriteObject(this, value, depth, writeTypeName: true);
+        // A nullable struct holds exactly its declared inner type: no type name for that.
+        if (actual is ObjectContract objectContract && Nullable.GetUnderlyingType(declared.Type) != runtimeType)
+            objectContract.WriteObject(this, value, depth, writeTypeName: true);
         else actual.Write(this, value, depth);
     }
 
