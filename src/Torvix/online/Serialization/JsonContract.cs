@@ -60,8 +60,8 @@ internal abstract class JsonContract
 
     private static JsonContract Create(Type type)
     {
+        if (type.IsEnum) return new EnumContract(type); // before primitives: an enum's type code is its underlying type's
         if (PrimitiveContract.TryCreate(type) is { } primitive) return primitive;
-        if (type.IsEnum) return new EnumContract(type);
         if (Nullable.GetUnderlyingType(type) is { } underlying) return new NullableContract(type, underlying);
         if (type == typeof(object)) return new AnyContract();
         if (typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type == typeof(IntPtr) || type == typeof(UIntPtr)
