@@ -7,13 +7,13 @@ namespace Torvix.Platform;
 /// Analytics on the desktop: every call becomes one JSON line in "analytics.jsonl" in the player's data folder.
 /// A write failure is logged once and then ignored; analytics never stop the game.
 /// </summary>
-public sealed class JsonLinesAnalyticsService(string folder, TimeProvider time) : IAnalyticsService
+public sealed class JsonLinesAnalyticsService(Func<string> folder, Func<TimeProvider> time) : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
     private bool _failed;
 
-    public string FilePath => Path.Combine(folder, FileName);
+    public string FilePath => Path.Combine(folder(), FileName);
 
     public void SetUserProperty(string name, string value) =>
         Append(new AnalyticsLine { Kind = "UserProperty", Name = name, Value = value });
@@ -34,8 +34,8 @@ public sealed class JsonLinesAnalyticsService(string folder, TimeProvider time) 
         if (_failed) return;
         try
         {
-            line.Time = time.GetUtcNow().UtcDateTime;
-            Directory.CreateDirectory(folder);
+            line.Time = time().GetUtcNow().UtcDateTime;
+            Directory.CreateDirectory(folder());
             File.AppendAllText(FilePath, JsonSerializer.Serialize(line) + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonFormatException)

@@ -109,8 +109,12 @@ public static partial class AnalyticsManager
         SendFirebaseEvent(CustomEventType.SessionStart, DictionaryToParameters(shared.Map));
     }
 
+    /// <summary>How many times the session end was reported in this run.</summary>
+    public static int SessionEndCount { get; private set; }
+
     public static void SessionEnd()
     {
+        SessionEndCount++;
         var s = SessionAnalytics;
         var e = new EventMap().Int("SessionNumber", OnlineServices.Prefs.GetInt(PrefKeys.SessionCount, 0))
             .Text("SessionID", _sessionID).Int("SessionDuration", SecondsSinceStart()).NextLevel().Coins().Boosters()

@@ -6,7 +6,7 @@ using Torvix.Server;
 
 // Player-data synchronisation: the values sent with every login and set-player request, and the server's values
 // taken back after a login.
-public partial class AuthenticationController
+public sealed partial class AuthenticationController
 {
     private const int DefaultStars = 3;
 

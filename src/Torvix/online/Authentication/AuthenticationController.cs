@@ -10,7 +10,7 @@ using Torvix.Server;
 /// makes is bounded. A link counts as made only once the first login with it has succeeded; until then the
 /// player's local progress is left untouched.
 /// </summary>
-public partial class AuthenticationController : IController
+public sealed partial class AuthenticationController : PersistentController
 {
     public const int FirstLevelToShowPlayWithFriendsPopup = 9;
     public const int RepeatRateToShowPlayWithFriendsPopup = 5;
@@ -53,8 +53,6 @@ public partial class AuthenticationController : IController
     /// <summary>That login was a social or Apple login.</summary>
     public bool IsExternalAuthenticationSucceeded { get; private set; }
 
-    public Type ControllerType => typeof(AuthenticationController);
-
     public bool IsPlayerConnectedToFacebook =>
         OnlineServices.Prefs.GetInt(PrefKeys.AnonymousUser, 1) == 0
         && !string.IsNullOrEmpty(FacebookManager.FacebookLocalData.AccessToken);
@@ -69,9 +67,8 @@ public partial class AuthenticationController : IController
     /// <summary>Level leaderboards of the friends bar, by level.</summary>
     public IDictionary<int, GetLeaderboardResponse> LevelLeaderboardsData => _levelLeaderboardsData;
 
-    public void Initialize() { }
-
-    public void OnLevelLoad() { }
+    /// <summary>Hides the level friends bar (its view belongs to the friends bar, which is not built yet).</summary>
+    public void HideBottomBar(float hideDuration) { }
 
     /// <summary>The start-up sign-in, once per run.</summary>
     public async Task Authenticate()

@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Torvix.Platform;
 
 namespace Torvix.Online;
@@ -53,18 +54,21 @@ public static class OnlineServices
     /// <summary>Resumes on the next frame.</summary>
     public static Func<Task> NextFrame { get; set; } = null!;
 
-    /// <summary>Binds the desktop defaults: offline (no server address), in-memory stores, the desktop stand-ins.</summary>
+    /// <summary>
+    /// Binds the game's defaults: the engine's stores, the game settings and debug switches, the player-state
+    /// defaults over the stored keys, the desktop stand-ins, and waits on the frame clock.
+    /// </summary>
     public static void ResetToDefaults()
     {
-        Prefs = new MemoryPreferences();
-        ProtectedStore = new MemoryProtectedStore();
+        Prefs = new EnginePreferences();
+        ProtectedStore = new EngineProtectedStore();
         Time = TimeProvider.System;
-        ServerBaseAddress = () => null;
-        DevServerBaseAddress = () => null;
-        UseDevServer = () => false;
-        InternalBuildVersion = () => "";
-        DontSendPurchaseAnalytics = () => false;
-        DataFolder = DefaultDataFolder;
+        ServerBaseAddress = () => GameSettings.ServerBaseAddress;
+        DevServerBaseAddress = () => GameSettings.DevServerBaseAddress;
+        UseDevServer = () => TxProperties.UseDevServer;
+        InternalBuildVersion = () => TxProperties.InternalBuildVersion;
+        DontSendPurchaseAnalytics = () => TxProperties.DontSendPurchaseAnalytics;
+        DataFolder = () => Torvix.Platform.DataFolder.Path;
         Progress = new PrefsPlayerProgress();
         PuzzlePacks = new NoPuzzlePacks();
         Host = new NullAuthenticationHost();
@@ -72,19 +76,9 @@ public static class OnlineServices
         CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId);
         SocialNetwork = new DesktopSocialNetwork();
         AppleSignIn = new DesktopAppleSignIn();
-        Analytics = new RecordingAnalyticsService();
-        SetCrashReportingUserId = _ => { };
-        Delay = span => Task.Delay(span, Time);
-        NextFrame = () => Task.Delay(TimeSpan.FromSeconds(1.0 / 30), Time);
-    }
-
-    /// <summary>TORVIX_DATA_DIR, else $XDG_DATA_HOME/torvix, else ~/.local/share/torvix.</summary>
-    private static string DefaultDataFolder()
-    {
-        var explicitFolder = Environment.GetEnvironmentVariable("TORVIX_DATA_DIR");
-        if (!string.IsNullOrEmpty(explicitFolder)) return explicitFolder;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "torvix");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "torvix");
+        Analytics = new JsonLinesAnalyticsService(() => DataFolder(), () => Time);
+        SetCrashReportingUserId = id => CrashReporting.Log("User id: " + id);
+        Delay = span => Wait.Seconds((float)span.TotalSeconds, unscaled: true);
+        NextFrame = () => Wait.NextFrame();
     }
 }
