@@ -7,10 +7,10 @@ using Torvix.Server;
 
 namespace Torvix.Tests.Online;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OnlineCollection
+/// <summary>The online services share statics and record the log, so their tests run alone.</summary>
+public static class OnlineCollection
 {
-    public const string Name = "Online services (shared statics)";
+    public const string Name = "Log";
 }
 
 /// <summary>Fresh online statics per test, a loopback server as the production address and recording fakes.</summary>
@@ -34,6 +34,7 @@ public abstract class OnlineTestBase : IDisposable
         OnlineServices.ServerBaseAddress = () => Server.BaseAddress;
         OnlineServices.InternalBuildVersion = () => "1.2.3";
         OnlineServices.NextFrame = async () => await Task.Yield();
+        OnlineServices.Delay = span => Task.Delay(span, Clock);
         ServerManager.ResetForTests();
         FacebookManager.ResetForTests();
         AnalyticsManager.ResetForTests();
