@@ -1,0 +1,171 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Common.Serialization;
+
+/// <summary>
+/// Records: public fields and public properties that have a setter (a private one counts). Members of the type
+/// itself come first (properties, then fields, each in declaration order), then those of each base class.
+/// </summary>
+internal sealed class ObjectContract : JsonContract
+{
+    private const string TypeMemberName = "$type";
+
+    private readonly Member[] _members;
+    private readonly Dictionary<string, Member> _byName;
+    private readonly Func<object>? _create;
+    private readonly string _typeNameMember;
+
+    public ObjectContract(Type type) : base(type)
+    {
+        _members = CollectMembers(type);
+        _byName = _members.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        _create = MakeFactory(type);
+        var writer = new JsonWriter();
+        writer.Text.Append(',');
+        writer.WriteString(TypeMemberName);
+        writer.Text.Append(':');
+        writer.WriteString(type.FullName ?? type.Name);
+        _typeNameMember = writer.Text.ToString();
+    }
+
+    public override void Write(JsonWriter writer, object value, int depth) => WriteObject(writer, value, depth, false);
+
+    public void WriteObject(JsonWriter writer, object value, int depth, bool writeTypeName)
+    {
+        var text = writer.Text;
+        text.Append('{');
+        var members = _members;
+        for (var i = 0; i < members.Length; i++)
+        {
+            var member = members[i];
+            text.Append(i == 0 ? member.Prefix.AsSpan(1) : member.Prefix);
+            writer.WriteValue(member.Get(value), member.Contract, depth + 1);
+        }
+        if (writeTypeName)
+            text.Append(members.Length == 0 ? _typeNameMember.AsSpan(1) : _typeNameMember);
+        text.Append('}');
+    }
+
+    protected override object? ReadValue(ref Utf8JsonReader reader, int depth)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw Mismatch(reader.TokenType);
+        if (_create is null) throw new JsonFormatException($"{Type.Name} cannot be created when reading");
+        var result = _create();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            // "$type" and unknown members are skipped: the reader binds only to the requested type.
+            _byName.TryGetValue(reader.GetString()!, out var member);
+            reader.Read();
+            if (member?.Set is null)
+            {
+                reader.Skip();
+                continue;
+            }
+            member.Set(result, member.Contract.Read(ref reader, depth + 1));
+        }
+        return result;
+    }
+
+    private static Member[] CollectMembers(Type type)
+    {
+        var result = new List<Member>();
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        const BindingFlags own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        for (var level = type; level is not null && level != typeof(object) && level != typeof(ValueType); level = level.BaseType)
+        {
+            var properties = level.GetProperties(own)
+                .Where(p => p.GetMethod is { IsPublic: true } && p.SetMethod is not null && p.GetIndexParameters().Length == 0)
+                .OrderBy(p => p.MetadataToken);
+            foreach (var property in properties)
+            {
+                if (taken.Add(property.Name)) result.Add(new Member(type, property));
+            }
+            foreach (var field in level.GetFields(own).OrderBy(f => f.MetadataToken))
+            {
+                if (taken.Add(field.Name)) result.Add(new Member(type, field));
+            }
+        }
+        return result.ToArray();
+    }
+
+    private static Func<object>? MakeFactory(Type type)
+    {
+        if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return null;
+        if (type.IsValueType)
+            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            Type.EmptyTypes);
+        if (constructor is null) return null;
+        return Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile();
+    }
+
+    private sealed class Member
+    {
+        private readonly Type _memberType;
+        private JsonContract? _contract;
+
+        public Member(Type owner, PropertyInfo property)
+        {
+            Name = property.Name;
+            _memberType = property.PropertyType;
+            Prefix = MakePrefix(Name);
+            var instance = Expression.Parameter(typeof(object));
+            var typed = Expression.Convert(instance, property.DeclaringType!);
+            Get = Expression.Lambda<Func<object, object?>>(
+                Expression.Convert(Expression.Property(typed, property), typeof(object)), instance).Compile();
+            if (owner.IsValueType)
+            {
+                Set = property.SetValue; // assigning into a boxed struct needs reflection
+            }
+            else
+            {
+                var value = Expression.Parameter(typeof(object));
+                Set = Expression.Lambda<Action<object, object?>>(
+                    Expression.Assign(Expression.Property(typed, property), Expression.Convert(value, _memberType)),
+                    instance, value).Compile();
+            }
+        }
+
+        public Member(Type owner, FieldInfo field)
+        {
+            Name = field.Name;
+            _memberType = field.FieldType;
+            Prefix = MakePrefix(Name);
+            var instance = Expression.Parameter(typeof(object));
+            var typed = Expression.Convert(instance, field.DeclaringType!);
+            Get = Expression.Lambda<Func<object, object?>>(
+                Expression.Convert(Expression.Field(typed, field), typeof(object)), instance).Compile();
+            if (owner.IsValueType || field.IsInitOnly)
+            {
+                Set = field.SetValue;
+            }
+            else
+            {
+                var value = Expression.Parameter(typeof(object));
+                Set = Expression.Lambda<Action<object, object?>>(
+                    Expression.Assign(Expression.Field(typed, field), Expression.Convert(value, _memberType)),
+                    instance, value).Compile();
+            }
+        }
+
+        public string Name { get; }
+
+        /// <summary>Pre-written ",\"Name\":" (the first member drops the comma).</summary>
+        public string Prefix { get; }
+
+        public Func<object, object?> Get { get; }
+        public Action<object, object?>? Set { get; }
+        public JsonContract Contract => _contract ??= For(_memberType);
+
+        private static string MakePrefix(string name)
+        {
+            var writer = new JsonWriter();
+            writer.Text.Append(',');
+            writer.WriteString(name);
+            writer.Text.Append(':');
+            return writer.Text.ToString();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Torvix.Server;
+
+/// <summary>Answer to a tournament prize claim.</summary>
+public class CollectTournamentPrizeResponse : BaseResponse
+{
+}

@@ -1,0 +1,6 @@
+namespace Torvix.Server;
+
+/// <summary>Asks for the player's current tournament.</summary>
+public class GetTournamentRequest : BaseRequest
+{
+}

@@ -1,0 +1,29 @@
+using Torvix.Enums;
+
+namespace Torvix.Server;
+
+/// <summary>One row of any leaderboard (world, country, friends, level, tournament, battle).</summary>
+public class LeaderboardPlayer
+{
+    private List<Reward>? _rewards;
+
+    public string? Name { get; set; }
+    public string? FBID { get; set; }
+    public long TimeInSeconds { get; set; }
+    public int StartCount { get; set; }
+    public bool IsSelf { get; set; }
+    public string? Image { get; set; }
+    public int Level { get; set; }
+    public int LastLoginInDays { get; set; }
+    public int Position { get; set; }
+    public string? Country { get; set; }
+    public int TournamentScore { get; set; }
+    public int LastTournamentPosition { get; set; }
+    public long BattleScore { get; set; }
+    public TournamentRewardAmountType TournamentRewardAmountType { get; set; }
+    public Player? Prize { get; set; }
+
+    /// <summary>The row's prize as rewards. The first call fixes the list; later calls return it whatever their flag.</summary>
+    public List<Reward> Rewards(bool isPackBackUpReward) =>
+        _rewards ??= Prize?.ToRewards(isPackBackUpReward) ?? new List<Reward>();
+}
