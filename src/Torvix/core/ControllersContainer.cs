@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Torvix.Managers;
 
 /// <summary>
 /// The persistent object that owns the start-up: it creates the persistent controllers from their templates,
