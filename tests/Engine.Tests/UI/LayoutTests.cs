@@ -174,4 +174,21 @@ public class LayoutTests
         Assert.Equal(new Vector2(205, 100), outer.Transform.Size);
         Assert.Equal("0,0,100,40|0,40,205,60", Placement(outer, rows));
     }
+
+    [Fact]
+    public void Layout_components_leave_the_layout_pass_when_disabled_or_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var (group, _) = BuildRow<VerticalLayoutGroup>();
+        var fitter = group.GameObject.AddComponent<ContentSizeFitter>();
+        host.Step();
+        Assert.Equal(2, LayoutSystem.ControllerCount);
+
+        fitter.Enabled = false;
+        Assert.Equal(1, LayoutSystem.ControllerCount);
+
+        EngineObject.Destroy(group.GameObject);
+        host.Step();
+        Assert.Equal(0, LayoutSystem.ControllerCount);
+    }
 }
