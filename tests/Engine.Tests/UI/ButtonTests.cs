@@ -61,6 +61,33 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_colour_given_to_the_graphic_by_other_code_becomes_the_normal_colour()
+    {
+        using var host = new HeadlessHost();
+        var root = Ui.Root();
+        var button = Ui.Button(root, "Button", Vector2.Zero, new Vector2(200, 100));
+        var box = button.GameObject.GetComponent<TestBox>()!;
+        Assert.Same(box, button.TargetGraphic);
+        host.Step();
+
+        var red = new Color(1, 0, 0);
+        box.Color = red;
+        host.PointerDown(Ui.At(button));
+        host.Step();
+        Assert.Equal(red * new Color(0.78f, 0.78f, 0.78f), box.Color);
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(red, box.Color);
+
+        button.PressedColor = Color.Black;
+        button.NormalColor = Color.White;
+        Assert.Equal(Color.White, box.Color);
+        host.PointerDown(Ui.At(button));
+        host.Step();
+        Assert.Equal(Color.Black, box.Color);
+    }
+
+    [Fact]
     public void Listeners_are_called_in_order_and_can_be_removed()
     {
         var log = new List<string>();

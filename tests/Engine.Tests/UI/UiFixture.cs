@@ -38,12 +38,11 @@ internal static class Ui
         return go;
     }
 
-    /// <summary>A button drawn by a white box that is also its tint target; counts its clicks into <paramref name="clicks"/>.</summary>
+    /// <summary>A button drawn by a white box, which it takes as its tint target.</summary>
     public static Button Button(GameObject parent, string name, Vector2 position, Vector2 size, Action? onClick = null)
     {
         var go = Box(parent, name, position, size);
         var button = go.AddComponent<Button>();
-        button.TargetGraphic = go.GetComponent<TestBox>();
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }

@@ -20,6 +20,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private State _shown = State.None;
     private Vector2 _restScale = Vector2.One;
     private bool _scaled;
+    private Color _normalColor = Color.White;
+    private Color _pressedColor = PressedFactor;
+    private Color _disabledColor = DisabledFactor;
+    private bool _customPressed;
+    private bool _customDisabled;
+    private Color? _applied;
 
     private enum State { None, Normal, Pressed, Disabled }
 
@@ -37,9 +43,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>
-    /// The graphic tinted with <see cref="NormalColor"/>, <see cref="PressedColor"/> and <see cref="DisabledColor"/>.
-    /// Setting it takes the graphic's current colour as the normal colour and derives the other two from it; set
-    /// them afterwards to choose your own.
+    /// The graphic tinted with <see cref="NormalColor"/>, <see cref="PressedColor"/> and <see cref="DisabledColor"/>
+    /// (by default the graphic on the same object). Its colour at that moment becomes the normal colour, and the
+    /// pressed and disabled colours are derived from it unless you set them. When other code (a colour tween)
+    /// changes the graphic's colour while the control shows its normal state, that colour becomes the new normal.
     /// </summary>
     public Graphic? TargetGraphic
     {
@@ -47,20 +54,46 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set
         {
             _targetGraphic = value;
-            if (value is not null)
-            {
-                NormalColor = value.Color;
-                PressedColor = value.Color * PressedFactor;
-                DisabledColor = value.Color * DisabledFactor;
-            }
+            if (value is not null) AdoptNormalColor(value.Color);
+            _applied = value?.Color;
             _shown = State.None;
             RefreshVisual();
         }
     }
 
-    public Color NormalColor { get; set; } = Color.White;
-    public Color PressedColor { get; set; } = PressedFactor;
-    public Color DisabledColor { get; set; } = DisabledFactor;
+    public Color NormalColor
+    {
+        get => _normalColor;
+        set
+        {
+            _normalColor = value;
+            if (!_customPressed) _pressedColor = value * PressedFactor;
+            if (!_customDisabled) _disabledColor = value * DisabledFactor;
+            Reapply();
+        }
+    }
+
+    public Color PressedColor
+    {
+        get => _pressedColor;
+        set
+        {
+            _pressedColor = value;
+            _customPressed = true;
+            Reapply();
+        }
+    }
+
+    public Color DisabledColor
+    {
+        get => _disabledColor;
+        set
+        {
+            _disabledColor = value;
+            _customDisabled = true;
+            Reapply();
+        }
+    }
 
     /// <summary>Scale factor applied to this object while it is pressed (1 leaves the scale alone).</summary>
     public float PressScale { get; set; } = 1f;
@@ -106,6 +139,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         RefreshVisual();
     }
 
+    /// <summary>Takes the graphic on the same object as the tint target when none was given.</summary>
+    protected override void Awake()
+    {
+        if (_targetGraphic is null && GameObject.GetComponent<Graphic>() is { } own) TargetGraphic = own;
+    }
+
     protected override void OnEnable() => RefreshVisual();
 
     protected override void OnDisable()
@@ -127,10 +166,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         else if (_pointerDown && _press is { EligibleForClick: true } press && press.IsHovering(GameObject)) state = State.Pressed;
         else state = State.Normal;
         if (state == _shown) return;
+        if (_shown == State.Normal && _targetGraphic is { IsDestroyed: false } current && _applied is { } applied && current.Color != applied)
+            AdoptNormalColor(current.Color);
         _shown = state;
-
-        if (_targetGraphic is { IsDestroyed: false } g)
-            g.Color = state switch { State.Pressed => PressedColor, State.Disabled => DisabledColor, _ => NormalColor };
+        ApplyColor();
 
         if (state == State.Pressed && PressScale != 1f)
         {
@@ -142,6 +181,27 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             RestoreScale();
         }
+    }
+
+    private void AdoptNormalColor(Color color)
+    {
+        _normalColor = color;
+        if (!_customPressed) _pressedColor = color * PressedFactor;
+        if (!_customDisabled) _disabledColor = color * DisabledFactor;
+    }
+
+    private void ApplyColor()
+    {
+        if (_targetGraphic is not { IsDestroyed: false } g) return;
+        var color = _shown switch { State.Pressed => _pressedColor, State.Disabled => _disabledColor, _ => _normalColor };
+        g.Color = color;
+        _applied = color;
+    }
+
+    /// <summary>Shows a changed colour setting at once.</summary>
+    private void Reapply()
+    {
+        if (_shown != State.None) ApplyColor();
     }
 
     private void RestoreScale()
