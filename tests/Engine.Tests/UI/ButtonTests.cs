@@ -74,7 +74,7 @@ public class ButtonTests
         box.Color = red;
         host.PointerDown(Ui.At(button));
         host.Step();
-        Assert.Equal(red * new Color(0.78f, 0.78f, 0.78f), box.Color);
+        Assert.Equal(Selectable.Tint(red, new Color(0.78f, 0.78f, 0.78f)), box.Color);
         host.PointerUp();
         host.Step();
         Assert.Equal(red, box.Color);

@@ -67,8 +67,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set
         {
             _normalColor = value;
-            if (!_customPressed) _pressedColor = value * PressedFactor;
-            if (!_customDisabled) _disabledColor = value * DisabledFactor;
+            if (!_customPressed) _pressedColor = Tint(value, PressedFactor);
+            if (!_customDisabled) _disabledColor = Tint(value, DisabledFactor);
             Reapply();
         }
     }
@@ -183,11 +183,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>Channel-wise product: darkens and fades <paramref name="color"/> by <paramref name="factor"/>.</summary>
+    public static Color Tint(Color color, Color factor) =>
+        new(color.R * factor.R, color.G * factor.G, color.B * factor.B, color.A * factor.A);
+
     private void AdoptNormalColor(Color color)
     {
         _normalColor = color;
-        if (!_customPressed) _pressedColor = color * PressedFactor;
-        if (!_customDisabled) _disabledColor = color * DisabledFactor;
+        if (!_customPressed) _pressedColor = Tint(color, PressedFactor);
+        if (!_customDisabled) _disabledColor = Tint(color, DisabledFactor);
     }
 
     private void ApplyColor()

@@ -1,0 +1,152 @@
+using System.Numerics;
+using System.Text;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Timing;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The desktop window: opens it, owns the renderer and fonts, reads the mouse (as one finger, mapped into canvas
+/// units, y up) and keyboard, and applies the frame-rate wishes. One at a time, on the main thread; dispose it to
+/// close the window.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] KeyMap = BuildKeyMap();
+    private readonly StringBuilder _typed = new();
+    private readonly RaylibFontSet _fonts;
+    private readonly RaylibRenderer _renderer;
+    private int _framesAtLastPoll = -1;
+    private bool _wasMinimized;
+    private bool _disposed;
+
+    /// <summary>Whether a window (and its GL context) exists; native resources are freed only while it does.</summary>
+    public static bool IsWindowOpen { get; private set; }
+
+    public RaylibPlatform(RaylibPlatformOptions? options = null)
+    {
+        if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
+        Options = options ?? new RaylibPlatformOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Time.VSync) flags |= ConfigFlags.VSyncHint;
+        if (!Options.Msaa) flags &= ~ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady() && Options.Msaa)
+        {
+            Log.Warn("Window", "Could not open a window with multisampling; trying without");
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is there a display?)");
+        IsWindowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
+        Raylib.SetWindowMinSize(180, 320);
+        try
+        {
+            _fonts = new RaylibFontSet(Options.RegularFontPath, Options.BoldFontPath);
+            _renderer = new RaylibRenderer(_fonts, RectTransform.RootSize) { LetterboxColor = Options.LetterboxColor };
+        }
+        catch
+        {
+            _fonts?.Dispose();
+            Raylib.CloseWindow();
+            IsWindowOpen = false;
+            throw;
+        }
+        Fonts.Measurer = _fonts;
+        Raylib.SetTargetFPS(Time.TargetFrameRate);
+    }
+
+    public RaylibPlatformOptions Options { get; }
+    public IRenderer Renderer => _renderer;
+    public RaylibRenderer RaylibRenderer => _renderer;
+    public RaylibFontSet FontSet => _fonts;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>Where the canvas sits in the window, for mapping the mouse.</summary>
+    public CanvasViewport Viewport =>
+        CanvasViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RectTransform.RootSize);
+
+    public void PollInput(InputFrame into)
+    {
+        // Raylib reads window events when a frame ends; with drawing switched off nobody would.
+        var frames = _renderer.FramesEnded;
+        if (frames == _framesAtLastPoll) Raylib.PollInputEvents();
+        _framesAtLastPoll = frames;
+
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _wasMinimized)
+        {
+            _wasMinimized = minimized;
+            Application.SetPaused(minimized);
+        }
+
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.PointerHeld = held;
+        into.PointerPosition = Raylib.IsCursorOnScreen() || held
+            ? Viewport.WindowToCanvas(Raylib.GetMousePosition())
+            : null;
+        into.Scroll += Raylib.GetMouseWheelMove();
+
+        foreach (var (raylibKey, key, repeats) in KeyMap)
+            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))
+                into.KeysPressed.Add(key);
+
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0)
+            if (ch >= 32 && ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) _typed.Append(char.ConvertFromUtf32(ch));
+        if (_typed.Length > 0)
+        {
+            into.TypedText += _typed.ToString();
+            _typed.Clear();
+        }
+    }
+
+    public void ApplyFrameSettings(int targetFrameRate, bool vsync)
+    {
+        Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Saves the last drawn frame of the canvas (at canvas size) as a PNG. Call between frames.</summary>
+    public bool TakeScreenshot(string path) => _renderer.SaveCanvas(path);
+
+    private static (KeyboardKey, Key, bool)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key, bool)>
+        {
+            (KeyboardKey.Escape, Key.Escape, false), (KeyboardKey.Enter, Key.Enter, false),
+            (KeyboardKey.KpEnter, Key.Enter, false), (KeyboardKey.Backspace, Key.Backspace, true),
+            (KeyboardKey.Delete, Key.Delete, true), (KeyboardKey.Tab, Key.Tab, false),
+            (KeyboardKey.Space, Key.Space, false), (KeyboardKey.Left, Key.Left, true),
+            (KeyboardKey.Right, Key.Right, true), (KeyboardKey.Up, Key.Up, true), (KeyboardKey.Down, Key.Down, true),
+            (KeyboardKey.Home, Key.Home, false), (KeyboardKey.End, Key.End, false),
+            (KeyboardKey.LeftShift, Key.LeftShift, false), (KeyboardKey.LeftControl, Key.LeftControl, false),
+        };
+        for (var i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i, false));
+        for (var i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i, false));
+        for (var i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i, false));
+        return map.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(Fonts.Measurer, _fonts)) Fonts.Measurer = ApproximateTextMeasurer.Instance;
+        _renderer.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+        IsWindowOpen = false;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Engine.Rendering;
+
+public enum DrawCommandKind
+{
+    FillRect,
+    StrokeRect,
+    FillGradient,
+    FillEllipse,
+    FillRing,
+    FillPolygon,
+    FillFan,
+    DrawLine,
+    DrawPolyline,
+    DrawText,
+    DrawTexture,
+}

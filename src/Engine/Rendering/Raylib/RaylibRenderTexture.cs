@@ -1,0 +1,63 @@
+using Engine.Logging;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// An off-screen target on the GPU that this object owns; it can be drawn like a texture afterwards (its rows are
+/// stored bottom-up, which the renderer accounts for). Main thread, window open.
+/// </summary>
+public sealed class RaylibRenderTexture : ITexture, IDisposable
+{
+    private RenderTexture2D _target;
+
+    public RaylibRenderTexture(int width, int height)
+    {
+        _target = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(_target)) throw new InvalidOperationException($"Could not create a {width}x{height} render texture");
+    }
+
+    public int Width => _target.Texture.Width;
+    public int Height => _target.Texture.Height;
+    internal uint Id => _target.Texture.Id;
+    internal RenderTexture2D Target => _target;
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Rebuilds the mipmaps and switches on trilinear filtering, for drawing it smaller than its size.</summary>
+    internal void UpdateMipmaps()
+    {
+        var texture = _target.Texture;
+        var hadMipmaps = texture.Mipmaps > 1;
+        Raylib.GenTextureMipmaps(ref texture);
+        _target.Texture = texture;
+        if (!hadMipmaps && texture.Mipmaps > 1) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>Writes the contents as a PNG, top row first. Returns false (with a log line) on failure.</summary>
+    public bool SavePng(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) return true;
+            Log.Warn("Rendering", $"Could not write the screenshot '{path}'");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (RaylibPlatform.IsWindowOpen) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+}

@@ -1,0 +1,386 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the canvas with Raylib. Each frame is drawn into a canvas-sized render texture (1080x1920 by default),
+/// which is then mipmapped and letterboxed into the window with trilinear filtering: at the usual window sizes that
+/// is a downscale, so every edge is supersampled and text stays smooth. Vertices are transformed on the CPU with
+/// each object's world matrix (Raylib's matrix stack is never used), which also covers squashed and mirrored
+/// objects. Main thread only, window open.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    // GL blend factors: colour blends as usual, alpha accumulates so the canvas stays opaque.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly RaylibFontSet _fonts;
+    private readonly RaylibRenderTexture _canvas;
+    private readonly PointBuffer _outer = new(256);
+    private readonly PointBuffer _inner = new(256);
+    private readonly Matrix3x2 _canvasToTarget;
+    private Matrix3x2 _m;
+    private float _pixelScale = 1f;
+    private bool _inFrame;
+    private bool _clipOn;
+
+    public RaylibRenderer(RaylibFontSet fonts, Vector2 canvasSize)
+    {
+        _fonts = fonts;
+        CanvasSize = canvasSize;
+        _canvas = new RaylibRenderTexture((int)canvasSize.X, (int)canvasSize.Y);
+        // Canvas units (y up) to render-texture pixels (y down).
+        _canvasToTarget = new Matrix3x2(1, 0, 0, -1, 0, canvasSize.Y);
+        _m = _canvasToTarget;
+    }
+
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>Colour of the bars beside or above the canvas.</summary>
+    public Color LetterboxColor { get; set; } = Color.Black;
+
+    /// <summary>Where the canvas was drawn in the window last frame.</summary>
+    public CanvasViewport Viewport { get; private set; }
+
+    /// <summary>Shapes, glyphs and textures drawn in the last frame.</summary>
+    public int PrimitivesLastFrame { get; private set; }
+
+    private int _primitives;
+
+    /// <summary>Frames presented so far.</summary>
+    public int FramesEnded { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        _fonts.Refresh();
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(_canvas.Target);
+        Raylib.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _inFrame = true;
+        _primitives = 0;
+        SetTransform(Matrix3x2.Identity);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        _inFrame = false;
+        if (_clipOn) { Raylib.EndScissorMode(); _clipOn = false; }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _canvas.UpdateMipmaps();
+
+        Raylib.ClearBackground(ToRaylib(LetterboxColor));
+        var vp = CanvasViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), CanvasSize);
+        Viewport = vp;
+        Raylib.DrawTexturePro(_canvas.Target.Texture, new Rectangle(0, 0, _canvas.Width, -_canvas.Height),
+            new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndDrawing();
+        PrimitivesLastFrame = _primitives;
+        FramesEnded++;
+    }
+
+    /// <summary>Writes the last drawn canvas, at canvas size, as a PNG. Call between frames.</summary>
+    public bool SaveCanvas(string path) => _canvas.SavePng(path);
+
+    public void SetTransform(in Matrix3x2 world)
+    {
+        _m = world * _canvasToTarget;
+        _pixelScale = MathF.Sqrt(MathF.Abs(_m.GetDeterminant()));
+    }
+
+    public void SetClip(Rect? canvasRect)
+    {
+        if (_clipOn) { Raylib.EndScissorMode(); _clipOn = false; }
+        if (canvasRect is not { } r) return;
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(CanvasSize.Y - r.YMax);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var y1 = (int)MathF.Ceiling(CanvasSize.Y - r.Y);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clipOn = true;
+    }
+
+    public void FillRect(in Rect rect, Color color, in CornerRadii radii = default)
+    {
+        if (color.A <= 0f) return;
+        if (radii.IsZero)
+        {
+            Quad(new Vector2(rect.X, rect.Y), new Vector2(rect.XMax, rect.Y), new Vector2(rect.XMax, rect.YMax),
+                new Vector2(rect.X, rect.YMax), ToRaylib(color));
+            return;
+        }
+        _outer.Clear();
+        Tessellation.RoundedRect(_outer, rect, radii, _pixelScale);
+        TransformAll(_outer.Span);
+        Fan(T(rect.Center), _outer.Span, true, ToRaylib(color));
+    }
+
+    public void StrokeRect(in Rect rect, float thickness, Color color, in CornerRadii radii = default)
+    {
+        if (color.A <= 0f || thickness <= 0f) return;
+        var t = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) / 2f);
+        var outerRadii = radii.FitTo(rect.Width, rect.Height);
+        var segments = Tessellation.CornerSegments(outerRadii, _pixelScale);
+        _outer.Clear();
+        _inner.Clear();
+        Tessellation.RoundedRect(_outer, rect, outerRadii, segments);
+        var inset = new Rect(rect.X + t, rect.Y + t, rect.Width - 2 * t, rect.Height - 2 * t);
+        Tessellation.RoundedRect(_inner, inset, outerRadii.Inset(t), segments);
+        TransformAll(_outer.Span);
+        TransformAll(_inner.Span);
+        Band(_outer.Span, _inner.Span, true, ToRaylib(color));
+    }
+
+    public void FillGradient(in Rect rect, Color from, Color to, GradientDirection direction, in CornerRadii radii = default)
+    {
+        if (from.A <= 0f && to.A <= 0f) return;
+        _outer.Clear();
+        if (radii.IsZero)
+        {
+            _outer.Add(new Vector2(rect.XMax, rect.Y));
+            _outer.Add(new Vector2(rect.XMax, rect.YMax));
+            _outer.Add(new Vector2(rect.X, rect.YMax));
+            _outer.Add(new Vector2(rect.X, rect.Y));
+        }
+        else Tessellation.RoundedRect(_outer, rect, radii, _pixelScale);
+
+        var box = rect;
+        Color At(Vector2 p)
+        {
+            var t = direction == GradientDirection.Vertical
+                ? (box.Height > 0 ? (p.Y - box.Y) / box.Height : 0)
+                : (box.Width > 0 ? (p.X - box.X) / box.Width : 0);
+            return Color.Lerp(from, to, Math.Clamp(t, 0f, 1f));
+        }
+
+        var center = rect.Center;
+        var cc = ToRaylib(At(center));
+        var tc = T(center);
+        var pts = _outer.Span;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            Vertex(tc, cc);
+            Vertex(T(a), ToRaylib(At(a)));
+            Vertex(T(b), ToRaylib(At(b)));
+        }
+        Rlgl.End();
+        _primitives++;
+    }
+
+    public void FillEllipse(Vector2 center, Vector2 radii, Color color)
+    {
+        if (color.A <= 0f) return;
+        _outer.Clear();
+        Tessellation.Ellipse(_outer, center, radii, _pixelScale);
+        TransformAll(_outer.Span);
+        Fan(T(center), _outer.Span, true, ToRaylib(color));
+    }
+
+    public void FillRing(Vector2 center, Vector2 outerRadii, Vector2 innerRadii, float startDegrees, float sweepDegrees, Color color)
+    {
+        if (color.A <= 0f || sweepDegrees == 0f) return;
+        sweepDegrees = Math.Clamp(sweepDegrees, -360f, 360f);
+        var segments = Math.Max(3, Tessellation.Segments(MathF.Max(outerRadii.X, outerRadii.Y) * _pixelScale, sweepDegrees));
+        _outer.Clear();
+        Tessellation.Arc(_outer, center, outerRadii, startDegrees, sweepDegrees, segments);
+        TransformAll(_outer.Span);
+        var c = ToRaylib(color);
+        if (innerRadii.X <= 0f && innerRadii.Y <= 0f)
+        {
+            Fan(T(center), _outer.Span, false, c);
+            return;
+        }
+        _inner.Clear();
+        Tessellation.Arc(_inner, center, innerRadii, startDegrees, sweepDegrees, segments);
+        TransformAll(_inner.Span);
+        Band(_outer.Span, _inner.Span, false, c);
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (color.A <= 0f || points.Length < 3) return;
+        _outer.Clear();
+        _outer.AddRange(points);
+        var mean = Tessellation.Mean(points);
+        TransformAll(_outer.Span);
+        Fan(T(mean), _outer.Span, true, ToRaylib(color));
+    }
+
+    public void FillFan(Vector2 center, ReadOnlySpan<Vector2> rim, Color color, bool closed)
+    {
+        if (color.A <= 0f || rim.Length < 2) return;
+        _outer.Clear();
+        _outer.AddRange(rim);
+        TransformAll(_outer.Span);
+        Fan(T(center), _outer.Span, closed, ToRaylib(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (color.A <= 0f || thickness <= 0f) return;
+        var d = to - from;
+        var len = d.Length();
+        if (len <= 1e-6f) return;
+        var n = new Vector2(-d.Y, d.X) / len * (thickness / 2f);
+        Quad(from + n, from - n, to - n, to + n, ToRaylib(color));
+    }
+
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
+    {
+        if (color.A <= 0f || points.Length < 2) return;
+        var count = closed ? points.Length : points.Length - 1;
+        for (var i = 0; i < count; i++) DrawLine(points[i], points[(i + 1) % points.Length], thickness, color);
+        // Round joins, so corners are not notched.
+        var r = new Vector2(thickness / 2f);
+        var first = closed ? 0 : 1;
+        var last = closed ? points.Length : points.Length - 1;
+        for (var i = first; i < last; i++) FillEllipse(points[i], r, color);
+    }
+
+    public void DrawText(TextLayout layout, Color color, bool overrideColors = false)
+    {
+        var glyphs = layout.Glyphs;
+        if (glyphs.Count == 0 || color.A <= 0f) return;
+        RaylibFont? face = null;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var f = _fonts.Face(g.Bold);
+            if (!ReferenceEquals(f, face))
+            {
+                if (face is not null) { Rlgl.End(); Rlgl.SetTexture(0); }
+                face = f;
+                Rlgl.SetTexture(face.TextureId);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+            var c = overrideColors || !g.HasColor ? color : g.Color.WithAlpha(g.Color.A * color.A);
+            if (!face.TryGetGlyph(g.Codepoint, out var index)) index = face.Fallback;
+            var m = face.Glyphs[index];
+            var s = g.Size / face.BaseSize;
+            var pad = face.Padding;
+            var left = g.X + (m.OffsetX - pad) * s;
+            var top = g.Top - (m.OffsetY - pad) * s;
+            var w = (m.Width + 2 * pad) * s;
+            var h = (m.Height + 2 * pad) * s;
+            float tw = face.TextureWidth, th = face.TextureHeight;
+            var u0 = (m.AtlasX - pad) / tw;
+            var v0 = (m.AtlasY - pad) / th;
+            var u1 = (m.AtlasX + m.Width + pad) / tw;
+            var v1 = (m.AtlasY + m.Height + pad) / th;
+            TexturedQuad(new Vector2(left, top), new Vector2(left + w, top - h), u0, v0, u1, v1, ToRaylib(c));
+        }
+        if (face is not null) { Rlgl.End(); Rlgl.SetTexture(0); }
+    }
+
+    public void DrawTexture(ITexture texture, in Rect destination, Color tint, Rect? sourceUv = null)
+    {
+        if (tint.A <= 0f) return;
+        uint id;
+        var flip = false;
+        switch (texture)
+        {
+            case RaylibTexture { IsDisposed: false } t: id = t.Id; break;
+            case RaylibRenderTexture { IsDisposed: false } rt: id = rt.Id; flip = true; break;
+            default: return;
+        }
+        var uv = sourceUv ?? new Rect(0, 0, 1, 1);
+        float v0 = uv.Y, v1 = uv.YMax;
+        if (flip) { v0 = 1 - v0; v1 = 1 - v1; }
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        TexturedQuad(new Vector2(destination.X, destination.YMax), new Vector2(destination.XMax, destination.Y), uv.X, v0, uv.XMax, v1, ToRaylib(tint));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // --- emitting vertices, already in render-texture pixels ---
+
+    private Vector2 T(Vector2 local) => Vector2.Transform(local, _m);
+
+    private void TransformAll(Span<Vector2> points)
+    {
+        var m = _m;
+        for (var i = 0; i < points.Length; i++) points[i] = Vector2.Transform(points[i], m);
+    }
+
+    private static void Vertex(Vector2 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    {
+        var ta = T(a); var tb = T(b); var tc = T(c); var td = T(d);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(ta.X, ta.Y); Rlgl.Vertex2f(tb.X, tb.Y); Rlgl.Vertex2f(tc.X, tc.Y);
+        Rlgl.Vertex2f(ta.X, ta.Y); Rlgl.Vertex2f(tc.X, tc.Y); Rlgl.Vertex2f(td.X, td.Y);
+        Rlgl.End();
+        _primitives++;
+    }
+
+    private void Fan(Vector2 center, ReadOnlySpan<Vector2> rim, bool closed, RColor color)
+    {
+        var count = closed ? rim.Length : rim.Length - 1;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < count; i++)
+        {
+            var a = rim[i];
+            var b = rim[(i + 1) % rim.Length];
+            Rlgl.Vertex2f(center.X, center.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+        }
+        Rlgl.End();
+        _primitives++;
+    }
+
+    /// <summary>The strip between two outlines with the same number of points.</summary>
+    private void Band(ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, bool closed, RColor color)
+    {
+        var n = Math.Min(outer.Length, inner.Length);
+        var count = closed ? n : n - 1;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % n;
+            Rlgl.Vertex2f(outer[i].X, outer[i].Y); Rlgl.Vertex2f(outer[j].X, outer[j].Y); Rlgl.Vertex2f(inner[j].X, inner[j].Y);
+            Rlgl.Vertex2f(outer[i].X, outer[i].Y); Rlgl.Vertex2f(inner[j].X, inner[j].Y); Rlgl.Vertex2f(inner[i].X, inner[i].Y);
+        }
+        Rlgl.End();
+        _primitives++;
+    }
+
+    /// <summary>A textured quad from its local top-left to bottom-right corner (texture v runs down).</summary>
+    private void TexturedQuad(Vector2 topLeft, Vector2 bottomRight, float u0, float v0, float u1, float v1, RColor color)
+    {
+        var tl = T(topLeft);
+        var bl = T(new Vector2(topLeft.X, bottomRight.Y));
+        var br = T(bottomRight);
+        var tr = T(new Vector2(bottomRight.X, topLeft.Y));
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        _primitives++;
+    }
+
+    private static RColor ToRaylib(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose() => _canvas.Dispose();
+}

@@ -1,0 +1,45 @@
+using Engine.Objects;
+using Engine.Scenes;
+
+namespace Torvix.Core;
+
+/// <summary>Registers the game's scenes, each built in code.</summary>
+public static class GameScenes
+{
+    /// <summary>Builders of the persistent controllers, in registration order.</summary>
+    public static IEnumerable<Func<GameObject?, GameObject>> PersistentControllerTemplates()
+    {
+        yield return Template<LoadingController>("LoadingController");
+        yield return Template<CloudDataController>("CloudDataController");
+        yield return Template<AuthenticationController>("AuthenticationController");
+        yield return Template<LevelsController>("LevelsController");
+    }
+
+    public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
+        parent =>
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent<T>();
+            return go;
+        };
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Constants.Scenes.SplashScreen, BuildSplash);
+        SceneManager.Register(Constants.Scenes.MainMenuScreen, _ => new GameObject("Main Menu"));
+        SceneManager.Register(Constants.Scenes.GameScreen, _ => new GameObject("Game"));
+        SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
+        SceneManager.Register(Constants.Scenes.SlicePartyScreen, _ => new GameObject("Slice Party"));
+    }
+
+    private static void BuildSplash(Scene scene)
+    {
+        var containerObject = new GameObject("ControllersContainer");
+        var container = new ControllersContainer();
+        container.ControllerTemplates.AddRange(PersistentControllerTemplates());
+        containerObject.AddComponent(container);
+
+        var splash = new GameObject("Splash");
+        splash.AddComponent<SplashScreenController>();
+    }
+}

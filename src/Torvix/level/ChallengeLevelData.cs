@@ -1,0 +1,17 @@
+namespace Torvix.Configs;
+
+/// <summary>A daily-challenge row: a level row with a time limit and a reward.</summary>
+public class ChallengeLevelData : LevelData
+{
+    /// <summary>Seconds to clear the board.</summary>
+    public int TimeLimit;
+
+    public LevelReward Reward = new();
+
+    public override BaseLevelData Clone()
+    {
+        var copy = (ChallengeLevelData)base.Clone();
+        copy.Reward = Reward.Copy();
+        return copy;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text.Json;
+using EngineLog = Engine.Logging.Log;
+
+namespace Torvix.Platform;
+
+/// <summary>
+/// Where the game's services live. Each address comes from its environment variable, else from "settings.json" in
+/// the player's data folder, else is null: no address means offline, and calls to that service fail at once.
+/// </summary>
+public static class GameSettings
+{
+    public const string FileName = "settings.json";
+    public const string ServerVariable = "TORVIX_SERVER";
+    public const string DevServerVariable = "TORVIX_DEV_SERVER";
+    public const string ContentVariable = "TORVIX_CONTENT";
+
+    private const string LogCategory = "GameSettings";
+
+    private static Values? _values;
+
+    /// <summary>The production game server.</summary>
+    public static string? ServerBaseAddress => Current.Server;
+
+    /// <summary>The development game server (used with the development switch on).</summary>
+    public static string? DevServerBaseAddress => Current.DevServer;
+
+    /// <summary>The content server that serves the configuration and content bundles.</summary>
+    public static string? ContentBaseAddress => Current.Content;
+
+    private static Values Current => _values ??= Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+
+    /// <summary>Reads the settings again from the environment and the data folder.</summary>
+    public static void Reload() => _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+
+    /// <summary>Puts given addresses in place; only tests use this.</summary>
+    internal static void SetForTests(string? server, string? devServer, string? content) =>
+        _values = new Values(server, devServer, content);
+
+    /// <summary>Reads the settings from the given environment and data folder.</summary>
+    internal static void LoadForTests(Func<string, string?> environment, string dataFolder) =>
+        _values = Load(environment, dataFolder);
+
+    private static Values Load(Func<string, string?> environment, string dataFolder)
+    {
+        var file = ReadFile(Path.Combine(dataFolder, FileName));
+        return new Values(
+            Pick(environment(ServerVariable), ServerVariable, file, "ServerBaseAddress"),
+            Pick(environment(DevServerVariable), DevServerVariable, file, "DevServerBaseAddress"),
+            Pick(environment(ContentVariable), ContentVariable, file, "ContentBaseAddress"));
+    }
+
+    private static string? Pick(string? fromEnvironment, string variable, Dictionary<string, string?> file, string key)
+    {
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Checked(fromEnvironment.Trim(), variable);
+        return file.TryGetValue(key, out var fromFile) && !string.IsNullOrWhiteSpace(fromFile)
+            ? Checked(fromFile.Trim(), $"{FileName} \"{key}\"")
+            : null;
+    }
+
+    /// <summary>An address must be absolute http(s); anything else is reported and treated as absent.</summary>
+    private static string? Checked(string address, string source)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return address;
+        EngineLog.Error(LogCategory, $"{source}: \"{address}\" is not an http(s) address; that service stays offline");
+        return null;
+    }
+
+    private static Dictionary<string, string?> ReadFile(string path)
+    {
+        var values = new Dictionary<string, string?>();
+        if (!File.Exists(path)) return values;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                EngineLog.Error(LogCategory, $"\"{path}\" is not a JSON object; ignoring it");
+                return values;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.String) values[property.Name] = property.Value.GetString();
+                else if (property.Value.ValueKind != JsonValueKind.Null)
+                    EngineLog.Error(LogCategory, $"\"{path}\": \"{property.Name}\" is not a text; ignoring it");
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error(LogCategory, $"cannot read \"{path}\" ({ex.Message}); every service stays offline unless set in the environment");
+            values.Clear();
+        }
+        return values;
+    }
+
+    private sealed record Values(string? Server, string? DevServer, string? Content);
+}
