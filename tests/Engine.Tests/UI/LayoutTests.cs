@@ -114,8 +114,18 @@ public class LayoutTests
         Assert.Equal(190f, list.Size.Y, 2); // 20 padding + 40 + 50 + 60 + 2 x 10 spacing
 
         var passes = LayoutSystem.PassCount;
-        host.Step(10);
+        var elsewhere = Ui.Box(group.GameObject.Parent!, "Moving", Vector2.Zero, new Vector2(10, 10));
+        for (var i = 0; i < 10; i++)
+        {
+            elsewhere.Transform.AnchoredPosition = new Vector2(i * 10, 0);
+            host.Step();
+        }
         Assert.Equal(passes, LayoutSystem.PassCount);
+
+        list.SizeDelta = new Vector2(300, list.SizeDelta.Y);
+        host.Step();
+        Assert.True(LayoutSystem.PassCount > passes, "a resized group is laid out again");
+        Assert.Equal(190f, list.Size.Y, 2);
 
         var extra = Ui.Node(group.GameObject, "Extra", Vector2.Zero, new Vector2(100, 50));
         extra.AddComponent<LayoutElement>().PreferredHeight = 30;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Objects;
 
 namespace Engine.UI;
@@ -8,7 +9,7 @@ namespace Engine.UI;
 public abstract class LayoutController : Component
 {
     internal int Depth;
-    internal int LastSignature;
+    internal long LastSignature;
 
     /// <summary>Among controllers at the same depth, lower ranks apply first (fitters size an object before its group fills it).</summary>
     internal virtual int SortRank => 1;
@@ -19,8 +20,13 @@ public abstract class LayoutController : Component
     /// <summary>Applies sizes and positions along an axis; called parents first.</summary>
     internal abstract void SetLayout(int axis);
 
-    /// <summary>A value that changes when the set or order of the children this controller arranges changes.</summary>
-    internal virtual int ChildSignature() => 0;
+    /// <summary>
+    /// A hash of what the controller's result depends on besides layout settings: its own size and, for groups,
+    /// the identity, order, size and pivot of the children it arranges. A change asks for a pass.
+    /// </summary>
+    internal virtual long InputSignature() => Mix(17, Transform.Size);
+
+    internal static long Mix(long hash, Vector2 v) => (hash * 1_000_003 + v.X.GetHashCode()) * 1_000_003 + v.Y.GetHashCode();
 
     /// <summary>Asks for a layout pass; call from setters of layout settings.</summary>
     protected static void SetDirty() => LayoutSystem.MarkDirty();

@@ -78,14 +78,16 @@ public abstract class LayoutGroup : LayoutController, ILayoutElement
         }
     }
 
-    internal override int ChildSignature()
+    internal override long InputSignature()
     {
-        var hash = 17;
+        var hash = base.InputSignature();
         var children = GameObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (LayoutUtility.IsLayoutChild(child)) hash = hash * 31 + RuntimeHelpers.GetHashCode(child);
+            if (!LayoutUtility.IsLayoutChild(child)) continue;
+            hash = hash * 1_000_003 + RuntimeHelpers.GetHashCode(child);
+            hash = Mix(Mix(hash, child.Transform.SizeDelta), child.Transform.Pivot);
         }
         return hash;
     }

@@ -5,8 +5,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Applies the layout groups and size fitters. The host runs it once per frame right before the draw list is
-/// built; it does nothing unless a rectangle changed (<see cref="RectTransform.Version"/>), a layout setting
-/// changed, or the set of children of a layout group changed (added, removed, shown, hidden, reordered).
+/// built; it does nothing unless a layout setting changed, the size of a laid-out object changed, or the children
+/// of a layout group changed (added, removed, shown, hidden, reordered, resized). Moving or animating objects
+/// elsewhere on screen does not cost a pass.
 /// Sizes are gathered bottom-up and applied top-down, the horizontal axis before the vertical one, so a child's
 /// height may depend on the width its parent gave it. Main thread only.
 /// </summary>
@@ -14,7 +15,6 @@ public static class LayoutSystem
 {
     private static readonly List<LayoutController> Controllers = new();
     private static bool _dirty = true;
-    private static int _seenVersion = -1;
 
     /// <summary>How many passes ran since start-up (tests and benchmarks watch that nothing runs at rest).</summary>
     public static int PassCount { get; private set; }
@@ -49,7 +49,7 @@ public static class LayoutSystem
             _dirty = false;
             return;
         }
-        if (!_dirty && RectTransform.Version == _seenVersion && !AnyChildrenChanged()) return;
+        if (!_dirty && !AnyInputChanged()) return;
         _dirty = false;
         PassCount++;
 
@@ -61,9 +61,7 @@ public static class LayoutSystem
             for (var i = Controllers.Count - 1; i >= 0; i--) Guard(Controllers[i], axis, calculate: true);
             for (var i = 0; i < Controllers.Count; i++) Guard(Controllers[i], axis, calculate: false);
         }
-        foreach (var c in Controllers) c.LastSignature = c.ChildSignature();
-        // A layout setting changed while laying out (a listener reacting to a size) waits for the next pass.
-        _seenVersion = RectTransform.Version;
+        foreach (var c in Controllers) c.LastSignature = c.InputSignature();
     }
 
     private static void Guard(LayoutController c, int axis, bool calculate)
@@ -80,10 +78,10 @@ public static class LayoutSystem
         }
     }
 
-    private static bool AnyChildrenChanged()
+    private static bool AnyInputChanged()
     {
         foreach (var c in Controllers)
-            if (c.ChildSignature() != c.LastSignature) return true;
+            if (c.InputSignature() != c.LastSignature) return true;
         return false;
     }
 
