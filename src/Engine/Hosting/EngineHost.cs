@@ -75,6 +75,7 @@ public class EngineHost : IDisposable
             for (var i = 0; i < roots.Count; i++) LateUpdateTree(roots[i]);
         }
 
+        LayoutSystem.Run();
         if (DrawEnabled)
         {
             _drawList.Build();
