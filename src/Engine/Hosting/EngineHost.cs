@@ -98,7 +98,10 @@ public class EngineHost : IDisposable
             var c = components[i];
             if (!c.IsEnabledNow || c.IsDestroyRequested) continue;
             if (!c.Started) c.RunStart();
-            if (c.WantsUpdate && c.IsEnabledNow) c.Guard(c.Update, "Update");
+            if (!c.WantsUpdate || !c.IsEnabledNow) continue;
+            // Inline guard: a delegate per call would allocate every frame.
+            try { c.Update(); }
+            catch (Exception ex) { Log.Error("Engine", $"Update of {c.GetType().Name} on '{go.Name}' failed", ex); }
         }
         var children = go.ChildList;
         for (var i = 0; i < children.Count; i++) UpdateTree(children[i]);
@@ -111,7 +114,9 @@ public class EngineHost : IDisposable
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.WantsLateUpdate && c.IsEnabledNow && c.Started && !c.IsDestroyRequested) c.Guard(c.LateUpdate, "LateUpdate");
+            if (!c.WantsLateUpdate || !c.IsEnabledNow || !c.Started || c.IsDestroyRequested) continue;
+            try { c.LateUpdate(); }
+            catch (Exception ex) { Log.Error("Engine", $"LateUpdate of {c.GetType().Name} on '{go.Name}' failed", ex); }
         }
         var children = go.ChildList;
         for (var i = 0; i < children.Count; i++) LateUpdateTree(children[i]);

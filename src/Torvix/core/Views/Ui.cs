@@ -97,6 +97,74 @@ public static class Ui
         return group;
     }
 
+    /// <summary>
+    /// A chunky game button: a darker lip under a rounded face with a gloss stripe and a bold label. The face is
+    /// the button's raycast target and takes the press tint; the button squashes a little while pressed.
+    /// </summary>
+    public static Button Button(GameObject parent, string name, string label, Color face, Color lip, Vector2 size,
+        Vector2 position = default, Vector2? anchor = null, Action? onClick = null, float fontSize = Theme.ButtonTextSize)
+    {
+        var root = Node(parent, name, size, position, anchor);
+        var radius = MathF.Min(size.Y * 0.32f, 40f);
+        var lipImage = Image(root, "Lip", Shape.RoundedRect(radius), lip, size, new Vector2(0, -8));
+        lipImage.WithShadow(6, 0.25f);
+        var faceImage = Image(root, "Face", Shape.RoundedRect(radius), face, size, Vector2.Zero, raycast: true);
+        Image(faceImage.GameObject, "Gloss", Shape.RoundedRect(radius * 0.7f), new Color(1, 1, 1, 0.22f),
+            new Vector2(size.X - 24, size.Y * 0.36f), new Vector2(0, size.Y * 0.22f));
+        if (label.Length > 0)
+            Label(faceImage.GameObject, "Label", label, fontSize, Theme.White, new Vector2(size.X - 30, size.Y - 16))
+                .WithShadow(3, 0.3f);
+        var button = root.AddComponent(new Button { TargetGraphic = faceImage, PressScale = 0.94f });
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A round icon button (close, settings, info) with a pictogram drawn by <paramref name="icon"/>.</summary>
+    public static Button RoundButton(GameObject parent, string name, float size, Color face, Color lip,
+        Vector2 position = default, Vector2? anchor = null, Action<GameObject>? icon = null, Action? onClick = null)
+    {
+        var root = Node(parent, name, new Vector2(size), position, anchor);
+        Image(root, "Lip", Shape.Circle, lip, new Vector2(size), new Vector2(0, -6)).WithShadow(5, 0.25f);
+        var faceImage = Image(root, "Face", Shape.Circle, face, new Vector2(size), Vector2.Zero, raycast: true);
+        Image(faceImage.GameObject, "Gloss", Shape.Circle, new Color(1, 1, 1, 0.2f), new Vector2(size * 0.6f, size * 0.3f), new Vector2(0, size * 0.2f));
+        icon?.Invoke(faceImage.GameObject);
+        var button = root.AddComponent(new Button { TargetGraphic = faceImage, PressScale = 0.92f });
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The white cross of a close button.</summary>
+    public static void CrossIcon(GameObject face) =>
+        Image(face, "Cross", Shape.Cross(0.22f), Theme.White, face.Transform.SizeDelta * 0.45f);
+
+    /// <summary>
+    /// A dialog panel: cream body with a rim, an orange ribbon header with the title, and a close button at the
+    /// top right when <paramref name="onClose"/> is given. Returns the panel's root (the part that scales).
+    /// </summary>
+    public static GameObject DialogPanel(GameObject parent, string title, Vector2 size, Action? onClose = null)
+    {
+        var panel = Node(parent, "MainPanel", size);
+        Image(panel, "Rim", Shape.RoundedRect(56), Theme.PanelEdge, size + new Vector2(16, 16), new Vector2(0, -6)).WithShadow(14, 0.35f);
+        Image(panel, "Body", Shape.RoundedRect(50), Theme.Panel, size, raycast: true);
+        var header = Image(panel, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(size.X * 0.8f, 120),
+            new Vector2(0, size.Y / 2 - 10));
+        Image(header.GameObject, "HeaderLip", Shape.RoundedRect(36), Theme.PanelHeaderDark, new Vector2(size.X * 0.8f, 120), new Vector2(0, -8))
+            .Transform.SetAsFirstSibling();
+        Label(header.GameObject, "Title", title, Theme.HeaderSize, Theme.White, new Vector2(size.X * 0.8f - 40, 100))
+            .WithOutline(Theme.PanelHeaderDark, 3);
+        if (onClose is not null)
+            RoundButton(panel, "Close", 96, Theme.Red, Theme.RedDark, new Vector2(size.X / 2 - 20, size.Y / 2 - 20),
+                icon: CrossIcon, onClick: onClose);
+        return panel;
+    }
+
+    /// <summary>The dark full-screen backdrop of a dialog (starts transparent).</summary>
+    public static Image DialogBackdrop(GameObject parent)
+    {
+        var go = Fill(parent, "Background");
+        return go.AddComponent(new Image { Shape = Shape.Rect, Color = Theme.Backdrop.WithAlpha(0), RaycastTarget = false });
+    }
+
     /// <summary>The sky gradient behind a screen.</summary>
     public static Image Sky(GameObject parent)
     {
