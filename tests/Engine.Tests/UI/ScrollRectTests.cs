@@ -184,4 +184,20 @@ public class ScrollRectTests
         Assert.Equal(0f, v.Content.AnchoredPosition.Y, 2);
         Assert.Equal(0, v.ItemClicks);
     }
+
+    [Fact]
+    public void An_item_scrolled_out_of_the_masked_window_takes_no_taps()
+    {
+        using var host = new HeadlessHost();
+        var v = Build();
+        host.Step();
+        host.Tap(Ui.At(v.Item));
+        Assert.Equal(1, v.ItemClicks);
+
+        v.Scroll.VerticalNormalizedPosition = 0.5f; // the item is now 600 above the window
+        host.Step();
+        host.Tap(Ui.At(v.Item));
+
+        Assert.Equal(1, v.ItemClicks);
+    }
 }
