@@ -1,3 +1,4 @@
+using Torvix.Enums;
 using Engine.Core;
 using Engine.Objects;
 using Engine.Scenes;

@@ -1,3 +1,5 @@
+namespace Torvix.Enums;
+
 /// <summary>The steps between the scene load and the first move, waited on one at a time.</summary>
 public enum PreGameTask
 {

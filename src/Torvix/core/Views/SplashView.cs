@@ -17,7 +17,9 @@ public static class SplashView
         var main = Ui.Fill(root, "Main");
         controller.MainCanvasGroup = Ui.Group(main);
         Ui.Sky(main);
-        Ui.Image(main, "Glow", Shape.Circle, new Color(1f, 0.85f, 0.45f, 0.12f), new Vector2(1300), new Vector2(0, 250));
+        // A soft glow behind the emblem: a few faint discs read as a radial light.
+        foreach (var (size, alpha) in new[] { (1100f, 0.04f), (850f, 0.05f), (620f, 0.06f) })
+            Ui.Image(main, "Glow", Shape.Circle, new Color(1f, 0.85f, 0.45f, alpha), new Vector2(size), new Vector2(0, 330));
         SharedViews.Bomb(main, "Emblem", 420, new Vector2(0, 330));
         Ui.Label(main, "Title", "TORVIX", 190, Theme.White, new Vector2(1000, 230), new Vector2(0, -40))
             .WithOutline(Theme.PanelHeaderDark, 6).WithShadow(10, 0.4f);
