@@ -19,24 +19,9 @@ public class WindowSmokeTests
 
             Assert.False(RaylibPlatform.IsWindowOpen);
             Assert.True(Fonts.IsRegistered('Š') && Fonts.IsRegistered('€'));
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                Assert.Equal(1080, image.Width);
-                Assert.Equal(1920, image.Height);
-                var colours = new HashSet<uint>();
-                for (var y = 0; y < image.Height; y += 16)
-                for (var x = 0; x < image.Width; x += 16)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-                Assert.True(colours.Count > 20, $"only {colours.Count} distinct colours: the screen looks blank");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            Assert.Equal((1080, 1920), ImageSize(path));
+            var colours = ScreenshotCheck.DistinctColours(path, 16);
+            Assert.True(colours > 20, $"only {colours} distinct colours: the screen looks blank");
             Assert.True(drawnCodepoints > 0);
         }
         finally
@@ -44,5 +29,12 @@ public class WindowSmokeTests
             if (Environment.GetEnvironmentVariable("TORVIX_KEEP_SCREENSHOT") is null) File.Delete(path);
             else File.Copy(path, Environment.GetEnvironmentVariable("TORVIX_KEEP_SCREENSHOT")!, true);
         }
+    }
+
+    private static (int, int) ImageSize(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try { return (image.Width, image.Height); }
+        finally { Raylib.UnloadImage(image); }
     }
 }

@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Tests.Helpers;
-using Raylib_cs;
 
 namespace Torvix.Tests.App;
 
@@ -29,22 +28,8 @@ public class GameWindowTests
             }
             Assert.False(RaylibPlatform.IsWindowOpen);
 
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                var colours = new HashSet<uint>();
-                for (var y = 0; y < image.Height; y += 24)
-                for (var x = 0; x < image.Width; x += 24)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-                }
-                Assert.True(colours.Count > 3, $"only {colours.Count} colours: the first scene looks blank");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            var colours = ScreenshotCheck.DistinctColours(path, 24);
+            Assert.True(colours > 3, $"only {colours} colours: the first scene looks blank");
         }
         finally
         {

@@ -151,7 +151,7 @@ public class AnalyticsManagerTests : OnlineTestBase
     [Fact]
     public void The_desktop_service_writes_one_json_line_per_event()
     {
-        var folder = Path.Combine(TestEnvironment.DataFolder, "analytics-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Engine.Tests.Helpers.TestEnvironment.DataFolder, "analytics-" + Guid.NewGuid().ToString("N"));
         var service = new JsonLinesAnalyticsService(() => folder, () => Clock);
         service.LogEvent("LevelStarted", [new AnalyticsParameter("Level", 3L), new AnalyticsParameter("LevelType", "Race")]);
         service.SetUserId("p-1");

@@ -1,32 +1,31 @@
 namespace Torvix.Online;
 
-/// <summary>The stored keys the online services read and write (the same texts as <c>Constants.Prefs</c>).</summary>
+/// <summary>The stored keys the online services read and write: the game's own constants, plus older ones.</summary>
 internal static class PrefKeys
 {
-    public const string LastPassedLevel = "Last Passed Level";
-    public const string LivesData = "Lives Data";
-    public const string Coins = "Coins Amount";
-    public const string Radar = "Radar";
-    public const string Row = "Row";
-    public const string Column = "Column";
-    public const string Stars = "Stars Amount";
-    public const string ReceivedLevelReward = "Received Level Reward";
-    public const string ReceivedStarReward = "Received Star Reward";
-    public const string TutorialScreenCompleted = "Tutorial Screen Completed";
-    public const string LevelsInOneSession = "Levels In One Session";
-    public const string DailyBonusData = "Daily Bonus Data";
-    public const string SessionCount = "Session Count";
-    public const string AnonymousUser = "Anonymous User";
-    public const string FbData = "FbData";
-    public const string RegularTutorialSpinCompleted = "Tutorial Spin Completed";
-    public const string GoldenTutorialSpinCompleted = "Golden Tutorial Spin Completed";
-    public const string AppleUserName = "Apple User Name";
-    public const string AppleUserId = "Apple User Id";
-    public const string AppleIdToken = "Apple Id Token";
-    public const string UserFirebaseAnalyticsPseudoId = "User Firebase Analytics Pseudo Id";
-    public const string IsBattlesTutorialCompleted = "Is Battles Tutorial Completed";
-    public const string ChangedPlayerName = "Changed Player Name";
-
+    public const string LastPassedLevel = Constants.Prefs.LastPassedLevel;
+    public const string LivesData = Constants.Prefs.LivesData;
+    public const string Coins = Constants.Prefs.Coins;
+    public const string Radar = Constants.Prefs.Radar;
+    public const string Row = Constants.Prefs.Row;
+    public const string Column = Constants.Prefs.Column;
+    public const string Stars = Constants.Prefs.Stars;
+    public const string ReceivedLevelReward = Constants.Prefs.ReceivedLevelReward;
+    public const string ReceivedStarReward = Constants.Prefs.ReceivedStarReward;
+    public const string TutorialScreenCompleted = Constants.Prefs.TutorialScreenCompleted;
+    public const string LevelsInOneSession = Constants.Prefs.LevelsInOneSession;
+    public const string DailyBonusData = Constants.Prefs.DailyBonusData;
+    public const string SessionCount = Constants.Prefs.SessionCount;
+    public const string AnonymousUser = Constants.Prefs.AnonymousUser;
+    public const string FbData = Constants.Prefs.FbData;
+    public const string RegularTutorialSpinCompleted = Constants.Prefs.RegularTutorialSpinCompleted;
+    public const string GoldenTutorialSpinCompleted = Constants.Prefs.GoldenTutorialSpinCompleted;
+    public const string AppleUserName = Constants.Prefs.AppleUserName;
+    public const string AppleUserId = Constants.Prefs.AppleUserId;
+    public const string AppleIdToken = Constants.Prefs.AppleIdToken;
+    public const string UserFirebaseAnalyticsPseudoId = Constants.Prefs.UserFirebaseAnalyticsPseudoId;
+    public const string IsBattlesTutorialCompleted = Constants.Prefs.IsBattlesTutorialCompleted;
+    public const string ChangedPlayerName = Constants.Prefs.ChangedPlayerName;
     // Older form of the social login record, read once and deleted.
     public const string LegacyFbAccessToken = "Fb Access Token";
     public const string LegacyFbPlayerName = "Fb Player Name";

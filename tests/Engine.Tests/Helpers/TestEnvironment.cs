@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Torvix.Tests;
+namespace Engine.Tests.Helpers;
 
 /// <summary>Points every test run at its own throw-away data folder, so no test touches a player's profile.</summary>
 internal static class TestEnvironment
