@@ -34,6 +34,19 @@ public sealed class AudioSystem : IDisposable
         return new AudioSystem(new SilentAudioBackend());
     }
 
+    private static AudioSystem? _current;
+
+    /// <summary>
+    /// The game's one audio system. The game sets it once at start-up, on the main thread after the window opens
+    /// (<c>AudioSystem.Current = AudioSystem.CreateDefault()</c>); until then, and in tests, it is a silent one.
+    /// The host updates it once per frame.
+    /// </summary>
+    public static AudioSystem Current
+    {
+        get => _current ??= new AudioSystem(new SilentAudioBackend());
+        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     public IAudioBackend Backend { get; }
 
     /// <summary>The loops now playing, in start order.</summary>
