@@ -36,7 +36,7 @@ public static partial class SoundLibrary
         var b = Buffer(1.4f);
         var rumble = Buffer(1.4f);
         Tone(rumble, 0f, Noise, 0.05f, 2600f, 300f, new Envelope(0.003f, 0.05f, 0.65f, 1.2f), 0.9f, seed: 13);
-        Synth.LowPass(rumble, 1800f);
+        LowPass(rumble, 1800f);
         Synth.MixInto(b, rumble);
         Strike(b, 0f, Noise, 12000f, 5000f, 0.09f, 0.5f, seed: 14);
         Tone(b, 0f, Sine, 0.1f, 140f, 32f, new Envelope(0.002f, 0.1f, 0.7f, 0.8f), 0.9f);

@@ -111,7 +111,7 @@ public static partial class SoundLibrary
             var hz = 140f + i * 12f;
             Tone(creak, i * 0.04f, Saw, 0.035f, hz, hz * 1.1f, new Envelope(0.005f, 0.02f, 0.6f, 0.01f), 0.35f);
         }
-        Synth.LowPass(creak, 1500f);
+        LowPass(creak, 1500f);
         Synth.MixInto(b, creak);
         Strike(b, 0.33f, Sine, 200f, 80f, 0.1f, 0.5f);
         Arpeggio(b, 0.38f, 0.05f, Triangle, 0.3f, 0.35f, "G5", "C6", "E6", "G6");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Logging;
 
@@ -41,14 +42,16 @@ public static partial class SoundLibrary
         return sounds;
     }
 
-    private static void Add(List<AudioController.Sound> into, SoundName name, float volume, float[] samples) =>
-        into.Add(new AudioController.Sound(name, Synth.ToClip(name.ToString(), samples), volume));
+    private static void Add(List<AudioController.Sound> into, SoundName name, float volume, float[] samples,
+        int rate = Synth.SampleRate) =>
+        // Every maker ends in Shot or Loop, which leave the samples inside [-1, 1].
+        into.Add(new AudioController.Sound(name, new AudioClip(name.ToString(), samples, rate), volume));
 
     // ---- Building blocks -------------------------------------------------------------------------------------
 
-    private static float[] Buffer(float seconds) => new float[Synth.SampleCount(seconds)];
+    private static float[] Buffer(float seconds, int rate = Synth.SampleRate) => new float[Synth.SampleCount(seconds, rate)];
 
-    private static int At(float seconds) => Synth.SampleCount(seconds);
+    private static int At(float seconds, int rate = Synth.SampleRate) => Synth.SampleCount(seconds, rate);
 
     private static float Hz(int midi) => Synth.MidiToFrequency(midi);
 
@@ -66,13 +69,13 @@ public static partial class SoundLibrary
     }
 
     private static void Tone(float[] b, float at, Waveform wave, float seconds, float fromHz, float toHz, Envelope envelope,
-        float volume, float duty = 0.5f, uint seed = 1, bool wrap = false) =>
-        Synth.AddTone(b, new ToneParams(wave, seconds, fromHz, toHz, envelope, volume, duty, seed), At(at), Synth.SampleRate, wrap);
+        float volume, float duty = 0.5f, uint seed = 1, bool wrap = false, int rate = Synth.SampleRate) =>
+        Synth.AddTone(b, new ToneParams(wave, seconds, fromHz, toHz, envelope, volume, duty, seed), At(at, rate), rate, wrap);
 
     /// <summary>A struck sound: full at once, falling to silence over <paramref name="decay"/> seconds.</summary>
     private static void Strike(float[] b, float at, Waveform wave, float fromHz, float toHz, float decay, float volume,
-        float duty = 0.5f, uint seed = 1, bool wrap = false) =>
-        Tone(b, at, wave, 0.002f + decay, fromHz, toHz, new Envelope(0.002f, decay, 0f, 0.004f), volume, duty, seed, wrap);
+        float duty = 0.5f, uint seed = 1, bool wrap = false, int rate = Synth.SampleRate) =>
+        Tone(b, at, wave, 0.002f + decay, fromHz, toHz, new Envelope(0.002f, decay, 0f, 0.004f), volume, duty, seed, wrap, rate);
 
     /// <summary>A ringing note: a quick fall to under half, then a long fade (close to a natural decay).</summary>
     private static void Ring(float[] b, float at, Waveform wave, float hz, float tail, float volume, float duty = 0.5f) =>
@@ -131,63 +134,74 @@ public static partial class SoundLibrary
     /// <summary>Finishes a one-shot: optional softening, no DC, no clicks at the ends, a common peak.</summary>
     private static float[] Shot(float[] b, float lowPassHz = 0f, float peak = 0.85f)
     {
-        if (lowPassHz > 0f) Synth.LowPass(b, lowPassHz);
-        HighPass(b, 25f, circular: false);
-        FadeEnds(b, 0.001f, 0.008f);
-        Synth.Normalize(b, peak);
+        Finish(b, lowPassHz, peak, Synth.SampleRate, loop: false);
+        FadeEnds(b, At(0.001f), At(0.008f));
         return b;
     }
 
-    /// <summary>Finishes a loop: filters run round the seam, so the end flows into the start without a click.</summary>
-    private static float[] Loop(float[] b, float lowPassHz = 0f, float peak = 0.8f)
+    /// <summary>Finishes a loop: the filters run round the seam, so the end flows into the start without a click.</summary>
+    private static float[] Loop(float[] b, float lowPassHz = 0f, float peak = 0.8f, int rate = MusicRate)
     {
-        if (lowPassHz > 0f) LowPass(b, lowPassHz, circular: true);
-        HighPass(b, 25f, circular: true);
-        Synth.Normalize(b, peak);
+        Finish(b, lowPassHz, peak, rate, loop: true);
         return b;
     }
 
-    /// <summary>One-pole low-pass; round the seam of a loop it starts from the state the buffer's end leaves.</summary>
-    private static void LowPass(float[] s, float hz, bool circular)
+    /// <summary>
+    /// A one-pole low-pass (none when <paramref name="lowPassHz"/> is 0), then a one-pole high-pass at 25 Hz that
+    /// takes out the DC uneven pulse waves leave, then a gain to <paramref name="peak"/>. A loop is first run through
+    /// once to find the filter state its end hands to its start. This runs once per sound at start-up, before the
+    /// runtime would get round to optimising it, hence the request for full optimisation at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Finish(float[] s, float lowPassHz, float peak, int rate, bool loop)
     {
-        if (!circular)
+        var lowA = lowPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * lowPassHz / rate) : 1f;
+        var rc = 1f / (MathF.Tau * 25f);
+        var highA = rc / (rc + 1f / rate);
+        float low = 0f, lowBefore = 0f, high = 0f;
+        if (loop)
         {
-            Synth.LowPass(s, hz);
-            return;
+            foreach (var x in s)
+            {
+                low += lowA * (x - low);
+                high = highA * (high + low - lowBefore);
+                lowBefore = low;
+            }
         }
+
+        var max = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            low += lowA * (s[i] - low);
+            high = highA * (high + low - lowBefore);
+            lowBefore = low;
+            s[i] = high;
+            max = MathF.Max(max, MathF.Abs(high));
+        }
+
+        // Clips must stay inside [-1, 1]; a NaN anywhere would make max NaN and is caught here too.
+        if (!(max > 1e-6f)) { Array.Clear(s); return; }
+        var gain = peak / max;
+        for (var i = 0; i < s.Length; i++) s[i] *= gain;
+    }
+
+    private static void FadeEnds(float[] s, int fadeIn, int fadeOut)
+    {
+        fadeIn = Math.Min(fadeIn, s.Length);
+        for (var i = 0; i < fadeIn; i++) s[i] *= (float)i / fadeIn;
+        fadeOut = Math.Min(fadeOut, s.Length);
+        for (var i = 0; i < fadeOut; i++) s[s.Length - 1 - i] *= (float)i / fadeOut;
+    }
+
+    /// <summary>A plain one-pole low-pass for one layer of a sound before it is mixed with the others.</summary>
+    private static void LowPass(float[] s, float hz)
+    {
         var a = 1f - MathF.Exp(-MathF.Tau * hz / Synth.SampleRate);
         var y = 0f;
-        for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < s.Length; i++)
-            {
-                y += a * (s[i] - y);
-                if (pass == 1) s[i] = y;
-            }
-    }
-
-    /// <summary>One-pole high-pass: takes out the DC that uneven pulse waves leave.</summary>
-    private static void HighPass(float[] s, float hz, bool circular)
-    {
-        if (s.Length == 0) return;
-        var rc = 1f / (MathF.Tau * hz);
-        var a = rc / (rc + 1f / Synth.SampleRate);
-        var y = 0f;
-        var previous = circular ? s[^1] : s[0];
-        for (var pass = circular ? 0 : 1; pass < 2; pass++)
-            for (var i = 0; i < s.Length; i++)
-            {
-                var x = s[i];
-                y = a * (y + x - previous);
-                previous = x;
-                if (pass == 1) s[i] = y;
-            }
-    }
-
-    private static void FadeEnds(float[] s, float inSeconds, float outSeconds)
-    {
-        var fadeIn = Math.Min(At(inSeconds), s.Length);
-        for (var i = 0; i < fadeIn; i++) s[i] *= (float)i / fadeIn;
-        var fadeOut = Math.Min(At(outSeconds), s.Length);
-        for (var i = 0; i < fadeOut; i++) s[s.Length - 1 - i] *= (float)i / fadeOut;
+        for (var i = 0; i < s.Length; i++)
+        {
+            y += a * (s[i] - y);
+            s[i] = y;
+        }
     }
 }
