@@ -64,10 +64,13 @@ public sealed class AudioController : PersistentController
     /// <summary>Raised at the end of <see cref="Initialize"/>.</summary>
     public event Action? OnInitialized;
 
-    /// <summary>The audio system played on: <see cref="AudioSystem.Current"/> unless set (tests give their own).</summary>
+    /// <summary>
+    /// The audio system played on: <see cref="AudioSystem.Current"/> (read at each use, so the device the game opens
+    /// after start-up is picked up) unless one is set here (tests give their own).
+    /// </summary>
     public AudioSystem Audio
     {
-        get => _audio ??= AudioSystem.Current;
+        get => _audio ?? AudioSystem.Current;
         set => _audio = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -53,8 +53,6 @@ public static partial class SoundLibrary
 
     private static int At(float seconds, int rate = Synth.SampleRate) => Synth.SampleCount(seconds, rate);
 
-    private static float Hz(int midi) => Synth.MidiToFrequency(midi);
-
     private static float Hz(string note) => Synth.MidiToFrequency(Midi(note));
 
     /// <summary>A note name such as "C5", "F#4" or "Bb3" as a MIDI number (C4 = 60).</summary>
