@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
@@ -20,6 +21,8 @@ public static class Program
         {
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix" });
             using var host = new EngineHost(platform.Renderer);
+            using var audio = AudioSystem.CreateDefault();
+            AudioSystem.Current = audio;
             GameApp.Boot();
             var frames = 0;
             host.Run(platform,

@@ -34,6 +34,33 @@ public sealed class AudioSystem : IDisposable
         return new AudioSystem(new SilentAudioBackend());
     }
 
+    private static AudioSystem? _current;
+    private static bool _currentIsStandIn;
+
+    /// <summary>
+    /// The game's one audio system. The game sets it once at start-up, on the main thread after the window opens
+    /// (<c>AudioSystem.Current = AudioSystem.CreateDefault()</c>); the host updates it once per frame. Until it is
+    /// set (and in tests) a silent stand-in answers, made anew for a thread other than the one it was made on, so
+    /// test runs on different threads never trip the main-thread check.
+    /// </summary>
+    public static AudioSystem Current
+    {
+        get
+        {
+            if (_current is null || (_currentIsStandIn && _current._thread != Environment.CurrentManagedThreadId))
+            {
+                _current = new AudioSystem(new SilentAudioBackend());
+                _currentIsStandIn = true;
+            }
+            return _current;
+        }
+        set
+        {
+            _current = value ?? throw new ArgumentNullException(nameof(value));
+            _currentIsStandIn = false;
+        }
+    }
+
     public IAudioBackend Backend { get; }
 
     /// <summary>The loops now playing, in start order.</summary>

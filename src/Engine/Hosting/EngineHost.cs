@@ -62,6 +62,7 @@ public class EngineHost : IDisposable
         Context.Pump();
 
         TweenRunner.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Engine.Audio.AudioSystem.Current.Update(Time.UnscaledDeltaTime);
 
         SceneManager.GetFrameScenes(_scenes);
         foreach (var scene in _scenes)

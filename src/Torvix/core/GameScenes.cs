@@ -13,6 +13,8 @@ public static class GameScenes
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<AuthenticationController>("AuthenticationController");
         yield return Template<LevelsController>("LevelsController");
+        yield return Template<AudioController>("AudioController");
+        yield return Template<VibrationController>("VibrationController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
