@@ -13,6 +13,7 @@ public static class GameScenes
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<AuthenticationController>("AuthenticationController");
         yield return Template<LevelsController>("LevelsController");
+        yield return Template<CollectAnimationController>("CollectAnimationController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
