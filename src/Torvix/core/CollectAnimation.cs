@@ -212,7 +212,6 @@ public class CollectAnimation : Component
         _owners[index] = flight;
         item.IsActive = true;
         rect.GameObject.SetActive(true);
-        rect.SetAsLastSibling();
 
         var offset = new Vector2(Between(x1, x2), Between(y1, y2));
         if (UseAnchorMovement) rect.AnchoredPosition = From!.AnchoredPosition + offset;
