@@ -15,6 +15,7 @@ public static class GameScenes
         yield return Template<LevelsController>("LevelsController");
         yield return Template<AudioController>("AudioController");
         yield return Template<VibrationController>("VibrationController");
+        yield return Template<CollectAnimationController>("CollectAnimationController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
