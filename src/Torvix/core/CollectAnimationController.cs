@@ -56,8 +56,27 @@ public class CollectAnimationController : PersistentController
             // Counters sit anywhere in their screen's tree, so the icons fly in canvas space.
             UseAnchorMovement = false,
             Size = new Vector2(iconSize),
+            StartSound = StartSoundFor(type),
+            EndSound = EndSoundFor(type),
         });
     }
+
+    private static Action? StartSoundFor(RewardType type) => type switch
+    {
+        RewardType.Coin => () => PlaySound(SoundName.CoinsCollect),
+        RewardType.Lives or RewardType.InfiniteLives => () => PlaySound(SoundName.HeartsCollectStart),
+        RewardType.Magnet or RewardType.Brush or RewardType.Roller => () => PlaySound(SoundName.BoostersCollectStart),
+        _ => null,
+    };
+
+    private static Action? EndSoundFor(RewardType type) => type switch
+    {
+        RewardType.Lives or RewardType.InfiniteLives => () => PlaySound(SoundName.HeartsCollectEnd),
+        RewardType.Magnet or RewardType.Brush or RewardType.Roller => () => PlaySound(SoundName.BoostersCollectEnd),
+        _ => null,
+    };
+
+    private static void PlaySound(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
 
     protected override void Awake()
     {

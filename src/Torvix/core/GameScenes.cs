@@ -42,6 +42,7 @@ public static class GameScenes
         var container = new ControllersContainer();
         container.ControllerTemplates.AddRange(PersistentControllerTemplates());
         containerObject.AddComponent(container);
+        containerObject.AddComponent<DebugKeys>();
 
         Torvix.Views.SplashView.Build();
     }
