@@ -45,7 +45,7 @@ public sealed class UseDefuserView : PopUpBase
 
     private static DefusersController? Controller => Container.Get<DefusersController>();
 
-    protected override void OnEnable() => Wire();
+    protected override void Start() => Wire();
 
     private void Wire()
     {

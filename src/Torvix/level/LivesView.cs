@@ -50,7 +50,7 @@ public sealed class LivesView : Component
         return string.Format(CultureInfo.InvariantCulture, InfiniteLivesTimerFormat, hours);
     }
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (_setUpStarted) return;
         _setUpStarted = true;

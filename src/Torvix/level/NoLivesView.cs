@@ -37,7 +37,7 @@ public sealed class NoLivesView : PopUpBase
 
     private static int Coins => ResourcesManager.Resources.TryGetValue(RewardType.Coin, out var coins) ? coins.Amount : 0;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (_wired) return;
         _wired = true;

@@ -27,7 +27,7 @@ public sealed class CoinsView : Component
 
     private static int CurrentAmount => ResourcesManager.Resources.TryGetValue(RewardType.Coin, out var coins) ? coins.Amount : 0;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (_wired) return;
         _wired = true;

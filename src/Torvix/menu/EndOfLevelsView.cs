@@ -14,7 +14,7 @@ public sealed class EndOfLevelsView : PopUpBase
 
     private bool _wired;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (_wired) return;
         _wired = true;

@@ -55,7 +55,7 @@ public sealed class LevelButton : Component
 
     public bool IsInteractable => Button?.Interactable ?? false;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (_wired || Button is null) return;
         _wired = true;

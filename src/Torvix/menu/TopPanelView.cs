@@ -12,7 +12,7 @@ public sealed class TopPanelView : Component
     public Button? SettingsButton { get; set; }
     public IPopUp? SettingsView { get; set; }
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         if (_wired) return;
         _wired = true;
