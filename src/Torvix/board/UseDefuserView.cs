@@ -199,12 +199,12 @@ public sealed class UseDefuserView : PopUpBase
 
         var first = Ui.Fill(root, "Offer");
         var firstGroup = Ui.Group(first);
-        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 1000));
-        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 480), icon: Ui.CrossIcon);
+        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 940));
+        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 450), icon: Ui.CrossIcon);
 
         var emblem = SharedViews.Bomb(panel, "Bomb", 300, new Vector2(0, 230));
         Ui.Image(emblem, "Defuse", Shape.Circle, Theme.Green, new Vector2(120), new Vector2(100, -90)).WithShadow(4, 0.3f);
-        Ui.Image(emblem, "Check", Shape.Check(0.2f), Theme.White, new Vector2(70), new Vector2(100, -90));
+        Ui.Image(emblem, "Check", Shape.Check(0.32f), Theme.White, new Vector2(70), new Vector2(100, -90));
         Ui.Label(panel, "Question", "Defuse the bomb and keep playing?", Theme.BodySize, Theme.Ink, new Vector2(760, 80),
             new Vector2(0, 20), bold: true);
 

@@ -134,17 +134,16 @@ public sealed class NoLivesView : PopUpBase
         var backdrop = Ui.DialogBackdrop(root);
         var view = root.AddComponent(new NoLivesView());
 
-        var panel = Ui.DialogPanel(root, "NO LIVES", new Vector2(860, 900), view.Hide);
+        var panel = Ui.DialogPanel(root, "NO LIVES", new Vector2(860, 800), view.Hide);
         panel.Transform.LocalScale = new Vector2(0.001f);
-        var closeButton = panel.Find("Close")?.GetComponent<Button>();
 
-        var heart = MenuIcons.Heart(panel, 260, new Vector2(0, 170));
+        var heart = MenuIcons.Heart(panel, 260, new Vector2(0, 140));
         Ui.Label(heart, "Zero", "0", 110, Theme.White, new Vector2(200, 150), new Vector2(0, -6)).WithOutline(Theme.RedDark, 5);
-        var next = Ui.Label(panel, "NextLife", "", Theme.BodySize, Theme.InkSoft, new Vector2(760, 60), new Vector2(0, 0));
+        var next = Ui.Label(panel, "NextLife", "", Theme.BodySize, Theme.InkSoft, new Vector2(760, 60), new Vector2(0, -25));
         Ui.Label(panel, "Offer", "Refill all your lives and keep playing!", Theme.BodySize, Theme.Ink, new Vector2(740, 70),
-            new Vector2(0, -80), bold: false);
+            new Vector2(0, -100), bold: false);
 
-        var refill = Ui.Button(panel, "Refill", "", Theme.Green, Theme.GreenDark, new Vector2(520, 150), new Vector2(0, -250));
+        var refill = Ui.Button(panel, "Refill", "", Theme.Green, Theme.GreenDark, new Vector2(520, 150), new Vector2(0, -245));
         var face = refill.TargetGraphic!.GameObject;
         Ui.Label(face, "Label", "REFILL", Theme.ButtonTextSize, Theme.White, new Vector2(250, 100), new Vector2(-90, 4)).WithShadow(3, 0.3f);
         MenuIcons.Coin(face, 70, new Vector2(80, 4));
@@ -157,10 +156,9 @@ public sealed class NoLivesView : PopUpBase
         view.BackgroundImage = backdrop;
         view.LivesRefillButton = refill;
         view.WatchAdButton = ad;
-        view.CloseButton = null; // the panel's close button already hides the dialog
+        // The panel's own close button hides the dialog.
         view.PriceText = price;
         view.NextLifeText = next;
-        _ = closeButton;
         // The price sits on the green face: a light colour reads there; the short-of-coins colour stays red.
         view.EnoughCoinsColor = Theme.White;
         view.NotEnoughCoinsColor = Color.FromHex("#FFD0CC");

@@ -138,7 +138,7 @@ public sealed class LevelButton : Component
         {
             var spark = Sparks[i];
             var angle = MathF.Tau * i / Sparks.Count + 0.3f;
-            var distance = 300f + 60f * (i % 3);
+            var distance = 420f + 70f * (i % 3);
             spark.Transform.AnchoredPosition = Vector2.Zero;
             spark.Transform.LocalScale = new Vector2(0.4f);
             spark.Color = spark.Color.WithAlpha(1f);

@@ -97,8 +97,9 @@ public static class MainMenuScreen
     {
         var size = new Vector2(720, 230);
         var root = Ui.Node(parent, "LevelButton", size, new Vector2(0, -300));
-        var sparks = Ui.Node(root, "Sparks", Vector2.Zero);
         var button = Ui.Button(root, "Button", "", Theme.Green, Theme.GreenDark, size);
+        // In front of the button, so the burst shows over it.
+        var sparks = Ui.Node(root, "Sparks", Vector2.Zero);
         var face = button.TargetGraphic!.GameObject;
         var text = Ui.Label(face, "Text", "LEVEL 1", 96, Theme.White, new Vector2(size.X - 60, size.Y - 40), new Vector2(0, 6))
             .WithOutline(Theme.GreenDark, 5);

@@ -24,6 +24,11 @@ public sealed class LobbyScreenTests : IDisposable
                 lobby = LobbyFixture.Lobby();
                 if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_POPUP") == "nolives")
                     Container.Get<LivesController>()!.NoLivesView.Show();
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_POPUP") == "defuser")
+                {
+                    var defusers = LobbyFixture.Register(new Engine.Objects.GameObject("defusers").AddComponent<DefusersController>());
+                    defusers.ShowDefuserOffer(null);
+                }
                 if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_POPUP") == "end")
                     lobby.EndOfLevelsPopup!.Show();
             }, path, frames);
