@@ -16,6 +16,8 @@ public static class GameScenes
         yield return Template<AudioController>("AudioController");
         yield return Template<VibrationController>("VibrationController");
         yield return Template<CollectAnimationController>("CollectAnimationController");
+        yield return Template<LivesController>("LivesController");
+        yield return Template<DefusersController>("DefusersController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
@@ -29,7 +31,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Constants.Scenes.SplashScreen, BuildSplash);
-        SceneManager.Register(Constants.Scenes.MainMenuScreen, _ => new GameObject("Main Menu"));
+        SceneManager.Register(Constants.Scenes.MainMenuScreen, Torvix.Views.MainMenu.MainMenuScreen.Build);
         SceneManager.Register(Constants.Scenes.GameScreen, _ => new GameObject("Game"));
         SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, _ => new GameObject("Slice Party"));

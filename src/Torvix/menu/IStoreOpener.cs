@@ -1,0 +1,26 @@
+namespace Torvix.Views.MainMenu;
+
+/// <summary>
+/// Opens the store from a pop-up that found the player short of coins: the lobby's shop tab, or the level's store
+/// view. The store (a later feature) registers a controller that offers it and sends its own "store open"
+/// analytics; until then the pop-ups simply close.
+/// </summary>
+public interface IStoreOpener
+{
+    /// <summary>Opens the store; false when it cannot be shown here.</summary>
+    bool OpenStore(string triggeredBy);
+}
+
+/// <summary>Finds the registered controllers that offer a service, at the moment of use.</summary>
+public static class Services
+{
+    public static T? Find<T>() where T : class
+    {
+        foreach (var controller in Container.Controllers)
+            if (controller is T service) return service;
+        return null;
+    }
+
+    /// <summary>Opens the store when one exists; false otherwise.</summary>
+    public static bool TryOpenStore(string triggeredBy) => Find<IStoreOpener>()?.OpenStore(triggeredBy) ?? false;
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Core.Views;
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
+using Torvix.Enums;
+using Torvix.Resources;
+using Torvix.Views;
+using Torvix.Views.MainMenu;
+
+/// <summary>
+/// The lobby ("Main Menu Screen"): prepares it on every entry, plays its start sequence (the steps of the
+/// features the game has, each awaited in turn), decides what Play does and refreshes the coin counter for the
+/// collect flights. Scene-bound: it leaves the container with the scene.
+/// </summary>
+public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCounterHost
+{
+    private const string LogCategory = "Lobby";
+
+    private bool _areButtonsInteractable = true;
+    private bool _isLevelStarting;
+    private Task? _popupsSequence;
+    private bool _subscribedToFocus;
+
+    public MainMenuController()
+    {
+        StartSteps =
+        [
+            new LobbyStep("splash", WaitForSplash),
+            new LobbyStep("curtain starts to lift", ct => Wait.Until(() => Loading is not { IsDisablingStarted: false, IsEnabled: true }, ct)),
+            new LobbyStep("pending puzzle packs", _ => Task.CompletedTask),
+            new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
+            new LobbyStep("start-up pop-ups", _ => LaunchInitialPopupSequenceAsync()),
+            new LobbyStep("level button", _ => LevelButton?.UpdateLevelButton(LevelButton.Format(NextLevelNumber)) ?? Task.CompletedTask),
+        ];
+    }
+
+    public override Type ControllerType => typeof(MainMenuController);
+
+    // Scene references, set by the scene builder.
+    public CanvasGroup? MainMenuCanvas { get; set; }
+    public LevelButton? LevelButton { get; set; }
+    public GameObject? GetCoinsAdButton { get; set; }
+    public Image? MainBackground { get; set; }
+    public IRateUsPopup? RateUsPopup { get; set; }
+    public EndOfLevelsView? EndOfLevelsPopup { get; set; }
+    public CoinsView? CoinsView { get; set; }
+    public CanvasGroup? PlaySectionCanvasGroup { get; set; }
+    public CanvasGroup? TopPanelCanvasGroup { get; set; }
+    public CanvasGroup? BottomPanelCanvasGroup { get; set; }
+
+    /// <summary>The lobby's pop-ups by name: EndOfLevels, and RateUs once the lobby has one.</summary>
+    public Dictionary<MenuPopUps, IPopUp> MenuPopUps { get; } = new();
+
+    /// <summary>
+    /// The steps of the start sequence, in order. Features add theirs as they arrive; a failing step is logged and
+    /// the sequence goes on.
+    /// </summary>
+    public List<LobbyStep> StartSteps { get; }
+
+    /// <summary>The start-up pop-ups, run one after another by the pop-up sequence (none yet).</summary>
+    public List<Func<Task>> PopupSequenceSteps { get; } = new();
+
+    /// <summary>The start sequence of this visit; finished once the buttons are interactable.</summary>
+    public Task? StartSequence { get; private set; }
+
+    public bool AreButtonsInteractable => _areButtonsInteractable;
+
+    public bool IsPopupsSequenceActive => _popupsSequence is { IsCompleted: false };
+
+    public static bool HavePopupsSequenceBeenShownAlready { get; private set; }
+
+    private static LoadingController? Loading => Container.Get<LoadingController>();
+
+    private static int NextLevelNumber => Container.Get<LevelsController>()?.NextLevelNumber ?? 1;
+
+    public override void Initialize()
+    {
+        MenuPopUps.Clear();
+        if (RateUsPopup is not null) MenuPopUps[Torvix.Enums.MenuPopUps.RateUs] = RateUsPopup;
+        if (EndOfLevelsPopup is not null) MenuPopUps[Torvix.Enums.MenuPopUps.EndOfLevels] = EndOfLevelsPopup;
+
+        if (NextLevelNumber > 8 && Loading is { } loading) loading.ShowTips = true;
+        // Rewarded videos do not exist yet.
+        SetupGetCoinsAdButton(false);
+
+        if (LevelButton is not null)
+        {
+            LevelButton.OnPlay = Play;
+            LevelButton.SetButtonTextAsCurrentLastText();
+        }
+        CoinsView?.UpdateCoins(true);
+
+        if (!_subscribedToFocus)
+        {
+            _subscribedToFocus = true;
+            Application.FocusChanged += OnFocusChanged;
+        }
+
+        StartSequence = PlayMainMenuAnimationsSequence();
+        StartSequence.Forget(LogCategory);
+    }
+
+    /// <summary>The collect flights call this when coins land.</summary>
+    public void UpdateCoins(bool changeImmediately) => CoinsView?.UpdateCoins(changeImmediately);
+
+    /// <summary>The Play action of the level button.</summary>
+    public void Play()
+    {
+        if (!_areButtonsInteractable || _isLevelStarting) return;
+        var levels = Container.Get<LevelsController>();
+        var lives = Container.Get<LivesController>();
+        var friends = Services.Find<IPlayWithFriendsPrompt>();
+        var next = NextLevelNumber;
+        var action = PlayDecision.Decide(
+            levels?.MaximumLevelReached ?? false,
+            friends?.IsTimeToShowPlayWithFriendsPopup ?? false,
+            RateUsPopup?.IsTimeToRateUs ?? false,
+            Prefs.GetInt(Constants.Prefs.PlayWithFriendsLastLevelShown, 0),
+            next,
+            // Without a lives service there is nothing to spend: play.
+            lives?.HasLives ?? true);
+
+        switch (action)
+        {
+            case PlayAction.EndOfLevels:
+                if (MenuPopUps.TryGetValue(Torvix.Enums.MenuPopUps.EndOfLevels, out var end)) end.Show();
+                else Log.Warn(LogCategory, "Every level is done but the lobby has no end-of-levels pop-up");
+                break;
+            case PlayAction.PlayWithFriends:
+                friends!.ShowPlayWithFriendsPopup();
+                break;
+            case PlayAction.RateUs:
+                RateUsPopup!.Show();
+                break;
+            case PlayAction.StartLevel:
+                StartLevel(levels, next);
+                break;
+            case PlayAction.NoLives:
+                lives!.NoLivesView.Show();
+                break;
+        }
+    }
+
+    private void StartLevel(LevelsController? levels, int levelNumber)
+    {
+        if (levels is null)
+        {
+            Log.Error(LogCategory, "No levels service: the level cannot start");
+            return;
+        }
+        // One tap starts one level: the curtain takes a while to close.
+        _isLevelStarting = true;
+        SetButtonsInteractable(false);
+        levels.SetupLoadingControllerLevelData(levelNumber, true, true, false);
+        SceneLoader.LoadScene(Constants.Scenes.GameScreen, useFade: true);
+    }
+
+    /// <summary>Shows or hides the rewarded-video coins button.</summary>
+    public void SetupGetCoinsAdButton(bool isAdAvailable) => GetCoinsAdButton?.SetActive(isAdAvailable);
+
+    public void SetButtonsInteractable(bool isInteractable)
+    {
+        _areButtonsInteractable = isInteractable;
+        foreach (var group in new[] { PlaySectionCanvasGroup, TopPanelCanvasGroup, BottomPanelCanvasGroup })
+            if (group is not null) group.BlocksRaycasts = isInteractable;
+    }
+
+    public void SetMainMenuCanvasVisible(bool isVisible)
+    {
+        if (MainMenuCanvas is not null) MainMenuCanvas.Alpha = isVisible ? 1f : 0f;
+    }
+
+    /// <summary>Places the lobby's background picture.</summary>
+    public void SetupBackground(Vector2 pos, Vector2 size)
+    {
+        if (MainBackground is null) return;
+        MainBackground.Transform.AnchoredPosition = pos;
+        MainBackground.Transform.SizeDelta = size;
+    }
+
+    /// <summary>Keeps Play locked for 4 s while a chest opens, up to level 20.</summary>
+    public void DisableLevelButtonWhileChestAvailable()
+    {
+        if (NextLevelNumber <= 20) LevelButton?.SetLevelButtonActive(false, 4);
+    }
+
+    /// <summary>
+    /// Runs the start-up pop-ups one after another. A run still going is joined, never doubled: a focus return
+    /// during the start sequence waits for the same run.
+    /// </summary>
+    public Task LaunchInitialPopupSequenceAsync()
+    {
+        if (IsPopupsSequenceActive) return _popupsSequence!;
+        _popupsSequence = RunPopupsSequence();
+        return _popupsSequence;
+    }
+
+    private async Task RunPopupsSequence()
+    {
+        if (TxProperties.DontShowPopupsAtStartup) return;
+        foreach (var step in PopupSequenceSteps.ToList())
+        {
+            try { await step(); }
+            catch (OperationCanceledException) { throw; }
+            catch (Exception ex) { Log.Error(LogCategory, "A start-up pop-up failed; going on with the next", ex); }
+        }
+        HavePopupsSequenceBeenShownAlready = true;
+    }
+
+    private async Task PlayMainMenuAnimationsSequence()
+    {
+        SetButtonsInteractable(false);
+        var ct = DestroyCancellationToken;
+        try
+        {
+            foreach (var step in StartSteps.ToList())
+            {
+                try
+                {
+                    await step.Run(ct);
+                }
+                catch (OperationCanceledException) when (ct.IsCancellationRequested)
+                {
+                    return;
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(LogCategory, $"Lobby step \"{step.Name}\" failed; going on", ex);
+                }
+            }
+        }
+        finally
+        {
+            // Whatever happened above, the lobby must stay usable.
+            if (!IsDestroyed && !IsDestroyRequested && !_isLevelStarting) SetButtonsInteractable(true);
+        }
+    }
+
+    private static Task WaitForSplash(CancellationToken ct) => Wait.Until(() => !Container.Contains(typeof(SplashScreenController)), ct);
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused || IsPopupsSequenceActive || IsDestroyed) return;
+        LaunchInitialPopupSequenceAsync().Forget(LogCategory);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_subscribedToFocus) Application.FocusChanged -= OnFocusChanged;
+        _subscribedToFocus = false;
+    }
+}
+
+/// <summary>One awaited step of the lobby start sequence.</summary>
+public sealed record LobbyStep(string Name, Func<CancellationToken, Task> Run);
