@@ -67,8 +67,13 @@ public sealed partial class BoardController
     /// <summary>Whether taps reach the tiles (off during the initial scroll).</summary>
     public bool IsInputEnabled => _inputGroup?.BlocksRaycasts ?? true;
 
+    private RectTransform? _frame;
+
+    /// <summary>How far the window's rim reaches past the window picture.</summary>
+    public const float FrameRim = 10f;
+
     internal void Bind(RectTransform maxBoardSizeRect, RectTransform scrollRect, BoardScrollRect scroll, RectTransform viewport,
-        Image viewportImage, RectTransform content, RectTransform fxParent, CanvasGroup inputGroup, BoardFade fade,
+        Image viewportImage, RectTransform frame, RectTransform content, RectTransform fxParent, CanvasGroup inputGroup, BoardFade fade,
         GameObject glass, GameObject glassBack)
     {
         _maxBoardSizeRect = maxBoardSizeRect;
@@ -76,6 +81,7 @@ public sealed partial class BoardController
         _scroll = scroll;
         _viewport = viewport;
         _viewportImage = viewportImage;
+        _frame = frame;
         _content = content;
         _fxParent = fxParent;
         _inputGroup = inputGroup;
@@ -83,6 +89,17 @@ public sealed partial class BoardController
         _glassObject = glass;
         _glassBackObject = glassBack;
         scroll.Board = this;
+    }
+
+    /// <summary>
+    /// Extends the clipping window past the scroll view by the given outsets (left, right, top), and the window
+    /// picture with its rim by its own; bottle boards clip wide but draw the picture at the board's size.
+    /// </summary>
+    public void SetWindowInsets(float maskLeft, float maskRight, float maskTop, float pictureLeft, float pictureRight, float pictureTop)
+    {
+        _viewport?.Stretch(-maskLeft, 0, -maskRight, -maskTop);
+        _viewportImage?.Transform.Stretch(-pictureLeft, 0, -pictureRight, -pictureTop);
+        _frame?.Stretch(-pictureLeft - FrameRim, -FrameRim - 6, -pictureRight - FrameRim, -pictureTop - FrameRim);
     }
 
     /// <summary>Design size of a window of <paramref name="columns"/> x <paramref name="rows"/> cells.</summary>
@@ -118,11 +135,11 @@ public sealed partial class BoardController
         BoardScale = f;
         _scrollRectTransform.LocalScale = new Vector2(f, f);
         _scrollRectTransform.SizeDelta = window;
-        if (_viewport != null) _viewport.Stretch();
-        if (LevelType == LevelType.Bottles && _viewport != null)
+        SetWindowInsets(0, 0, 0, 0, 0, 0);
+        if (LevelType == LevelType.Bottles)
         {
-            if (_glassObject != null) _glassObject.Transform.SizeDelta = new Vector2(_glassObject.Transform.SizeDelta.X, window.Y);
-            _viewport.Stretch(-300, 0, -300, -400);
+            if (_glassObject != null) _glassObject.Transform.SizeDelta = new Vector2(window.X + 60, window.Y);
+            SetWindowInsets(300, 300, 400, 0, 0, 0);
         }
     }
 
@@ -199,7 +216,7 @@ public sealed partial class BoardController
                 var shift = size.X / 2 * _scrollRectTransform.LocalScale.X;
                 _scrollRectTransform.SizeDelta = new Vector2(size.X * 2, size.Y);
                 _scrollRectTransform.AnchoredPosition += new Vector2(shift, 0);
-                _viewport.Stretch(-135, 0, -135, 0);
+                SetWindowInsets(135, 135, 0, 135, 135, 0);
                 _scroll.MovementType = MovementType.Unrestricted;
                 _content.AnchorAt(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
                 _content.AnchoredPosition = new Vector2(150, 0);

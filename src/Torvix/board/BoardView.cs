@@ -42,11 +42,13 @@ public static class BoardView
         glassBack.SetActive(false);
 
         var frame = Ui.Fill(scrollObject, "Frame");
-        frame.Transform.Stretch(-16, -22, -16, -16);
-        Ui.Paint(frame, Shape.RoundedRect(44), WindowRim).WithShadow(10, 0.3f);
+        Ui.Paint(frame, Shape.RoundedRect(40), WindowRim).WithShadow(10, 0.3f);
+        var picture = Ui.Fill(scrollObject, "Window");
+        var windowImage = Ui.Paint(picture, Shape.RoundedRect(32), WindowColor);
 
+        // The mask and the drag target; it may reach past the window picture (bottle and race boards).
         var viewport = Ui.Fill(scrollObject, "Board Window");
-        var windowImage = Ui.Paint(viewport, Shape.RoundedRect(34), WindowColor, raycast: true);
+        Ui.Paint(viewport, Shape.Rect, Color.White.WithAlpha(0), raycast: true);
         viewport.AddComponent<RectMask>();
 
         var content = Ui.Node(viewport, "Tiles", BoardController.ContentSizeOf(7, 9), Vector2.Zero, Ui.Top);
@@ -55,7 +57,7 @@ public static class BoardView
         var glass = Ui.Node(scrollObject, "Glass", Vector2.Zero);
         glass.Transform.AnchorAt(Ui.Center, Ui.Center);
         glass.Transform.SizeDelta = scrollObject.Transform.SizeDelta + new Vector2(60, 0);
-        Ui.Paint(glass, Shape.Ring(10), GlassRim);
+        glass.AddComponent(new Image { Shape = Shape.RoundedRect(70), Color = Color.White.WithAlpha(0), OutlineThickness = 10, OutlineColor = GlassRim, RaycastTarget = false });
         Ui.Image(glass, "Shine", Shape.RoundedRect(10), new Color(1, 1, 1, 0.25f), new Vector2(18, 400), new Vector2(-420, 120));
         glass.SetActive(false);
 
@@ -69,8 +71,9 @@ public static class BoardView
         });
 
         var board = new BoardController { PresetLevelData = level };
-        board.Bind(boardArea.Transform, scrollObject.Transform, scroll, viewport.Transform, windowImage, content.Transform,
+        board.Bind(boardArea.Transform, scrollObject.Transform, scroll, viewport.Transform, windowImage, frame.Transform, content.Transform,
             effects.Transform, inputGroup, fade, glass, glassBack);
+        board.SetWindowInsets(0, 0, 0, 0, 0, 0);
         var animations = new BoardAnimationController { Layer = effects.Transform };
         root.AddComponent(animations);
         root.AddComponent(board);

@@ -50,6 +50,12 @@ public sealed partial class Tile
     /// <summary>The count an opened tile shows; 0 for none.</summary>
     public int ShownNumber => _state.ShownNumber;
 
+    /// <summary>The tile shows its opened face (a number, an empty tile or the bomb).</summary>
+    internal bool ShowsOpenFace => _open.ActiveSelf;
+
+    /// <summary>The tile shows a flag.</summary>
+    internal bool ShowsFlag => _flag is { ActiveSelf: true };
+
     /// <summary>The rescued animal is on its way to the goal.</summary>
     public bool IsAnimalFlying { get; private set; }
 
