@@ -69,6 +69,13 @@ public sealed class BoardFixture : IDisposable
         return Rows.Predefined(10, grid, greenColumn: 0, greenRow: 0);
     }
 
+    /// <summary>A tall scrolling board: 7 x 16 with a few bombs at the top.</summary>
+    public static PredefineLevelData TallLevel()
+    {
+        var rows = Enumerable.Range(0, 16).Select(r => r switch { 0 => "*..*..*", 2 => ".*...*.", _ => "......." }).ToArray();
+        return Level(rows);
+    }
+
     /// <summary>5 x 5: bombs at (0,0) and (2,3); a flood from the bottom left opens the lower part.</summary>
     public static PredefineLevelData SmallLevel() => Level(
         "*....",
