@@ -147,9 +147,9 @@ public sealed partial class BoardController
     private void SetupPredefinedLayout(PredefineLevelData level, int width, int height)
     {
         if (_scrollRectTransform == null) return;
-        _scrollRectTransform.SizeDelta = new Vector2(
-            CellSize * width + CellSpacing * (width - 3),
-            CellSize * height + CellSpacing * (height - 3) + 10);
+        // The window shows at most the default 9 rows, so a taller hand-made board scrolls like a generated one.
+        var rows = Math.Min(height, BoardGenerator.DefaultVisibleHeight);
+        _scrollRectTransform.SizeDelta = WindowSize(width, rows);
         _scrollRectTransform.AnchoredPosition = new Vector2(level.OffsetX, level.OffsetY);
         if (_maxBoardSizeRect != null)
         {

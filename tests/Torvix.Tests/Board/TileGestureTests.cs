@@ -154,7 +154,7 @@ public class TileGestureTests
     {
         using var f = new BoardFixture(BoardFixture.TallLevel());
         f.Host.StepSeconds(5f); // the initial scroll
-        var tile = f.Board.Tiles.First(t => t.Position.X == f.Board.BoardHeight - 2 && !t.IsRevealed && t.IsVisible);
+        var tile = f.Tile(5, 3);
         var point = BoardFixture.PointOf(tile);
 
         // Hold, then drag the board: the flag of the hold comes off again.
