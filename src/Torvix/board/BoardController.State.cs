@@ -74,6 +74,7 @@ public sealed partial class BoardController
         RaiseBombGoalChanged();
         // A win that waited on the hit bomb can be reported now.
         if (CurrentGoalType == GoalType.Bombs) CheckRevealedTiles();
+        else CheckAnimalsWin();
     }
 
     /// <summary>The first revealed bomb is covered and flagged again (kept for tools; nothing in play calls it).</summary>
