@@ -1,24 +1,31 @@
-/// <summary>
-/// The board's sounds and vibrations in one place. Silent until the audio controller lands; then each line
-/// calls it with its sound.
-/// </summary>
+using Torvix.Enums;
+
+/// <summary>The board's sounds and vibrations in one place.</summary>
 public static class BoardSounds
 {
-    public static void TileFlip() { }
+    private static void Play(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
 
-    public static void BombHit() { }
+    public static void TileFlip() => Play(SoundName.TileFlip);
 
-    public static void Flag() { }
+    public static void BombHit() => Play(SoundName.BombHit);
 
-    public static void DefusedFlag() { }
+    // A flag shares the tile's flip sound, as a flag goes up with the same little turn.
+    public static void Flag() => Play(SoundName.TileFlip);
 
-    public static void SandLoopStart() { }
+    public static void DefusedFlag() => Play(SoundName.BoosterUsed);
 
-    public static void SandLoopStop() { }
+    public static void SandLoopStart() => Container.Get<AudioController>()?.PlayLoopSound(SoundName.SandEffect);
 
-    public static void AnimalCollect(Torvix.Enums.AnimalType animal) { }
+    public static void SandLoopStop() => Container.Get<AudioController>()?.StopLoopSound(SoundName.SandEffect);
 
-    public static void Vibrate() { }
+    public static void AnimalCollect(AnimalType animal) => Play(animal switch
+    {
+        AnimalType.Sheep => SoundName.SheepCollect,
+        AnimalType.Puppy => SoundName.PuppyCollect,
+        _ => SoundName.KittyCollect,
+    });
 
-    public static void ErrorVibrate() { }
+    public static void Vibrate() => Vibration.VibrateRegular();
+
+    public static void ErrorVibrate() => Vibration.VibrateError();
 }
