@@ -12,7 +12,7 @@ using Torvix.Gameplay;
 /// lays it out, answers what the rest of the game asks about it, decides the win of a bomb-goal level and plays
 /// its end. Every timer and tween it or its tiles start belongs to it and ends with it.
 /// </summary>
-public sealed partial class BoardController : ControllerBehaviour
+public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 {
     /// <summary>Delay of the initial scroll when generation starts it.</summary>
     public const float BoardInitialScrollDelay = 1.5f;
@@ -61,6 +61,8 @@ public sealed partial class BoardController : ControllerBehaviour
     }
 
     public int CurrentLevelNumber => CurrentLevelData?.Number ?? 0;
+
+    public LevelMode CurrentLevelMode => CurrentLevelData?.LevelMode ?? LevelMode.Random;
 
     /// <summary><see cref="CurrentLevelData"/> as <typeparamref name="T"/> when it is one (or derives from it).</summary>
     public T? GetLevelData<T>() where T : BaseLevelData => CurrentLevelData as T;
