@@ -27,7 +27,7 @@ public static class GameScenes
     {
         SceneManager.Register(Constants.Scenes.SplashScreen, BuildSplash);
         SceneManager.Register(Constants.Scenes.MainMenuScreen, _ => new GameObject("Main Menu"));
-        SceneManager.Register(Constants.Scenes.GameScreen, _ => new GameObject("Game"));
+        SceneManager.Register(Constants.Scenes.GameScreen, Torvix.Level.GameScreenView.Build);
         SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, _ => new GameObject("Slice Party"));
     }
