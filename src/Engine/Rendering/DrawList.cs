@@ -24,6 +24,9 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawItem> Items => _items;
 
+    /// <summary>The items without copying; valid until the next <see cref="Build"/>.</summary>
+    internal ReadOnlySpan<DrawItem> ItemSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+
     public void Build()
     {
         foreach (var layer in _layers) { layer.Items.Clear(); _layerPool.Add(layer); }

@@ -7,7 +7,8 @@ public static class SceneRenderer
     {
         Rect? currentClip = null;
         var first = true;
-        foreach (var item in list.Items)
+        // A span over the list: enumerating the read-only interface would box an enumerator every frame.
+        foreach (ref readonly var item in list.ItemSpan)
         {
             if (first || item.Clip != currentClip)
             {

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// subset (see <see cref="RichTextParser"/>). The layout is cached until the text, a setting or the rectangle's
 /// size changes. Setting a text registers its code points for the window's font atlas.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutElement
 {
     private readonly TextLayout _layout = new();
     private TextLayout? _preferred;
@@ -25,6 +25,8 @@ public sealed class Text : Graphic
             if (value == _value) return;
             _value = value;
             Fonts.RegisterText(value);
+            // A new string changes no rectangle, but a layout group sized to it must run again.
+            LayoutSystem.MarkDirty();
         }
     }
 
@@ -70,6 +72,16 @@ public sealed class Text : Graphic
         _preferred.Update(_value, settings, new Rect(0, 0, width, 1e7f), Fonts.Measurer);
         return _preferred.ContentSize;
     }
+
+    // Layout groups and content-size fitters size to the text at its font size (no wrapping: a fixed width
+    // wraps through the group's own control of the width).
+    float ILayoutElement.MinWidth => -1;
+    float ILayoutElement.PreferredWidth => GetPreferredSize().X;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.MinHeight => -1;
+    float ILayoutElement.PreferredHeight => GetPreferredSize(Transform.Rect.Width > 0 ? Transform.Rect.Width : float.PositiveInfinity).Y;
+    float ILayoutElement.FlexibleHeight => -1;
+    int ILayoutElement.LayoutPriority => 0;
 
     public override void Draw(IRenderer renderer, in DrawItem item)
     {

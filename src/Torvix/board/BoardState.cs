@@ -221,6 +221,19 @@ public sealed class BoardState
         }
     }
 
+    /// <summary>Seconds of game time until the autofill's next flag, or its win after the last one.</summary>
+    public double NextAutofillEventIn
+    {
+        get
+        {
+            if (!IsEndPlaying) return 0;
+            var due = _autofillDone < _autofill.Count
+                ? _autofillDone * AutofillFlagInterval
+                : _autofill.Count * AutofillFlagInterval + AutofillEndDelay;
+            return Math.Max(0, due - _autofillTime);
+        }
+    }
+
     /// <summary>More than half of the bombs carry a flag (exactly half is not enough).</summary>
     public bool IsHalfBoardMarkedCorrectly()
     {

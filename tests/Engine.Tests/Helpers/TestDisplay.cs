@@ -32,33 +32,25 @@ public static class TestDisplay
             if (_failure is not null) throw new InvalidOperationException(_failure);
             if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
             var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
-            for (var n = 90; n < 190; n++)
+            // -displayfd: Xvfb picks a free display itself and writes its number once it accepts connections.
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
+            var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start Xvfb");
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            var line = process.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var display))
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
-                var process = Process.Start(info);
-                if (process is null) continue;
-                process.ErrorDataReceived += (_, _) => { };
-                process.OutputDataReceived += (_, _) => { };
-                process.BeginErrorReadLine();
-                process.BeginOutputReadLine();
-                var ready = SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{n}") || process.HasExited, TimeSpan.FromSeconds(10));
-                if (!ready || process.HasExited)
-                {
-                    if (!process.HasExited) process.Kill();
-                    process.Dispose();
-                    continue;
-                }
-                _xvfb = process;
-                // Native code (GLFW, Mesa) reads the C environment, which Environment.SetEnvironmentVariable does not touch.
-                SetNative("DISPLAY", $":{n}");
-                SetNative("LIBGL_ALWAYS_SOFTWARE", "1");
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                return;
+                if (!process.HasExited) process.Kill();
+                process.Dispose();
+                _failure = "Xvfb did not start";
+                throw new InvalidOperationException(_failure);
             }
-            _failure = "Could not start Xvfb on any display number";
-            throw new InvalidOperationException(_failure);
+            _xvfb = process;
+            // Native code (GLFW, Mesa) reads the C environment, which Environment.SetEnvironmentVariable does not touch.
+            SetNative("DISPLAY", $":{display}");
+            SetNative("LIBGL_ALWAYS_SOFTWARE", "1");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         }
     }
 
@@ -68,7 +60,12 @@ public static class TestDisplay
         lock (Gate)
         {
             if (_xvfb is null) return;
-            try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
+            try
+            {
+                // A polite stop lets Xvfb remove its lock file and socket; a kill would leave them behind.
+                if (!_xvfb.HasExited) _ = kill(_xvfb.Id, SigTerm);
+                if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
+            }
             catch (InvalidOperationException) { }
             _xvfb.Dispose();
             _xvfb = null;
@@ -98,4 +95,9 @@ public static class TestDisplay
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int unsetenv(string name);
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc")]
+    private static extern int kill(int pid, int signal);
 }

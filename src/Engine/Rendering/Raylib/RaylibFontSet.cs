@@ -28,6 +28,9 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
     public RaylibFont Bold { get; private set; } = null!;
 
     public int Version { get; private set; }
+
+    /// <summary>How long the last atlas build took.</summary>
+    public TimeSpan LastLoadTime { get; private set; }
     public float AscentRatio => Regular.AscentRatio;
 
     public RaylibFont Face(bool bold) => bold ? Bold : Regular;
@@ -55,6 +58,7 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
         Regular = regular;
         Bold = bold ?? regular;
         Version++;
+        LastLoadTime = watch.Elapsed;
         Log.Info("Fonts", $"Loaded {codepoints.Length} glyphs from {Regular.Source} and {Bold.Source} in {watch.ElapsedMilliseconds} ms");
     }
 

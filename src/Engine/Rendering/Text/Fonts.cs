@@ -33,9 +33,20 @@ public static class Fonts
 
     public static void RegisterCodepoint(int codepoint)
     {
-        if (codepoint < 32 || (codepoint >= 0x7F && codepoint < 0xA0)) return;
-        if (Codepoints.Add(codepoint)) CodepointsVersion++;
+        if (!IsPrintable(codepoint) || !Codepoints.Add(codepoint)) return;
+        CodepointsVersion++;
+        // A letter of a small alphabet (Greek, Cyrillic, Hebrew and the like) seldom comes alone: take its whole
+        // block now, so a typed name does not rebuild the atlas once per new letter.
+        if (codepoint is >= 0x100 and < 0x2000)
+        {
+            var start = codepoint & ~0x7F;
+            for (var c = start; c < start + 0x80; c++)
+                if (IsPrintable(c)) Codepoints.Add(c);
+        }
     }
+
+    private static bool IsPrintable(int codepoint) =>
+        codepoint >= 32 && !(codepoint >= 0x7F && codepoint < 0xA0) && !(codepoint >= 0xD800 && codepoint <= 0xDFFF) && codepoint <= 0x10FFFF;
 
     public static bool IsRegistered(int codepoint) => Codepoints.Contains(codepoint);
 
@@ -48,11 +59,11 @@ public static class Fonts
         return array;
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and the punctuation and symbols a game's texts commonly use.</summary>
+    /// <summary>ASCII, Latin-1 and the punctuation and symbols a game's texts commonly use.</summary>
     private static void RegisterDefaults()
     {
         for (var c = 32; c < 0x7F; c++) Codepoints.Add(c);
-        for (var c = 0xA0; c < 0x180; c++) Codepoints.Add(c);
+        for (var c = 0xA0; c < 0x100; c++) Codepoints.Add(c);
         RegisterText("€…–—‘’“”•×÷←↑→↓★☆♥✓✔✗✕∞");
         CodepointsVersion++;
     }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine;
+using Engine.Objects;
+using Engine.UI;
+using Torvix.Configs;
+using Torvix.Gameplay;
+using Torvix.Views;
+
+/// <summary>
+/// Builds the board inside the rectangle the game screen gives it: the board controller, its scroll view with
+/// the masked window, the tile container, the effects layer, the bottle glass and the dark fade. The tiles
+/// themselves are made when the board starts and knows its level.
+/// </summary>
+public static class BoardView
+{
+    private static readonly Color WindowColor = Color.FromHex("#3E7A2B");
+    private static readonly Color WindowRim = Color.FromHex("#25501A");
+    private static readonly Color GlassBack = new(0.75f, 0.9f, 1f, 0.14f);
+    private static readonly Color GlassRim = new(0.85f, 0.95f, 1f, 0.55f);
+
+    /// <summary>
+    /// Builds the board in <paramref name="boardArea"/> (the largest rectangle the board may take) and returns its
+    /// controller. <paramref name="level"/> replaces the loading controller's level (debug scenes and tests).
+    /// The controller is registered in the container here, so a board built after the scene scan works too.
+    /// </summary>
+    public static BoardController Build(GameObject boardArea, BaseLevelData? level = null)
+    {
+        var root = Ui.Fill(boardArea, "Board");
+        root.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 0 });
+
+        var fadeObject = Ui.Node(root, "Board Fade", new Vector2(6000, 6000));
+        fadeObject.AddComponent(new Image { Shape = Shape.Rect, Color = Color.Black, RaycastTarget = true });
+        var fade = fadeObject.AddComponent<BoardFade>();
+        fade.SetFade(Torvix.Enums.BoardFadeType.Disabled);
+
+        var scrollObject = Ui.Node(root, "Board Scroll", BoardController.WindowSize(7, 9));
+        var inputGroup = scrollObject.AddComponent(new CanvasGroup());
+
+        var glassBack = Ui.Node(scrollObject, "Glass Back", Vector2.Zero);
+        glassBack.Transform.Stretch(-40, -30, -40, -20);
+        Ui.Paint(glassBack, Shape.RoundedRect(60), GlassBack);
+        glassBack.SetActive(false);
+
+        var frame = Ui.Fill(scrollObject, "Frame");
+        frame.Transform.Stretch(-16, -22, -16, -16);
+        Ui.Paint(frame, Shape.RoundedRect(44), WindowRim).WithShadow(10, 0.3f);
+
+        var viewport = Ui.Fill(scrollObject, "Board Window");
+        var windowImage = Ui.Paint(viewport, Shape.RoundedRect(34), WindowColor, raycast: true);
+        viewport.AddComponent<RectMask>();
+
+        var content = Ui.Node(viewport, "Tiles", BoardController.ContentSizeOf(7, 9), Vector2.Zero, Ui.Top);
+        var effects = Ui.Fill(content, "Effects");
+
+        var glass = Ui.Node(scrollObject, "Glass", Vector2.Zero);
+        glass.Transform.AnchorAt(Ui.Center, Ui.Center);
+        glass.Transform.SizeDelta = scrollObject.Transform.SizeDelta + new Vector2(60, 0);
+        Ui.Paint(glass, Shape.Ring(10), GlassRim);
+        Ui.Image(glass, "Shine", Shape.RoundedRect(10), new Color(1, 1, 1, 0.25f), new Vector2(18, 400), new Vector2(-420, 120));
+        glass.SetActive(false);
+
+        var scroll = scrollObject.AddComponent(new BoardScrollRect
+        {
+            Content = content.Transform,
+            Viewport = viewport.Transform,
+            Horizontal = false,
+            Vertical = true,
+            MovementType = MovementType.Elastic,
+        });
+
+        var board = new BoardController { PresetLevelData = level };
+        board.Bind(boardArea.Transform, scrollObject.Transform, scroll, viewport.Transform, windowImage, content.Transform,
+            effects.Transform, inputGroup, fade, glass, glassBack);
+        var animations = new BoardAnimationController { Layer = effects.Transform };
+        root.AddComponent(animations);
+        root.AddComponent(board);
+        Container.Add(typeof(BoardAnimationController), animations, false);
+        Container.Add(typeof(BoardController), board, false);
+        return board;
+    }
+}
