@@ -164,7 +164,8 @@ public sealed class LevelsController : PersistentController
     public bool IsLevelTutorial(int levelNumber)
     {
         var mode = Loading.LoadingLevelData?.LevelMode;
-        if (mode != LevelMode.Predefine && mode != LevelMode.Random) return false;
+        // A battle keeps its row's mode in the loading record; only the flag tells it apart.
+        if (IsBattleLevel || (mode != LevelMode.Predefine && mode != LevelMode.Random)) return false;
         if (TutorialLevels.Contains(levelNumber)) return true;
         if (levelNumber == TutorialChestLevel && _prefs.GetInt(TutorialChestObtainedKey, 0) == 0) return true;
         return levelNumber > 0 && (levelNumber == FirstBottleLevel || levelNumber == FirstLocksLevel

@@ -45,7 +45,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public GameObject? GetCoinsAdButton { get; set; }
     public Image? MainBackground { get; set; }
     public IRateUsPopup? RateUsPopup { get; set; }
-    public EndOfLevelsView? EndOfLevelsPopup { get; set; }
+    public global::EndOfLevelsView? EndOfLevelsPopup { get; set; }
     public CoinsView? CoinsView { get; set; }
     public CanvasGroup? PlaySectionCanvasGroup { get; set; }
     public CanvasGroup? TopPanelCanvasGroup { get; set; }

@@ -39,7 +39,7 @@ public static class MainMenuScreen
         top.AddComponent(new TopPanelView { SettingsButton = settings });
 
         var popups = Ui.Screen("Main Menu Pop-ups", sortingOrder: 500);
-        controller.EndOfLevelsPopup = EndOfLevelsView.Build(popups);
+        controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
         return controller;
     }
 

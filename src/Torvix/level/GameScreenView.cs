@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Tweening;
+using Engine.UI;
+using Torvix.Enums;
+using Torvix.Views;
+
+namespace Torvix.Level;
+
+/// <summary>
+/// Builds "Game Screen": the back-action stack, the game controller, the board area, the head-up display (goal,
+/// stars and time at the top, boosters and switches at the bottom) and the level's dialogs.
+/// </summary>
+public static class GameScreenView
+{
+    /// <summary>Builds the board inside the rectangle it is given; none leaves the area empty.</summary>
+    public static Action<GameObject>? BuildBoard { get; set; }
+
+    public static readonly Vector2 BoardAreaSize = new(1040, 1220);
+    public static readonly Vector2 BoardAreaPosition = new(0, -20);
+
+    public static void Build(Scene scene)
+    {
+        new GameObject("ActionsStack").AddComponent<ActionsStackController>();
+
+        var root = Ui.Screen("Game");
+        Ui.Sky(root);
+        Ui.Image(root, "Hills", Shape.Circle, new Color(0.12f, 0.22f, 0.42f, 0.6f), new Vector2(2200, 900), new Vector2(0, -1050));
+
+        var game = new GameObject("GameController").AddComponent<GameController>();
+        var sand = Ui.Fill(root, "SandEffects");
+        sand.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 10 });
+        game.SandEffectsCanvas = sand;
+
+        var boardArea = Ui.Node(root, "BoardArea", BoardAreaSize, BoardAreaPosition);
+        try
+        {
+            BuildBoard?.Invoke(boardArea);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Level", "Building the board failed", ex);
+        }
+
+        var ui = new GameObject("GameUI").AddComponent<GameUIController>();
+        BuildTop(root, ui);
+        BuildBottom(root, ui);
+        BuildArrows(root, ui);
+
+        var results = Ui.Fill(root, "ResultLayer");
+        results.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 40 });
+        ui.Result = LevelResultView.Build(results);
+
+        var popups = Ui.Fill(root, "PopUps");
+        popups.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 50 });
+        ui.PreGamePopup = PreGamePopupView.Build(popups);
+        ui.QuitFromLevel = QuitFromLevelView.Build(popups);
+        ui.LevelFailed = LevelFailedView.Build(popups);
+        ui.TapModeMessage = TapModeMessageView.Build(popups);
+        var settings = LevelSettingsPopup.Build(popups);
+        var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
+        var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });
+        settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);
+    }
+
+    private static void BuildTop(GameObject root, GameUIController ui)
+    {
+        var top = Ui.Node(root, "Top", new Vector2(1080, 330), new Vector2(0, 0), Ui.Top);
+        top.Transform.Pivot = new Vector2(0.5f, 1f);
+        ui.TopUICanvas = top.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 25 });
+        Ui.Image(top, "Bar", Shape.RoundedRect(new CornerRadii(0, 0, 60, 60)), new Color(0.05f, 0.08f, 0.2f, 0.55f), new Vector2(1080, 330), new Vector2(0, -165));
+
+        Ui.RoundButton(top, "QuitButton", 110, Theme.Red, Theme.RedDark, new Vector2(-450, -100), icon: BackIcon,
+            onClick: () => { LevelServices.PlaySound(Sounds.ButtonBubble); ui.OnBackButtonPressed(); });
+        Ui.RoundButton(top, "SettingsButton", 110, Theme.Blue, Theme.BlueDark, new Vector2(450, -100), icon: GearIcon);
+
+        // Goal: the pictogram of what to clear and how many are left.
+        var goal = Ui.Node(top, "GoalPanel", new Vector2(330, 130), new Vector2(0, -100));
+        var goalBody = Ui.Image(goal, "Body", Shape.RoundedRect(50), Theme.Panel, new Vector2(330, 130), Vector2.Zero).WithShadow(6, 0.3f);
+        var goalIcons = Ui.Node(goalBody.GameObject, "Icons", new Vector2(120), new Vector2(-90, 0));
+        var bombGoal = Ui.Node(goalIcons, "BombGoal", new Vector2(110));
+        LevelShapes.FlagIcon(bombGoal, 90, Vector2.Zero);
+        var bottleGoal = Ui.Node(goalIcons, "BottleGoal", new Vector2(110));
+        LevelShapes.BottleIcon(bottleGoal, 100, Vector2.Zero);
+        bottleGoal.SetActive(false);
+        var animalGoal = Ui.Node(goalIcons, "AnimalGoal", new Vector2(110));
+        var animal = AnimalIcon.Build(animalGoal, "Animal", 96, Vector2.Zero);
+        animalGoal.SetActive(false);
+        var count = Ui.Label(goalBody.GameObject, "Count", "0", 76, Theme.White, new Vector2(170, 110), new Vector2(50, 0))
+            .WithOutline(Theme.Ink, 4);
+        ui.GoalPanel = goal.Transform;
+        ui.GoalText = count;
+        ui.BombGoal = bombGoal;
+        ui.BottleGoal = bottleGoal;
+        ui.AnimalGoal = animalGoal;
+        ui.AnimalGoalIcon = animal;
+
+        var warning = Ui.Node(top, "TooManyFlags", new Vector2(620, 80), new Vector2(0, -370));
+        Ui.Image(warning, "Body", Shape.RoundedRect(40), Theme.Red, new Vector2(620, 80)).WithShadow(5, 0.3f);
+        Ui.Label(warning, "Text", "Too many flags!", 44, Theme.White, new Vector2(580, 70));
+        warning.SetActive(false);
+        ui.TooMuchFlagsWarning = warning;
+
+        // Star bar with the time played.
+        var starPanel = Ui.Node(top, "StarPanel", new Vector2(900, 90), new Vector2(30, -245));
+        var clock = Ui.Node(starPanel, "Clock", new Vector2(150, 70), new Vector2(-400, 0));
+        Ui.Image(clock, "Body", Shape.RoundedRect(35), new Color(0, 0, 0, 0.35f), new Vector2(150, 64));
+        ui.TimeText = Ui.Label(clock, "Time", "0:00", 40, Theme.White, new Vector2(130, 56));
+        var barBack = Ui.Image(starPanel, "BarBack", Shape.RoundedRect(24), new Color(0, 0, 0, 0.4f), new Vector2(640, 48), new Vector2(30, 0));
+        var bar = Ui.Image(barBack.GameObject, "Bar", Shape.RoundedRect(18), LevelShapes.StarGold, new Vector2(628, 36), Vector2.Zero);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
+        Ui.Image(bar.GameObject, "Gloss", Shape.RoundedRect(10), new Color(1, 1, 1, 0.3f), new Vector2(600, 10), new Vector2(0, 8));
+        ui.StarPanel = starPanel;
+        ui.StarBar = bar;
+        var markers = Ui.Node(bar.GameObject, "Markers", new Vector2(628, 36), Vector2.Zero);
+        for (var i = 0; i < 3; i++)
+        {
+            var holder = Ui.Node(markers, "Star" + (i + 1), new Vector2(70), new Vector2(i == 0 ? 0 : 628, 5), Ui.BottomLeft);
+            holder.Transform.Pivot = new Vector2(0.5f, 0.5f);
+            var empty = LevelShapes.StarShape(holder, "Empty", 66, Vector2.Zero, LevelShapes.StarEmpty);
+            empty.GameObject.Parent!.Transform.SetAsFirstSibling();
+            var full = LevelShapes.StarShape(holder, "Full", 66, Vector2.Zero);
+            var star = holder.AddComponent(new Star { RootTransform = holder.Transform, FullImage = full });
+            ui.Stars.Add(star);
+        }
+        ui.Stars[0].SetPosition(-10, 5);
+
+        // Daily challenge: rules and a time bar in place of goal and stars.
+        var rules = Ui.Node(top, "ChallengeRules", new Vector2(640, 130), new Vector2(0, -100));
+        Ui.Image(rules, "Body", Shape.RoundedRect(40), Theme.Panel, new Vector2(640, 130));
+        var rulesText = Ui.Label(rules, "Text", GameUIController.DefaultChallengeTask, 38, Theme.Ink, new Vector2(600, 110));
+        rulesText.Wrap = true;
+        rules.SetActive(false);
+        var timePanel = Ui.Node(top, "ChallengeTime", new Vector2(800, 70), new Vector2(30, -245));
+        var sandClock = Ui.Node(timePanel, "SandClock", new Vector2(70), new Vector2(-390, 0));
+        Ui.Image(sandClock, "Top", Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f)), Theme.Coin, new Vector2(60));
+        Ui.Image(sandClock, "Bottom", Shape.Polygon(new Vector2(0.5f, 0.5f), new Vector2(1, 0), new Vector2(0, 0)), Theme.CoinDark, new Vector2(60));
+        var timeBack = Ui.Image(timePanel, "Back", Shape.RoundedRect(24), new Color(0, 0, 0, 0.4f), new Vector2(680, 48), new Vector2(30, 0));
+        var timeBar = Ui.Image(timeBack.GameObject, "Bar", Shape.RoundedRect(18), Theme.Blue, new Vector2(668, 36), Vector2.Zero);
+        timeBar.FillMethod = FillMethod.Horizontal;
+        timeBar.FillAmount = 1f;
+        timePanel.SetActive(false);
+        ui.ChallengeRulesPanelObject = rules;
+        ui.ChallengeRulesText = rulesText;
+        ui.ChallengeTimePanel = timePanel;
+        ui.ChallengeTimeBar = timeBar;
+        ui.SandClock = sandClock.Transform;
+
+        // Battle: the time left and the score.
+        var battleTimer = Ui.Node(top, "BattleTimer", new Vector2(260, 110), new Vector2(-150, -100));
+        Ui.Image(battleTimer, "Body", Shape.RoundedRect(40), Theme.Panel, new Vector2(260, 110));
+        ui.BattleTimerText = Ui.Label(battleTimer, "Text", "00:00", 60, Theme.Ink, new Vector2(230, 90));
+        battleTimer.SetActive(false);
+        var battleScore = Ui.Node(top, "BattleScore", new Vector2(260, 110), new Vector2(150, -100));
+        Ui.Image(battleScore, "Body", Shape.RoundedRect(40), Theme.Orange, new Vector2(260, 110));
+        ui.BattleScoreText = Ui.Label(battleScore, "Text", "0", 60, Theme.White, new Vector2(230, 90));
+        battleScore.SetActive(false);
+        ui.BattleTimerPanel = battleTimer;
+        ui.BattleScorePanel = battleScore;
+    }
+
+    private static void BuildBottom(GameObject root, GameUIController ui)
+    {
+        var bottom = Ui.Node(root, "Bottom", new Vector2(1080, 300), Vector2.Zero, Ui.Bottom);
+        bottom.Transform.Pivot = new Vector2(0.5f, 0f);
+        ui.BottomUICanvas = bottom.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 25 });
+        Ui.Image(bottom, "Bar", Shape.RoundedRect(new CornerRadii(60, 60, 0, 0)), new Color(0.05f, 0.08f, 0.2f, 0.55f), new Vector2(1080, 300), new Vector2(0, 0));
+
+        var fade = Ui.Image(root, "BoosterFade", Shape.Rect, new Color(0, 0, 0, 0.5f), new Vector2(4000), Vector2.Zero);
+        fade.GameObject.SetActive(false);
+        ui.BoosterFade = fade.GameObject;
+
+        var boosters = new[] { Booster.Magnet, Booster.Roller, Booster.Brush };
+        for (var i = 0; i < boosters.Length; i++)
+        {
+            var booster = boosters[i];
+            var button = Ui.RoundButton(bottom, booster + "Booster", 170, Color.FromHex("#3FA9F5"), Color.FromHex("#1F78C1"),
+                new Vector2((i - 1) * 200f, 0));
+            var face = button.GameObject.Find("Face")!;
+            var icon = LevelShapes.BoosterIcon(face, booster, 110);
+            var padlock = LevelShapes.Padlock(face, 90);
+            var badge = Ui.Image(button.GameObject, "Badge", Shape.Circle, Theme.Red, new Vector2(70), new Vector2(58, 58)).WithShadow(3, 0.3f);
+            var count = Ui.Label(badge.GameObject, "Count", "+", 40, Theme.White, new Vector2(60, 60));
+            var view = new BoosterButtonView { Booster = booster, Button = button, CountText = count, Lock = padlock, Icon = icon, Badge = badge.GameObject };
+            button.OnClick.AddListener(() => ui.SelectBooster(booster));
+            ui.Boosters.Add(view);
+        }
+
+        // Tap-mode switch: a pill with a sliding knob and the mode's name under it.
+        var switchRoot = Ui.Node(bottom, "TapModeSwitch", new Vector2(200, 180), new Vector2(370, 0));
+        var pill = Ui.Image(switchRoot, "Pill", Shape.RoundedRect(40), new Color(0, 0, 0, 0.45f), new Vector2(170, 80), new Vector2(0, 25), raycast: true);
+        var on = Ui.Node(pill.GameObject, "On", new Vector2(170, 80));
+        Ui.Image(on, "Knob", Shape.Circle, Theme.Green, new Vector2(70), new Vector2(45, 0));
+        Ui.Image(on, "Tap", Shape.Circle, Theme.White, new Vector2(26), new Vector2(45, 0));
+        var off = Ui.Node(pill.GameObject, "Off", new Vector2(170, 80));
+        Ui.Image(off, "Knob", Shape.Circle, Theme.Flag, new Vector2(70), new Vector2(-45, 0));
+        LevelShapes.FlagIcon(off, 44, new Vector2(-45, 0));
+        var label = Ui.Label(switchRoot, "Label", GameUIController.RegularModeLabel, 32, Theme.White, new Vector2(220, 50), new Vector2(0, -45));
+        var toggle = switchRoot.AddComponent(new Button { TargetGraphic = pill });
+        var switchView = switchRoot.AddComponent(new SwitchButtonView { StateOn = on, StateOff = off, Button = new ClickSource(toggle) });
+        switchView.SetOn(false);
+        ui.TapModeSwitchContainer = switchRoot;
+        ui.TapModeSwitch = switchView;
+        ui.TapModeLabel = label;
+
+        var howToPlay = Ui.RoundButton(bottom, "HowToPlayButton", 130, Theme.Orange, Theme.OrangeDark, new Vector2(370, 0),
+            icon: face => Ui.Label(face, "Q", "?", 80, Theme.White, new Vector2(100)),
+            onClick: () =>
+            {
+                LevelServices.PlaySound(Sounds.ButtonBubble);
+                ui.ShowHowToPlay?.Invoke();
+            });
+        ui.HowToPlayButton = howToPlay.GameObject;
+    }
+
+    private static void BuildArrows(GameObject root, GameUIController ui)
+    {
+        var up = Ui.Node(root, "UpArrow", new Vector2(BoardAreaSize.X, 40), BoardAreaPosition + new Vector2(0, BoardAreaSize.Y / 2 + 10));
+        Ui.Image(up, "Chevron", Shape.Polygon(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0)), new Color(1, 1, 1, 0.8f), new Vector2(80, 36));
+        var down = Ui.Node(root, "DownArrow", new Vector2(BoardAreaSize.X, 40), BoardAreaPosition - new Vector2(0, BoardAreaSize.Y / 2 + 10));
+        Ui.Image(down, "Chevron", Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0)), new Color(1, 1, 1, 0.8f), new Vector2(80, 36));
+        up.SetActive(false);
+        down.SetActive(false);
+        ui.UpArrow = up;
+        ui.DownArrow = down;
+    }
+
+    private static void BackIcon(GameObject face)
+    {
+        Ui.Image(face, "Head", Shape.Polygon(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(1, 0)), Theme.White, new Vector2(40, 50), new Vector2(-14, 0));
+        Ui.Image(face, "Shaft", Shape.RoundedRect(6), Theme.White, new Vector2(40, 16), new Vector2(14, 0));
+    }
+
+    private static void GearIcon(GameObject face)
+    {
+        Ui.Image(face, "Teeth", Shape.Star(8, 0.72f), Theme.White, new Vector2(66));
+        Ui.Image(face, "Hole", Shape.Circle, Theme.Blue, new Vector2(24));
+    }
+
+    /// <summary>Lets a button drive a switch.</summary>
+    private sealed class ClickSource : IClickSource
+    {
+        public ClickSource(Button button) => button.OnClick.AddListener(() => Clicked?.Invoke());
+        public event Action? Clicked;
+    }
+}
