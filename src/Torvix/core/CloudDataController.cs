@@ -460,13 +460,14 @@ public sealed partial class CloudDataController : PersistentController
         /// </summary>
         public static VersionsData? Parse(string? json, string what)
         {
-            var record = RecordJson.Read<VersionsData>(json, what);
-            if (record is null) return null;
-            if (record.Versions is null)
+            var file = RecordJson.Read<VersionsFile>(json, what);
+            if (file is null) return null;
+            if (file.Versions is null)
             {
                 EngineLog.Warn(LogCategory, $"{what} has no \"Versions\"");
                 return null;
             }
+            var record = new VersionsData { Versions = file.Versions, Sha256 = file.Sha256 };
 
             foreach (var name in record.Versions.Keys.Where(n => !IsValidContentName(n)).ToList())
             {
@@ -486,6 +487,13 @@ public sealed partial class CloudDataController : PersistentController
                 }
             }
             return record;
+        }
+
+        /// <summary>The file as written, so a missing "Versions" can be told from an empty one.</summary>
+        private sealed class VersionsFile
+        {
+            public Dictionary<string, int>? Versions { get; set; }
+            public Dictionary<string, string>? Sha256 { get; set; }
         }
     }
 }

@@ -11,6 +11,7 @@ public static class GameScenes
     {
         yield return Template<LoadingController>("LoadingController");
         yield return Template<CloudDataController>("CloudDataController");
+        yield return Template<CacheController>("CacheController");
         yield return Template<AuthenticationController>("AuthenticationController");
     }
 
