@@ -3,42 +3,6 @@ using Engine.Timing;
 using Torvix;
 using Torvix.Platform;
 
-/// <summary>Where a fetched picture goes: a row's avatar image.</summary>
-public interface IPictureTarget
-{
-    /// <summary>False once the image is gone (its row closed); a late picture is then dropped.</summary>
-    bool IsAlive { get; }
-
-    void SetPicture(CachedPicture picture);
-
-    /// <summary>Shows the default player picture.</summary>
-    void SetDefaultPicture();
-}
-
-/// <summary>What the picture cache needs of the social network to address profile pictures.</summary>
-public interface ISocialPictureSource
-{
-    /// <summary>The graph interface's address (ending in "/"), or null when the social network is unavailable.</summary>
-    string? GraphAddress { get; }
-
-    bool IsFbLoggedIn { get; }
-
-    /// <summary>The app's access-token suffix ("&amp;access_token=..."), appended for guests.</summary>
-    string ClientAccessToken { get; }
-
-    /// <summary>The social network's own picture download, or null for a plain HTTPS download.</summary>
-    IPictureDownloader? Downloader { get; }
-}
-
-/// <summary>No social network: every profile picture shows the default.</summary>
-public sealed class NoSocialPictureSource : ISocialPictureSource
-{
-    public string? GraphAddress => null;
-    public bool IsFbLoggedIn => false;
-    public string ClientAccessToken => "";
-    public IPictureDownloader? Downloader => null;
-}
-
 /// <summary>
 /// Player avatars: social profile pictures and bot pictures, each fetched through its own file cache in the
 /// player's data folder so a picture is downloaded once and later read from disk.

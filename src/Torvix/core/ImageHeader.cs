@@ -2,12 +2,6 @@ using System.Buffers.Binary;
 
 namespace Torvix;
 
-public enum ImageFormat
-{
-    Png = 0,
-    Jpeg = 1,
-}
-
 /// <summary>
 /// The format and size of a PNG or JPEG picture, read from its header. Enough to refuse anything that is not a
 /// whole picture of a sane size before it is kept on disk or handed to the renderer; the pixels are decoded later,

@@ -5,25 +5,6 @@ using EngineLog = Engine.Logging.Log;
 
 namespace Torvix;
 
-/// <summary>A picture kept on disk: the file the renderer loads, and its checked header.</summary>
-public sealed record CachedPicture(string Path, ImageHeader Header)
-{
-    public byte[] ReadBytes() => File.ReadAllBytes(Path);
-}
-
-/// <summary>How a picture cache gets the bytes of an address it does not hold yet.</summary>
-public interface IPictureDownloader
-{
-    Task<FetchResult> Download(string address, long maxBytes, TimeSpan timeLimit, CancellationToken ct);
-}
-
-/// <summary>A plain HTTPS download.</summary>
-public sealed class HttpPictureDownloader : IPictureDownloader
-{
-    public Task<FetchResult> Download(string address, long maxBytes, TimeSpan timeLimit, CancellationToken ct) =>
-        HttpFetcher.Shared.GetAsync(address, maxBytes, timeLimit, ct);
-}
-
 /// <summary>
 /// A file cache of pictures by address. Each picture is downloaded once: its file is named by the SHA-256 of its
 /// address with any access token taken out, so a guest's and a signed-in player's address of one picture share a
@@ -43,6 +24,9 @@ public sealed class PictureCache(string folder, IPictureDownloader downloader)
 
     /// <summary>How many downloads this cache has started.</summary>
     public int DownloadCount { get; private set; }
+
+    /// <summary>How many downloads are running.</summary>
+    public int RunningCount => _inFlight.Count;
 
     /// <summary>The picture at <paramref name="address"/>: from disk when held, else downloaded; null on failure.</summary>
     public Task<CachedPicture?> Fetch(string address, CancellationToken ct = default)

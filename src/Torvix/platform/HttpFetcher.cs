@@ -2,15 +2,6 @@ using System.Net;
 
 namespace Torvix.Platform;
 
-/// <summary>The outcome of one download: the body, or the reason there is none.</summary>
-public readonly record struct FetchResult(byte[]? Body, string? Error, bool TimedOut = false)
-{
-    public bool IsSuccess => Body is not null;
-
-    public static FetchResult Ok(byte[] body) => new(body, null);
-    public static FetchResult Fail(string error, bool timedOut = false) => new(null, error, timedOut);
-}
-
 /// <summary>
 /// Plain GET downloads for content and pictures. Only HTTPS is accepted, plus plain HTTP to this machine
 /// (127.0.0.0/8, localhost, [::1]) for local test servers. Redirects are never followed, every body has a size

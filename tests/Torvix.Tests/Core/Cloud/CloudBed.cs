@@ -31,6 +31,7 @@ public sealed class CloudBed : IDisposable
     public FakeTimeProvider Clock { get; } = new();
     public CloudDataController Cloud { get; private set; } = null!;
     public HeadlessHost Host => _host!;
+    public bool IsStarted => _host is not null;
 
     public static string VersionsPath => $"Configs/Android/{Folder}/versions.json";
     public static string ConfigsPath(string bundle = "configs") => $"Configs/Android/{Folder}/{bundle}.zip";
