@@ -29,8 +29,6 @@ public sealed partial class CacheController : PersistentController
         if (_isInitialized) return;
         _facebookPlayersPicturesCache = new PictureCache(Path.Combine(ContentPaths.PicturesFolder, "players"), new SocialDownloader());
         _botsPicturesCache = new PictureCache(Path.Combine(ContentPaths.PicturesFolder, "bots"), new HttpPictureDownloader());
-        _facebookPlayersPicturesCache.RemoveTemporaryFiles();
-        _botsPicturesCache.RemoveTemporaryFiles();
         _isInitialized = true;
     }
 

@@ -19,6 +19,7 @@ public sealed class PictureCache(string folder, IPictureDownloader downloader)
     private static readonly string[] Extensions = [".png", ".jpg"];
 
     private readonly Dictionary<string, Task<CachedPicture?>> _inFlight = new();
+    private bool _tidied;
 
     public string Folder { get; } = folder;
 
@@ -31,6 +32,13 @@ public sealed class PictureCache(string folder, IPictureDownloader downloader)
     /// <summary>The picture at <paramref name="address"/>: from disk when held, else downloaded; null on failure.</summary>
     public Task<CachedPicture?> Fetch(string address, CancellationToken ct = default)
     {
+        if (!_tidied)
+        {
+            // The disk is first touched when a picture is asked for, never at start.
+            _tidied = true;
+            RemoveTemporaryFiles();
+        }
+
         var key = KeyOf(address);
         if (_inFlight.TryGetValue(key, out var running)) return running;
 
