@@ -11,6 +11,7 @@ public static class GameScenes
     {
         yield return Torvix.Views.LoadingView.Build;
         yield return Template<CloudDataController>("CloudDataController");
+        yield return Template<CacheController>("CacheController");
         yield return Template<AuthenticationController>("AuthenticationController");
         yield return Template<LevelsController>("LevelsController");
         yield return Template<AudioController>("AudioController");

@@ -1,0 +1,7 @@
+namespace Torvix;
+
+public enum ImageFormat
+{
+    Png = 0,
+    Jpeg = 1,
+}

@@ -1,0 +1,8 @@
+namespace Torvix.Configs;
+
+public enum EpisodeType
+{
+    Regular = 0,
+    Default = 1,
+    Last = 2,
+}
