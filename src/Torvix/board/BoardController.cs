@@ -176,7 +176,7 @@ public sealed partial class BoardController : ControllerBehaviour
             LevelMode.None => Task.CompletedTask,
             _ => Mismatch(level),
         };
-        Guard(task);
+        _ = Guard(task);
     }
 
     private Task Mismatch(BaseLevelData level)
@@ -186,7 +186,8 @@ public sealed partial class BoardController : ControllerBehaviour
         return Task.CompletedTask;
     }
 
-    private async void Guard(Task task)
+    // A task, not async void: nothing outside waits on it, and a test's context does not count it as pending.
+    private async Task Guard(Task task)
     {
         try
         {
