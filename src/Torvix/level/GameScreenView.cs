@@ -172,7 +172,7 @@ public static class GameScreenView
 
     private static void BuildBottom(GameObject root, GameUIController ui)
     {
-        var bottom = Ui.Node(root, "Bottom", new Vector2(1080, 300), new Vector2(0, 150), Ui.Bottom);
+        var bottom = Ui.Node(root, "Bottom", new Vector2(1080, 300), Vector2.Zero, Ui.Bottom);
         ui.BottomUICanvas = bottom.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 25 });
         Ui.Image(bottom, "Bar", Shape.RoundedRect(new CornerRadii(60, 60, 0, 0)), new Color(0.05f, 0.08f, 0.2f, 0.55f), new Vector2(1080, 300), new Vector2(0, 0));
 
