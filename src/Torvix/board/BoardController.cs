@@ -178,7 +178,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
             LevelMode.None => Task.CompletedTask,
             _ => Mismatch(level),
         };
-        Guard(task);
+        _ = Guard(task);
     }
 
     private Task Mismatch(BaseLevelData level)
@@ -188,7 +188,8 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         return Task.CompletedTask;
     }
 
-    private async void Guard(Task task)
+    // A task, not async void: nothing outside waits on it, and a test's context does not count it as pending.
+    private async Task Guard(Task task)
     {
         try
         {

@@ -24,6 +24,9 @@ public sealed partial class GameController
     /// <summary>Tournament points of the won level, kept for the server's answer.</summary>
     public int TournamentPoints { get; private set; }
 
+    /// <summary>The level-completion request of the won level; nothing waits for it.</summary>
+    public Task? CompletionRequest { get; private set; }
+
     /// <summary>A life was actually taken when this level started (and so can be given back on a win).</summary>
     public bool LifeTakenForLevel
     {
@@ -121,9 +124,9 @@ public sealed partial class GameController
         var tournament = Container.Get<TournamentController>();
         TournamentPoints = tournament?.GetGainedTournamentScore() ?? 0;
 
-        var completion = ServerManager.SendCompleteLevelRequest(number, Time, stars, TournamentPoints,
+        CompletionRequest = ServerManager.SendCompleteLevelRequest(number, Time, stars, TournamentPoints,
             mode == LevelMode.Battle, OnCompleteLevelAnswer, null);
-        completion.Forget(LogCategory);
+        CompletionRequest.Forget(LogCategory);
     }
 
     /// <summary>Stars for the time played: 3 on the first four levels, else by the level's limits.</summary>

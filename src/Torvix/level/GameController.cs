@@ -199,6 +199,7 @@ public sealed partial class GameController : ControllerBehaviour
         var row = record as LevelData;
         var levels = Levels;
         var loading = Container.Get<LoadingController>();
+        Ui?.PrepareLevel(record);
 
         loading?.DisableFade(500, null);
 

@@ -17,10 +17,10 @@ namespace Torvix.Level;
 public static class GameScreenView
 {
     /// <summary>Builds the board inside the rectangle it is given; none leaves the area empty.</summary>
-    public static Action<GameObject>? BuildBoard { get; set; }
+    public static Action<GameObject>? BuildBoard { get; set; } = area => BoardView.Build(area);
 
-    public static readonly Vector2 BoardAreaSize = new(1040, 1220);
-    public static readonly Vector2 BoardAreaPosition = new(0, -20);
+    public static readonly Vector2 BoardAreaSize = new(1040, 1260);
+    public static readonly Vector2 BoardAreaPosition = new(0, 0);
 
     public static void Build(Scene scene)
     {
@@ -49,6 +49,12 @@ public static class GameScreenView
         BuildTop(root, ui);
         BuildBottom(root, ui);
         BuildArrows(root, ui);
+        if (Container.Get<BoardController>() is { } board && board.GameObject.Scene == root.Scene)
+        {
+            board.BombGoalChanged += ui.SetBombGoalAmount;
+            board.AnimalsGoalChanged += ui.SetAnimalsGoalAmount;
+            board.AnimalGoalTarget = ui.AnimalIconRect;
+        }
 
         var results = Ui.Fill(root, "ResultLayer");
         results.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 40 });
@@ -68,17 +74,18 @@ public static class GameScreenView
 
     private static void BuildTop(GameObject root, GameUIController ui)
     {
-        var top = Ui.Node(root, "Top", new Vector2(1080, 330), new Vector2(0, 0), Ui.Top);
-        top.Transform.Pivot = new Vector2(0.5f, 1f);
+        // Everything of the top bar is placed from the top edge of the screen.
+        var top = Ui.Node(root, "Top", new Vector2(1080, 0), new Vector2(0, -150), Ui.Top);
         ui.TopUICanvas = top.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 25 });
-        Ui.Image(top, "Bar", Shape.RoundedRect(new CornerRadii(0, 0, 60, 60)), new Color(0.05f, 0.08f, 0.2f, 0.55f), new Vector2(1080, 330), new Vector2(0, -165));
+        Ui.Image(top, "Bar", Shape.RoundedRect(new CornerRadii(0, 0, 60, 60)), new Color(0.05f, 0.08f, 0.2f, 0.55f), new Vector2(1080, 300), new Vector2(0, 0));
 
-        Ui.RoundButton(top, "QuitButton", 110, Theme.Red, Theme.RedDark, new Vector2(-450, -100), icon: BackIcon,
+        Ui.RoundButton(top, "QuitButton", 110, Theme.Red, Theme.RedDark, new Vector2(-450, 40), icon: BackIcon,
             onClick: () => { LevelServices.PlaySound(Sounds.ButtonBubble); ui.OnBackButtonPressed(); });
-        Ui.RoundButton(top, "SettingsButton", 110, Theme.Blue, Theme.BlueDark, new Vector2(450, -100), icon: GearIcon);
+        Ui.RoundButton(top, "SettingsButton", 110, Theme.Blue, Theme.BlueDark, new Vector2(450, 40), icon: GearIcon);
 
         // Goal: the pictogram of what to clear and how many are left.
-        var goal = Ui.Node(top, "GoalPanel", new Vector2(330, 130), new Vector2(0, -100));
+        var goalHolder = Ui.Node(top, "GoalHolder", new Vector2(330, 130), new Vector2(-145, 40));
+        var goal = Ui.Node(goalHolder, "GoalPanel", new Vector2(330, 130), GameUIController.GoalPanelRectDefaultPosition);
         var goalBody = Ui.Image(goal, "Body", Shape.RoundedRect(50), Theme.Panel, new Vector2(330, 130), Vector2.Zero).WithShadow(6, 0.3f);
         var goalIcons = Ui.Node(goalBody.GameObject, "Icons", new Vector2(120), new Vector2(-90, 0));
         var bombGoal = Ui.Node(goalIcons, "BombGoal", new Vector2(110));
@@ -98,14 +105,14 @@ public static class GameScreenView
         ui.AnimalGoal = animalGoal;
         ui.AnimalGoalIcon = animal;
 
-        var warning = Ui.Node(top, "TooManyFlags", new Vector2(620, 80), new Vector2(0, -370));
+        var warning = Ui.Node(top, "TooManyFlags", new Vector2(620, 80), new Vector2(0, -230));
         Ui.Image(warning, "Body", Shape.RoundedRect(40), Theme.Red, new Vector2(620, 80)).WithShadow(5, 0.3f);
         Ui.Label(warning, "Text", "Too many flags!", 44, Theme.White, new Vector2(580, 70));
         warning.SetActive(false);
         ui.TooMuchFlagsWarning = warning;
 
         // Star bar with the time played.
-        var starPanel = Ui.Node(top, "StarPanel", new Vector2(900, 90), new Vector2(30, -245));
+        var starPanel = Ui.Node(top, "StarPanel", new Vector2(900, 90), new Vector2(30, -80));
         var clock = Ui.Node(starPanel, "Clock", new Vector2(150, 70), new Vector2(-400, 0));
         Ui.Image(clock, "Body", Shape.RoundedRect(35), new Color(0, 0, 0, 0.35f), new Vector2(150, 64));
         ui.TimeText = Ui.Label(clock, "Time", "0:00", 40, Theme.White, new Vector2(130, 56));
@@ -127,15 +134,15 @@ public static class GameScreenView
             var star = holder.AddComponent(new Star { RootTransform = holder.Transform, FullImage = full });
             ui.Stars.Add(star);
         }
-        ui.Stars[0].SetPosition(-10, 5);
+        ui.Stars[0].SetPosition(-24, 5);
 
         // Daily challenge: rules and a time bar in place of goal and stars.
-        var rules = Ui.Node(top, "ChallengeRules", new Vector2(640, 130), new Vector2(0, -100));
+        var rules = Ui.Node(top, "ChallengeRules", new Vector2(640, 130), new Vector2(0, 40));
         Ui.Image(rules, "Body", Shape.RoundedRect(40), Theme.Panel, new Vector2(640, 130));
         var rulesText = Ui.Label(rules, "Text", GameUIController.DefaultChallengeTask, 38, Theme.Ink, new Vector2(600, 110));
         rulesText.Wrap = true;
         rules.SetActive(false);
-        var timePanel = Ui.Node(top, "ChallengeTime", new Vector2(800, 70), new Vector2(30, -245));
+        var timePanel = Ui.Node(top, "ChallengeTime", new Vector2(800, 70), new Vector2(30, -80));
         var sandClock = Ui.Node(timePanel, "SandClock", new Vector2(70), new Vector2(-390, 0));
         Ui.Image(sandClock, "Top", Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f)), Theme.Coin, new Vector2(60));
         Ui.Image(sandClock, "Bottom", Shape.Polygon(new Vector2(0.5f, 0.5f), new Vector2(1, 0), new Vector2(0, 0)), Theme.CoinDark, new Vector2(60));
@@ -151,11 +158,11 @@ public static class GameScreenView
         ui.SandClock = sandClock.Transform;
 
         // Battle: the time left and the score.
-        var battleTimer = Ui.Node(top, "BattleTimer", new Vector2(260, 110), new Vector2(-150, -100));
+        var battleTimer = Ui.Node(top, "BattleTimer", new Vector2(260, 110), new Vector2(-150, 40));
         Ui.Image(battleTimer, "Body", Shape.RoundedRect(40), Theme.Panel, new Vector2(260, 110));
         ui.BattleTimerText = Ui.Label(battleTimer, "Text", "00:00", 60, Theme.Ink, new Vector2(230, 90));
         battleTimer.SetActive(false);
-        var battleScore = Ui.Node(top, "BattleScore", new Vector2(260, 110), new Vector2(150, -100));
+        var battleScore = Ui.Node(top, "BattleScore", new Vector2(260, 110), new Vector2(150, 40));
         Ui.Image(battleScore, "Body", Shape.RoundedRect(40), Theme.Orange, new Vector2(260, 110));
         ui.BattleScoreText = Ui.Label(battleScore, "Text", "0", 60, Theme.White, new Vector2(230, 90));
         battleScore.SetActive(false);
@@ -166,7 +173,6 @@ public static class GameScreenView
     private static void BuildBottom(GameObject root, GameUIController ui)
     {
         var bottom = Ui.Node(root, "Bottom", new Vector2(1080, 300), Vector2.Zero, Ui.Bottom);
-        bottom.Transform.Pivot = new Vector2(0.5f, 0f);
         ui.BottomUICanvas = bottom.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 25 });
         Ui.Image(bottom, "Bar", Shape.RoundedRect(new CornerRadii(60, 60, 0, 0)), new Color(0.05f, 0.08f, 0.2f, 0.55f), new Vector2(1080, 300), new Vector2(0, 0));
 

@@ -230,6 +230,29 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
 
     // ---- Goal ----
 
+    /// <summary>Once the board is built: the goal, the star bar, and the rules and time bar of a daily challenge.</summary>
+    public void PrepareLevel(BaseLevelData level)
+    {
+        var row = level as LevelData;
+        SetupGoalUI(row is { AnimalsAmount: > 0 } ? GoalType.Animals : level.GoalType);
+        if (level.LevelMode == LevelMode.DailyChallenge && level is ChallengeLevelData challenge)
+        {
+            var second = challenge.AnimalsAmount > 0
+                ? challenge.AnimalType switch
+                {
+                    AnimalType.Sheep => "Save all sheep!",
+                    AnimalType.Puppy => "Save all puppies!",
+                    AnimalType.Kitty => "Save all kitties!",
+                    _ => "",
+                }
+                : challenge.NoFlagsAllowed ? PreGamePopupView.NoFlagsText : "";
+            SetupChallengeUI(second, challenge.TimeLimit);
+            return;
+        }
+        if (row is null || level.LevelMode == LevelMode.Predefine) InitStarBar(0, 0, true);
+        else InitStarBar(row.Star3Time, row.Star2Time, false);
+    }
+
     public void SetupGoalUI(GoalType type)
     {
         BombGoal?.SetActive(type == GoalType.Bombs);

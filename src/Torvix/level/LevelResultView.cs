@@ -58,7 +58,7 @@ public sealed class LevelResultView : Component
         group.BlocksRaycasts = false;
         var shade = root.AddComponent(new Image { Shape = Shape.Rect, Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
 
-        var glow = Ui.Image(root, "Glow", Shape.Star(16, 0.72f), new Color(1f, 0.85f, 0.35f, 0.16f), new Vector2(1100), new Vector2(0, 260));
+        var glow = Ui.Image(root, "Glow", Shape.Star(16, 0.72f), new Color(1f, 0.85f, 0.35f, 0.08f), new Vector2(1100), new Vector2(0, 260));
         glow.Transform.RotateTo(360f, 40f, Ease.Linear).SetLoops(-1);
 
         var banner = Ui.Node(root, "Banner", new Vector2(900, 200), new Vector2(0, 620));

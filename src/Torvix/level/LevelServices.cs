@@ -92,7 +92,7 @@ public static class LevelServices
     /// <summary>Sounds; nothing plays until a player is installed.</summary>
     public static ILevelAudio? Audio { get; set; }
 
-    public static ILevelBoard? Board => BoardOverride ?? Find<ILevelBoard>();
+    public static ILevelBoard? Board => BoardOverride ?? Find<ILevelBoard>() ?? BoardLevelAdapter.ForRegistered();
     public static ILevelLives? Lives => Find<ILevelLives>();
     public static ILevelDefuserOffer? DefuserOffer => Find<ILevelDefuserOffer>();
     public static ILevelTutorial? Tutorial => Find<ILevelTutorial>();

@@ -92,9 +92,10 @@ public static class LevelShapes
     public static Image StarShape(GameObject parent, string name, float size, Vector2 position, Color? face = null)
     {
         var root = Ui.Node(parent, name, new Vector2(size), position);
-        Ui.Image(root, "Rim", Shape.Star(5, 0.5f), StarGoldDark, new Vector2(size), new Vector2(0, -size * 0.04f));
+        var rim = face is null ? StarGoldDark : new Color(0f, 0f, 0f, 0.35f);
+        Ui.Image(root, "Rim", Shape.Star(5, 0.5f), rim, new Vector2(size), new Vector2(0, -size * 0.04f));
         var fill = Ui.Image(root, "Face", Shape.Star(5, 0.5f), face ?? StarGold, new Vector2(size * 0.86f), Vector2.Zero);
-        Ui.Image(fill.GameObject, "Gloss", Shape.Circle, new Color(1, 1, 1, 0.45f), new Vector2(size * 0.16f), new Vector2(-size * 0.12f, size * 0.1f));
+        if (face is null) Ui.Image(fill.GameObject, "Gloss", Shape.Circle, new Color(1, 1, 1, 0.45f), new Vector2(size * 0.16f), new Vector2(-size * 0.12f, size * 0.1f));
         return fill;
     }
 
