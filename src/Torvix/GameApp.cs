@@ -10,6 +10,8 @@ public static class GameApp
         Container.ResetForTests();
         ControllersContainer.ResetForTests();
         Torvix.Core.GameScenes.RegisterAll();
+        LevelServices.ResetForTests();
+        LevelServices.Audio = new LevelAudio();
         SceneManager.LoadScene(Constants.Scenes.SplashScreen);
     }
 

@@ -170,6 +170,11 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         if (Container.Get<LevelsController>() is { IsBattleLevel: true }) level.LevelMode = LevelMode.Battle;
         AnalyticsManager.LevelAnalytics.LevelMode = level.LevelMode;
 
+        // The life is taken when the level starts; a win gives it back.
+        if (Container.Get<LevelsController>() is { DecreaseLivesOnQuit: true }
+            && Torvix.Managers.ResourcesManager.Resources.TryGetValue(RewardType.Lives, out var lives))
+            lives.ChangeAmount(-1, true);
+
         Task task = level.LevelMode switch
         {
             LevelMode.Random or LevelMode.Battle when level is LevelData data => GenerateBoardValues(data),
@@ -216,6 +221,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         _boardVisibleHeight = level.VisibleHeight;
         _boardVisibleWidth = level.VisibleWidth;
         _defusersAmount = level.DefusersAmount;
+        Container.Get<DefusersController>()?.SetFreeDefusersAmount(_defusersAmount);
         _lockAmount = level.LocksAmount;
         await SetupBoardScale(_boardVisibleWidth, _boardVisibleHeight);
         Game?.SetStarTimings(level.Star3Time, level.Star2Time);
@@ -235,6 +241,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         _boardVisibleHeight = BoardGenerator.DefaultVisibleHeight;
         _boardVisibleWidth = BoardGenerator.DefaultVisibleWidth;
         _defusersAmount = level.DefusersAmount;
+        Container.Get<DefusersController>()?.SetFreeDefusersAmount(_defusersAmount);
         _lockAmount = 0;
         SetupPredefinedLayout(level, board.Width, board.Height);
         if (level.Number is 3 or 4) await SetupBoardScale(BoardGenerator.DefaultVisibleWidth, BoardGenerator.DefaultVisibleHeight);

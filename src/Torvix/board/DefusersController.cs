@@ -12,7 +12,7 @@ using Torvix.Views.MainMenu;
 /// free one by board progress, or for coins at a price that rises with each one bought in the level) and charges
 /// for it. Persistent; the offer pop-up is built in the game screen when first needed.
 /// </summary>
-public sealed class DefusersController : PersistentController
+public sealed class DefusersController : PersistentController, ILevelDefuserOffer
 {
     private const string LogCategory = "Defusers";
 
@@ -175,6 +175,17 @@ public sealed class DefusersController : PersistentController
         view.Init(null);
         view.Show();
     }
+
+    // The level's side of the offer: declining opens the level's are-you-sure dialog.
+    bool ILevelDefuserOffer.ShowDefuserOffer()
+    {
+        ShowDefuserOffer(() => Container.Get<GameUIController>()?.OnUseDefuserExit());
+        return true;
+    }
+
+    void ILevelDefuserOffer.ShowAgain() => ShowDefuserOfferAgain();
+    void ILevelDefuserOffer.Hide() => HideDefuserOffer();
+    bool ILevelDefuserOffer.IsActive => IsDefuserOfferOpen;
 
     /// <summary>Shows the offer again as it was (the player declined to quit).</summary>
     public void ShowDefuserOfferAgain() => View?.Show();

@@ -17,7 +17,10 @@ namespace Torvix.Level;
 public static class GameScreenView
 {
     /// <summary>Builds the board inside the rectangle it is given; none leaves the area empty.</summary>
-    public static Action<GameObject>? BuildBoard { get; set; } = area => BoardView.Build(area);
+    public static Action<GameObject>? BuildBoard { get; set; } = DefaultBuildBoard;
+
+    /// <summary>The game's own board builder.</summary>
+    public static void DefaultBuildBoard(GameObject area) => BoardView.Build(area);
 
     public static readonly Vector2 BoardAreaSize = new(1040, 1260);
     public static readonly Vector2 BoardAreaPosition = new(0, 0);

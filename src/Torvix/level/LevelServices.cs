@@ -111,5 +111,6 @@ public static class LevelServices
     {
         BoardOverride = null;
         Audio = null;
+        Torvix.Level.GameScreenView.BuildBoard = Torvix.Level.GameScreenView.DefaultBuildBoard;
     }
 }

@@ -11,7 +11,7 @@ using Torvix.Views;
 /// on the wall clock (so lives also come back while the game is closed). Unlimited-lives windows stop the spending
 /// and freeze the queue; what came due meanwhile is returned when the window ends. Persistent.
 /// </summary>
-public sealed partial class LivesController : PersistentController, ILivesService
+public sealed partial class LivesController : PersistentController, ILivesService, ILevelLives
 {
     public const int MaxLivesAmount = 5;
 
@@ -37,6 +37,9 @@ public sealed partial class LivesController : PersistentController, ILivesServic
     public bool IsMaxLivesAvailable => CurrentLivesData.RegularLivesRegenerationTimes.Count == 0;
     public bool IsInfiniteLivesActive => CurrentLivesData.IsInfiniteLivesActive;
     public bool HasLives => CurrentLivesAmount > 0 || IsInfiniteLivesActive;
+
+    /// <summary>Opens the no-lives dialog in the current scene.</summary>
+    public void ShowNoLivesView() => NoLivesView.Show();
 
     /// <summary>
     /// The no-lives dialog of the current screen, built on first use in the active scene (it goes away with the
