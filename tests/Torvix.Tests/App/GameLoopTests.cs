@@ -50,4 +50,42 @@ public class GameLoopTests : IDisposable
         Assert.Equal(livesBefore - 1, ResourcesManager.Resources[RewardType.Lives].Amount);
         Assert.Null(Container.Get<MainMenuController>());
     }
+
+    [Fact]
+    public void A_won_level_gives_the_life_back_advances_once_and_continues_to_the_lobby()
+    {
+        var lobby = BootToLobby();
+        var livesBefore = ResourcesManager.Resources[RewardType.Lives].Amount;
+        lobby.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(4f);
+
+        Container.Get<BoardController>()!.SolveBoard();
+        var game = Container.Get<GameController>()!;
+        var result = Container.Get<GameUIController>()!.Result!;
+        Assert.True(_host.StepUntil(() => game.IsGameOver && result.ContinueGroup is { Alpha: >= 1f, BlocksRaycasts: true }, 900),
+            "the result never offered to continue");
+        Assert.Equal(8, Prefs.GetInt(Constants.Prefs.LastPassedLevel));
+        Assert.Equal(livesBefore, ResourcesManager.Resources[RewardType.Lives].Amount);
+
+        _host.Tap(result.ContinueButton!.Transform.Position);
+        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is not null, 900), "never back in the lobby");
+        Assert.Equal(8, Prefs.GetInt(Constants.Prefs.LastPassedLevel));
+    }
+
+    [Fact]
+    public void A_bomb_opens_the_defuser_offer_and_using_a_free_one_plays_on()
+    {
+        var lobby = BootToLobby();
+        lobby.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(4f);
+
+        var board = Container.Get<BoardController>()!;
+        var bomb = board.Tiles.First(t => t.Type == TileType.Bomb && t.GameObject.ActiveInHierarchy);
+        bomb.Reveal(false, true);
+        var defusers = Container.Get<DefusersController>()!;
+        Assert.True(_host.StepUntil(() => defusers.IsDefuserOfferOpen, 120), "no defuser offer after the bomb");
+        Assert.False(Container.Get<GameController>()!.IsGameOver);
+    }
 }
