@@ -26,7 +26,8 @@ public static class BoardMechanics
         plain.BoardHeight = row.LevelType == LevelType.Locks ? row.BoardHeight : row.VisibleHeight;
         var cells = plain.BoardWidth * plain.BoardHeight;
         var bombs = row.LevelType == LevelType.Locks ? row.BombAmount : (int)Math.Round(row.BombAmount * (double)cells / oldCells);
-        plain.BombAmount = Math.Clamp(bombs, 1, Math.Max(1, cells / 5));
+        // Between one in ten and one in five tiles, so the plain board is neither empty nor a wall of guesses.
+        plain.BombAmount = Math.Clamp(bombs, Math.Max(1, cells / 10), Math.Max(1, cells / 5));
         Log.Info("Levels", $"Level {row.Number} ({row.LevelType}) is played as a plain {plain.BoardWidth}x{plain.BoardHeight} board with {plain.BombAmount} bombs");
         return plain;
     }

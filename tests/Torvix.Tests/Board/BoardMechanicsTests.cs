@@ -23,7 +23,7 @@ public class BoardMechanicsTests
         Assert.Equal(GoalType.Bombs, plain.GoalType);
         Assert.Equal(0, plain.LocksAmount + plain.BottlesAmount);
         Assert.Equal(plain.VisibleWidth, plain.BoardWidth);
-        Assert.InRange(plain.BombAmount, 1, plain.BoardWidth * plain.BoardHeight / 5);
+        Assert.InRange(plain.BombAmount, plain.BoardWidth * plain.BoardHeight / 10, plain.BoardWidth * plain.BoardHeight / 5);
 
         var board = BoardGenerator.Build(plain);
         Assert.Equal(plain.BombAmount, board.BombAmount);
