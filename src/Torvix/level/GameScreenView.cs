@@ -84,7 +84,7 @@ public static class GameScreenView
 
         Ui.RoundButton(top, "QuitButton", 110, Theme.Red, Theme.RedDark, new Vector2(-450, 40), icon: BackIcon,
             onClick: () => { LevelServices.PlaySound(Sounds.ButtonBubble); ui.OnBackButtonPressed(); });
-        Ui.RoundButton(top, "SettingsButton", 110, Theme.Blue, Theme.BlueDark, new Vector2(450, 40), icon: GearIcon);
+        Ui.RoundButton(top, "SettingsButton", 110, Theme.Blue, Theme.BlueDark, new Vector2(450, 40), icon: Ui.GearIcon);
 
         // Goal: the pictogram of what to clear and how many are left.
         var goalHolder = Ui.Node(top, "GoalHolder", new Vector2(330, 130), new Vector2(-145, 40));
@@ -210,7 +210,7 @@ public static class GameScreenView
         LevelShapes.FlagIcon(off, 44, new Vector2(-45, 0));
         var label = Ui.Label(switchRoot, "Label", GameUIController.RegularModeLabel, 32, Theme.White, new Vector2(220, 50), new Vector2(0, -45));
         var toggle = switchRoot.AddComponent(new Button { TargetGraphic = pill });
-        var switchView = switchRoot.AddComponent(new SwitchButtonView { StateOn = on, StateOff = off, Button = new ClickSource(toggle) });
+        var switchView = switchRoot.AddComponent(new SwitchButtonView { StateOn = on, StateOff = off, Button = new ButtonClickSource(toggle) });
         switchView.SetOn(false);
         ui.TapModeSwitchContainer = switchRoot;
         ui.TapModeSwitch = switchView;
@@ -242,18 +242,5 @@ public static class GameScreenView
     {
         Ui.Image(face, "Head", Shape.Polygon(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(1, 0)), Theme.White, new Vector2(40, 50), new Vector2(-14, 0));
         Ui.Image(face, "Shaft", Shape.RoundedRect(6), Theme.White, new Vector2(40, 16), new Vector2(14, 0));
-    }
-
-    private static void GearIcon(GameObject face)
-    {
-        Ui.Image(face, "Teeth", Shape.Star(8, 0.72f), Theme.White, new Vector2(66));
-        Ui.Image(face, "Hole", Shape.Circle, Theme.Blue, new Vector2(24));
-    }
-
-    /// <summary>Lets a button drive a switch.</summary>
-    private sealed class ClickSource : IClickSource
-    {
-        public ClickSource(Button button) => button.OnClick.AddListener(() => Clicked?.Invoke());
-        public event Action? Clicked;
     }
 }

@@ -35,10 +35,10 @@ public static class MainMenuScreen
             Theme.White, new Vector2(1080, 190));
         LivesView.Build(top, new Vector2(-330, -8));
         controller.CoinsView = CoinsView.Build(top, new Vector2(330, -8));
-        var settings = Ui.RoundButton(top, "Settings", 96, Theme.Blue, Theme.BlueDark, new Vector2(0, -8));
-        top.AddComponent(new TopPanelView { SettingsButton = settings });
+        var settings = Ui.RoundButton(top, "Settings", 96, Theme.Blue, Theme.BlueDark, new Vector2(0, -8), icon: Ui.GearIcon);
 
         var popups = Ui.Screen("Main Menu Pop-ups", sortingOrder: 500);
+        top.AddComponent(new TopPanelView { SettingsButton = settings, SettingsView = SettingsView.Build(popups) });
         controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
         return controller;
     }

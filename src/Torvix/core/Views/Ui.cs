@@ -133,6 +133,14 @@ public static class Ui
         return button;
     }
 
+    /// <summary>The white gear of a settings button (on a blue face).</summary>
+    public static void GearIcon(GameObject face)
+    {
+        var size = face.Transform.SizeDelta.X;
+        Image(face, "Teeth", Shape.Star(8, 0.72f), Theme.White, new Vector2(size * 0.6f));
+        Image(face, "Hole", Shape.Circle, Theme.Blue, new Vector2(size * 0.22f));
+    }
+
     /// <summary>The white cross of a close button.</summary>
     public static void CrossIcon(GameObject face) =>
         Image(face, "Cross", Shape.Cross(0.22f), Theme.White, face.Transform.SizeDelta * 0.45f);
