@@ -152,7 +152,7 @@ public sealed partial class Tile
 
         _defuseMark = Ui.Node(flag, "Defused", new Vector2(34), new Vector2(30, -30));
         Ui.Image(_defuseMark, "Badge", Shape.Circle, Theme.GreenDark, new Vector2(34));
-        Ui.Image(_defuseMark, "Check", Shape.Check(0.2f), Theme.White, new Vector2(22));
+        Ui.Image(_defuseMark, "Check", Shape.Check(5f), Theme.White, new Vector2(22));
         _defuseMark.SetActive(false);
     }
 

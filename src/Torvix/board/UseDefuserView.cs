@@ -204,7 +204,7 @@ public sealed class UseDefuserView : PopUpBase
 
         var emblem = SharedViews.Bomb(panel, "Bomb", 300, new Vector2(0, 230));
         Ui.Image(emblem, "Defuse", Shape.Circle, Theme.Green, new Vector2(120), new Vector2(100, -90)).WithShadow(4, 0.3f);
-        Ui.Image(emblem, "Check", Shape.Check(0.32f), Theme.White, new Vector2(70), new Vector2(100, -90));
+        Ui.Image(emblem, "Check", Shape.Check(12f), Theme.White, new Vector2(70), new Vector2(100, -90));
         Ui.Label(panel, "Question", "Defuse the bomb and keep playing?", Theme.BodySize, Theme.Ink, new Vector2(760, 80),
             new Vector2(0, 20), bold: true);
 

@@ -143,7 +143,7 @@ public static class Ui
 
     /// <summary>The white cross of a close button.</summary>
     public static void CrossIcon(GameObject face) =>
-        Image(face, "Cross", Shape.Cross(0.22f), Theme.White, face.Transform.SizeDelta * 0.45f);
+        Image(face, "Cross", Shape.Cross(face.Transform.SizeDelta.X * 0.12f), Theme.White, face.Transform.SizeDelta * 0.5f);
 
     /// <summary>
     /// A dialog panel: cream body with a rim, an orange ribbon header with the title, and a close button at the
@@ -154,10 +154,11 @@ public static class Ui
         var panel = Node(parent, "MainPanel", size);
         Image(panel, "Rim", Shape.RoundedRect(56), Theme.PanelEdge, size + new Vector2(16, 16), new Vector2(0, -6)).WithShadow(14, 0.35f);
         Image(panel, "Body", Shape.RoundedRect(50), Theme.Panel, size, raycast: true);
+        // The ribbon's darker lip sits under its face, a little lower, so the header reads as raised.
+        Image(panel, "HeaderLip", Shape.RoundedRect(36), Theme.PanelHeaderDark, new Vector2(size.X * 0.8f, 120),
+            new Vector2(0, size.Y / 2 - 18));
         var header = Image(panel, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(size.X * 0.8f, 120),
             new Vector2(0, size.Y / 2 - 10));
-        Image(header.GameObject, "HeaderLip", Shape.RoundedRect(36), Theme.PanelHeaderDark, new Vector2(size.X * 0.8f, 120), new Vector2(0, -8))
-            .Transform.SetAsFirstSibling();
         Label(header.GameObject, "Title", title, Theme.HeaderSize, Theme.White, new Vector2(size.X * 0.8f - 40, 100))
             .WithOutline(Theme.PanelHeaderDark, 3);
         if (onClose is not null)
