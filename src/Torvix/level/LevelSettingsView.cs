@@ -6,18 +6,51 @@ using Engine.Tweening;
 using Engine.UI;
 using Torvix.Views;
 
-/// <summary>The in-level settings: restart the level or leave it. Opened by the settings button of the screen.</summary>
+/// <summary>
+/// The in-level settings: the sounds and music switches, restart the level or leave it. Opened by the settings
+/// button of the screen.
+/// </summary>
 public sealed class LevelSettingsPopup : PopUpBase
 {
+    public SwitchButtonView? SoundsSwitch { get; set; }
+    public SwitchButtonView? MusicSwitch { get; set; }
+
     public static LevelSettingsPopup Build(GameObject parent)
     {
         LevelSettingsPopup? view = null;
-        view = DialogFrame.Build<LevelSettingsPopup>(parent, "LevelSettings", "Settings", new Vector2(820, 640), () => view!.Hide(), out var panel);
-        var restart = Ui.Button(panel, "RestartButton", "Restart", Theme.Orange, Theme.OrangeDark, new Vector2(500, 130), new Vector2(0, 90));
+        view = DialogFrame.Build<LevelSettingsPopup>(parent, "LevelSettings", "Settings", new Vector2(820, 880), () => view!.Hide(), out var panel);
+        view.SoundsSwitch = SettingsView.Row(panel, "Sounds", 230);
+        view.MusicSwitch = SettingsView.Row(panel, "Music", 80);
+        var restart = Ui.Button(panel, "RestartButton", "Restart", Theme.Orange, Theme.OrangeDark, new Vector2(500, 130), new Vector2(0, -90));
         restart.OnClick.AddListener(view.OnRestart);
-        var quit = Ui.Button(panel, "QuitButton", "Quit level", Theme.Red, Theme.RedDark, new Vector2(500, 130), new Vector2(0, -110));
+        var quit = Ui.Button(panel, "QuitButton", "Quit level", Theme.Red, Theme.RedDark, new Vector2(500, 130), new Vector2(0, -270));
         quit.OnClick.AddListener(view.OnQuitLevel);
         return view;
+    }
+
+    protected override void Start()
+    {
+        if (SoundsSwitch is not null)
+        {
+            SoundsSwitch.OnEnabled += () => SettingsView.SetSounds(true);
+            SoundsSwitch.OnDisabled += () => SettingsView.SetSounds(false);
+        }
+        if (MusicSwitch is not null)
+        {
+            MusicSwitch.OnEnabled += () => SettingsView.SetMusic(true);
+            MusicSwitch.OnDisabled += () => SettingsView.SetMusic(false);
+        }
+    }
+
+    public override void Show()
+    {
+        var audio = Container.Get<AudioController>();
+        if (audio is not null)
+        {
+            if (audio.IsSoundsOn) SoundsSwitch?.SetOn(false); else SoundsSwitch?.SetOff(false);
+            if (audio.IsMusicOn) MusicSwitch?.SetOn(false); else MusicSwitch?.SetOff(false);
+        }
+        base.Show();
     }
 
     public void OnRestart()

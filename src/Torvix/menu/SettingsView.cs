@@ -123,7 +123,8 @@ public sealed class SettingsView : PopUpBase
         return view;
     }
 
-    private static SwitchButtonView Row(GameObject panel, string title, float y)
+    /// <summary>A settings row: the title on the left, an on/off switch on the right.</summary>
+    public static SwitchButtonView Row(GameObject panel, string title, float y)
     {
         var row = Ui.Node(panel, title + "Row", new Vector2(700, 130), new Vector2(0, y));
         Ui.Image(row, "Back", Engine.UI.Shape.RoundedRect(36), Theme.PanelEdge.WithAlpha(0.45f), new Vector2(700, 130));

@@ -88,4 +88,21 @@ public class GameLoopTests : IDisposable
         Assert.True(_host.StepUntil(() => defusers.IsDefuserOfferOpen, 120), "no defuser offer after the bomb");
         Assert.False(Container.Get<GameController>()!.IsGameOver);
     }
+
+    [Fact]
+    public void The_level_settings_button_opens_the_settings_with_the_sound_switches()
+    {
+        var lobby = BootToLobby();
+        lobby.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(4f);
+
+        var button = SceneManager.GetActiveScene().RootObjects
+            .Select(r => r.Find("Top/SettingsButton")).First(b => b is not null)!;
+        _host.Tap(button.Transform.Position);
+        _host.StepSeconds(0.6f);
+        var popup = SceneManager.FindObjectsImplementing<LevelSettingsPopup>().Single();
+        Assert.True(popup.IsShown);
+        Assert.True(popup.SoundsSwitch!.IsOn);
+    }
 }
