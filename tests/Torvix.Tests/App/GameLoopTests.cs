@@ -105,4 +105,24 @@ public class GameLoopTests : IDisposable
         Assert.True(popup.IsShown);
         Assert.True(popup.SoundsSwitch!.IsOn);
     }
+
+    [Theory]
+    [InlineData(10)] // the first locks level
+    [InlineData(18)] // the first bottles level
+    [InlineData(26)] // the first race level
+    [InlineData(34)] // the first animals level
+    public void Every_kind_of_level_can_be_won(int level)
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
+        var lobby = BootToLobby();
+        lobby.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(4f);
+
+        Container.Get<BoardController>()!.SolveBoard();
+        var game = Container.Get<GameController>()!;
+        Assert.True(_host.StepUntil(() => game.IsGameOver, 900), $"level {level} was not won");
+        _host.StepSeconds(1f);
+        Assert.Equal(level + 1, Prefs.GetInt(Constants.Prefs.LastPassedLevel));
+    }
 }
