@@ -125,4 +125,24 @@ public class GameLoopTests : IDisposable
         _host.StepSeconds(1f);
         Assert.Equal(level + 1, Prefs.GetInt(Constants.Prefs.LastPassedLevel));
     }
+
+    [Fact]
+    public void A_new_player_starts_on_level_1_and_goes_straight_on_to_level_2()
+    {
+        Prefs.DeleteAll();
+        GameApp.Boot();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true, CurrentLevelNumber: 1 }, 900),
+            "level 1 never opened");
+        Assert.True(SceneManager.IsSceneLoaded(Constants.Scenes.TutorialScreen));
+        _host.StepSeconds(4f);
+
+        Container.Get<BoardController>()!.SolveBoard();
+        var result = Container.Get<GameUIController>()!.Result!;
+        Assert.True(_host.StepUntil(() => result.ContinueGroup is { Alpha: >= 1f, BlocksRaycasts: true }, 900));
+        _host.Tap(result.ContinueButton!.Transform.Position);
+
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true, CurrentLevelNumber: 2 }, 900),
+            "level 2 did not follow");
+        Assert.Null(Container.Get<MainMenuController>());
+    }
 }
