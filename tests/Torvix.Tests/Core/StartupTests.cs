@@ -166,4 +166,25 @@ public class StartupTests : IDisposable
         _host.StepSeconds(400f, 0.1f);
         Assert.Equal(before + 1, AnalyticsManager.SessionEndCount);
     }
+
+    [Fact]
+    public void A_scene_loaded_before_the_end_of_start_up_only_saves_and_is_registered_when_start_up_ends()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 5);
+        GameApp.Boot();
+        SceneManager.Register("Early", _ => AddProbe("early"));
+        _host.Step(3);
+        Prefs.SetInt("Unsaved marker", 1);
+        SceneManager.LoadScene("Early", LoadSceneMode.Additive);
+        _host.Step(2);
+
+        Assert.False(ControllersContainer.IsContainerInitialized);
+        Assert.Empty(Probe.Log);
+        Assert.False(Prefs.Store.IsDirty);
+
+        Assert.True(_host.StepUntil(() => ControllersContainer.IsContainerInitialized, 600));
+        _host.Step();
+        // Registered and initialised by the step that ends the start-up (the first real scene then replaces it).
+        Assert.Contains("init early", Probe.Log);
+    }
 }
