@@ -14,6 +14,17 @@ public static class Container
 
     public static bool Contains(Type key) => Entries.ContainsKey(key);
 
+    /// <summary>
+    /// The first registered controller, in registration order, that offers <typeparamref name="T"/> (a service
+    /// interface), or nothing. Allocates nothing, so it can be asked at the moment of use.
+    /// </summary>
+    public static T? Find<T>() where T : class
+    {
+        foreach (var key in Order)
+            if (Entries[key] is T service) return service;
+        return null;
+    }
+
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; an existing entry is replaced.</summary>
     public static void Add(Type key, IController value, bool initializeInstantly)
     {

@@ -131,12 +131,7 @@ public static class ResourcesManager
     }
 
     /// <summary>The first registered controller that offers <typeparamref name="T"/>, or nothing.</summary>
-    internal static T? FindService<T>() where T : class
-    {
-        foreach (var controller in Container.Controllers)
-            if (controller is T service) return service;
-        return null;
-    }
+    internal static T? FindService<T>() where T : class => Container.Find<T>();
 
     internal static void LogMissing(string service, string what) =>
         EngineLog.Error(LogCategory, $"No {service} is registered: {what}");

@@ -414,12 +414,18 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
         if (BattleTimerText is not null) BattleTimerText.Value = string.Format("{0:00}:{1:00}", left / 60, left % 60);
     }
 
+    private int _shownTime = -1;
+
     protected override void Update()
     {
         var game = Game;
         var dt = Engine.Timing.Time.UnscaledDeltaTime;
-        if (game is not null && TimeText is not null && game.CurrentLevelMode != LevelMode.Battle)
+        // The clock text changes once a second: format it only then, not every frame.
+        if (game is not null && TimeText is not null && game.CurrentLevelMode != LevelMode.Battle && game.Time != _shownTime)
+        {
+            _shownTime = game.Time;
             TimeText.Value = string.Format("{0}:{1:00}", game.Time / 60, game.Time % 60);
+        }
         if (game is null || !_isAppInFocus || !game.IsTimerRunning || game.IsGameOver) return;
 
         if (_starBarRunning && StarBar is not null)

@@ -100,12 +100,7 @@ public static class LevelServices
     public static void PlaySound(string name, float delay = 0f) => Audio?.PlaySound(name, delay);
 
     /// <summary>The first registered controller that offers <typeparamref name="T"/>, or nothing.</summary>
-    public static T? Find<T>() where T : class
-    {
-        foreach (var controller in Container.Controllers)
-            if (controller is T service) return service;
-        return null;
-    }
+    public static T? Find<T>() where T : class => Container.Find<T>();
 
     internal static void ResetForTests()
     {

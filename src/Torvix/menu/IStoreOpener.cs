@@ -14,12 +14,7 @@ public interface IStoreOpener
 /// <summary>Finds the registered controllers that offer a service, at the moment of use.</summary>
 public static class Services
 {
-    public static T? Find<T>() where T : class
-    {
-        foreach (var controller in Container.Controllers)
-            if (controller is T service) return service;
-        return null;
-    }
+    public static T? Find<T>() where T : class => Container.Find<T>();
 
     /// <summary>Opens the store when one exists; false otherwise.</summary>
     public static bool TryOpenStore(string triggeredBy) => Find<IStoreOpener>()?.OpenStore(triggeredBy) ?? false;
