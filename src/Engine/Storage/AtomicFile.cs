@@ -4,7 +4,7 @@ namespace Engine.Storage;
 /// Replaces a file so that a reader sees either the old content or the new, never half of one: the bytes go to a
 /// temporary file beside it, are flushed to disk, and the temporary file is then renamed over the target.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Read/write for the owner alone.</summary>
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -56,7 +56,7 @@ internal static class AtomicFile
         return target;
     }
 
-    private static void TryDelete(string path)
+    public static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
