@@ -60,10 +60,12 @@ public class CollectAnimation : Component
     public Vector2 InitialPos { get; set; } = new(-2000, -2000);
 
     // Range of the random start offset around the source.
+    #pragma warning disable IDE1006 // lower-case names as the collect records spell them
     public float x1 { get; set; } = -100f;
     public float x2 { get; set; } = 100f;
     public float y1 { get; set; } = 10f;
     public float y2 { get; set; } = -50f;
+    #pragma warning restore IDE1006
 
     /// <summary>Fade-in time.</summary>
     public float Dur1 { get; set; } = 0.5f;

@@ -10,7 +10,7 @@ public static class DebugManager
     /// <summary>How many trace entries are kept; older ones are dropped so a long run cannot grow without bound.</summary>
     public const int TraceCapacity = 1000;
 
-    private static readonly Dictionary<Torvix.Enums.Log, LogSettings> _logSettings = new();
+    private static readonly Dictionary<Torvix.Enums.Log, LogSettings> LogSettingsByCategory = new();
 
     /// <summary>The newest trace entries of this run, oldest first. Never saved.</summary>
     public static RingBuffer<string> LogTrace { get; } = new(TraceCapacity);
@@ -18,7 +18,7 @@ public static class DebugManager
     /// <summary>Builds the category settings. Called once by the container's wake step.</summary>
     public static void Init()
     {
-        _logSettings.Clear();
+        LogSettingsByCategory.Clear();
         Add(Torvix.Enums.Log.Puzzles, "Puzzles", new(0f, 1f, 0f, 1f), () => TxProperties.ShowPuzzlesLogs);
         Add(Torvix.Enums.Log.Dev, "Dev", new(1f, 0f, 0f, 1f), static () => true);
         Add(Torvix.Enums.Log.Server, "Server", new(0.66f, 0f, 1f, 1f), () => TxProperties.ShowServerLogs);
@@ -34,11 +34,11 @@ public static class DebugManager
     }
 
     private static void Add(Torvix.Enums.Log category, string prefix, Engine.Color color, Func<bool> predicate) =>
-        _logSettings[category] = new LogSettings(prefix, color, predicate);
+        LogSettingsByCategory[category] = new LogSettings(prefix, color, predicate);
 
     /// <summary>Whether lines of this category currently reach the engine log; false for an unknown category.</summary>
     public static bool IsLogsEnabled(Torvix.Enums.Log logType) =>
-        _logSettings.TryGetValue(logType, out var settings) && settings.ShowLog;
+        LogSettingsByCategory.TryGetValue(logType, out var settings) && settings.ShowLog;
 
     public static void Log(string message, Torvix.Enums.Log logType) => Write(message, logType, isError: false);
 
@@ -52,7 +52,7 @@ public static class DebugManager
 
     private static void Write(string message, Torvix.Enums.Log logType, bool isError)
     {
-        if (!_logSettings.TryGetValue(logType, out var settings)) return;
+        if (!LogSettingsByCategory.TryGetValue(logType, out var settings)) return;
 
         LogTrace.Add(isError ? $"Err: {logType}: {message}" : $"{logType}: {message}");
         if (!settings.ShowLog) return;
@@ -65,7 +65,7 @@ public static class DebugManager
     /// <summary>Empties the trace and the settings; only tests use this.</summary>
     internal static void ResetForTests()
     {
-        _logSettings.Clear();
+        LogSettingsByCategory.Clear();
         LogTrace.Clear();
     }
 

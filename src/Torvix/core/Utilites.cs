@@ -15,7 +15,7 @@ public static partial class Utilites
 
     private const string LogCategory = "Utilites";
 
-    private static readonly Random rnd = new();
+    private static readonly Random Rnd = new();
 
     /// <summary>The screen size in pixels; the app points this at its window at start-up.</summary>
     public static Func<Vector2> ScreenSize { get; set; } = () => new Vector2(1080f, 1920f);
@@ -315,7 +315,7 @@ public static partial class Utilites
         var copy = new List<T>(list);
         for (var n = copy.Count; n > 1; n--)
         {
-            var k = rnd.Next(n);
+            var k = Rnd.Next(n);
             (copy[k], copy[n - 1]) = (copy[n - 1], copy[k]);
         }
         return copy;

@@ -1,3 +1,5 @@
+// The widget keeps the lower-case property names its callers use (text, enabled, fillAmount...).
+#pragma warning disable IDE1006
 using Engine;
 using Engine.Objects;
 using Torvix.Views;

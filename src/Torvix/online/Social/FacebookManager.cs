@@ -251,12 +251,16 @@ public static class FacebookManager
     /// <summary>The graph answer to "/me/permissions".</summary>
     public sealed class FacebookPermissionsData
     {
+        #pragma warning disable IDE1006 // the graph answer's own JSON keys
         public List<FacebookPermission>? data;
+        #pragma warning restore IDE1006
     }
 
     public sealed class FacebookPermission
     {
+        #pragma warning disable IDE1006 // the graph answer's own JSON keys
         public string? permission;
         public string? status;
+        #pragma warning restore IDE1006
     }
 }
