@@ -69,7 +69,7 @@ public static class GameScreenView
         ui.QuitFromLevel = QuitFromLevelView.Build(popups);
         ui.LevelFailed = LevelFailedView.Build(popups);
         ui.TapModeMessage = TapModeMessageView.Build(popups);
-        var settings = LevelSettingsPopup.Build(popups);
+        var settings = SettingsView.Build(popups);
         var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
         var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });
         settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);

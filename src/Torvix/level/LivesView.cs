@@ -70,7 +70,7 @@ public sealed class LivesView : Component
         var now = GameClock.Now;
         if (_controller.InfiniteLivesTimer.IsRunning) OnInfiniteTick(_controller.InfiniteLivesTimer.EndTime - now);
         else if (_controller.RegularLivesTimer.IsRunning) OnRegularTick(_controller.RegularLivesTimer.EndTime - now);
-        if (PlusButton is not null) PlusButton.OnClick.AddListener(() => Services.TryOpenStore("Lives"));
+        if (PlusButton is not null) PlusButton.OnClick.AddListener(CoinsView.OpenShopTab);
     }
 
     public void Init(LivesController.LivesData data)

@@ -7,7 +7,7 @@ namespace Torvix.Platform;
 /// Where the game's services live. Each address comes from its environment variable, else from "settings.json" in
 /// the player's data folder, else is null: no address means offline, and calls to that service fail at once.
 /// </summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string FileName = "settings.json";
     public const string ServerVariable = "TORVIX_SERVER";
@@ -17,6 +17,7 @@ public static class GameSettings
     private const string LogCategory = "GameSettings";
 
     private static Values? _values;
+    private static LinkValues? _links;
 
     /// <summary>The production game server.</summary>
     public static string? ServerBaseAddress => Current.Server;
@@ -29,8 +30,14 @@ public static class GameSettings
 
     private static Values Current => _values ??= Load(Environment.GetEnvironmentVariable, DataFolder.Path);
 
+    private static LinkValues CurrentLinks => _links ??= LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
+
     /// <summary>Reads the settings again from the environment and the data folder.</summary>
-    public static void Reload() => _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+    public static void Reload()
+    {
+        _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+        _links = LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
+    }
 
     /// <summary>Puts given addresses in place; only tests use this.</summary>
     internal static void SetForTests(string? server, string? devServer, string? content) =>
@@ -39,6 +46,15 @@ public static class GameSettings
     /// <summary>Reads the settings from the given environment and data folder.</summary>
     internal static void LoadForTests(Func<string, string?> environment, string dataFolder) =>
         _values = Load(environment, dataFolder);
+
+    /// <summary>Reads the page and mail settings from the given environment and data folder.</summary>
+    internal static void LoadLinksForTests(Func<string, string?> environment, string dataFolder) =>
+        _links = LoadLinks(environment, dataFolder);
+
+    /// <summary>Puts given page and mail settings in place (null keeps the default); only tests use this.</summary>
+    internal static void SetLinksForTests(string? storePage = null, string? privacyPolicy = null, string? termsOfService = null,
+        string? howToPlayPage = null, string? supportMail = null, string? featureRequestMail = null) =>
+        _links = new LinkValues(storePage, privacyPolicy, termsOfService, howToPlayPage, supportMail, featureRequestMail);
 
     private static Values Load(Func<string, string?> environment, string dataFolder)
     {
@@ -95,4 +111,7 @@ public static class GameSettings
     }
 
     private sealed record Values(string? Server, string? DevServer, string? Content);
+
+    private sealed record LinkValues(string? StorePage, string? PrivacyPolicy, string? TermsOfService, string? HowToPlayPage,
+        string? SupportMail, string? FeatureRequestMail);
 }

@@ -101,7 +101,7 @@ public class GameLoopTests : IDisposable
             .Select(r => r.Find("Top/SettingsButton")).First(b => b is not null)!;
         _host.Tap(button.Transform.Position);
         _host.StepSeconds(0.6f);
-        var popup = SceneManager.FindObjectsImplementing<LevelSettingsPopup>().Single();
+        var popup = SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().Single();
         Assert.True(popup.IsShown);
         Assert.True(popup.SoundsSwitch!.IsOn);
     }
@@ -114,6 +114,8 @@ public class GameLoopTests : IDisposable
     public void Every_kind_of_level_can_be_won(int level)
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
+        // These levels fall where rate-us asks before Play; this player has already rated.
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         var lobby = BootToLobby();
         lobby.Play();
         Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));

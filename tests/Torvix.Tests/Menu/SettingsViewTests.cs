@@ -37,7 +37,7 @@ public class SettingsViewTests : IDisposable
         view.Show();
         Assert.True(view.SoundsSwitch!.IsOn);
         Assert.False(view.MusicSwitch!.IsOn);
-        Assert.True(view.VibrationSwitch!.IsOn);
+        Assert.True(view.HighVibrationToggle!.IsOn);
 
         SettingsView.SetSounds(false);
         SettingsView.SetMusic(true);
@@ -51,6 +51,7 @@ public class SettingsViewTests : IDisposable
         view.ShowCurrent();
         Assert.False(view.SoundsSwitch.IsOn);
         Assert.True(view.MusicSwitch.IsOn);
-        Assert.False(view.VibrationSwitch.IsOn);
+        Assert.True(view.NoneVibrationToggle!.IsOn);
+        Assert.False(view.HighVibrationToggle.IsOn);
     }
 }
