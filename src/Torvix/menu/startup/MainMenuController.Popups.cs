@@ -19,8 +19,6 @@ public sealed partial class MainMenuController
     private PopupType _activePopupsSequencePopup;
     private Action? _onInitialPopupHideEvent;
     private Task? _popupsSequence;
-    private InitialPopupSequenceConfig? _builtInSequenceConfig;
-    private InitialInfoPopupConfig? _builtInInitialInfoConfig;
 
     /// <summary>The step whose pop-up the sequence waits for; None when nothing is pending.</summary>
     public PopupType ActivePopupsSequencePopup => _activePopupsSequencePopup;
@@ -38,12 +36,18 @@ public sealed partial class MainMenuController
     public InitialPopupSequenceConfig InitialPopupSequenceConfig =>
         Container.Get<CloudDataController>()?.GetAsset<InitialPopupSequenceConfig>(Constants.AssetBundles.Configs,
             InitialPopupSequenceConfigAsset, null)
-        ?? (_builtInSequenceConfig ??= ReadBuiltIn<InitialPopupSequenceConfig>(InitialPopupSequenceConfigAsset));
+        ?? (BuiltInInitialPopupSequenceConfig ??= ReadBuiltIn<InitialPopupSequenceConfig>(InitialPopupSequenceConfigAsset));
 
     /// <summary>The cards of the downloaded "initial_info_popup" bundle, else the built-in ones.</summary>
     public InitialInfoPopupConfig InitialInfoPopupConfig =>
         Container.Get<CloudDataController>()?.GetAsset<InitialInfoPopupConfig>(InitialInfoBundle, InitialInfoPopupConfigAsset, null)
-        ?? (_builtInInitialInfoConfig ??= ReadBuiltIn<InitialInfoPopupConfig>(InitialInfoPopupConfigAsset));
+        ?? (BuiltInInitialInfoPopupConfig ??= ReadBuiltIn<InitialInfoPopupConfig>(InitialInfoPopupConfigAsset));
+
+    /// <summary>The lobby's own copy of the sequence record (the app's data file unless the scene sets one).</summary>
+    public InitialPopupSequenceConfig? BuiltInInitialPopupSequenceConfig { get; set; }
+
+    /// <summary>The lobby's own copy of the announcement cards (the app's data file unless the scene sets one).</summary>
+    public InitialInfoPopupConfig? BuiltInInitialInfoPopupConfig { get; set; }
 
     public const string InitialPopupSequenceConfigAsset = "Initial Popup Sequence Config";
     public const string InitialInfoPopupConfigAsset = "Initial Info Popup Config";

@@ -22,7 +22,8 @@ public abstract class WeeklyWindowRow
         {
             var (start, end) = Window;
             var now = GameClock.Now;
-            return now >= start && now <= end;
+            // The end minute itself belongs to the window, also when it is last week's wrapped one ending now.
+            return (now >= start && now <= end) || now == end.AddDays(-7);
         }
     }
 
