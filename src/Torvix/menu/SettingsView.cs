@@ -181,9 +181,10 @@ public sealed partial class SettingsView : PopUpBase
         GameSettings.SupportMailAddress is { } address ? UrlOpener.MailLink(address, SupportSubject, SupportMailBody) : null;
 
     public static string SupportMailBody =>
-        "USER ID: " + Prefs.GetString(Constants.Prefs.UserFirebaseAnalyticsPseudoId, "")
-        + "\nSERVER ID:" + ServerManager.SessionData.PlayerId
-        + "\n\nDescribe the issue with details:";
+        SupportMailBodyFor(Prefs.GetString(Constants.Prefs.UserFirebaseAnalyticsPseudoId, ""), ServerManager.SessionData.PlayerId);
+
+    public static string SupportMailBodyFor(string analyticsId, string playerId) =>
+        "USER ID: " + analyticsId + "\nSERVER ID:" + playerId + "\n\nDescribe the issue with details:";
 
     private async Task SetUpChangeNameAsync()
     {

@@ -51,10 +51,8 @@ public static partial class GameSettings
     internal static void LoadLinksForTests(Func<string, string?> environment, string dataFolder) =>
         _links = LoadLinks(environment, dataFolder);
 
-    /// <summary>Puts given page and mail settings in place (null keeps the default); only tests use this.</summary>
-    internal static void SetLinksForTests(string? storePage = null, string? privacyPolicy = null, string? termsOfService = null,
-        string? howToPlayPage = null, string? supportMail = null, string? featureRequestMail = null) =>
-        _links = new LinkValues(storePage, privacyPolicy, termsOfService, howToPlayPage, supportMail, featureRequestMail);
+    /// <summary>Forgets the page and mail settings; the next read loads them again. Only tests use this.</summary>
+    internal static void ResetLinksForTests() => _links = null;
 
     private static Values Load(Func<string, string?> environment, string dataFolder)
     {
