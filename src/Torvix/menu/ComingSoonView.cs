@@ -45,7 +45,7 @@ public sealed class ComingSoonView : PopUpBase
         }, out var panel);
         Ui.Image(panel, "Glow", Shape.Circle, Theme.Star.WithAlpha(0.25f), new Vector2(250), new Vector2(0, 150));
         Ui.Image(panel, "Star", Shape.Star(5, 0.48f), Theme.Star, new Vector2(190), new Vector2(0, 150)).WithShadow(5, 0.2f);
-        var text = Ui.Label(panel, "Text", "This part of the game is on its way. Want a note when it opens?", Theme.BodySize,
+        var text = Ui.Label(panel, "Text", "This part of the game is on its way.\nWant a note when it opens?", Theme.BodySize,
             Theme.Ink, new Vector2(720, 170), new Vector2(0, -60), bold: false);
         text.Wrap = true;
         view.MailButton = Ui.Button(panel, "MailButton", "Notify me", Theme.Green, Theme.GreenDark, new Vector2(460, 130),

@@ -117,7 +117,7 @@ public sealed class RateUsView : PopUpBase, IRateUsPopup
     {
         RateUsView? view = null;
         view = DialogFrame.Build<RateUsView>(parent, "RateUsPopup", "Rate us", new Vector2(880, 800), () => view!.Close(), out var panel);
-        var text = Ui.Label(panel, "Text", "Enjoying Torvix? Tell us with a few stars!", Theme.BodySize, Theme.Ink,
+        var text = Ui.Label(panel, "Text", "Enjoying Torvix?\nTell us with a few stars!", Theme.BodySize, Theme.Ink,
             new Vector2(740, 150), new Vector2(0, 170), bold: false);
         text.Wrap = true;
         for (var i = 0; i < 5; i++)

@@ -170,7 +170,7 @@ public sealed class InitialInfoView : PopUpBase
 
         var timer = Ui.Node(panel, "Timer", new Vector2(640, 100), new Vector2(0, -225));
         Ui.Image(timer, "Back", Shape.RoundedRect(40), new Color(0, 0, 0, 0.3f), new Vector2(640, 96));
-        view.TimerText = Ui.Label(timer, "Label", "", Theme.SmallSize, new Color(1, 1, 1, 0.85f), new Vector2(260, 80), new Vector2(-170, 0),
+        view.TimerText = Ui.Label(timer, "Label", "", Theme.SmallSize, new Color(1, 1, 1, 0.85f), new Vector2(260, 80), new Vector2(-195, 0),
             align: Engine.Rendering.HorizontalAlignment.Right, bold: false);
         view.TimerShadow = Ui.Label(timer, "Shadow", "", 56, new Color(0, 0, 0, 0.45f), new Vector2(320, 80), new Vector2(124, -4),
             align: Engine.Rendering.HorizontalAlignment.Left);

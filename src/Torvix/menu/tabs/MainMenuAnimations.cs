@@ -84,7 +84,7 @@ public sealed partial class MainMenuAnimations : Component, IAction
 
         _safeZoneCoef = SafeArea?.HeightFactor ?? 1f;
         if (ScreensHolder is not null) ScreensHolder.LocalScale = new Vector2(_safeZoneCoef);
-        PlaceHighlightUnderPlayAsync().Forget(LogCategory);
+        PlaceHighlightAfterLayoutAsync().Forget(LogCategory);
     }
 
     private void OnTabClicked(string id)
@@ -93,14 +93,15 @@ public sealed partial class MainMenuAnimations : Component, IAction
         if (id == Constants.MainMenuItems.Battle) AnalyticsManager.BattleArenaTab("MainUI");
     }
 
-    private async Task PlaceHighlightUnderPlayAsync()
+    /// <summary>Once the bar has laid its tabs out (on the first frame), the highlight goes under the selected tab.</summary>
+    private async Task PlaceHighlightAfterLayoutAsync()
     {
         var play = Find(Constants.MainMenuItems.Play);
         if (play?.LayoutElement is null || ActiveItemHighlight is null) return;
         var tab = play.LayoutElement.Transform;
-        // The bar lays its tabs out on the first frame.
         await Wait.Until(() => tab.AnchoredPosition.X > 0f, DestroyCancellationToken);
-        MoveHighlight(play, true);
+        var active = MenuItems.Find(i => i.IsActive);
+        if (active is not null && !TweenRunner.IsTweening(ActiveItemHighlight)) MoveHighlight(active, true);
     }
 
     /// <summary>

@@ -44,8 +44,6 @@ public static class MainMenuTabBar
 
         var bar = Ui.Node(barParent, "BottomPanel", new Vector2(PageWidth, BarHeight), Vector2.Zero, Ui.Bottom);
         bar.Transform.Pivot = Ui.Bottom;
-        Ui.Image(bar, "Shade", Shape.Gradient(new Color(0.03f, 0.05f, 0.13f, 0f), new Color(0.03f, 0.05f, 0.13f, 0.45f)),
-            Theme.White, new Vector2(PageWidth, 70), new Vector2(0, BarHeight - 10), Ui.Bottom);
         Ui.Image(bar, "Back", Shape.RoundedRect(new Engine.Rendering.CornerRadii(44, 44, 0, 0)),
             Color.FromHex("#14214A"), new Vector2(PageWidth, BarHeight), Vector2.Zero, Ui.Bottom, raycast: true);
         Ui.Image(bar, "Rim", Shape.RoundedRect(new Engine.Rendering.CornerRadii(44, 44, 0, 0)),
