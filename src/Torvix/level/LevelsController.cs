@@ -121,7 +121,7 @@ public sealed class LevelsController : PersistentController
     /// <summary>The game-over handler: a won counted level advances the next level.</summary>
     public void IncreaseNextLevelNumber(bool isSuccess)
     {
-        if (isSuccess && IncreaseLevelNumberOnComplete) NextLevelNumber = NextLevelNumber + 1;
+        if (isSuccess && IncreaseLevelNumberOnComplete) NextLevelNumber = Engine.Core.Saturating.Add(NextLevelNumber, 1);
     }
 
     /// <summary>
