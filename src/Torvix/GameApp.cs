@@ -12,6 +12,8 @@ public static class GameApp
         ControllersContainer.ResetForTests();
         Torvix.Core.GameScenes.RegisterAll();
         LevelServices.ResetForTests();
+        StarsManager.ResetForTests();
+        Torvix.Online.GameOnlineBinding.Bind();
         LevelServices.Audio = new LevelAudio();
         overrideScenes?.Invoke();
         // Built now, not at the end of the first frame: the very first frame the window shows is the splash.
