@@ -48,6 +48,13 @@ public static class Program
             GameApp.Shutdown();
             return 0;
         }
+        catch (DisplayUnavailableException ex)
+        {
+            // One line for the person at the terminal; the reason in detail goes only to the log file.
+            fileLog?.Write(LogLevel.Warning, "App", $"No window: {ex.Detail}");
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
         catch (Exception ex)
         {
             Log.Error("App", "The game stopped on an error", ex);
