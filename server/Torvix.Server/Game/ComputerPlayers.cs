@@ -52,11 +52,14 @@ internal sealed class ComputerPlayers
     /// <summary>Levels gained on <paramref name="day"/>: 0 to 5.</summary>
     public int StepOn(ComputerPlayer player, long day) => day <= 0 ? 0 : StableHash.Below(_seed, player.Id, 1000 + day, 6);
 
-    /// <summary>The last completed level on <paramref name="day"/>.</summary>
-    public int LevelOn(ComputerPlayer player, long day)
+    /// <summary>
+    /// The last completed level on <paramref name="day"/>: the base level on the day the players were stored, then
+    /// each day's step.
+    /// </summary>
+    public int LevelOn(ComputerPlayer player, long firstDay, long day)
     {
         var level = player.BaseLevel;
-        for (long d = 1; d <= day && level < MaxLevel; d++) level += StepOn(player, d);
+        for (var d = firstDay + 1; d <= day && level < MaxLevel; d++) level += StepOn(player, d);
         return Math.Min(level, MaxLevel);
     }
 

@@ -19,6 +19,7 @@ public sealed partial class GameService
     private static readonly TimeSpan SessionTouchStep = TimeSpan.FromHours(1);
     private const string EconomyKey = "economy";
     private const string ComputerDayKey = "computer-day";
+    private const string ComputerFirstDayKey = "computer-first-day";
 
     private readonly IGameStore _store;
     private readonly TimeProvider _time;
@@ -128,6 +129,7 @@ public sealed partial class GameService
     private void StoreComputersOnce(IGameData d)
     {
         if (d.FindPlayer(_computers.All[0].Id) is not null) return;
+        d.SetMeta(ComputerFirstDayKey, ComputerPlayers.DayOf(Now).ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var cpu in _computers.All)
         {
             d.InsertPlayer(new PlayerRow
@@ -156,9 +158,10 @@ public sealed partial class GameService
         {
             if (d.GetMeta(ComputerDayKey) != today.ToString(System.Globalization.CultureInfo.InvariantCulture))
             {
+                var firstDay = long.TryParse(d.GetMeta(ComputerFirstDayKey), out var first) ? first : today;
                 foreach (var cpu in _computers.All)
                 {
-                    var level = _computers.LevelOn(cpu, today);
+                    var level = _computers.LevelOn(cpu, firstDay, today);
                     d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
                 }
                 d.SetMeta(ComputerDayKey, today.ToString(System.Globalization.CultureInfo.InvariantCulture));
