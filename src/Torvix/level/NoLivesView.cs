@@ -143,7 +143,7 @@ public sealed class NoLivesView : PopUpBase
         var backdrop = Ui.DialogBackdrop(root);
         var view = root.AddComponent(new NoLivesView());
 
-        var panel = Ui.DialogPanel(root, "NO LIVES", new Vector2(860, 800), view.Hide);
+        var panel = Ui.DialogPanel(root, "No lives", new Vector2(860, 800), view.Hide);
         panel.Transform.LocalScale = new Vector2(0.001f);
 
         var heart = MenuIcons.Heart(panel, 260, new Vector2(0, 140));

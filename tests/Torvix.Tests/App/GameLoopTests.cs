@@ -104,6 +104,9 @@ public class GameLoopTests : IDisposable
         var popup = SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().Single();
         Assert.True(popup.IsShown);
         Assert.True(popup.SoundsSwitch!.IsOn);
+        // The same dialog as in the lobby, with the level's restart and quit.
+        Assert.True(popup.RestartButton!.GameObject.ActiveSelf);
+        Assert.True(popup.QuitButton!.GameObject.ActiveSelf);
     }
 
     [Theory]

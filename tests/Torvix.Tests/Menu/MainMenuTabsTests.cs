@@ -177,4 +177,25 @@ public sealed class MainMenuTabsTests : IDisposable
         Assert.DoesNotContain(" ", link);
         Assert.DoesNotContain("+", link);
     }
+
+    [Fact]
+    public void Tutorials_can_lift_a_tab_over_their_shadow_and_count_on_its_circle()
+    {
+        var lobby = OpenLobby();
+        var tabs = lobby.MainMenuAnimations!;
+        var battle = tabs.MenuItems.Single(i => i.Id == Constants.MainMenuItems.Battle);
+
+        tabs.PutButtonOverTutorialShadow(Constants.MainMenuItems.Battle);
+        Assert.Equal(MainMenuAnimations.TutorialSortingOrder, battle.Icon!.GameObject.GetComponent<Canvas>()!.SortingOrder);
+        tabs.PutButtonBack(Constants.MainMenuItems.Battle);
+        _host.Step();
+        Assert.Null(battle.Icon.GameObject.GetComponent<Canvas>());
+
+        tabs.SetNotificationCircleActive(Constants.MainMenuItems.Battle, true, "3");
+        tabs.SetNotificationCircleActive(Constants.MainMenuItems.Battle, true, "");
+        tabs.SetNotificationCircleActive("Nowhere", true, "9");
+        Assert.True(battle.NotificationCircle!.ActiveSelf);
+        Assert.Equal("3", battle.NotificationCircleText!.Value);
+        Assert.Equal(battle.LayoutElement!.Transform.Position, tabs.GetMenuItemPosition(Constants.MainMenuItems.Battle));
+    }
 }
