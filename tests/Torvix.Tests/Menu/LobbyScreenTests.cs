@@ -63,6 +63,9 @@ public sealed class LobbyScreenTests : IDisposable
                 lobby.MainMenuAnimations!.Wake();
                 lobby.MainMenuAnimations.SetActiveMenuItem(what == "shop" ? Constants.MainMenuItems.Shop : Constants.MainMenuItems.Battle, true);
                 break;
+            case "slide":
+                lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+                break;
             case "card":
                 var card = lobby.InitialInfoPopupConfig.Config[int.Parse(Environment.GetEnvironmentVariable("TORVIX_LOBBY_CARD") ?? "1",
                     System.Globalization.CultureInfo.InvariantCulture)];
