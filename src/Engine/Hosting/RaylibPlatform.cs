@@ -17,6 +17,15 @@ namespace Engine.Hosting;
 public sealed class RaylibPlatform : IPlatform
 {
     private static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeysByRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+
+    /// <summary>Frames the button transitions and the window's button state may disagree before the state wins.</summary>
+    private const int ButtonDisagreementFrames = 3;
+
+    private readonly X11PointerButtons? _buttons;
+    private readonly List<bool> _buttonTransitions = new();
+    private bool _buttonHeld;
+    private int _buttonDisagreement;
     private readonly StringBuilder _typed = new();
     private readonly RaylibFontSet _fonts;
     private readonly RaylibRenderer _renderer;
@@ -31,11 +40,12 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
         Options = options ?? new RaylibPlatformOptions();
+        if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Time.VSync) flags |= ConfigFlags.VSyncHint;
-        if (!Options.Msaa) flags &= ~ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady() && Options.Msaa)
@@ -44,10 +54,11 @@ public sealed class RaylibPlatform : IPlatform
             Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
         IsWindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetWindowMinSize(180, 320);
+        _buttons = X11PointerButtons.TryOpen();
         try
         {
             _fonts = new RaylibFontSet(Options.RegularFontPath, Options.BoldFontPath);
@@ -90,15 +101,20 @@ public sealed class RaylibPlatform : IPlatform
             Application.SetPaused(minimized);
         }
 
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        into.PointerHeld = held;
-        into.PointerPosition = Raylib.IsCursorOnScreen() || held
+        var position = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left)
             ? Viewport.WindowToCanvas(Raylib.GetMousePosition())
-            : null;
+            : (Vector2?)null;
+        into.PointerHeld = ReadButton(into, position);
+        into.PointerPosition = position ?? (into.PointerHeld ? Viewport.WindowToCanvas(Raylib.GetMousePosition()) : null);
         into.Scroll += Raylib.GetMouseWheelMove();
 
+        // Raylib queues every key that went down since the last frame, also one already released again, where
+        // its per-frame key state would miss a quick press.
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+            if (KeysByRaylib.TryGetValue((KeyboardKey)queued, out var key)) into.KeysPressed.Add(key);
         foreach (var (raylibKey, key, repeats) in KeyMap)
-            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))
+            if (repeats && Raylib.IsKeyPressedRepeat(raylibKey))
                 into.KeysPressed.Add(key);
 
         int ch;
@@ -111,6 +127,35 @@ public sealed class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>
+    /// The button's state after this frame's transitions, which go into <paramref name="into"/>. With the X
+    /// server's own button events every press and release is kept; a press counts only over the window. The two
+    /// event streams may be a frame apart, so the window's state wins only when they disagree for longer.
+    /// </summary>
+    private bool ReadButton(InputFrame into, Vector2? position)
+    {
+        var windowHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_buttons is null) return windowHeld;
+
+        _buttonTransitions.Clear();
+        _buttons.Drain(_buttonTransitions);
+        foreach (var pressed in _buttonTransitions)
+        {
+            if (pressed == _buttonHeld || (pressed && position is null)) continue;
+            _buttonHeld = pressed;
+            into.PointerTransitions.Add(new PointerTransition(pressed, position));
+        }
+
+        _buttonDisagreement = windowHeld == _buttonHeld ? 0 : _buttonDisagreement + 1;
+        if (_buttonDisagreement >= ButtonDisagreementFrames)
+        {
+            _buttonHeld = windowHeld;
+            _buttonDisagreement = 0;
+        }
+
+        return _buttonHeld;
+    }
+
     public void ApplyFrameSettings(int targetFrameRate, bool vsync)
     {
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
@@ -118,7 +163,7 @@ public sealed class RaylibPlatform : IPlatform
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    /// <summary>Saves the last drawn frame of the canvas (at canvas size) as a PNG. Call between frames.</summary>
+    /// <summary>Draws the last frame again at canvas size and saves it as a PNG. Call between frames.</summary>
     public bool TakeScreenshot(string path) => _renderer.SaveCanvas(path);
 
     private static (KeyboardKey, Key, bool)[] BuildKeyMap()
@@ -146,6 +191,7 @@ public sealed class RaylibPlatform : IPlatform
         if (ReferenceEquals(Fonts.Measurer, _fonts)) Fonts.Measurer = ApproximateTextMeasurer.Instance;
         _renderer.Dispose();
         _fonts.Dispose();
+        _buttons?.Dispose();
         Raylib.CloseWindow();
         IsWindowOpen = false;
     }
