@@ -39,14 +39,26 @@ public static class Program
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             GameApp.Boot();
+            // With no game server set, the game hosts its own; it starts after the first frame, off the main thread.
+            using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
             var frames = 0;
             host.Run(platform,
-                afterFrame: _ => frames++,
+                afterFrame: _ =>
+                {
+                    if (++frames == 1) ownServer?.StartInBackground();
+                },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
                 Log.Warn("App", $"Could not save the screenshot to {shot}");
             GameApp.Shutdown();
             return 0;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            // One line for the person at the terminal; the reason in detail goes only to the log file.
+            fileLog?.Write(LogLevel.Warning, "App", $"No window: {ex.Detail}");
+            Console.Error.WriteLine(ex.Message);
+            return 1;
         }
         catch (Exception ex)
         {

@@ -35,6 +35,12 @@ public sealed class LevelsController : PersistentController
 
     public override Type ControllerType => typeof(LevelsController);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        _records.PreloadBuiltIns();
+    }
+
     /// <summary>The difficulty branch the choice consults; a new player's medium branch until the branches exist.</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
 

@@ -49,8 +49,7 @@ public class StartupTests : IDisposable
 
     private void BootToInitialized(Action? overrideScenes = null)
     {
-        GameApp.Boot();
-        overrideScenes?.Invoke();
+        GameApp.Boot(overrideScenes);
         Assert.True(_host.StepUntil(() => ControllersContainer.IsContainerInitialized, 600));
         _host.Step(2);
     }
