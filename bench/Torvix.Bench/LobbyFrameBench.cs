@@ -40,6 +40,17 @@ public class LobbyFrameBench
         _host.StepUntil(() => lobby.StartSequence!.IsCompleted, 600);
         _host.Step(120);
         _tabs = lobby.MainMenuAnimations!;
+
+        BenchCheck.That(_tabs.ActiveItemId == Constants.MainMenuItems.Play && _tabs.IsScreenChanged, "the lobby is at rest on Play");
+        BenchCheck.That(lobby.Pages.Values.Count(p => p.GameObject.GetComponent<Engine.UI.CanvasGroup>()!.Alpha > 0f) == 1,
+            "only the Play page draws at rest");
+        foreach (var tab in new[] { Constants.MainMenuItems.Shop, Constants.MainMenuItems.Play })
+        {
+            _tabs.SetActiveMenuItem(tab, false);
+            _host.Step(ChangeFrames);
+            BenchCheck.That(_tabs.ActiveItemId == tab && _tabs.IsScreenChanged && !Engine.Tweening.TweenRunner.IsTweening(_tabs.ActiveItemHighlight!),
+                $"a change to {tab} ends within {ChangeFrames} frames");
+        }
     }
 
     private static void Add(IController controller) => Container.Add(controller.ControllerType, controller, initializeInstantly: true);

@@ -52,6 +52,22 @@ public class GameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_level_whose_record_cannot_start_costs_no_life_and_leads_back_to_the_lobby()
+    {
+        var lobby = BootToLobby();
+        var livesBefore = ResourcesManager.Resources[RewardType.Lives].Amount;
+        // A generated row that claims the hand-made mode has no grid to play on.
+        var levels = Container.Get<LevelsController>()!;
+        foreach (var list in new[] { levels.Random, levels.LevelsEasy, levels.LevelsMedium, levels.LevelsHard })
+            foreach (var row in list.Levels.Where(r => r.Number == 7)) row.LevelMode = LevelMode.Predefine;
+
+        lobby.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }
+            && !SceneLoader.IsActiveScene(Constants.Scenes.GameScreen), 900), "never back in the lobby");
+        Assert.Equal(livesBefore, ResourcesManager.Resources[RewardType.Lives].Amount);
+    }
+
+    [Fact]
     public void A_won_level_gives_the_life_back_advances_once_and_continues_to_the_lobby()
     {
         var lobby = BootToLobby();
