@@ -87,9 +87,11 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Runs until the process is asked to stop.</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
+    /// <summary>Stops the server; requests still running get two seconds, idle keep-alive connections none.</summary>
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
+        using (var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
         _store.Dispose();
     }
