@@ -77,7 +77,11 @@ public sealed class TestServer : IAsyncDisposable
     {
         using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
         content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
-        using var response = await Http.PostAsync(BaseAddress + path, content);
+        // "Expect: 100-continue" lets the server refuse an oversize body before it is sent; otherwise the refusal can
+        // close the connection while the client is still writing, and the test sees a broken pipe, not the status.
+        using var request = new HttpRequestMessage(HttpMethod.Post, BaseAddress + path) { Content = content };
+        request.Headers.ExpectContinue = true;
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
