@@ -35,7 +35,7 @@ public sealed class LevelsController : PersistentController
 
     public override Type ControllerType => typeof(LevelsController);
 
-    /// <summary>The difficulty branch the choice consults; a new player's medium branch until the branches exist.</summary>
+    /// <summary>The difficulty branch the choice consults; a new player's medium branch unless another is set.</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
 
     /// <summary>Where the chosen record waits for the game scene.</summary>
@@ -113,7 +113,7 @@ public sealed class LevelsController : PersistentController
         if (FirstAnimalLevel == 0) Log.Warn("Levels", "the main level list holds no animal level");
     }
 
-    /// <summary>Nothing yet: the game-over hook is attached once the game controller exists.</summary>
+    /// <summary>Nothing to do when a scene loads: the level choice keeps no per-scene state.</summary>
     public override void OnLevelLoad()
     {
     }
