@@ -143,7 +143,7 @@ public static class GameScreenView
 
         // Star bar with the time played.
         var starPanel = Ui.Node(top, "StarPanel", new Vector2(900, 90), new Vector2(30, -80));
-        var clock = Ui.Node(starPanel, "Clock", new Vector2(150, 70), new Vector2(-400, 0));
+        var clock = Ui.Node(starPanel, "Clock", new Vector2(150, 70), new Vector2(-415, 0));
         Ui.Image(clock, "Body", Shape.RoundedRect(35), new Color(0, 0, 0, 0.35f), new Vector2(150, 64));
         var time = Ui.Label(clock, "Time", "0:00", 40, Theme.White, new Vector2(130, 56));
         var barBack = Ui.Image(starPanel, "BarBack", Shape.RoundedRect(24), new Color(0, 0, 0, 0.4f), new Vector2(640, 48), new Vector2(30, 0));

@@ -15,7 +15,7 @@ public sealed class StarBar : Component
     public const float MarkerY = 5f;
 
     /// <summary>Where the one-star marker sits: at the bar's left end, half over its edge.</summary>
-    public const float FirstMarkerX = -24f;
+    public const float FirstMarkerX = -36f;
 
     /// <summary>Width of a star marker.</summary>
     public const float MarkerSize = 54f;
