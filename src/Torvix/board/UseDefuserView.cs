@@ -11,7 +11,7 @@ namespace Torvix.Views;
 
 /// <summary>
 /// The defuser offer after a bomb hit: use a defuser (free, or for coins) and play on, look at the board first,
-/// or give up (the quit flow). The rewarded-video option stays hidden until the game has rewarded videos.
+/// or give up (the quit flow), or watch a rewarded video for the first defuser of the level.
 /// </summary>
 public sealed class UseDefuserView : PopUpBase
 {
@@ -56,6 +56,7 @@ public sealed class UseDefuserView : PopUpBase
         ExitButton?.OnClick.RemoveAllListeners();
         ExitButton?.OnClick.AddListener(OnExit);
         AdButton?.OnClick.RemoveAllListeners();
+        AdButton?.OnClick.AddListener(OnWatchAd);
         SeeBoardButton?.OnClick.AddListener(OnSeeBoard);
         ReturnButton?.OnClick.AddListener(OnReturn);
     }
@@ -82,8 +83,8 @@ public sealed class UseDefuserView : PopUpBase
             CostText.Value = controller.DefuserCost.ToString(CultureInfo.InvariantCulture);
             CostText.Color = controller.IsEnoughCoinsToBuyDefuser ? EnoughCoinsColor : NotEnoughCoinsColor;
         }
-        // Rewarded videos do not exist yet, so the option is never offered.
-        if (!free) AdButton?.GameObject.SetActive(false);
+        if (!free) UpdateAdButton(true);
+        FollowAds(!free);
     }
 
     /// <summary>The first price only (no defuser bought yet in this level).</summary>
@@ -111,6 +112,7 @@ public sealed class UseDefuserView : PopUpBase
 
     public override void Hide()
     {
+        FollowAds(false);
         IsActive = false;
         IsShown = false;
         if (PopUpCanvasGroup is not null)
@@ -143,6 +145,35 @@ public sealed class UseDefuserView : PopUpBase
         // Short of coins (perhaps only since the offer opened): show the real state and send the player to the store.
         ShowOffer(controller);
         if (!Services.TryOpenStore("NoDefusers")) Log.Info("Defusers", "No store to open; the offer stays");
+    }
+
+    private AdController? _ads;
+
+    /// <summary>The video option: the first price only, while a "No_Defuser" video is ready.</summary>
+    private void UpdateAdButton(bool available)
+    {
+        var free = Controller?.DefuserType is DefuserType.Free or DefuserType.Random;
+        if (free) return;
+        AdButton?.GameObject.SetActive(available && CanShowNoDefuserButton()
+            && Container.Get<AdController>()?.IsRewardedVideoReady(Constants.Ads.NoDefuser) == true);
+    }
+
+    /// <summary>While a paid offer is open the video option follows the video's availability.</summary>
+    private void FollowAds(bool follow)
+    {
+        var ads = follow ? Container.Get<AdController>() : null;
+        if (ReferenceEquals(ads, _ads)) return;
+        if (_ads is not null) _ads.OnRewardedVideoAvailabilityChanged -= UpdateAdButton;
+        _ads = ads;
+        if (ads is not null) ads.OnRewardedVideoAvailabilityChanged += UpdateAdButton;
+    }
+
+    protected override void OnDestroy() => FollowAds(false);
+
+    private void OnWatchAd()
+    {
+        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
+        Container.Get<AdController>()?.ShowRewardedVideo(Constants.Ads.NoDefuser);
     }
 
     /// <summary>The rewarded video paid out (the ad service set the offer to <see cref="DefuserType.Ad"/>).</summary>

@@ -69,6 +69,7 @@ public static class GameScreenView
         ui.QuitFromLevel = QuitFromLevelView.Build(popups);
         ui.LevelFailed = LevelFailedView.Build(popups);
         ui.TapModeMessage = TapModeMessageView.Build(popups);
+        ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         var settings = LevelSettingsPopup.Build(popups);
         var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
         var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });

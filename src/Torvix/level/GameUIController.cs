@@ -98,6 +98,9 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     public SwitchButtonView? TapModeSwitch { get; set; }
     public Text? TapModeLabel { get; set; }
 
+    /// <summary>The level's full-screen store.</summary>
+    public Torvix.Views.Store.LevelStoreView? StoreView { get; set; }
+
     public Canvas? TopUICanvas { get; set; }
     public Canvas? BottomUICanvas { get; set; }
 

@@ -69,8 +69,10 @@ public sealed class CoinsView : Component
         var root = Ui.Node(parent, "Coins", new Vector2(330, 104), position, anchor);
         Ui.Image(root, "Pill", Shape.RoundedRect(52), new Color(0.04f, 0.07f, 0.18f, 0.55f), new Vector2(280, 76), new Vector2(30, 0));
         var coin = MenuIcons.Coin(root, 100, new Vector2(-115, 2));
-        var amount = Ui.Label(root, "Amount", "0", 48, Theme.White, new Vector2(200, 70), new Vector2(45, 0));
+        var amount = Ui.Label(root, "Amount", "0", 48, Theme.White, new Vector2(180, 70), new Vector2(20, 0));
         var view = root.AddComponent<CoinsView>();
+        view.PlusButton = Ui.RoundButton(root, "Plus", 64, Theme.Green, Theme.GreenDark, new Vector2(150, 0),
+            icon: face => Ui.Image(face, "Plus", Shape.Plus(9), Theme.White, new Vector2(34)));
         view.Coins = amount;
         view.Icon = coin.Transform;
         return view;

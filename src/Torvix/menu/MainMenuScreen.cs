@@ -27,6 +27,12 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
+        controller.GetCoinsAdButton = CoinsAdButton.Build(play);
+
+        // The shop layer lies over the Play section and under the top bar, so the counters stay in view.
+        var shop = Torvix.Views.Store.LobbyStorePage.Build(main);
+        controller.StoreView = shop.Page;
+        controller.StorePageHost = shop;
 
         var top = Ui.Node(main, "TopPanel", new Vector2(1080, 190), Vector2.Zero, Ui.Top);
         top.Transform.Pivot = Ui.Top;
