@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Torvix.Configs;
 using Torvix.Enums;
 using Torvix;
+using Torvix.Online;
 using Torvix.Platform;
 using Torvix.Views;
 using Torvix.Views.MainMenu;
@@ -68,6 +69,10 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
     }
 
     public PlayerPurchaseLevelData PurchaseLevel => _playerPurchaseLevelData ??= PlayerPurchaseLevelData.Load(this);
+
+    /// <summary>A progress reset starts the store again: a new listener, the purchase level read anew.</summary>
+    protected override void Awake() =>
+        SignInSteps.AddResetStep(ResetStep.Store, "store", () => Container.Get<StoreController>()?.Initialize());
 
     /// <summary>Registers the catalogue with the store, loads the purchase level and the record of granted purchases.</summary>
     public override void Initialize()
