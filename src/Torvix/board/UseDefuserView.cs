@@ -230,8 +230,8 @@ public sealed class UseDefuserView : PopUpBase
 
         var first = Ui.Fill(root, "Offer");
         var firstGroup = Ui.Group(first);
-        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 940));
-        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 450), icon: Ui.CrossIcon);
+        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 1000));
+        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 480), icon: Ui.CrossIcon);
 
         var emblem = SharedViews.Bomb(panel, "Bomb", 300, new Vector2(0, 230));
         Ui.Image(emblem, "Defuse", Shape.Circle, Theme.Green, new Vector2(120), new Vector2(100, -90)).WithShadow(4, 0.3f);
@@ -250,10 +250,10 @@ public sealed class UseDefuserView : PopUpBase
         Ui.Label(badge, "Free", "FREE", 50, Theme.White, new Vector2(190, 80)).WithOutline(Theme.OrangeDark, 3);
         badge.SetActive(false);
 
-        var ad = Ui.Button(panel, "WatchAd", "WATCH VIDEO", Theme.Blue, Theme.BlueDark, new Vector2(460, 120), new Vector2(0, -320));
+        var ad = Ui.Button(panel, "WatchAd", "WATCH VIDEO", Theme.Blue, Theme.BlueDark, new Vector2(460, 120), new Vector2(0, -290));
         ad.GameObject.SetActive(false);
         var see = Ui.Button(panel, "SeeBoard", "LOOK AT THE BOARD", Theme.Blue, Theme.BlueDark, new Vector2(560, 120),
-            new Vector2(0, -340), fontSize: 40);
+            new Vector2(0, -425), fontSize: 40);
 
         var second = Ui.Fill(root, "LookAtBoard");
         var secondGroup = Ui.Group(second, alpha: 0f);

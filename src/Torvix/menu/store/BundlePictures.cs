@@ -47,7 +47,7 @@ public static class BundlePictures
     /// <summary>A heap of coins, wider at the bottom.</summary>
     private static void Pile(GameObject holder, float size, int coins)
     {
-        var coin = size * (coins > 10 ? 0.3f : coins > 5 ? 0.34f : 0.42f);
+        var coin = size * (coins > 10 ? 0.24f : coins > 5 ? 0.28f : 0.38f);
         var placed = 0;
         for (var row = 0; placed < coins; row++)
         {

@@ -10,7 +10,7 @@ public static class CoinsAdButton
 {
     public static GameObject Build(GameObject parent)
     {
-        var button = Ui.Button(parent, "GetCoinsAdButton", "", Theme.Blue, Theme.BlueDark, new Vector2(250, 120), new Vector2(-150, -290), Ui.TopRight);
+        var button = Ui.Button(parent, "GetCoinsAdButton", "", Theme.Blue, Theme.BlueDark, new Vector2(250, 120), new Vector2(-150, -660), Ui.TopRight);
         var face = button.TargetGraphic!.GameObject;
         // A small screen with a play mark, then a coin: "watch, get coins".
         var screen = Ui.Image(face, "Screen", Shape.RoundedRect(12), Theme.White, new Vector2(74, 56), new Vector2(-70, 4));

@@ -58,12 +58,12 @@ public sealed class LevelStoreView : BaseStoreView
         var root = Ui.Screen("LevelStore", sortingOrder: 700);
         var view = root.AddComponent(new LevelStoreView());
         Ui.Paint(root, Shape.Gradient(Theme.SkyBottom, Theme.SkyTop), Theme.White, raycast: true);
-        var header = Ui.Image(root, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(620, 120), new Vector2(0, -95), Ui.Top);
+        var header = Ui.Image(root, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(620, 120), new Vector2(0, -40), Ui.Top);
         Ui.Label(header.GameObject, "Title", "SHOP", Theme.TitleSize, Theme.White, new Vector2(560, 110)).WithOutline(Theme.PanelHeaderDark, 4);
         var scroller = Ui.Fill(root, "Scroll");
         view.ScrollView = BuildScroll(scroller, top: 180);
         AddTemplates(view);
-        view.CloseButton = Ui.RoundButton(root, "Close", 110, Theme.Red, Theme.RedDark, new Vector2(-90, -95), Ui.TopRight, icon: Ui.CrossIcon);
+        view.CloseButton = Ui.RoundButton(root, "Close", 110, Theme.Red, Theme.RedDark, new Vector2(-50, -45), Ui.TopRight, icon: Ui.CrossIcon);
         root.SetActive(false);
         return view;
     }

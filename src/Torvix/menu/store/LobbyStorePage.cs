@@ -37,10 +37,10 @@ public sealed class LobbyStorePage : Component, IStorePageHost, IAction
         var root = Ui.Fill(mainCanvas, "ShopLayer");
         var layer = root.AddComponent<LobbyStorePage>();
         Ui.Paint(root, Shape.Gradient(Theme.SkyBottom, Theme.SkyTop), Theme.White, raycast: true);
-        var header = Ui.Image(root, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(560, 110), new Vector2(0, -250), Ui.Top);
+        var header = Ui.Image(root, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(560, 110), new Vector2(0, -205), Ui.Top);
         Ui.Label(header.GameObject, "Title", "SHOP", Theme.TitleSize, Theme.White, new Vector2(520, 100)).WithOutline(Theme.PanelHeaderDark, 4);
-        layer.Page = MainMenuStoreView.Build(root, mainCanvas.Transform, layer, top: 320);
-        Ui.RoundButton(root, "Back", 100, Theme.Blue, Theme.BlueDark, new Vector2(90, -250), Ui.TopLeft,
+        layer.Page = MainMenuStoreView.Build(root, mainCanvas.Transform, layer, top: 335);
+        Ui.RoundButton(root, "Back", 100, Theme.Blue, Theme.BlueDark, new Vector2(60, -210), Ui.TopLeft,
             icon: face => Ui.Image(face, "Arrow", Shape.Polygon(new(0.1f, 0.5f), new(0.75f, 0.05f), new(0.75f, 0.95f)), Theme.White, new Vector2(44)),
             onClick: () =>
             {

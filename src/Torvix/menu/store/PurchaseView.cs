@@ -99,7 +99,7 @@ public sealed class PurchaseView : Component
         var root = Card(parent, "CoinsItem", CoinsItemHeight, out var view);
         var picture = Ui.Node(root, "Picture", new Vector2(210, 210), new Vector2(-390, 0));
         view.Img = picture.Transform;
-        var coin = MenuIcons.Coin(root, 70, new Vector2(-200, 0));
+        var coin = MenuIcons.Coin(root, 70, new Vector2(-230, 0));
         coin.Transform.LocalScale = Vector2.One;
         view.GoldTxt = Ui.Label(root, "Gold", "", 84, Theme.Ink, new Vector2(330, 110), new Vector2(-10, 0), align: HorizontalAlignment.Left);
         view.Button = PriceButton(root, view, new Vector2(310, 0));
@@ -125,7 +125,7 @@ public sealed class PurchaseView : Component
             row.SetActive(false);
             view.RewardsGroups.Add(group);
         }
-        view.Button = PriceButton(root, view, new Vector2(0, -BundleItemHeight / 2 + 95));
+        view.Button = PriceButton(root, view, new Vector2(-330, -BundleItemHeight / 2 + 100));
 
         var sale = Ui.Image(root, "Sale", Shape.Star(12, 0.78f), Theme.Red, new Vector2(170), new Vector2(-ItemWidth / 2 + 70, BundleItemHeight / 2 - 60));
         sale.WithShadow(5, 0.3f);

@@ -68,11 +68,11 @@ public sealed class SuccessPurchaseView : PopUpBase
         var backdrop = Ui.DialogBackdrop(root);
         var view = root.AddComponent(new SuccessPurchaseView());
 
-        var panel = Ui.DialogPanel(root, "PURCHASED!", new Vector2(920, 1380));
+        var panel = Ui.DialogPanel(root, "PURCHASED!", new Vector2(920, 1460));
         panel.Transform.LocalScale = new Vector2(0.001f);
         // A burst of light behind the rows.
         Ui.Image(panel, "Glow", Shape.Star(16, 0.62f), Theme.Star.WithAlpha(0.25f), new Vector2(860), new Vector2(0, 120));
-        view.TitleText = Ui.Label(panel, "Name", "", Theme.HeaderSize, Theme.Ink, new Vector2(800, 90), new Vector2(0, 500));
+        view.TitleText = Ui.Label(panel, "Name", "", Theme.HeaderSize, Theme.Ink, new Vector2(800, 90), new Vector2(0, 545));
         var logo = Ui.Image(panel, "SlicePartyLogo", Shape.RoundedRect(30), Theme.Orange, new Vector2(420, 90), new Vector2(0, 410));
         Ui.Label(logo.GameObject, "Text", "SLICE PARTY", Theme.SmallSize, Theme.White, new Vector2(400, 80));
         logo.GameObject.SetActive(false);
@@ -80,18 +80,18 @@ public sealed class SuccessPurchaseView : PopUpBase
 
         for (var r = 0; r < RowCount; r++)
         {
-            var row = Ui.Node(panel, "Row" + r, new Vector2(760, 250), new Vector2(0, 260 - r * 265));
+            var row = Ui.Node(panel, "Row" + r, new Vector2(560, 250), new Vector2(0, 330 - r * 256));
             var rowView = row.AddComponent<SuccessPurchaseRewardsGroupView>();
             for (var i = 0; i < 2; i++)
             {
-                var widget = StoreRewardView.Create<SuccessPurchaseRewardView>(row, "Reward" + i, new Vector2(250, 250), 120, 52);
+                var widget = StoreRewardView.Create<SuccessPurchaseRewardView>(row, "Reward" + i, new Vector2(230, 230), 110, 50);
                 rowView.SuccessViews.Add(widget);
                 rowView.RewardViews.Add(widget);
             }
             row.SetActive(false);
             view.RewardsGroups.Add(rowView);
         }
-        view.LetsGoButton = Ui.Button(panel, "LetsGo", "LET'S GO!", Theme.Green, Theme.GreenDark, new Vector2(520, 150), new Vector2(0, -590));
+        view.LetsGoButton = Ui.Button(panel, "LetsGo", "LET'S GO!", Theme.Green, Theme.GreenDark, new Vector2(520, 140), new Vector2(0, -650));
 
         view.MainPanel = panel.Transform;
         view.BackgroundImage = backdrop;
