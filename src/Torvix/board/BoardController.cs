@@ -325,6 +325,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
         if (IsScrollActive)
         {
+            ShowScrollArrows();
             if (level is LevelData { PreGameTextRequired: false }) PlayBoardInitialScroll(BoardInitialScrollDelay, false);
         }
         else

@@ -22,7 +22,7 @@ public static class LevelValidator
 
     /// <summary>Most animals on one board. Each one is placed by a scan of the whole board, so the count bounds
     /// the build; authored boards carry a handful.</summary>
-    public const int MaxAnimals = 64;
+    public const int MaxAnimals = 32;
 
     /// <summary>Cells an animal takes with its ring of neighbours (bombs or kept free).</summary>
     public const int CellsPerAnimal = 9;

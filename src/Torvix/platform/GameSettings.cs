@@ -6,6 +6,8 @@ namespace Torvix.Platform;
 /// <summary>
 /// Where the game's services live. Each address comes from its environment variable, else from "settings.json" in
 /// the player's data folder, else is null: no address means offline, and calls to that service fail at once.
+/// The game server is the exception: with no address set at all the game hosts its own (see
+/// <see cref="HostsServer"/>); the value "off" plays offline.
 /// </summary>
 public static class GameSettings
 {
@@ -22,8 +24,14 @@ public static class GameSettings
 
     private static Values? _values;
 
+    /// <summary>The value of the game-server setting that plays offline.</summary>
+    public const string ServerOff = "off";
+
     /// <summary>The production game server.</summary>
     public static string? ServerBaseAddress => Current.Server;
+
+    /// <summary>No game-server address is set (and not "off"): the game runs its own server on a loopback port.</summary>
+    public static bool HostsServer => Current.HostsServer;
 
     /// <summary>The development game server (used with the development switch on).</summary>
     public static string? DevServerBaseAddress => Current.DevServer;
@@ -41,7 +49,7 @@ public static class GameSettings
 
     /// <summary>Puts given addresses in place; only tests use this.</summary>
     internal static void SetForTests(string? server, string? devServer, string? content) =>
-        _values = new Values(server, devServer, content, DefaultAdsAppKey);
+        _values = new Values(server, devServer, content, false, DefaultAdsAppKey);
 
     /// <summary>Reads the settings from the given environment and data folder.</summary>
     internal static void LoadForTests(Func<string, string?> environment, string dataFolder) =>
@@ -50,10 +58,16 @@ public static class GameSettings
     private static Values Load(Func<string, string?> environment, string dataFolder)
     {
         var file = ReadFile(Path.Combine(dataFolder, FileName));
+        var serverEnvironment = environment(ServerVariable);
+        var serverSetting = !string.IsNullOrWhiteSpace(serverEnvironment)
+            ? serverEnvironment
+            : file.GetValueOrDefault("ServerBaseAddress");
+        var off = string.Equals(serverSetting?.Trim(), ServerOff, StringComparison.OrdinalIgnoreCase);
         return new Values(
-            Pick(environment(ServerVariable), ServerVariable, file, "ServerBaseAddress"),
+            off ? null : Pick(serverEnvironment, ServerVariable, file, "ServerBaseAddress"),
             Pick(environment(DevServerVariable), DevServerVariable, file, "DevServerBaseAddress"),
             Pick(environment(ContentVariable), ContentVariable, file, "ContentBaseAddress"),
+            string.IsNullOrWhiteSpace(serverSetting),
             PickAppKey(environment(AdsAppKeyVariable), file));
     }
 
@@ -112,5 +126,5 @@ public static class GameSettings
         return values;
     }
 
-    private sealed record Values(string? Server, string? DevServer, string? Content, string AdsAppKey);
+    private sealed record Values(string? Server, string? DevServer, string? Content, bool HostsServer, string AdsAppKey);
 }
