@@ -53,7 +53,7 @@ public sealed partial class StoreController
         if (GrantedPurchases.Contains(purchase.TransactionId))
         {
             Log.Info(LogCategory, $"Transaction {purchase.TransactionId} was granted before; completing it again");
-            return PurchaseProcessingResult.Complete;
+            return IsSavedToDisk() ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
         }
 
         var press = _openPress is { } open && open.StoreId == purchase.ProductId ? open : null;
@@ -81,7 +81,15 @@ public sealed partial class StoreController
         var party = press?.SlicePartyConfigId;
         _presentations = Present(_presentations, record, showPopup, party, sequence);
         press?.OnSuccess?.Invoke();
-        return PurchaseProcessingResult.Complete;
+        // Only a grant that reached the disk is finished in the store; otherwise it comes again and is not granted twice.
+        return IsSavedToDisk() ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending;
+    }
+
+    private static bool IsSavedToDisk()
+    {
+        if (Engine.Storage.Prefs.Save()) return true;
+        Log.Error(LogCategory, "The purchase could not be written to disk; the store keeps the transaction open");
+        return false;
     }
 
     /// <summary>The store refused or ended the open purchase: nothing changes, the level's store closes.</summary>

@@ -82,6 +82,11 @@ public sealed class StoreBootTests : IDisposable
         _host.Step(2);
         var host = Assert.IsType<LobbyStorePage>(lobby.StorePageHost);
         Assert.True(host.IsShopPageShown);
+        // The 1080-unit canvas is narrower than the page's 1152: the list shrinks in both directions.
+        var page = (MainMenuStoreView)lobby.StoreView!;
+        Assert.True(page.IsScaled);
+        Assert.Equal(0.9375f, page.ScrollView!.Transform.LocalScale.X, 3);
+        Assert.Equal(0.9375f, page.ScrollView.Content!.LocalScale.Y, 3);
 
         var item = lobby.StoreView!.Views.First(v => v.PurchaseRecord!.StoreId == Pack);
         // Scroll the item to the top of the page, where it can be pressed.
@@ -109,6 +114,7 @@ public sealed class StoreBootTests : IDisposable
         Assert.Equal(1500, Coins);
         Assert.Equal(1500, CoinsOnDisk(PrefsPath));
         Assert.Empty(new SandboxStoreJournal(Path.Combine(_folder, SandboxStoreJournal.FileName)).Open);
+        Assert.Contains("store", Torvix.Online.SignInSteps.ResetStepNames);
 
         // The lobby goes back to Play, then the pop-up shows what arrived; closing it flies the coins home.
         Assert.True(_host.StepUntil(() => Store!.SuccessPurchaseView!.IsShown, 200));
@@ -165,5 +171,40 @@ public sealed class StoreBootTests : IDisposable
         _host.StepSeconds(1f);
         Assert.Equal(1500, Coins);
         Assert.Empty(new SandboxStoreJournal(Path.Combine(_folder, SandboxStoreJournal.FileName)).Open);
+    }
+
+    [Fact]
+    public void Without_lives_the_dialog_sends_a_short_player_to_the_shop_and_a_watched_video_starts_the_level_without_a_life()
+    {
+        var loads = new List<string>();
+        Engine.Scenes.SceneManager.Register(Constants.Scenes.GameScreen, s => loads.Add(s.Name));
+        ResourcesManager.Resources[RewardType.Lives].ChangeAmount(-5, true);
+        ResourcesManager.Resources[RewardType.Coin].SetAmount(50);
+        _host.StepSeconds(SandboxRewardedVideo.LoadDelaySeconds + 0.5f);
+        var lives = Container.Get<LivesController>()!;
+        var dialog = lives.NoLivesView;
+
+        Lobby!.Play();
+        _host.StepSeconds(1f);
+        Assert.True(dialog.IsShown);
+        Assert.True(dialog.WatchAdButton!.GameObject.ActiveSelf);
+        Assert.False(dialog.OffersRefill);
+        _host.Tap(dialog.LivesRefillButton!.Transform.Position);
+        _host.StepSeconds(1f);
+        Assert.True(((LobbyStorePage)Lobby.StorePageHost!).IsShopPageShown);
+        Assert.False(dialog.IsShown);
+        ((LobbyStorePage)Lobby.StorePageHost).ShowPlayPage();
+
+        Lobby.Play();
+        _host.StepSeconds(1f);
+        _host.Tap(dialog.WatchAdButton.Transform.Position);
+        _host.Step(2);
+        var videos = (SandboxRewardedVideo)StoreServices.Videos;
+        Assert.NotNull(videos.Overlay);
+        _host.StepSeconds(SandboxRewardedVideo.VideoSeconds + 0.3f);
+        _host.Tap(videos.Overlay!.CloseButton!.Transform.Position);
+        Assert.True(_host.StepUntil(() => loads.Count > 0, 200));
+        Assert.Equal(5, Container.Get<LoadingController>()!.LoadingLevelData!.Number);
+        Assert.Equal(0, lives.CurrentLivesAmount);
     }
 }
