@@ -14,6 +14,8 @@ namespace Torvix.Views;
 public sealed class SuccessPurchaseView : PopUpBase
 {
     public const int RowCount = 4;
+    private const float RowSpacing = 256f;
+    private const float RowsCenterY = -54f;
 
     public Button? LetsGoButton { get; set; }
     public GameObject? SlicePartyLogoImage { get; set; }
@@ -32,6 +34,7 @@ public sealed class SuccessPurchaseView : PopUpBase
         var center = rewards.Count < 5;
         for (var i = 0; i < RewardsGroups.Count; i++)
             RewardsGroups[i].Init(ShownRows[i], center, data.AdditionalPurchaseItemsData);
+        PlaceRows();
         if (TitleText is not null)
             TitleText.Value = string.IsNullOrWhiteSpace(data.PurchaseItem.BundleName) ? "Thank you!" : data.PurchaseItem.BundleName;
         SlicePartyLogoImage?.SetActive(data.IsAfterSliceParty);
@@ -44,6 +47,15 @@ public sealed class SuccessPurchaseView : PopUpBase
             if (data.CollectAnimation is { } sequence) Container.Get<CollectAnimationController>()?.PlaySequence(sequence);
             if (Container.Get<StoreController>() is { } store) store.AdditionalPurchaseData = null;
         });
+    }
+
+    /// <summary>The rows that hold rewards stand together in the middle of the panel, in their order.</summary>
+    private void PlaceRows()
+    {
+        var shown = RewardsGroups.Where(r => r.GameObject.ActiveSelf).ToList();
+        var top = RowsCenterY + (shown.Count - 1) * RowSpacing / 2;
+        for (var i = 0; i < shown.Count; i++)
+            shown[i].Transform.AnchoredPosition = new Vector2(0, top - i * RowSpacing);
     }
 
     /// <summary>Closes and resumes the scene's music: the lobby theme, or the level's own.</summary>
