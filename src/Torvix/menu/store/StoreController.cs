@@ -1,9 +1,9 @@
 using System.Globalization;
 using Engine.Objects;
 using Engine.Scenes;
+using Torvix;
 using Torvix.Configs;
 using Torvix.Enums;
-using Torvix;
 using Torvix.Online;
 using Torvix.Platform;
 using Torvix.Views;
