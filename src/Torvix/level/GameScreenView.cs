@@ -90,7 +90,7 @@ public static class GameScreenView
             board.AnimalGoalTarget = ui.AnimalIconRect;
         }
 
-        var settings = LevelSettingsPopup.Build(popups);
+        var settings = SettingsView.Build(popups);
         var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
         var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });
         settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);

@@ -52,6 +52,7 @@ public static class LevelValidator
                 return $"bottle glass height {row.GlassHeight} is outside {MinGlassHeight}..{MaxGlassHeight}";
         }
 
+        // A bottle board is one glass per bottle above the 9-row window.
         long width = row.BoardWidth;
         long height = hasBottles ? (long)row.GlassHeight * (row.BottlesAmount - 1L) + BottleWindowRows : row.BoardHeight;
 
@@ -98,9 +99,6 @@ public static class LevelValidator
 
         return null;
     }
-
-    /// <summary>Rows of a bottle board: one glass per bottle above the 9-row window.</summary>
-    public static int BottleBoardHeight(LevelData row) => row.GlassHeight * (row.BottlesAmount - 1) + BottleWindowRows;
 
     /// <summary>Why a hand-made level cannot be built, or null when it can.</summary>
     public static string? Check(PredefineLevelData row, PredefineLevelValues? values)

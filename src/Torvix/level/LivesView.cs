@@ -64,7 +64,7 @@ public sealed class LivesView : Component
             DestroyCancellationToken);
         _controller = Container.Get<LivesController>()!;
         if (IsActiveAndEnabled) Listen();
-        if (PlusButton is not null) PlusButton.OnClick.AddListener(() => Services.TryOpenStore("Lives"));
+        if (PlusButton is not null) PlusButton.OnClick.AddListener(CoinsView.OpenShopTab);
     }
 
     public void Init(LivesController.LivesData data)

@@ -9,7 +9,7 @@ namespace Torvix.Platform;
 /// The game server is the exception: with no address set at all the game hosts its own (see
 /// <see cref="HostsServer"/>); the value "off" plays offline.
 /// </summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string FileName = "settings.json";
     public const string ServerVariable = "TORVIX_SERVER";
@@ -23,6 +23,7 @@ public static class GameSettings
     private const string LogCategory = "GameSettings";
 
     private static Values? _values;
+    private static LinkValues? _links;
 
     /// <summary>The value of the game-server setting that plays offline.</summary>
     public const string ServerOff = "off";
@@ -44,8 +45,14 @@ public static class GameSettings
 
     private static Values Current => _values ??= Load(Environment.GetEnvironmentVariable, DataFolder.Path);
 
+    private static LinkValues CurrentLinks => _links ??= LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
+
     /// <summary>Reads the settings again from the environment and the data folder.</summary>
-    public static void Reload() => _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+    public static void Reload()
+    {
+        _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+        _links = LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
+    }
 
     /// <summary>Puts given addresses in place; only tests use this.</summary>
     internal static void SetForTests(string? server, string? devServer, string? content) =>
@@ -54,6 +61,13 @@ public static class GameSettings
     /// <summary>Reads the settings from the given environment and data folder.</summary>
     internal static void LoadForTests(Func<string, string?> environment, string dataFolder) =>
         _values = Load(environment, dataFolder);
+
+    /// <summary>Reads the page and mail settings from the given environment and data folder.</summary>
+    internal static void LoadLinksForTests(Func<string, string?> environment, string dataFolder) =>
+        _links = LoadLinks(environment, dataFolder);
+
+    /// <summary>Forgets the page and mail settings; the next read loads them again. Only tests use this.</summary>
+    internal static void ResetLinksForTests() => _links = null;
 
     private static Values Load(Func<string, string?> environment, string dataFolder)
     {
@@ -127,4 +141,7 @@ public static class GameSettings
     }
 
     private sealed record Values(string? Server, string? DevServer, string? Content, bool HostsServer, string AdsAppKey);
+
+    private sealed record LinkValues(string? StorePage, string? PrivacyPolicy, string? TermsOfService, string? HowToPlayPage,
+        string? SupportMail, string? FeatureRequestMail);
 }

@@ -29,6 +29,8 @@ public class GameScreenTests : IDisposable
     private BoardController PlayLevel(int level)
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
+        // These levels fall where rate-us asks before Play; this player has already rated.
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
             "the lobby never opened");

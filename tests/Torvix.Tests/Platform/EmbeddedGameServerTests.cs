@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Storage;
+using Engine.Timing;
 using Torvix.GameServer;
 using Torvix.GameServer.Storage;
 using Torvix.Online;
@@ -67,6 +68,30 @@ public sealed class EmbeddedGameServerTests : IDisposable
 
         var second = BootAndSignIn();
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void A_won_level_lands_in_the_games_own_server()
+    {
+        using var harness = new Torvix.Tests.Level.LevelHarness();
+        using var server = new EmbeddedGameServer(_folder);
+        server.Bind();
+        server.StartInBackground();
+        ServerManager.SendLoginRequest(new LoginRequest { UDID = "desk-7", SyncValues = true, Level = 12 }, null, null).Forget("login");
+        Assert.True(harness.Host.StepUntilReal(() => ServerManager.SessionData.HasSession, 30f));
+
+        harness.Levels.NextLevelNumber = 12;
+        harness.Start(Torvix.Tests.Level.LevelHarness.Rows(12, 12)[0]);
+        harness.RunPreGame();
+        harness.Game.ResetTimer();
+        harness.Game.RaiseGameOver(true);
+        Assert.True(harness.Host.StepUntilReal(() => harness.Game.CompletionRequest is { IsCompleted: true }));
+
+        var database = Path.Combine(_folder, EmbeddedGameServer.FolderName, GameServerHost.DatabaseFileName);
+        using var store = new SqliteGameStore(database);
+        var player = store.Read(d => d.FindPlayer(ServerManager.SessionData.PlayerId))!;
+        Assert.Equal(12, player.RankLevel);
+        Assert.Equal(13, player.Progress.Level);
     }
 
     [Theory]

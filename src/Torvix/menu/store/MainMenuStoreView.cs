@@ -44,12 +44,19 @@ public sealed class MainMenuStoreView : BaseStoreView
     public void ApplyScale()
     {
         IsScaled = true;
-        if (MainCanvasRect is null || ScrollView?.Content is null) return;
-        var ratio = MainCanvasRect.Size.X / ReferenceWidth;
+        var canvas = MainCanvasRect ?? Outermost(Transform);
+        if (ScrollView?.Content is null) return;
+        var ratio = canvas.Size.X / ReferenceWidth;
         if (ratio >= 1f) return;
-        var canvasScale = MainCanvasRect.LocalScale;
+        var canvasScale = canvas.LocalScale;
         ScrollView.Transform.LocalScale = new Vector2(ratio * canvasScale.X, ScrollView.Transform.LocalScale.Y);
         ScrollView.Content.LocalScale = new Vector2(ScrollView.Content.LocalScale.X, ratio * canvasScale.Y);
+    }
+
+    private static RectTransform Outermost(RectTransform transform)
+    {
+        while (transform.Parent is { } parent) transform = parent;
+        return transform;
     }
 
     /// <summary>Builds the page filling <paramref name="parent"/>.</summary>

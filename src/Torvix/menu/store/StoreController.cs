@@ -16,7 +16,7 @@ using Torvix.Views.Store;
 /// (exactly once per transaction, press or no press), shows the purchase-success pop-up and keeps the player's
 /// purchase level. It also opens the store for features that find the player short of coins.
 /// </summary>
-public sealed partial class StoreController : PersistentController, IStoreOpener
+public sealed partial class StoreController : PersistentController, IStoreOpener, IMainMenuTabHandler
 {
     private const string LogCategory = "Store";
 
@@ -71,8 +71,22 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
     public PlayerPurchaseLevelData PurchaseLevel => _playerPurchaseLevelData ??= PlayerPurchaseLevelData.Load(this);
 
     /// <summary>A progress reset starts the store again: a new listener, the purchase level read anew.</summary>
-    protected override void Awake() =>
+    protected override void Awake()
+    {
         SignInSteps.AddResetStep(ResetStep.Store, "store", () => Container.Get<StoreController>()?.Initialize());
+        // Every lobby built from now on carries the store list on its "Shop" page.
+        MainMenuPages.Register(Constants.MainMenuItems.Shop, page => MainMenuStoreView.Build(page, null, TabsStorePageHost.Instance).GameObject);
+    }
+
+    private bool _openingForFeature;
+
+    /// <summary>The "Shop" tab chosen by the player sends the store-open analytics from the lobby.</summary>
+    public void OnMenuItemSelected(string id)
+    {
+        if (id == Constants.MainMenuItems.Shop && !_openingForFeature) AnalyticsManager.StoreOpen("Lobby", PurchasesConfig.Version);
+    }
+
+    public void OnMenuItemActivated(string id) { }
 
     /// <summary>Registers the catalogue with the store, loads the purchase level and the record of granted purchases.</summary>
     public override void Initialize()
@@ -150,7 +164,9 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
     {
         var view = StoreView;
         if (view is null) return false;
-        view.Show();
+        _openingForFeature = true;
+        try { view.Show(); }
+        finally { _openingForFeature = false; }
         AnalyticsManager.StoreOpen(triggeredBy, PurchasesConfig.Version);
         return true;
     }

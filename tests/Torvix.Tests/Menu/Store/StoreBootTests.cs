@@ -79,9 +79,8 @@ public sealed class StoreBootTests : IDisposable
     {
         var lobby = Lobby!;
         _host.Tap(lobby.CoinsView!.PlusButton!.Transform.Position);
-        _host.Step(2);
-        var host = Assert.IsType<LobbyStorePage>(lobby.StorePageHost);
-        Assert.True(host.IsShopPageShown);
+        _host.StepSeconds(0.6f);
+        Assert.True(lobby.StorePageHost!.IsShopPageShown);
         // The 1080-unit canvas is narrower than the page's 1152: the list shrinks in both directions.
         var page = (MainMenuStoreView)lobby.StoreView!;
         Assert.True(page.IsScaled);
@@ -118,7 +117,7 @@ public sealed class StoreBootTests : IDisposable
 
         // The lobby goes back to Play, then the pop-up shows what arrived; closing it flies the coins home.
         Assert.True(_host.StepUntil(() => Store!.SuccessPurchaseView!.IsShown, 200));
-        Assert.False(((LobbyStorePage)Lobby!.StorePageHost!).IsShopPageShown);
+        Assert.Equal(Constants.MainMenuItems.Play, Lobby!.MainMenuAnimations!.ActiveItemId);
         _host.StepSeconds(1f);
         _host.Tap(Store!.SuccessPurchaseView!.LetsGoButton!.Transform.Position);
         Assert.True(_host.StepUntil(() => !Store.IsPresentingPurchase, 600));
@@ -191,9 +190,10 @@ public sealed class StoreBootTests : IDisposable
         Assert.False(dialog.OffersRefill);
         _host.Tap(dialog.LivesRefillButton!.Transform.Position);
         _host.StepSeconds(1f);
-        Assert.True(((LobbyStorePage)Lobby.StorePageHost!).IsShopPageShown);
+        Assert.True(Lobby.StorePageHost!.IsShopPageShown);
         Assert.False(dialog.IsShown);
-        ((LobbyStorePage)Lobby.StorePageHost).ShowPlayPage();
+        Lobby.StorePageHost.ShowPlayPage();
+        _host.StepSeconds(0.6f);
 
         Lobby.Play();
         _host.StepSeconds(1f);
