@@ -15,7 +15,7 @@ public sealed class SuccessPurchaseView : PopUpBase
 {
     public const int RowCount = 4;
     private const float RowSpacing = 256f;
-    private const float RowsCenterY = -54f;
+    private const float RowsCenterY = -24f;
 
     public Button? LetsGoButton { get; set; }
     public GameObject? SlicePartyLogoImage { get; set; }

@@ -20,6 +20,7 @@ public sealed class StoreBootTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvix-store-" + Guid.NewGuid().ToString("N")[..8]);
     private HeadlessHost _host = new();
     private SandboxStore _store = null!;
+    private readonly RecordingAnalyticsService _analytics = new();
 
     public StoreBootTests()
     {
@@ -31,6 +32,7 @@ public sealed class StoreBootTests : IDisposable
     {
         _host.Dispose();
         StoreServices.Reset();
+        Torvix.Online.OnlineServices.ResetToDefaults();
         Prefs.Use(PreferencesStore.InMemory());
         GrantedPurchases.ResetMemoryForTests();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
@@ -54,6 +56,7 @@ public sealed class StoreBootTests : IDisposable
         _store = new SandboxStore(() => _folder);
         StoreServices.Store = _store;
         StoreServices.Videos = new SandboxRewardedVideo(() => _folder);
+        Torvix.Online.OnlineServices.Analytics = _analytics;
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Lobby?.StartSequence?.IsCompleted == true && Store?.IsInitialized == true, 1500));
     }
@@ -139,6 +142,19 @@ public sealed class StoreBootTests : IDisposable
 
         BuyThroughTheShopPage(confirm: true);
         Assert.Equal(1500, Coins);
+
+        // Choosing the Shop tab (the plus does) counts as the lobby's; a feature sending a short player counts as its own.
+        _host.StepSeconds(1f);
+        Lobby!.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Shop, true);
+        _host.StepSeconds(1f);
+        Lobby.StorePageHost!.ShowPlayPage();
+        _host.StepSeconds(1f);
+        Assert.True(Torvix.Views.MainMenu.Services.TryOpenStore("NoLivesLobby"));
+        _host.StepSeconds(1f);
+        Assert.True(Lobby.StorePageHost.IsShopPageShown);
+        var opens = _analytics.Events.Where(e => e.Name == "StoreOpen")
+            .Select(e => e.Parameters.First(p => p.Name == "TriggeredBy").Value.ToString()).ToList();
+        Assert.Equal(["Lobby", "Lobby", "NoLivesLobby"], opens);
     }
 
     [Fact]
