@@ -75,7 +75,7 @@ public sealed partial class PurchaseRecord
     /// <summary>Whether the product carries a slice party that can run now. The game has no slice-party service, so none can.</summary>
     [JsonIgnore]
     public bool IsSlicePartyAvailable => !string.IsNullOrEmpty(SlicePartyConfigId)
-        && (Container.Find<ISlicePartyService>()?.IsSlicePartyAvailable(SlicePartyConfigId) ?? false);
+        && StoreHooks.SliceParty.IsSlicePartyAvailable(SlicePartyConfigId);
 
     /// <summary>
     /// How long a limited-time offer lasts. A missing or malformed time becomes "00:30" in the record itself, so

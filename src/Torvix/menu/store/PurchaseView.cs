@@ -70,7 +70,7 @@ public sealed class PurchaseView : Component
         BestImg?.SetActive(record.IsBestValue);
         // No slice party can run in this game, so the badge never shows.
         SlicePartyBadge?.SetActive(!string.IsNullOrEmpty(record.SlicePartyConfigId)
-            && (Container.Find<ISlicePartyService>()?.HasActiveParty(record.SlicePartyConfigId, true) ?? false));
+            && StoreHooks.SliceParty.HasActiveParty(record.SlicePartyConfigId, true));
     }
 
     public void SetLocalizedPrice(string localizedPrice)

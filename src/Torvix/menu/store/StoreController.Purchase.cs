@@ -35,7 +35,7 @@ public sealed partial class StoreController
         }
         var record = GetPurchaseRecord(storeId);
         var party = record is not null && !string.IsNullOrEmpty(record.SlicePartyConfigId)
-            && (Container.Find<ISlicePartyService>()?.HasActiveParty(record.SlicePartyConfigId, false) ?? false)
+            && StoreHooks.SliceParty.HasActiveParty(record.SlicePartyConfigId, false)
             ? record.SlicePartyConfigId
             : null;
         _openPress = new Press(storeId, onSuccess, onError, showSuccessPopup, party);
@@ -133,12 +133,12 @@ public sealed partial class StoreController
         try { await before; } catch (Exception ex) { Log.Error(LogCategory, "An earlier purchase's show failed", ex); }
         try
         {
-            if (party is not null && Container.Find<ISlicePartyService>() is { } parties)
-                AdditionalPurchaseData = new AdditionalPurchaseItemsData { GoldAmount = await parties.RunParty(party, record.StoreId) };
+            if (party is not null)
+                AdditionalPurchaseData = new AdditionalPurchaseItemsData { GoldAmount = await StoreHooks.SliceParty.RunParty(party, record.StoreId) };
 
             if (showPopup) await ShowSuccessPopup(record, party is not null);
 
-            if (Container.Find<IPendingPacksOpener>() is { } packs) await packs.ClaimPendingPacks();
+            await StoreHooks.PendingPacks.ClaimPendingPacks();
 
             // The counters of the scene on screen now take the flights.
             var flights = sequence.Select(s => ResourcesManager.GetCollectSequenceData(s.AnimType, s.ObjectsAmount)).ToList();

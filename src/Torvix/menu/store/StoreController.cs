@@ -16,7 +16,7 @@ using Torvix.Views.Store;
 /// (exactly once per transaction, press or no press), shows the purchase-success pop-up and keeps the player's
 /// purchase level. It also opens the store for features that find the player short of coins.
 /// </summary>
-public sealed partial class StoreController : PersistentController, IStoreOpener, IMainMenuTabHandler
+public sealed partial class StoreController : PersistentController, IStoreOpener, IMainMenuTabHandler, IStartupPopupRoutine
 {
     private const string LogCategory = "Store";
 
@@ -151,7 +151,16 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
     /// The special-offer step of the lobby's start-up pop-ups. The game has no special offer, so none is ever
     /// available: the step completes at once and the level's store never diverts to it.
     /// </summary>
-    public Task ShowSpecialOfferPopup(bool forceShow) => Task.CompletedTask;
+    public Task ShowSpecialOfferPopup(bool forceShow)
+    {
+        if (!forceShow) Container.Get<MainMenuController>()?.PopupsSequencePopupCompleted(PopupType.SpecialOffer);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The special-offer step of the lobby's start-up pop-ups.</summary>
+    public PopupType StepType => PopupType.SpecialOffer;
+
+    public Task ShowAsync(MainMenuController menu, CancellationToken ct) => ShowSpecialOfferPopup(false);
 
     /// <summary>Whether a special offer is on sale now (never, in this game).</summary>
     public bool IsSpecialOfferAvailable => false;

@@ -24,3 +24,28 @@ public interface IPurchaseObserver
 {
     void OnPurchaseMade(string localizedPrice, string isoCurrency);
 }
+
+/// <summary>
+/// The store's hooks into features the game may not have: the registered controller that answers each, or the one
+/// default that does nothing (no party can run, no packs wait to be opened).
+/// </summary>
+public static class StoreHooks
+{
+    public static ISlicePartyService SliceParty => Container.Find<ISlicePartyService>() ?? NoStoreHooks.Instance;
+    public static IPendingPacksOpener PendingPacks => Container.Find<IPendingPacksOpener>() ?? NoStoreHooks.Instance;
+}
+
+/// <summary>The do-nothing answer to every store hook.</summary>
+public sealed class NoStoreHooks : ISlicePartyService, IPendingPacksOpener
+{
+    public static readonly NoStoreHooks Instance = new();
+
+    private NoStoreHooks()
+    {
+    }
+
+    public bool IsSlicePartyAvailable(string configId) => false;
+    public bool HasActiveParty(string configId, bool create) => false;
+    public Task<int> RunParty(string configId, string storeId) => Task.FromResult(0);
+    public Task ClaimPendingPacks() => Task.CompletedTask;
+}
