@@ -111,6 +111,28 @@ public sealed class StoreListTests : IDisposable
         Assert.Contains(log.Lines("Store"), l => l.Message.Contains("No store item shows a Bundle"));
     }
 
+    [Fact]
+    public void After_a_slice_party_the_coins_count_the_partys_coins_up_beside_the_bundles()
+    {
+        LobbyFixture.Services(nextLevel: 5, coins: 0);
+        var view = Torvix.Views.SuccessPurchaseView.Build(new GameObject("store"));
+        var pack = new Torvix.Configs.PurchaseRecord { GoldAmount = 500, ItemType = PurchaseItemType.Coins };
+        view.Init(new Torvix.Views.SuccessPurchaseData(pack, new Torvix.Views.AdditionalPurchaseItemsData { GoldAmount = 37 }, true, null));
+
+        var coins = view.RewardsGroups[0].SuccessViews[0];
+        Assert.Equal("500 + 0", coins.Amount!.text);
+        _host.StepSeconds(1.6f);
+        Assert.Equal("500 + 37", coins.Amount.text);
+        Assert.True(view.SlicePartyLogoImage!.ActiveSelf);
+        // The coins alone: one right-aligned row, the other rows hidden.
+        Assert.False(view.RewardsGroups[0].IsCentered);
+        Assert.All(view.RewardsGroups.Skip(1), r => Assert.False(r.GameObject.ActiveSelf));
+
+        view.Init(new Torvix.Views.SuccessPurchaseData(pack, null, false, null));
+        Assert.Equal("500", coins.Amount.text);
+        Assert.False(view.SlicePartyLogoImage.ActiveSelf);
+    }
+
     /// <summary>A bare store list for the tests.</summary>
     private sealed class Probe : BaseStoreView
     {
