@@ -154,7 +154,9 @@ public sealed class SignInBootTests : IDisposable
         SignInSteps.AddRefreshStep(RefreshStep.Tournament, "tournament", _ => Record(steps, "tournament"));
         _server.Script = r => Reply.Ok(Answer(""));
 
-        Assert.True(_host.StepUntilReal(() => Container.Get<AuthenticationController>()?.IsAuthenticationCompleted == true, 20f));
+        Assert.True(_host.StepUntilReal(() => ControllersContainer.IsContainerInitialized, 30f));
+        _host.Step(2);
+        Assert.True(Container.Get<AuthenticationController>()!.IsAuthenticationSucceeded);
         Assert.Equal(["leaderboards account:False", "tournament", "puzzles"], steps);
     }
 
