@@ -44,19 +44,21 @@ public static class BundlePictures
         }
     }
 
-    /// <summary>A heap of coins, wider at the bottom.</summary>
+    /// <summary>A heap of coins, wider at the bottom, standing in the middle of the picture.</summary>
     private static void Pile(GameObject holder, float size, int coins)
     {
         var coin = size * (coins > 10 ? 0.24f : coins > 5 ? 0.28f : 0.38f);
+        var rows = 0;
+        for (var left = coins; left > 0; rows++) left -= Math.Max(1, 5 - rows);
+        var bottom = -(rows - 1) * coin * 0.42f / 2f;
         var placed = 0;
         for (var row = 0; placed < coins; row++)
         {
             var inRow = Math.Max(1, 5 - row);
             for (var i = 0; i < inRow && placed < coins; i++, placed++)
             {
-                var x = (i - (inRow - 1) / 2f) * coin * 0.72f;
-                var y = -size * 0.3f + row * coin * 0.42f;
-                RewardIcons.Coin(holder, coin, new Vector2(x, y));
+                var x = (i - (Math.Min(inRow, coins - placed + i) - 1) / 2f) * coin * 0.72f;
+                RewardIcons.Coin(holder, coin, new Vector2(x, bottom + row * coin * 0.42f));
             }
         }
     }
