@@ -39,6 +39,7 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
+        controller.GetCoinsAdButton = CoinsAdButton.Build(play);
         controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
         controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
 
