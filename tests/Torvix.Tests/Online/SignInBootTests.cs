@@ -105,6 +105,38 @@ public sealed class SignInBootTests : IDisposable
     }
 
     [Fact]
+    public void A_first_social_link_applies_the_accounts_values_and_grants_its_coins_through_the_registry()
+    {
+        OnlineServices.SocialNetwork = new AnalyticsManagerTests.RecordingSocial
+        {
+            LoginResult = () => new SocialLoginResult(false, null, "fb-token", "fb-1"),
+        };
+        OnlineServices.CloudAuthentication = new AcceptingCloud();
+        _server.Script = r => Reply.Ok(r.Path.EndsWith("login") && r.Body.Contains("fb-token")
+            ? Answer(",\"Level\":3,\"Coins\":40,\"Boosters\":{\"MagnetCount\":2,\"BrushCount\":-1,\"RollerCount\":0}") [..^1]
+              + ",\"IsFirstFacebookLogin\":true}"
+            : Answer(""));
+        var auth = BootAuthOnly();
+
+        auth.ConnectFacebook("Settings");
+        Assert.True(_host.StepUntilReal(() => auth.IsExternalAuthenticationSucceeded, 10f));
+        _host.StepSeconds(3f); // the coin flight
+
+        Assert.Equal((140, 2, 3), (ResourcesManager.Resources[RewardType.Coin].Amount,
+            ResourcesManager.Resources[RewardType.Magnet].Amount, Container.Get<LevelsController>()!.NextLevelNumber));
+        Prefs.Save();
+        Assert.Equal((140, 2, 3), (OnDisk().GetInt("Coins Amount", -9), OnDisk().GetInt("Radar", -9), OnDisk().GetInt("Last Passed Level", -9)));
+    }
+
+    private sealed class AcceptingCloud : ICloudAuthentication
+    {
+        public Task<bool> CheckDependenciesAsync() => Task.FromResult(true);
+        public Task SignInAnonymouslyAsync() => Task.CompletedTask;
+        public Task SignInWithSocialCredentialAsync(string accessToken) => Task.CompletedTask;
+        public Task<string> GetAnalyticsInstanceIdAsync() => Task.FromResult("instance-1");
+    }
+
+    [Fact]
     public void A_progress_reset_clears_memory_and_disk_alike_and_runs_the_features_steps_in_order()
     {
         var steps = new List<string>();
