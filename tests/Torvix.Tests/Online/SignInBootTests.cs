@@ -78,6 +78,16 @@ public sealed class SignInBootTests : IDisposable
         ResourcesManager.Resources[RewardType.Coin].ChangeAmount(-100, true); // a defuser bought
         Assert.Equal(50, ResourcesManager.Resources[RewardType.Coin].Amount);
         Assert.Equal((50, 1, 2), (OnDisk().GetInt("Coins Amount", -9), OnDisk().GetInt("Radar", -9), OnDisk().GetInt("Column", -9)));
+
+        // The next sync tells the server the same, with the star total of the stars counter.
+        StarsManager.AddStars(3);
+        Container.Get<AuthenticationController>()!.SyncPlayerData();
+        Assert.True(_host.StepUntilReal(() => _server.Requests.Any(r => r.Path.EndsWith("setplayer")), 10f));
+        _host.StepUntilReal(() => false, 0.5f); // the answer comes back and the send ends within the run
+        var sync = _server.Requests.Single(r => r.Path.EndsWith("setplayer")).Body;
+        Assert.Contains("\"Coins\":50,", sync);
+        Assert.Contains("\"Boosters\":{\"MagnetCount\":1,\"BrushCount\":-1,\"RollerCount\":2}", sync);
+        Assert.Contains("\"TotalStarsReceived\":6,", sync);
     }
 
     [Fact]
