@@ -96,6 +96,7 @@ public sealed class RaylibPlatform : IPlatform
             ? Viewport.WindowToCanvas(Raylib.GetMousePosition())
             : null;
         into.Scroll += Raylib.GetMouseWheelMove();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.SecondaryPresses++;
 
         foreach (var (raylibKey, key, repeats) in KeyMap)
             if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))

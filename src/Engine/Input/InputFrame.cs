@@ -14,6 +14,9 @@ public sealed class InputFrame
     /// <summary>Whether the (single) pointer is held down this frame.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>Presses of the secondary mouse button since the last frame.</summary>
+    public int SecondaryPresses { get; set; }
+
     /// <summary>Mouse-wheel movement this frame (positive is away from the user).</summary>
     public float Scroll { get; set; }
 
@@ -26,6 +29,7 @@ public sealed class InputFrame
     public void Clear()
     {
         Scroll = 0;
+        SecondaryPresses = 0;
         KeysPressed.Clear();
         TypedText = "";
     }

@@ -60,6 +60,14 @@ public static class EventSystem
         else if (held && Data.IsPressed) Move(drawList, hasPointNow);
 
         if (up && Data.IsPressed) Release(drawList);
+
+        for (var i = 0; i < frame.SecondaryPresses && hasPointNow; i++) SecondaryClick(drawList);
+    }
+
+    private static void SecondaryClick(DrawList drawList)
+    {
+        var handler = Find<ISecondaryClickHandler>(drawList.Raycast(Data.Position)?.GameObject);
+        if (handler is not null) Deliver(handler, Kind.SecondaryClick);
     }
 
     private static void Scroll(DrawList drawList)
@@ -182,7 +190,7 @@ public static class EventSystem
         return null;
     }
 
-    private enum Kind { Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag, Scroll }
+    private enum Kind { Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag, Scroll, SecondaryClick }
 
     private static void Deliver(object handler, Kind kind)
     {
@@ -199,6 +207,7 @@ public static class EventSystem
                 case Kind.Drag: ((IDragHandler)handler).OnDrag(Data); break;
                 case Kind.EndDrag: ((IEndDragHandler)handler).OnEndDrag(Data); break;
                 case Kind.Scroll: ((IScrollHandler)handler).OnScroll(Data); break;
+                case Kind.SecondaryClick: ((ISecondaryClickHandler)handler).OnSecondaryClick(Data); break;
             }
         }
         catch (Exception ex)

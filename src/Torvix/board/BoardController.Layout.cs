@@ -61,9 +61,6 @@ public sealed partial class BoardController
     /// <summary>A tall regular or locks board scrolls; bottle and race boards never count.</summary>
     public bool IsScrollActive => _boardHeight > _boardVisibleHeight && LevelType is LevelType.Regular or LevelType.Locks;
 
-    /// <summary>A bottle explosion or a race shift is running (their mechanics come later).</summary>
-    public bool IsBoardBusy => false;
-
     /// <summary>Whether taps reach the tiles (off during the initial scroll).</summary>
     public bool IsInputEnabled => _inputGroup?.BlocksRaycasts ?? true;
 

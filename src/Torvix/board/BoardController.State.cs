@@ -72,6 +72,7 @@ public sealed partial class BoardController
         if (bomb == null) return;
         _tiles[bomb.Index].PlayTurnToRedFlagAnimation();
         RaiseBombGoalChanged();
+        RecheckMechanics();
         // A win that waited on the hit bomb can be reported now.
         if (CurrentGoalType == GoalType.Bombs) CheckRevealedTiles();
         else CheckAnimalsWin();

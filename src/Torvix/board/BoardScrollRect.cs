@@ -16,7 +16,7 @@ public sealed class BoardScrollRect : ScrollRect, IBeginDragHandler, IEndDragHan
         OnBeginDrag(eventData);
         if (!Vertical || !DragEnabled || !IsActiveAndEnabled) return;
         IsScrolling = true;
-        Tile.DragOccured = true;
+        if (Board != null) Board.DragOccured = true;
         Container.Get<GameController>()?.DisableArrowsTimer();
     }
 

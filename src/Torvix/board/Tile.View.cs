@@ -22,10 +22,6 @@ public sealed partial class Tile
     private static readonly Color DefusedTop = Color.FromHex("#FFE79A");
     private static readonly Color PoleColor = Color.FromHex("#5B4034");
     private static readonly Color PennantShade = Color.FromHex("#C63A33");
-    private const float LockTint = 0.6f;
-
-    private static Color Tint(Color c) => new(c.R * LockTint, c.G * LockTint, c.B * LockTint, c.A);
-
     private Image? _hit;
     private GameObject _covered = null!;
     private Image _lip = null!;
@@ -44,8 +40,24 @@ public sealed partial class Tile
     private Canvas? _liftCanvas;
     private bool _showBombUntilDefused;
 
-    /// <summary>Whether the tile shows a picture: anything but an opened empty tile.</summary>
-    public bool TileImageEnabled => !(IsRevealed && !IsFlagged && ShownNumber == 0 && Type != TileType.Bomb);
+    private bool _imageRemoved;
+    private float _brightness = 1f;
+
+    /// <summary>Whether the tile shows a picture: not when hidden, emptied by a recount, or an opened empty tile.</summary>
+    public bool TileImageEnabled => !(IsHidden || _imageRemoved || (IsRevealed && !IsFlagged && ShownNumber == 0 && Type != TileType.Bomb));
+
+    /// <summary>How bright the tile's picture is drawn: 1 normally, 0.6 for a disabled (locked, passed or waiting) tile.</summary>
+    public float Brightness
+    {
+        get => _brightness;
+        set
+        {
+            _brightness = value;
+            RefreshView();
+        }
+    }
+
+    private Color Lit(Color c) => _brightness >= 1f ? c : new Color(c.R * _brightness, c.G * _brightness, c.B * _brightness, c.A);
 
     /// <summary>The count an opened tile shows; 0 for none.</summary>
     public int ShownNumber => _state.ShownNumber;
@@ -80,6 +92,18 @@ public sealed partial class Tile
     /// <summary>Shows what the model says: covered, flagged, defused, opened number, empty or bomb.</summary>
     internal void RefreshView()
     {
+        if (IsHidden || _imageRemoved)
+        {
+            _covered.SetActive(false);
+            _open.SetActive(false);
+            _flag?.SetActive(false);
+            _bomb?.SetActive(false);
+            _green?.SetActive(false);
+            _number?.GameObject.SetActive(false);
+            return;
+        }
+
+        _lip.GameObject.SetActive(IsTileWithShadow);
         var revealedLook = IsRevealed && !(IsFlagged && FlaggedWithDefuser && !_showBombUntilDefused);
         if (_showBombUntilDefused) revealedLook = true;
         var flagged = IsFlagged && !revealedLook;
@@ -93,16 +117,9 @@ public sealed partial class Tile
             var (lip, face, top) = defused ? (DefusedLip, DefusedFace, DefusedTop)
                 : IsGreenTile ? (GreenLip, Theme.GreenStart, GreenTop)
                 : (Theme.TileCoveredEdge, Theme.TileCovered, Theme.TileCoveredLight);
-            if (IsLocked)
-            {
-                lip = Tint(lip);
-                face = Tint(face);
-                top = Tint(top);
-            }
-
-            _lip.Color = lip;
-            _face.Color = face;
-            _top.Color = top;
+            _lip.Color = Lit(lip);
+            _face.Color = Lit(face);
+            _top.Color = Lit(top);
         }
 
         if (flagged) EnsureFlag();
@@ -115,8 +132,8 @@ public sealed partial class Tile
         _bomb?.SetActive(showBomb);
         if (revealedLook)
         {
-            _openEdge.Color = showBomb ? Theme.RedDark : Theme.TileOpenEdge;
-            _openFace.Color = showBomb ? Theme.Red : Theme.TileOpen;
+            _openEdge.Color = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
+            _openFace.Color = Lit(showBomb ? Theme.Red : Theme.TileOpen);
         }
 
         var n = revealedLook && Type != TileType.Bomb ? ShownNumber : 0;
@@ -124,7 +141,7 @@ public sealed partial class Tile
         {
             EnsureNumber();
             _number!.Value = n.ToString();
-            _number.Color = Theme.Numbers[Math.Clamp(n, 1, Theme.Numbers.Length) - 1];
+            _number.Color = Lit(Theme.Numbers[Math.Clamp(n, 1, Theme.Numbers.Length) - 1]);
         }
 
         _number?.GameObject.SetActive(n > 0);
