@@ -99,6 +99,7 @@ public sealed class BoardLockController : ControllerBehaviour
             var centre = (top + bottom) / 2;
             var size = new Vector2(BoardController.CellSize - 4, Math.Abs(top.Y - bottom.Y) + BoardController.CellSize - 4);
             var background = Ui.Image(_lockBackgroundRect!.GameObject, "Lock Back", Shape.RoundedRect(28), LockBack, size + new Vector2(8), centre, Ui.TopLeft);
+            background.Transform.Pivot = Ui.Center;
             var foreground = LockForeground.Build(_lockForegroundRect!.GameObject, centre, size);
             foreground.SetLockNumber(i + 1);
             foreground.SetShineParticlesActive(true);

@@ -50,6 +50,7 @@ public sealed class LockForeground : Component
     public static LockForeground Build(GameObject layer, Vector2 position, Vector2 size)
     {
         var go = Ui.Node(layer, "Lock", size, position, Ui.TopLeft);
+        go.Transform.Pivot = Ui.Center;
         var lf = go.AddComponent<LockForeground>();
         lf._lockForegroundGlass = go.AddComponent(new Image
         {

@@ -16,7 +16,7 @@ public static class RaceView
         var race = new RaceController { Board = board };
 
         // The finish line stands just past the strip's last column, so it scrolls in with the last columns.
-        var finish = Ui.Node(content, "Finish Line", new Vector2(60, 0), new Vector2(34, 0), new Vector2(1, 0.5f));
+        var finish = Ui.Node(content, "Finish Line", new Vector2(60, 0), new Vector2(66, 0), new Vector2(1, 0.5f));
         finish.Transform.AnchorMin = new Vector2(1, 0);
         finish.Transform.AnchorMax = new Vector2(1, 1);
         finish.Transform.SizeDelta = new Vector2(60, 0);

@@ -118,6 +118,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the tile's touch target takes touches.</summary>
     public bool IsInteractable
     {
+        get => _hit?.RaycastTarget ?? false;
         set
         {
             if (_hit != null) _hit.RaycastTarget = value;

@@ -19,6 +19,7 @@ public sealed class TileExplosionEffect : Component, IPoolable
     public static TileExplosionEffect Build(GameObject layer)
     {
         var go = Ui.Node(layer, "Tile Explosion", new Vector2(BoardController.CellSize), Vector2.Zero, Ui.TopLeft);
+        go.Transform.Pivot = Ui.Center;
         var effect = go.AddComponent<TileExplosionEffect>();
         var sk = Ui.Node(go, "Animation", new Vector2(BoardController.CellSize));
         effect._animation = sk.AddComponent<SkeletonAnimation>();
