@@ -70,7 +70,7 @@ public static class BoardView
             MovementType = MovementType.Elastic,
         });
 
-        var shelf = Ui.Node(scrollObject, "Bottle Shelf", new Vector2(BottleController.StandsCount * 110 + 40, 200), new Vector2(0, 40), Ui.Top);
+        var shelf = Ui.Node(scrollObject, "Bottle Shelf", new Vector2(BottleController.StandsCount * 110 + 40, 200), new Vector2(0, BoardController.BottleStackPeek - 30), Ui.Top);
         shelf.Transform.Pivot = Ui.Bottom;
         Ui.Image(shelf, "Plank", Shape.RoundedRect(10), Color.FromHex("#8A5A34"), new Vector2(BottleController.StandsCount * 110 + 40, 22), new Vector2(0, -88));
         Ui.Image(shelf, "Plank Edge", Shape.RoundedRect(6), Color.FromHex("#5E3B20"), new Vector2(BottleController.StandsCount * 110 + 40, 8), new Vector2(0, -100));

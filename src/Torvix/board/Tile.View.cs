@@ -284,30 +284,76 @@ public sealed partial class Tile
 
     /// <summary>
     /// The used defuser on this hit bomb: it swells and trembles, then turns into the defuser's flag with a burst.
-    /// (The model already holds the defused flag; this only shows it.)
+    /// Wrong flags beside it (flags on safe tiles) fly to it as yellow flags and come off silently; that version runs
+    /// at double speed. (The model already holds the defused flag; this only shows it.)
     /// </summary>
     public void PlayTurnToRedFlagAnimation()
     {
         _showBombUntilDefused = true;
         RefreshView();
+        var wrong = new List<Tile>();
+        foreach (var n in NeighborTiles)
+        {
+            if (n.Type != TileType.Bomb && n.IsFlagged) wrong.Add(n);
+        }
+
+        var speed = wrong.Count > 0 ? 2.0 : 1.0;
         var rect = Transform;
-        _board.Timers.Schedule(0.1, () =>
+        double At(double normal) => normal / speed;
+        var swell = (float)At(wrong.Count > 0 ? 1.0 : 1.5);
+        _board.Timers.Schedule(At(0.1), () =>
         {
-            rect.ScaleTo(1.15f, 1.5f, Ease.OutQuad);
-            if (_bomb != null) _bomb.Transform.ShakePosition(1.5f, 10f, 16, 90f, false, true);
+            rect.ScaleTo(1.15f, swell, Ease.OutQuad);
+            if (_bomb != null) _bomb.Transform.ShakePosition(swell, 10f, 16, 90f, false, true);
         });
-        _board.Timers.Schedule(1.6, () =>
+
+        var turn = At(0.1) + swell;
+        if (wrong.Count == 0)
         {
-            _showBombUntilDefused = false;
-            PlayAnimation(() =>
+            _board.Timers.Schedule(turn, () =>
             {
-                RefreshView();
-                BoardSounds.DefusedFlag();
-                PlayFlagPop();
-            }, null);
-            Container.Get<BoardAnimationController>()?.PlayRedFlagAppearAnimation(this);
-            rect.ScaleTo(1f, 0.2f, Ease.OutQuad);
+                ShowDefusedFlag();
+                rect.ScaleTo(1f, 0.2f, Ease.OutQuad);
+            });
+            return;
+        }
+
+        _board.Timers.Schedule(turn, () =>
+        {
+            foreach (var flag in wrong)
+            {
+                _board.FlyYellowFlag(flag.Transform.AnchoredPosition, rect.AnchoredPosition);
+                flag.IsInteractable = false;
+                flag.ToggleFlag(true, false, true);
+            }
+
+            IsInteractable = false;
+            rect.ScaleTo(1f, (float)At(0.2), Ease.OutQuad);
         });
+        _board.Timers.Schedule(turn + At(0.2) + At(0.45), () =>
+        {
+            ShowDefusedFlag();
+            IsInteractable = true;
+            foreach (var flag in wrong)
+            {
+                if (!flag.IsHidden) flag.IsInteractable = true;
+            }
+        });
+    }
+
+    /// <summary>Seconds from the start of the defuser animation until the defused flag shows.</summary>
+    public static double DefusedFlagDelay(bool withWrongFlags) => withWrongFlags ? (0.1 + 1.0 + 0.2 + 0.45) / 2 : 0.1 + 1.5;
+
+    private void ShowDefusedFlag()
+    {
+        _showBombUntilDefused = false;
+        PlayAnimation(() =>
+        {
+            RefreshView();
+            BoardSounds.DefusedFlag();
+            PlayFlagPop();
+        }, null);
+        Container.Get<BoardAnimationController>()?.PlayRedFlagAppearAnimation(this);
     }
 
     private void PlaySandBurst() => Container.Get<BoardAnimationController>()?.PlaySandBurst(this);

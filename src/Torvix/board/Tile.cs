@@ -562,6 +562,9 @@ public static class IngameHints
 {
     /// <summary>True while an in-level hint trigger runs.</summary>
     public static Func<bool>? IsAnyTriggerTriggered { get; set; }
+
+    /// <summary>Restarts the hints' idle countdown (the board scrolled, a tile changed).</summary>
+    public static Action? StartTimer { get; set; }
 }
 
 /// <summary>What the tiles ask of the in-level tutorial, until it exists.</summary>
