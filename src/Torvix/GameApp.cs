@@ -11,6 +11,8 @@ public static class GameApp
         ControllersContainer.ResetForTests();
         Torvix.Core.GameScenes.RegisterAll();
         LevelServices.ResetForTests();
+        StarsManager.ResetForTests();
+        Torvix.Online.GameOnlineBinding.Bind();
         LevelServices.Audio = new LevelAudio();
         SceneManager.LoadScene(Constants.Scenes.SplashScreen);
     }

@@ -84,6 +84,17 @@ public sealed class HeadlessHost : EngineHost
         StepOnce(DefaultDelta);
     }
 
+    /// <summary>A press and release at a point that both fall between the same two frames, as a quick touchpad tap
+    /// does.</summary>
+    public void QuickClick(Vector2 canvasPoint)
+    {
+        _pointer = canvasPoint;
+        _input.PointerTransitions.Add(new PointerTransition(true, canvasPoint));
+        _input.PointerTransitions.Add(new PointerTransition(false, canvasPoint));
+        _held = false;
+        StepOnce(DefaultDelta);
+    }
+
     /// <summary>Holds the pointer at a point for <paramref name="seconds"/>, then releases it.</summary>
     public void Hold(Vector2 canvasPoint, float seconds)
     {

@@ -17,6 +17,15 @@ namespace Engine.Hosting;
 public sealed class RaylibPlatform : IPlatform
 {
     private static readonly (KeyboardKey Raylib, Key Key, bool Repeats)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeysByRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
+
+    /// <summary>Frames the button transitions and the window's button state may disagree before the state wins.</summary>
+    private const int ButtonDisagreementFrames = 3;
+
+    private readonly X11PointerButtons? _buttons;
+    private readonly List<bool> _buttonTransitions = new();
+    private bool _buttonHeld;
+    private int _buttonDisagreement;
     private readonly StringBuilder _typed = new();
     private readonly RaylibFontSet _fonts;
     private readonly RaylibRenderer _renderer;
@@ -48,6 +57,7 @@ public sealed class RaylibPlatform : IPlatform
         IsWindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetWindowMinSize(180, 320);
+        _buttons = X11PointerButtons.TryOpen();
         try
         {
             _fonts = new RaylibFontSet(Options.RegularFontPath, Options.BoldFontPath);
@@ -90,16 +100,21 @@ public sealed class RaylibPlatform : IPlatform
             Application.SetPaused(minimized);
         }
 
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        into.PointerHeld = held;
-        into.PointerPosition = Raylib.IsCursorOnScreen() || held
+        var position = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left)
             ? Viewport.WindowToCanvas(Raylib.GetMousePosition())
-            : null;
+            : (Vector2?)null;
+        into.PointerHeld = ReadButton(into, position);
+        into.PointerPosition = position ?? (into.PointerHeld ? Viewport.WindowToCanvas(Raylib.GetMousePosition()) : null);
         into.Scroll += Raylib.GetMouseWheelMove();
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.SecondaryPresses++;
 
+        // Raylib queues every key that went down since the last frame, also one already released again, where
+        // its per-frame key state would miss a quick press.
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+            if (KeysByRaylib.TryGetValue((KeyboardKey)queued, out var key)) into.KeysPressed.Add(key);
         foreach (var (raylibKey, key, repeats) in KeyMap)
-            if (Raylib.IsKeyPressed(raylibKey) || (repeats && Raylib.IsKeyPressedRepeat(raylibKey)))
+            if (repeats && Raylib.IsKeyPressedRepeat(raylibKey))
                 into.KeysPressed.Add(key);
 
         int ch;
@@ -110,6 +125,35 @@ public sealed class RaylibPlatform : IPlatform
             into.TypedText += _typed.ToString();
             _typed.Clear();
         }
+    }
+
+    /// <summary>
+    /// The button's state after this frame's transitions, which go into <paramref name="into"/>. With the X
+    /// server's own button events every press and release is kept; a press counts only over the window. The two
+    /// event streams may be a frame apart, so the window's state wins only when they disagree for longer.
+    /// </summary>
+    private bool ReadButton(InputFrame into, Vector2? position)
+    {
+        var windowHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_buttons is null) return windowHeld;
+
+        _buttonTransitions.Clear();
+        _buttons.Drain(_buttonTransitions);
+        foreach (var pressed in _buttonTransitions)
+        {
+            if (pressed == _buttonHeld || (pressed && position is null)) continue;
+            _buttonHeld = pressed;
+            into.PointerTransitions.Add(new PointerTransition(pressed, position));
+        }
+
+        _buttonDisagreement = windowHeld == _buttonHeld ? 0 : _buttonDisagreement + 1;
+        if (_buttonDisagreement >= ButtonDisagreementFrames)
+        {
+            _buttonHeld = windowHeld;
+            _buttonDisagreement = 0;
+        }
+
+        return _buttonHeld;
     }
 
     public void ApplyFrameSettings(int targetFrameRate, bool vsync)
@@ -147,6 +191,7 @@ public sealed class RaylibPlatform : IPlatform
         if (ReferenceEquals(Fonts.Measurer, _fonts)) Fonts.Measurer = ApproximateTextMeasurer.Instance;
         _renderer.Dispose();
         _fonts.Dispose();
+        _buttons?.Dispose();
         Raylib.CloseWindow();
         IsWindowOpen = false;
     }

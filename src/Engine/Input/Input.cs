@@ -29,8 +29,20 @@ public static class Input
         foreach (var k in frame.KeysPressed) Pressed.Add(k);
         PointerPosition = frame.PointerPosition;
         PointerHeld = frame.PointerHeld;
-        PointerDownThisFrame = frame.PointerHeld && !_wasHeld;
-        PointerUpThisFrame = !frame.PointerHeld && _wasHeld;
+        // A press and release within one frame count as both, so a quick tap is never lost.
+        bool down = false, up = false, held = _wasHeld;
+        foreach (var t in frame.PointerTransitions)
+        {
+            if (t.Pressed == held) continue;
+            held = t.Pressed;
+            down |= held;
+            up |= !held;
+        }
+
+        down |= frame.PointerHeld && !held;
+        up |= !frame.PointerHeld && held;
+        PointerDownThisFrame = down;
+        PointerUpThisFrame = up;
         _wasHeld = frame.PointerHeld;
         Scroll = frame.Scroll;
         TypedText = frame.TypedText;

@@ -37,6 +37,11 @@ public static class EventSystem
     /// <summary>Runs once per frame after the input was read, against the previous frame's draw list.</summary>
     internal static void Process(InputFrame frame, DrawList drawList)
     {
+        // Presses and releases since the last frame first, in order: a click inside one frame is a click.
+        var transitions = frame.PointerTransitions;
+        for (var i = 0; i < transitions.Count; i++)
+            Transition(transitions[i].Pressed, transitions[i].Position ?? frame.PointerPosition, drawList);
+
         var held = frame.PointerHeld;
         var hasPointNow = frame.PointerPosition is not null;
         if (frame.PointerPosition is { } p)
@@ -49,17 +54,12 @@ public static class EventSystem
         {
             Data.Delta = Vector2.Zero;
         }
-        var down = held && !_wasHeld;
-        var up = !held && _wasHeld;
-        _wasHeld = held;
 
         Data.ScrollDelta = new Vector2(0, frame.Scroll);
         if (frame.Scroll != 0 && hasPointNow) Scroll(drawList);
 
-        if (down && hasPointNow) Press(drawList);
+        if (held != _wasHeld) Transition(held, frame.PointerPosition, drawList);
         else if (held && Data.IsPressed) Move(drawList, hasPointNow);
-
-        if (up && Data.IsPressed) Release(drawList);
 
         for (var i = 0; i < frame.SecondaryPresses && hasPointNow; i++) SecondaryClick(drawList);
     }
@@ -68,6 +68,26 @@ public static class EventSystem
     {
         var handler = Find<ISecondaryClickHandler>(drawList.Raycast(Data.Position)?.GameObject);
         if (handler is not null) Deliver(handler, Kind.SecondaryClick);
+    }
+
+    /// <summary>The pointer went down or up at <paramref name="position"/>; a repeat of the current state is ignored.</summary>
+    private static void Transition(bool pressed, Vector2? position, DrawList drawList)
+    {
+        if (pressed == _wasHeld) return;
+        _wasHeld = pressed;
+        if (pressed)
+        {
+            if (position is not { } at) return;
+            Data.Delta = Vector2.Zero;
+            Data.Position = at;
+            _hasPosition = true;
+            Press(drawList);
+        }
+        else if (Data.IsPressed)
+        {
+            if (position is { } at) Data.Position = at;
+            Release(drawList);
+        }
     }
 
     private static void Scroll(DrawList drawList)

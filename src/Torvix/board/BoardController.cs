@@ -177,6 +177,21 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         if (Container.Get<LevelsController>() is { IsBattleLevel: true }) level.LevelMode = LevelMode.Battle;
         AnalyticsManager.LevelAnalytics.LevelMode = level.LevelMode;
 
+        // A record that does not match its mode cannot start, and costs no life.
+        bool startable = level.LevelMode switch
+        {
+            LevelMode.Random or LevelMode.Battle => level is LevelData,
+            LevelMode.DailyChallenge => level is ChallengeLevelData,
+            LevelMode.Predefine => level is PredefineLevelData,
+            LevelMode.None => true,
+            _ => false,
+        };
+        if (!startable)
+        {
+            _ = Mismatch(level);
+            return;
+        }
+
         // The life is taken when the level starts; a win gives it back.
         if (Container.Get<LevelsController>() is { DecreaseLivesOnQuit: true }
             && Torvix.Managers.ResourcesManager.Resources.TryGetValue(RewardType.Lives, out var lives))

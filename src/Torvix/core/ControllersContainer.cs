@@ -224,6 +224,7 @@ public sealed class ControllersContainer : Component
     private void OnQuitting()
     {
         AnalyticsManager.SessionEnd();
+        Container.Get<LevelsController>()?.SendLevelsInOneSessionAnalytics();
         Prefs.Save();
     }
 

@@ -13,7 +13,12 @@ using Torvix.Configs;
 /// </summary>
 public sealed class LoadingController : PersistentController
 {
+    private readonly List<Action?> _showWaiters = new();
+    private readonly List<Action?> _liftWaiters = new();
     private Tween? _fade;
+    private bool _showing;
+    private bool _lifting;
+    private int _liftGeneration;
 
     /// <summary>Duration of the curtain's fade in either direction, in milliseconds.</summary>
     public int FadeTransitionTime { get; set; } = 1000;
@@ -40,49 +45,100 @@ public sealed class LoadingController : PersistentController
 
     public void SetWaitingViewActive(bool isActive) => WaitingView?.SetActive(isActive);
 
-    /// <summary>Shows the curtain and runs <paramref name="onEnabled"/> once it is fully shown.</summary>
+    /// <summary>
+    /// Shows the curtain and runs <paramref name="onEnabled"/> once it is fully shown. A request while it is coming
+    /// down joins that fade; a request while it is up runs at once; a request while it is being lifted turns it back,
+    /// and the lift's own callers are answered first. Every callback runs exactly once, in call order.
+    /// </summary>
     public void EnableFade(int delayMs, Action? onEnabled)
     {
         if (IsEnabled && !IsDisablingStarted)
         {
-            // Already shown (or coming down): the caller's work can go on now.
-            if (_fade is null) onEnabled?.Invoke();
-            else _fade.OnComplete(() => onEnabled?.Invoke());
+            if (_showing) _showWaiters.Add(onEnabled);
+            else onEnabled?.Invoke();
             return;
         }
-        // Lifted, or lifting: turn it back to shown, then run the callback.
+        // Lifted, or being lifted: a lift under way ends here, for its callers as if it had finished.
+        if (_lifting) EndLift();
         IsDisablingStarted = false;
         IsEnabled = true;
         SetBlocking(true);
         ChooseTip();
-        FadeTo(1f, delayMs, () => onEnabled?.Invoke());
+        _showing = true;
+        _showWaiters.Add(onEnabled);
+        FadeTo(1f, delayMs, () =>
+        {
+            _showing = false;
+            RunAll(_showWaiters);
+        });
     }
 
-    /// <summary>Lifts the curtain and runs <paramref name="onDisabled"/> once it is gone.</summary>
+    /// <summary>
+    /// Lifts the curtain and runs <paramref name="onDisabled"/> once it is gone. A request while a lift is under way
+    /// joins it; a lift that starts while the curtain is still coming down answers that fade's callers first.
+    /// </summary>
     public void DisableFade(int delayMs, Action? onDisabled)
     {
         IsDisablingStarted = true;
-        LiftAsync(delayMs, onDisabled).Forget("Loading");
+        _liftWaiters.Add(onDisabled);
+        if (_lifting) return;
+        _lifting = true;
+        LiftAsync(delayMs, ++_liftGeneration).Forget("Loading");
     }
 
-    private async Task LiftAsync(int delayMs, Action? onDisabled)
+    private async Task LiftAsync(int delayMs, int generation)
     {
         await Wait.NextFrame(DestroyCancellationToken);
-        if (!IsDisablingStarted) return; // shown again meanwhile: that request owns the curtain now
+        if (generation != _liftGeneration || !_lifting) return; // a show took the curtain over and answered our callers
         if (!IsEnabled)
         {
             SetBlocking(false);
-            onDisabled?.Invoke();
-            ReportFadeOut();
+            EndLift();
             return;
+        }
+        if (_showing)
+        {
+            // The curtain had not arrived yet: its callers (a scene load, say) go on now.
+            _fade?.Kill();
+            _fade = null;
+            _showing = false;
+            RunAll(_showWaiters);
+            if (generation != _liftGeneration || !_lifting) return;
         }
         FadeTo(0f, delayMs, () =>
         {
             SetBlocking(false);
             IsEnabled = false;
-            onDisabled?.Invoke();
-            ReportFadeOut();
+            EndLift();
         });
+    }
+
+    /// <summary>The lift is over (finished or overtaken by a show): its callers run, then the level hears of it.</summary>
+    private void EndLift()
+    {
+        if (!_lifting) return;
+        _lifting = false;
+        _liftGeneration++;
+        if (_fade is not null && !_showing)
+        {
+            _fade.Kill();
+            _fade = null;
+        }
+        RunAll(_liftWaiters);
+        ReportFadeOut();
+    }
+
+    /// <summary>Runs and forgets the waiting callbacks in call order; one that fails does not stop the others.</summary>
+    private static void RunAll(List<Action?> waiters)
+    {
+        if (waiters.Count == 0) return;
+        var batch = waiters.ToArray();
+        waiters.Clear();
+        foreach (var callback in batch)
+        {
+            try { callback?.Invoke(); }
+            catch (Exception ex) { Engine.Logging.Log.Error("Loading", "A curtain callback failed", ex); }
+        }
     }
 
     private static void ReportFadeOut() => Container.Get<GameController>()?.PreGameTaskCompleted(PreGameTask.LoadingFadeOut);

@@ -13,6 +13,12 @@ namespace Torvix.Managers;
 /// </summary>
 public static class ResourcesManager
 {
+    /// <summary>The most coins a player can hold that an outside source (the game server) may set or grant.</summary>
+    public const int MaxCoins = 999_999_999;
+
+    /// <summary>The most of one booster an outside source may set or grant.</summary>
+    public const int MaxBoosters = 9_999;
+
     private const string LogCategory = "Resources";
 
     private static readonly Action CoinsCounterUpdate = () => FindService<ICoinsCounterHost>()?.UpdateCoins(false);

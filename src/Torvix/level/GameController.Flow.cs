@@ -93,7 +93,6 @@ public sealed partial class GameController
         }
 
         var stars = 3;
-        var stored = LevelServices.Find<ILevelStars>();
         if (number >= 5)
         {
             stars = CountStars(number);
@@ -105,13 +104,13 @@ public sealed partial class GameController
             {
                 // A hand-made level from 5 on shows the same result as any other won level.
                 ui?.ShowGameResult(true, stars);
-                stored?.AddStars(stars);
+                StarsManager.AddStars(stars);
             }
         }
         else
         {
             ui?.ShowGameResult(true, 3);
-            if (number != 1) stored?.AddStars(3);
+            if (number != 1) StarsManager.AddStars(3);
             if (number == 1) Prefs.SetInt(Constants.Prefs.Level1Completed, 1);
             if (number == 2) Prefs.SetInt(Constants.Prefs.Level2Completed, 1);
         }

@@ -1,12 +1,3 @@
-/// <summary>The player's star total shown in the main menu; the level adds the stars of a win.</summary>
-public interface ILevelStars
-{
-    /// <summary>The stored total.</summary>
-    int StarsAmount { get; }
-
-    void AddStars(int value);
-}
-
 /// <summary>The daily challenge's own result and failure.</summary>
 public interface ILevelDailyChallenge
 {

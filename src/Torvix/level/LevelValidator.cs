@@ -20,11 +20,20 @@ public static class LevelValidator
     /// <summary>Narrowest race board: the green zone and the end of the slide need five columns.</summary>
     public const int MinRaceWidth = 5;
 
+    /// <summary>Most animals on one board. Each one is placed by a scan of the whole board, so the count bounds
+    /// the build; authored boards carry a handful.</summary>
+    public const int MaxAnimals = 64;
+
+    /// <summary>Cells an animal takes with its ring of neighbours (bombs or kept free).</summary>
+    public const int CellsPerAnimal = 9;
+
     /// <summary>Why <paramref name="row"/> cannot be built, or null when it can.</summary>
     public static string? Check(LevelData row)
     {
         if (row.Number < 1) return $"level number {row.Number} is below 1";
         if (!Enum.IsDefined(row.LevelMode) || row.LevelMode == LevelMode.None) return $"level mode {(int)row.LevelMode} is not a playable mode";
+        if (row.LevelMode == LevelMode.Predefine) return "a hand-made level mode in a list of generated rows";
+        if (row.LevelMode == LevelMode.DailyChallenge && row is not ChallengeLevelData) return "a daily-challenge mode outside the challenge lists";
         if (!Enum.IsDefined(row.LevelType)) return $"level type {(int)row.LevelType} is unknown";
         if (!Enum.IsDefined(row.GoalType)) return $"goal type {(int)row.GoalType} is unknown";
         if (row.VisibleWidth < 1 || row.VisibleHeight < 1) return $"window {row.VisibleWidth}x{row.VisibleHeight} is empty";
@@ -33,18 +42,23 @@ public static class LevelValidator
         if (row.LocksAmount < 0 || row.BottlesAmount < 0 || row.AnimalsAmount < 0) return "a negative locks, bottles or animals amount";
         if (row.Star3Time < 0 || row.Star2Time < 0) return "a negative star time";
 
-        int width = row.BoardWidth;
-        int height = row.LevelType == LevelType.Bottles || row.BottlesAmount >= 1 ? BottleBoardHeight(row) : row.BoardHeight;
-
-        if (row.BottlesAmount >= 1 || row.LevelType == LevelType.Bottles)
+        // Every count is taken in 64-bit arithmetic: a row near int.MaxValue must be refused, not wrapped
+        // into a board that hangs or crashes the generator.
+        bool hasBottles = row.LevelType == LevelType.Bottles || row.BottlesAmount >= 1;
+        if (hasBottles)
         {
             if (row.BottlesAmount < 1) return "a bottles level without bottles";
             if (row.GlassHeight < MinGlassHeight || row.GlassHeight > MaxGlassHeight)
                 return $"bottle glass height {row.GlassHeight} is outside {MinGlassHeight}..{MaxGlassHeight}";
         }
 
+        long width = row.BoardWidth;
+        long height = hasBottles ? (long)row.GlassHeight * (row.BottlesAmount - 1L) + BottleWindowRows : row.BoardHeight;
+
         if (width < 3 || height < 4) return $"board {width}x{height} is smaller than 3x4";
-        if ((long)width * height > MaxBoardCells) return $"board {width}x{height} is larger than {MaxBoardCells} cells";
+        if (width > MaxBoardCells || height > MaxBoardCells || width * height > MaxBoardCells)
+            return $"board {width}x{height} is larger than {MaxBoardCells} cells";
+        long cells = width * height;
 
         if (row.LevelType == LevelType.Race)
         {
@@ -59,8 +73,10 @@ public static class LevelValidator
 
         if (row.LocksAmount >= 1)
         {
-            int perSide = (row.LocksAmount + 1) / 2;
-            if (4 * perSide > height) return $"{row.LocksAmount} locks need {4 * perSide} rows but the board has {height}";
+            // The left column takes the larger half, four rows a lock.
+            long perSide = (row.LocksAmount + 1L) / 2;
+            long rows = perSide * LockLayout.GroupSize;
+            if (rows > height) return $"{row.LocksAmount} locks need {rows} rows but the board has {height}";
         }
         else if (row.LevelType == LevelType.Locks)
         {
@@ -72,8 +88,13 @@ public static class LevelValidator
             if (!Enum.IsDefined(row.AnimalType)) return $"animal type {(int)row.AnimalType} is unknown";
             if (row.AnimalsBombFrom < 0 || row.AnimalsBombTo < row.AnimalsBombFrom || row.AnimalsBombTo > 7)
                 return $"animal bombs {row.AnimalsBombFrom}..{row.AnimalsBombTo} are outside 0..7";
-            if (row.AnimalsAmount > (height - 2) * width) return $"{row.AnimalsAmount} animals do not fit";
+            if (row.AnimalsAmount > MaxAnimals) return $"{row.AnimalsAmount} animals are more than {MaxAnimals}";
+            if ((long)row.AnimalsAmount * CellsPerAnimal > (height - 2) * width) return $"{row.AnimalsAmount} animals do not fit";
         }
+
+        // At least one tile must be safe to open, or the first win check ends the level before a move.
+        if ((long)row.BombAmount + row.AnimalsAmount >= cells)
+            return $"{row.BombAmount} bombs and {row.AnimalsAmount} animals leave no safe tile on {cells} cells";
 
         return null;
     }

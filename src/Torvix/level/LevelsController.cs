@@ -45,7 +45,7 @@ public sealed class LevelsController : PersistentController
     public Func<int>? ManualNextLevel { get; set; }
 
     /// <summary>Sends the count of levels won in one session to analytics.</summary>
-    public Action<int>? LevelsInOneSessionReporter { get; set; }
+    public Action<int>? LevelsInOneSessionReporter { get; set; } = AnalyticsManager.LevelsInOneGameSession;
 
     public List<int> TutorialLevels { get; } = new() { 1, 2, 3, 4, 5 };
 

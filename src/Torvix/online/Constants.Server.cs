@@ -37,10 +37,17 @@ public static partial class Constants
         public const string NewLogUri = "/log";
 
         /// <summary>
-        /// Reads the "use the new server endpoints" flag of the level configuration; bound by the levels service.
+        /// Reads the "use the new server endpoints" flag; the game binds <see cref="LevelConfigurationFlag"/>.
         /// Null, or any error while reading, means the old paths.
         /// </summary>
-        public static Func<bool>? NewApiSource { get; set; }
+        public static Func<bool>? NewApiSource { get; set; } = LevelConfigurationFlag;
+
+        /// <summary>
+        /// "UseNewServerEndpoint" of the registered levels service's main level configuration; false while no
+        /// levels service is registered.
+        /// </summary>
+        public static bool LevelConfigurationFlag() =>
+            Container.Get<LevelsController>() is { } levels && levels.Random.UseNewServerEndpoint;
 
         public static bool NewApi
         {

@@ -48,6 +48,31 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_on_the_top_most_target()
+    {
+        using var host = new HeadlessHost();
+        var root = Ui.Root();
+        var bottom = 0;
+        Ui.Button(root, "Bottom", Vector2.Zero, Size, () => bottom++);
+        var top = Ui.Box(root, "Top", Vector2.Zero, Size).AddComponent<PointerRecorder>();
+        host.Step();
+
+        host.QuickClick(Ui.At(top));
+        Assert.Equal(["down", "up", "click1"], top.Log);
+        Assert.True(Input.PointerDownThisFrame && Input.PointerUpThisFrame && !Input.PointerHeld);
+
+        // Two quick taps on following frames are a double tap; the frame after sees no press left over.
+        top.Log.Clear();
+        host.Step(10);
+        host.QuickClick(Ui.At(top));
+        host.QuickClick(Ui.At(top));
+        host.Step();
+        Assert.Equal(["down", "up", "click1", "down", "up", "click2"], top.Log);
+        Assert.False(Input.PointerDownThisFrame);
+        Assert.Equal(0, bottom);
+    }
+
+    [Fact]
     public void A_button_under_a_non_interactable_group_ignores_taps_and_shows_disabled()
     {
         using var host = new HeadlessHost();

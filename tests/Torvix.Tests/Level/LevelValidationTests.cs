@@ -36,6 +36,57 @@ public class LevelValidationTests
         Assert.True(why != null && why.Contains(reason), $"{name}: {why ?? "accepted"}");
     }
 
+    public static TheoryData<string, LevelData, string> HostileRows() => new()
+    {
+        // Counts whose 32-bit arithmetic wrapped into a board that hangs, crashes or loses its locks.
+        { "locks at int.MaxValue", Rows.Make(LevelType.Locks, 7, 12, 10, locks: int.MaxValue), "locks need" },
+        { "locks just below int.MaxValue", Rows.Make(LevelType.Locks, 7, 12, 10, locks: int.MaxValue - 1), "locks need" },
+        { "bottles wrapping 4-row glasses", Rows.Make(LevelType.Bottles, 7, 0, 10, bottles: 1073741825, glass: 4), "larger than" },
+        { "bottles wrapping 8-row glasses", Rows.Make(LevelType.Bottles, 7, 0, 10, bottles: 536870913, glass: 8), "larger than" },
+        { "sides of int.MaxValue", Rows.Make(LevelType.Regular, int.MaxValue, int.MaxValue, 10, visibleWidth: int.MaxValue), "larger than" },
+        // Each animal is placed by a scan of the whole board, so their count bounds the build.
+        { "39,600 animals on 200x200", Rows.Make(LevelType.Regular, 200, 200, 10, visibleWidth: 200, animals: 39600, animalTo: 1), "more than" },
+        { "animals without room for their rings", Rows.Make(LevelType.Regular, 7, 9, 5, animals: 6, animalTo: 1), "do not fit" },
+        // Rows that cannot be played: no safe tile, or a mode the generated lists cannot start.
+        { "bombs on every cell", Rows.Make(LevelType.Regular, 7, 9, 63), "no safe tile" },
+        { "bombs and animals on every cell", Rows.Make(LevelType.Regular, 7, 9, 62, animals: 1, animalTo: 1), "no safe tile" },
+        { "bombs at int.MaxValue", Rows.Make(LevelType.Regular, 7, 9, int.MaxValue), "no safe tile" },
+        { "hand-made mode", WithMode(Rows.Make(LevelType.Regular, 7, 9, 5), LevelMode.Predefine), "hand-made level mode" },
+        { "daily-challenge mode", WithMode(Rows.Make(LevelType.Regular, 7, 9, 5), LevelMode.DailyChallenge), "daily-challenge mode" },
+    };
+
+    private static LevelData WithMode(LevelData row, LevelMode mode)
+    {
+        row.LevelMode = mode;
+        return row;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileRows))]
+    public void Hostile_rows_are_refused_at_load_by_name_in_bounded_time(string name, LevelData row, string reason)
+    {
+        using var log = new LogCapture();
+        row.Number = 8;
+        var json = RecordJson.Write(LevelLists.Config(LevelLists.Row(7, 7), row));
+
+        // A wrapped count used to hang the load for minutes; the refusal is arithmetic only.
+        var load = Task.Run(() => LevelRecords.ReadLevels(json, "Levels Config"));
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), $"{name}: the load did not finish");
+
+        Assert.Equal([7], load.Result!.Levels.Select(l => l.Number));
+        Assert.Contains(log.Lines, l => l.Contains("\"Levels Config\" row 1 (level 8) refused") && l.Contains(reason));
+    }
+
+    [Fact]
+    public void The_most_animals_a_row_may_ask_for_all_fit_on_a_large_board()
+    {
+        var row = Rows.Make(LevelType.Regular, 200, 200, 2000, visibleWidth: 200, animals: LevelValidator.MaxAnimals, animalFrom: 1, animalTo: 3);
+        Assert.Null(LevelValidator.Check(row));
+        var board = BoardGenerator.Build(row);
+        Assert.Equal(LevelValidator.MaxAnimals, board.AnimalsAmount);
+        Assert.Equal(2000, board.BombAmount);
+    }
+
     [Theory]
     [InlineData("[[0,0,-1],[0,0]]", "not rectangular")]
     [InlineData("[[0,-2,0],[0,0,0]]", "animal")]
@@ -87,14 +138,15 @@ public class LevelValidationTests
     public void The_downloaded_list_wins_and_an_unusable_one_gives_way_to_the_built_in_copy()
     {
         using var log = new LogCapture();
-        string cloud = RecordJson.Write(LevelLists.Config(LevelLists.Row(7, 77)));
+        // Bomb amounts mark which copy answered; each stays below the 63 cells of the row's board.
+        string cloud = RecordJson.Write(LevelLists.Config(LevelLists.Row(7, 27)));
         RecordLookup.CloudSource = (bundle, asset) => bundle == "configs" && asset == "Levels Config" ? cloud : null;
         try
         {
             var records = new LevelRecords();
             records.SetBuiltIn(LevelRecords.LevelsConfigName, LevelLists.Config(LevelLists.Row(7, 17)));
             var controller = new LevelsController(new MemoryLevelPrefs(), records) { LevelDifficultyBranches = new FixedDifficulty((LevelDifficulty)9) };
-            Assert.Equal(77, ((LevelData)controller.GetLevelData(7)!).BombAmount);
+            Assert.Equal(27, ((LevelData)controller.GetLevelData(7)!).BombAmount);
 
             cloud = "{ not json";
             Assert.Equal(17, ((LevelData)controller.GetLevelData(7)!).BombAmount);

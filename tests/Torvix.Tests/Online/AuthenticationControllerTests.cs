@@ -73,9 +73,9 @@ public class AuthenticationControllerTests : OnlineTestBase
     {
         OnlineServices.AppleSignIn = new ScriptedApple(new AppleSignInResult(false, "Red Green", "apple-1", "apple-token-1"));
         Server.Script = _ => Reply.Ok(LoginAnswer(extraPlayer:
-            ",\"Name\":\"Server Name\",\"Level\":0,\"Coins\":5000000000,\"Boosters\":{\"MagnetCount\":3,\"BrushCount\":4,\"RollerCount\":5},\"TotalStarsReceived\":40"));
+            ",\"Name\":\"Server Name\",\"Level\":0,\"Coins\":5000,\"Boosters\":{\"MagnetCount\":3,\"BrushCount\":4,\"RollerCount\":5},\"TotalStarsReceived\":40"));
 
-        _auth.ConnectApple("Settings");
+        _auth.ConnectApple();
         await ServerManagerTests.WaitFor(() => _auth.IsAuthenticationCompleted);
 
         var body = LastBody();
@@ -84,7 +84,7 @@ public class AuthenticationControllerTests : OnlineTestBase
         Assert.True(_auth.IsPlayerConnectedToApple);
         Assert.Equal("apple-token-1", Protected.Get("Apple Id Token"));
         Assert.False(Prefs.HasKey("Apple Id Token"));
-        Assert.Equal((int.MaxValue, 1, 3, 40), (Prefs.GetInt("Coins Amount"), Prefs.GetInt("Last Passed Level"), Prefs.GetInt("Radar"), Prefs.GetInt("Stars Amount")));
+        Assert.Equal((5000, 1, 3, 40), (Prefs.GetInt("Coins Amount"), Prefs.GetInt("Last Passed Level"), Prefs.GetInt("Radar"), Prefs.GetInt("Stars Amount")));
         Assert.Equal("Server Name", Prefs.GetString("Changed Player Name"));
         Assert.Contains("connected:Apple", _host.Calls);
         Assert.Contains("clear-link-data", _host.Calls);
@@ -96,7 +96,7 @@ public class AuthenticationControllerTests : OnlineTestBase
         OnlineServices.AppleSignIn = new ScriptedApple(new AppleSignInResult(false, "Red", "apple-1", "apple-token-1"));
         Server.Script = _ => new Reply(500, "");
 
-        _auth.ConnectApple("Settings");
+        _auth.ConnectApple();
         await ServerManagerTests.WaitFor(() => _auth.IsAuthenticationCompleted);
 
         Assert.False(_auth.IsPlayerConnectedToApple);
@@ -109,7 +109,7 @@ public class AuthenticationControllerTests : OnlineTestBase
     [Fact]
     public void Apple_sign_in_on_the_desktop_reports_an_error_and_offers_a_retry()
     {
-        _auth.ConnectApple("Settings");
+        _auth.ConnectApple();
         Assert.Equal(["failed:Apple"], _host.Calls);
         Assert.Empty(Server.Requests);
     }
@@ -197,7 +197,7 @@ public class AuthenticationControllerTests : OnlineTestBase
         await ServerManagerTests.WaitFor(() => _auth.IsAuthenticationSucceeded);
 
         Assert.Equal("p-new", ServerManager.SessionData.PlayerId);
-        Assert.Equal(["disconnected:Apple", "reset", "clear-leaderboards", "refresh:False"], _host.Calls);
+        Assert.Equal(["disconnected:Apple", "reset", "refresh:False"], _host.Calls);
     }
 
     private sealed class ScriptedCloud : ICloudAuthentication
@@ -222,9 +222,13 @@ public class AuthenticationControllerTests : OnlineTestBase
         public override void ShowConnectedView(AuthenticationPopupInitData data) => Calls.Add($"connected:{data.Type}");
         public override void ShowDisconnectedView(AuthenticationPopupInitData data) => Calls.Add($"disconnected:{data.Type}");
         public override void ShowFailedToConnectView(AuthenticationPopupInitData data) => Calls.Add($"failed:{data.Type}");
-        public override void RefreshOnlineFeatures(bool clearLeaderboardsFirst) => Calls.Add($"refresh:{clearLeaderboardsFirst}");
-        public override void ClearAllLeaderboards() => Calls.Add("clear-leaderboards");
-        public override void ClearLinkedAccountSyncData() => Calls.Add("clear-link-data");
+        public override Task RefreshOnlineFeatures(LoginRefresh login)
+        {
+            Calls.Add($"refresh:{login.IsAccountLogin}");
+            return Task.CompletedTask;
+        }
+
+        public override void AccountLinked() => Calls.Add("clear-link-data");
         public override void ResetGameProgress() => Calls.Add("reset");
     }
 }

@@ -126,6 +126,8 @@ public class JsonSerializerTests
 
     [Theory]
     [InlineData("{\"Code\":\"Nope\"}")] // unknown enum name
+    [InlineData("{\"Code\":4294967496}")] // 2^32 + 200: would wrap to OK
+    [InlineData("{\"Code\":201}")] // a number that names no member
     [InlineData("{\"Message\":5}")] // number into a string
     [InlineData("{\"Message\":{}}")] // object into a string
     [InlineData("{\"Code\":\"OK\"")] // truncated

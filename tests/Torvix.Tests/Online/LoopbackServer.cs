@@ -58,6 +58,7 @@ public sealed class LoopbackServer : IDisposable
             if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
             context.Response.StatusCode = reply.Status;
             if (reply.Location is not null) context.Response.RedirectLocation = reply.Location;
+            if (reply.ContentType is not null) context.Response.ContentType = reply.ContentType;
             var bytes = Encoding.UTF8.GetBytes(reply.Body);
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
@@ -79,7 +80,7 @@ public sealed class LoopbackServer : IDisposable
 
 public sealed record RecordedRequest(string Method, string Path, string Body, string? ContentType, string[] HeaderNames);
 
-public sealed record Reply(int Status, string Body, TimeSpan Delay = default, string? Location = null)
+public sealed record Reply(int Status, string Body, TimeSpan Delay = default, string? Location = null, string? ContentType = null)
 {
     public static Reply Ok(string body) => new(200, body);
 }

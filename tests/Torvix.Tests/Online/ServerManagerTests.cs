@@ -1,6 +1,7 @@
 using Torvix.Online;
 using Torvix.Server;
 using Torvix.Server.Enums;
+using Torvix.Tests.Helpers;
 
 namespace Torvix.Tests.Online;
 
@@ -58,14 +59,6 @@ public class ServerManagerTests : OnlineTestBase
             Stamped("\"TournamentId\":\"t-9\"", "CollectTournamentPrizeRequest")
         },
         {
-            "SetEconomy", () => ServerManager.SendSetEconomyRequest(new SetEconomiesRequest { Battles = [new BattleConfig { BattleId = "b" }] }),
-            "/seteconomy", "/automations/seteconomy",
-            Stamped("\"Tournaments\":null,\"Battles\":[{\"IsEnabled\":false,\"IsTutorialBattle\":false,\"BattleId\":\"b\","
-                    + "\"LeaderboardSize\":0,\"PrizeRules\":null,\"EntryFee\":0,\"Level\":0,\"DisplayName\":null,"
-                    + $"\"BattleTTLInDays\":0,\"StartTimeUTC\":{Epoch},\"EndTimeUTC\":{Epoch},\"CollectPrizeByTimeUTC\":{Epoch},"
-                    + "\"CloseAfterInHours\":0}]", "SetEconomiesRequest")
-        },
-        {
             "GetBattles", () => ServerManager.SendGetBattlesRequest(null, null),
             "/battles/getbattles", "/api/battles/getbattles", Stamped("", "GetBattlesRequest")
         },
@@ -96,10 +89,6 @@ public class ServerManagerTests : OnlineTestBase
                     + "\"CollectedPieces\":[{\"Id\":\"x\",\"CollectedAmount\":2,\"IsNew\":true,\"IsFixed\":false}]}]", "GetPuzzlesRequest")
         },
         {
-            "Log", () => ServerManager.SendLogRequest("saw token-123 and {\"UDID\":\"abc\"}\n"),
-            "/log", "/log", "{\"Log\":\"saw [removed] and {\\\"UDID\\\":\\\"\\\"}\\n\",\"SessionToken\":null,\"PlayerId\":null}"
-        },
-        {
             "DeletePlayer", () => ServerManager.SendDeletePlayerRequest("player-1"),
             "/deleteplayer", "/automations/deleteplayer", "{\"SessionToken\":\"token-123\",\"PlayerId\":\"player-1\"}"
         },
@@ -112,6 +101,29 @@ public class ServerManagerTests : OnlineTestBase
             + "\"DailyBonusTotalClaimedDays\":0,\"DailyBonusLastClaimedDay\":null}"
         },
     };
+
+    /// <summary>The developer uploads, compiled into debug builds only.</summary>
+    public static TheoryData<string, Func<Task>, string, string, string> DebugRequestKinds => new()
+    {
+        {
+            "SetEconomy", () => ServerManager.SendSetEconomyRequest(new SetEconomiesRequest { Battles = [new BattleConfig { BattleId = "b" }] }),
+            "/seteconomy", "/automations/seteconomy",
+            Stamped("\"Tournaments\":null,\"Battles\":[{\"IsEnabled\":false,\"IsTutorialBattle\":false,\"BattleId\":\"b\","
+                    + "\"LeaderboardSize\":0,\"PrizeRules\":null,\"EntryFee\":0,\"Level\":0,\"DisplayName\":null,"
+                    + $"\"BattleTTLInDays\":0,\"StartTimeUTC\":{Epoch},\"EndTimeUTC\":{Epoch},\"CollectPrizeByTimeUTC\":{Epoch},"
+                    + "\"CloseAfterInHours\":0}]", "SetEconomiesRequest")
+        },
+        {
+            "Log", () => ServerManager.SendLogRequest("saw token-123 and {\"UDID\":\"abc\"}\n"),
+            "/log", "/log", "{\"Log\":\"saw [removed] and {\\\"UDID\\\":\\\"\\\"}\\n\",\"SessionToken\":null,\"PlayerId\":null}"
+        },
+    };
+
+    [DebugBuildTheory]
+    [MemberData(nameof(DebugRequestKinds))]
+    public Task Every_debug_request_kind_posts_its_golden_body_to_its_old_and_new_path(string kind, Func<Task> send,
+        string oldPath, string newPath, string body) =>
+        Every_request_kind_posts_its_golden_body_to_its_old_and_new_path(kind, send, oldPath, newPath, body);
 
     [Theory]
     [MemberData(nameof(RequestKinds))]
@@ -150,6 +162,10 @@ public class ServerManagerTests : OnlineTestBase
         { Reply.Ok("null"), false },
         { Reply.Ok("{\"Code\":\"Bogus\"}"), false },
         { Reply.Ok("{\"Code\":\"OK\",\"AvailableBattles\":{}}"), false },
+        // 2^32 + 200: a number that is no code must not wrap round to OK.
+        { Reply.Ok("{\"Code\":4294967496}"), false },
+        // A charset .NET does not know: the answer cannot be read as text.
+        { Reply.Ok("{\"Code\":\"OK\"}") with { ContentType = "application/json; charset=no-such-charset" }, false },
     };
 
     [Theory]

@@ -1,6 +1,7 @@
 using Common.Serialization;
 using Engine.Logging;
 using Torvix.Enums;
+using Torvix.Managers;
 using Torvix.Online;
 using Torvix.Server;
 
@@ -8,8 +9,6 @@ using Torvix.Server;
 // taken back after a login.
 public sealed partial class AuthenticationController
 {
-    private const int DefaultStars = 3;
-
     /// <summary>Sends the player's current values to the server (no callbacks; nothing is sent without a session).</summary>
     public void SyncPlayerData()
     {
@@ -93,6 +92,55 @@ public sealed partial class AuthenticationController
         }
     }
 
+    /// <summary>
+    /// Whether the values of a login answer make sense before any is applied: counts not negative and within the
+    /// registry's caps, levels within the shipped levels (a level of 0 or below still means level 1), star totals
+    /// within what the shipped levels can give. An answer that fails is logged and applied not at all.
+    /// </summary>
+    private static bool CheckServerValues(LoginResponse response, bool fullUpdate)
+    {
+        var problem = ServerValuesProblem(response, fullUpdate);
+        if (problem is null) return true;
+        Log.Warn(LogCategory, $"Login answer refused ({problem}); nothing of it is applied");
+        ServerManager.SessionData.Clear();
+        return false;
+    }
+
+    private static string? ServerValuesProblem(LoginResponse response, bool fullUpdate)
+    {
+        if (response.Player is not { } p) return "no player record";
+        var shipped = OnlineServices.Progress.MaxLevelNumber;
+        // The next level can be one past the last shipped level (every level won).
+        long maxNextLevel = shipped > 0 ? shipped + 1L : int.MaxValue;
+        long maxStars = shipped > 0 ? 3L * shipped + StarsManager.DefaultStars : int.MaxValue;
+        const int MaxDays = 36_600;
+
+        long nextLevel = OnlineServices.Progress.NextLevelNumber;
+        if (fullUpdate)
+        {
+            if (p.Level > maxNextLevel) return $"level {p.Level}";
+            if (p.Coins is < 0 or > ResourcesManager.MaxCoins) return $"coins {p.Coins}";
+            if (p.Boosters is { } b && !(IsBoosterAmount(b.MagnetCount, -1) && IsBoosterAmount(b.BrushCount, -1) && IsBoosterAmount(b.RollerCount, -1)))
+                return "a booster count";
+            if (p.LastLevelChest < 0 || p.LastLevelChest > maxNextLevel) return $"level chest {p.LastLevelChest}";
+            if (p.LastStarChest < 0 || p.LastStarChest > maxStars) return $"star chest {p.LastStarChest}";
+            if (p.TotalStarsReceived < 0 || p.TotalStarsReceived > maxStars) return $"stars {p.TotalStarsReceived}";
+            if (p.DailyBonusTotalClaimedDays is < 0 or > MaxDays) return $"daily bonus days {p.DailyBonusTotalClaimedDays}";
+            nextLevel = Math.Max(1, p.Level);
+        }
+        if (p.PendingLevel != 0 && nextLevel + p.PendingLevel > maxNextLevel) return $"pending level {p.PendingLevel}";
+        if (p.PendingPrize is { } prize)
+        {
+            if (prize.Coins is < 0 or > ResourcesManager.MaxCoins) return $"prize coins {prize.Coins}";
+            if (prize.Boosters is { } extra
+                && !(IsBoosterAmount(extra.MagnetCount, 0) && IsBoosterAmount(extra.BrushCount, 0) && IsBoosterAmount(extra.RollerCount, 0)))
+                return "a prize booster count";
+        }
+        return null;
+    }
+
+    private static bool IsBoosterAmount(int amount, int lowest) => amount >= lowest && amount <= ResourcesManager.MaxBoosters;
+
     /// <summary>A new login request with the game version, the device identifier and the player's values.</summary>
     private static LoginRequest BuildLoginRequest()
     {
@@ -126,11 +174,12 @@ public sealed partial class AuthenticationController
             var progress = OnlineServices.Progress;
             var prefs = OnlineServices.Prefs;
             var lastStarChest = prefs.GetInt(PrefKeys.ReceivedStarReward, 0);
-            var stars = prefs.GetInt(PrefKeys.Stars, DefaultStars);
+            var stars = progress.Stars;
             if (stars < lastStarChest)
             {
                 stars = lastStarChest;
                 prefs.SetInt(PrefKeys.Stars, lastStarChest);
+                progress.ReloadStars();
             }
             return new Snapshot(
                 progress.GetAmount(RewardType.Coin),

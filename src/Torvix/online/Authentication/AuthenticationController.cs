@@ -27,9 +27,6 @@ public sealed partial class AuthenticationController : PersistentController
     /// <summary>How long a cloud sign-in may take.</summary>
     internal static readonly TimeSpan CloudSignInTimeout = TimeSpan.FromSeconds(ServerManager.TimeoutTime);
 
-    /// <summary>Start-up goes on after this even if a sign-in it started has not finished (an open dialog, say).</summary>
-    internal static readonly TimeSpan StartupSignInLimit = TimeSpan.FromSeconds(130);
-
     private Dictionary<int, GetLeaderboardResponse> _levelLeaderboardsData = new();
     private bool _isFirebaseReady;
     private string _loginTriggeredFrom = "";
@@ -67,188 +64,195 @@ public sealed partial class AuthenticationController : PersistentController
     /// <summary>Level leaderboards of the friends bar, by level.</summary>
     public IDictionary<int, GetLeaderboardResponse> LevelLeaderboardsData => _levelLeaderboardsData;
 
-    /// <summary>Hides the level friends bar (its view belongs to the friends bar, which is not built yet).</summary>
-    public void HideBottomBar(float hideDuration) { }
+    /// <summary>Hides the level friends bar over <paramref name="hideDuration"/> seconds.</summary>
+    public void HideBottomBar(float hideDuration) => OnlineServices.Host.HideFriendsBar(hideDuration);
 
-    /// <summary>The start-up sign-in, once per run.</summary>
+    /// <summary>
+    /// The start-up sign-in, once per run. It waits for the anonymous login; a social or Apple login it starts runs
+    /// on after it and completes the attempt itself.
+    /// </summary>
     public async Task Authenticate()
     {
+        _levelLeaderboardsData = new Dictionary<int, GetLeaderboardResponse>();
         try
         {
-            _levelLeaderboardsData = new Dictionary<int, GetLeaderboardResponse>();
-
-            _isFirebaseReady = await WithTimeout(OnlineServices.CloudAuthentication.CheckDependenciesAsync(), false, ServiceWaitTimeout);
-            if (!_isFirebaseReady)
-            {
-                Log.Info(LogCategory, "Cloud services not available; playing without a server login");
-                IsAuthenticationCompleted = true;
-                return;
-            }
-
-            if (!OnlineServices.Prefs.HasKey(PrefKeys.UserFirebaseAnalyticsPseudoId))
-            {
-                var instanceId = await WithTimeout(OnlineServices.CloudAuthentication.GetAnalyticsInstanceIdAsync(), "", ServiceWaitTimeout);
-                if (!string.IsNullOrEmpty(instanceId)) OnlineServices.Prefs.SetString(PrefKeys.UserFirebaseAnalyticsPseudoId, instanceId);
-            }
-
-            if (!IsPlayerConnectedToFacebook)
-            {
-                if (IsPlayerConnectedToApple)
-                {
-                    RunUnawaited(LoginWithApple(true, null, null), "Apple login");
-                    WatchStartup();
-                    return;
-                }
-                await LoginAnonymously();
-                return;
-            }
-
-            await WithTimeout(WaitUntil(() => FacebookManager.IsFbInitialized), false, ServiceWaitTimeout);
-            if (!FacebookManager.IsFbInitialized)
-            {
-                Log.Info(LogCategory, "Social client not ready; playing without a server login");
-                IsAuthenticationCompleted = true;
-                return;
-            }
-
-            var tokenValid = await FacebookManager.CheckIsTokenValid();
-            var data = FacebookManager.FacebookLocalData;
-            if (tokenValid && FacebookManager.IsFbLoggedIn)
-            {
-                if (data.FirstLoginWithNewPermissionsDone || data.LoggedInWithNewPermissions)
-                {
-                    RunUnawaited(LoginWithFacebook(true, null, null), "social login");
-                }
-                else
-                {
-                    ConnectFacebookNewPermissions();
-                    data.FirstLoginWithNewPermissionsDone = true;
-                    data.Save();
-                }
-            }
-            else
-            {
-                ReconnectFacebook();
-            }
-            WatchStartup();
+            await StartUpSignIn();
         }
         catch (Exception ex)
         {
             Log.Error(LogCategory, "Sign-in failed", ex);
-            IsAuthenticationCompleted = true;
+            Finish(SignInOutcome.Failed, false);
         }
     }
 
-    public async Task LoginAnonymously()
-    {
-        try
-        {
-            var request = BuildLoginRequest();
-            request.SyncValues = true;
+    /// <summary>Signs in anonymously (cloud identity plus the device id) and applies the pending values only.</summary>
+    public Task<SignInOutcome> LoginAnonymously() => Attempt(LoginAnonymouslyCore(), external: false);
 
-            if (!await Succeeds(OnlineServices.CloudAuthentication.SignInAnonymouslyAsync(), CloudSignInTimeout))
-            {
-                Log.Info(LogCategory, "Anonymous cloud sign-in failed");
-                return;
-            }
-
-            await ServerManager.SendLoginRequest(request, response =>
-            {
-                PublishDebugLoginResponse(response);
-                IsAuthenticationCompleted = true;
-                IsAuthenticationSucceeded = true;
-                UpdateResourcesFromServer(response, false);
-                OnlineServices.Host.RefreshOnlineFeatures(false);
-            }, () =>
-            {
-                OnlineServices.Host.SetBattlesRequestFailed();
-                IsAuthenticationCompleted = true;
-            });
-        }
-        finally
-        {
-            IsAuthenticationCompleted = true;
-        }
-    }
-
-    /// <summary>Signs in with the stored social login; <paramref name="onFail"/> is not used (failures end the attempt).</summary>
-    public async Task LoginWithFacebook(bool syncValues, Action? onSuccess, Action? onFail)
-    {
-        var link = TakePendingLink();
-        try
-        {
-            var data = FacebookManager.FacebookLocalData;
-            var request = BuildLoginRequest();
-            request.SyncValues = syncValues;
-            request.Name = ChosenNameOr(data.Name, link is not null);
-
-            if (string.IsNullOrEmpty(data.Name))
-            {
-                FacebookManager.GetCurrentPlayerData((name, _) =>
-                {
-                    data.Name = name;
-                    data.Save();
-                });
-            }
-
-            var token = data.AccessToken ?? "";
-            if (!await Succeeds(OnlineServices.CloudAuthentication.SignInWithSocialCredentialAsync(token), CloudSignInTimeout))
-            {
-                Log.Info(LogCategory, "Cloud sign-in with the social credential failed");
-                EndFailedExternalLogin(link, clearRecovery: true, markBattlesFailed: false);
-                return;
-            }
-            request.FBAccessToken = data.AccessToken;
-            request.FBID = data.FBID;
-
-            FacebookManager.GetCurrentPlayerPermissions();
-
-            var succeeded = false;
-            await ServerManager.SendLoginRequest(request, response =>
-            {
-                succeeded = true;
-                PublishDebugLoginResponse(response);
-                CompleteExternalLogin(response, link, onSuccess);
-            }, () => { });
-            if (!succeeded) EndFailedExternalLogin(link, clearRecovery: true, markBattlesFailed: true);
-        }
-        finally
-        {
-            IsAuthenticationCompleted = true;
-        }
-    }
+    /// <summary>Signs in with the stored social login; <paramref name="syncValues"/> false asks for the account's own values.</summary>
+    public Task<SignInOutcome> LoginWithFacebook(bool syncValues) => Attempt(LoginWithFacebookCore(syncValues, TakePendingLink()), external: true);
 
     /// <summary>Signs in with the stored (or just obtained) Apple identity; no cloud sign-in.</summary>
-    public async Task LoginWithApple(bool syncValues, Action? onSuccess, Action? onFail)
+    public Task<SignInOutcome> LoginWithApple(bool syncValues) => Attempt(LoginWithAppleCore(syncValues, TakePendingLink()), external: true);
+
+    private async Task StartUpSignIn()
     {
-        var link = TakePendingLink();
+        _isFirebaseReady = await WithTimeout(OnlineServices.CloudAuthentication.CheckDependenciesAsync(), false, ServiceWaitTimeout);
+        if (!_isFirebaseReady)
+        {
+            Log.Info(LogCategory, "Cloud services not available; playing without a server login");
+            Finish(SignInOutcome.Offline, false);
+            return;
+        }
+
+        if (!OnlineServices.Prefs.HasKey(PrefKeys.UserFirebaseAnalyticsPseudoId))
+        {
+            var instanceId = await WithTimeout(OnlineServices.CloudAuthentication.GetAnalyticsInstanceIdAsync(), "", ServiceWaitTimeout);
+            if (!string.IsNullOrEmpty(instanceId)) OnlineServices.Prefs.SetString(PrefKeys.UserFirebaseAnalyticsPseudoId, instanceId);
+        }
+
+        if (!IsPlayerConnectedToFacebook)
+        {
+            if (IsPlayerConnectedToApple) RunUnawaited(LoginWithApple(true), "Apple login");
+            else await LoginAnonymously();
+            return;
+        }
+
+        await WithTimeout(WaitUntil(() => FacebookManager.IsFbInitialized), false, ServiceWaitTimeout);
+        if (!FacebookManager.IsFbInitialized)
+        {
+            Log.Info(LogCategory, "Social client not ready; playing without a server login");
+            Finish(SignInOutcome.Offline, false);
+            return;
+        }
+
+        var tokenValid = await FacebookManager.CheckIsTokenValid();
+        var data = FacebookManager.FacebookLocalData;
+        if (!tokenValid || !FacebookManager.IsFbLoggedIn)
+        {
+            ReconnectFacebook();
+            return;
+        }
+        if (data.FirstLoginWithNewPermissionsDone || data.LoggedInWithNewPermissions)
+        {
+            RunUnawaited(LoginWithFacebook(true), "social login");
+            return;
+        }
+        ConnectFacebookNewPermissions();
+        data.FirstLoginWithNewPermissionsDone = true;
+        data.Save();
+    }
+
+    private async Task<SignInOutcome> LoginAnonymouslyCore()
+    {
+        var request = BuildLoginRequest();
+        request.SyncValues = true;
+
+        if (!await Succeeds(OnlineServices.CloudAuthentication.SignInAnonymouslyAsync(), CloudSignInTimeout))
+        {
+            Log.Info(LogCategory, "Anonymous cloud sign-in failed");
+            return SignInOutcome.CloudSignInFailed;
+        }
+
+        var response = await SendLogin(request);
+        if (response is null) return FailedLogin(null, clearRecovery: false);
+        PublishDebugLoginResponse(response);
+        if (!CheckServerValues(response, false)) return FailedLogin(null, clearRecovery: false);
+        UpdateResourcesFromServer(response, false);
+        await RefreshAfterLogin(false);
+        return SignInOutcome.SignedIn;
+    }
+
+    private async Task<SignInOutcome> LoginWithFacebookCore(bool syncValues, PendingLink? link)
+    {
+        var data = FacebookManager.FacebookLocalData;
+        var request = BuildLoginRequest();
+        request.SyncValues = syncValues;
+        request.Name = ChosenNameOr(data.Name, link is not null);
+
+        if (string.IsNullOrEmpty(data.Name))
+        {
+            FacebookManager.GetCurrentPlayerData((name, _) =>
+            {
+                data.Name = name;
+                data.Save();
+            });
+        }
+
+        var token = data.AccessToken ?? "";
+        if (!await Succeeds(OnlineServices.CloudAuthentication.SignInWithSocialCredentialAsync(token), CloudSignInTimeout))
+        {
+            Log.Info(LogCategory, "Cloud sign-in with the social credential failed");
+            EndFailedLink(link, clearRecovery: true);
+            return SignInOutcome.CloudSignInFailed;
+        }
+        request.FBAccessToken = data.AccessToken;
+        request.FBID = data.FBID;
+
+        FacebookManager.GetCurrentPlayerPermissions();
+
+        var response = await SendLogin(request);
+        if (response is null) return FailedLogin(link, clearRecovery: true);
+        PublishDebugLoginResponse(response);
+        return await CompleteAccountLogin(response, link);
+    }
+
+    private async Task<SignInOutcome> LoginWithAppleCore(bool syncValues, PendingLink? link)
+    {
+        var prefs = OnlineServices.Prefs;
+        var apple = link?.Apple ?? new AppleIdentity(prefs.GetString(PrefKeys.AppleUserName, ""),
+            prefs.GetString(PrefKeys.AppleUserId, ""), CredentialKeys.Get(PrefKeys.AppleIdToken) ?? "");
+        var data = FacebookManager.FacebookLocalData;
+
+        var request = BuildLoginRequest();
+        request.SyncValues = syncValues;
+        request.Name = ChosenNameOr(apple.Name, link is not null);
+        if (!string.IsNullOrEmpty(data.AccessToken)) request.FBAccessToken = data.AccessToken;
+        if (!string.IsNullOrEmpty(data.FBID)) request.FBID = data.FBID;
+        request.TPID = apple.IdentityToken;
+        request.AppleUserId = apple.UserId;
+
+        var response = await SendLogin(request);
+        if (response is null) return FailedLogin(link, clearRecovery: false);
+        return await CompleteAccountLogin(response, link);
+    }
+
+    /// <summary>The login request; the answer when the server accepted it, else null.</summary>
+    private static async Task<LoginResponse?> SendLogin(LoginRequest request)
+    {
+        LoginResponse? answer = null;
+        await ServerManager.SendLoginRequest(request, response => answer = response, null);
+        return answer;
+    }
+
+    /// <summary>
+    /// Runs one sign-in path to its end: whatever it returns or throws, the attempt is complete, and the run's
+    /// sign-in flags are set here and nowhere else.
+    /// </summary>
+    private async Task<SignInOutcome> Attempt(Task<SignInOutcome> path, bool external)
+    {
+        SignInOutcome outcome;
         try
         {
-            var prefs = OnlineServices.Prefs;
-            var apple = link?.Apple ?? new AppleIdentity(prefs.GetString(PrefKeys.AppleUserName, ""),
-                prefs.GetString(PrefKeys.AppleUserId, ""), CredentialKeys.Get(PrefKeys.AppleIdToken) ?? "");
-            var data = FacebookManager.FacebookLocalData;
-
-            var request = BuildLoginRequest();
-            request.SyncValues = syncValues;
-            request.Name = ChosenNameOr(apple.Name, link is not null);
-            if (!string.IsNullOrEmpty(data.AccessToken)) request.FBAccessToken = data.AccessToken;
-            if (!string.IsNullOrEmpty(data.FBID)) request.FBID = data.FBID;
-            request.TPID = apple.IdentityToken;
-            request.AppleUserId = apple.UserId;
-
-            var succeeded = false;
-            await ServerManager.SendLoginRequest(request, response =>
-            {
-                succeeded = true;
-                CompleteExternalLogin(response, link, onSuccess);
-            }, () => { });
-            if (!succeeded) EndFailedExternalLogin(link, clearRecovery: false, markBattlesFailed: true);
+            outcome = await path;
         }
-        finally
+        catch (Exception ex)
         {
-            IsAuthenticationCompleted = true;
+            Log.Error(LogCategory, "Sign-in failed", ex);
+            OnlineServices.Host.SetWaitingViewActive(false);
+            outcome = SignInOutcome.Failed;
         }
+        Finish(outcome, external);
+        return outcome;
+    }
+
+    private void Finish(SignInOutcome outcome, bool external)
+    {
+        if (outcome == SignInOutcome.SignedIn)
+        {
+            IsAuthenticationSucceeded = true;
+            if (external) IsExternalAuthenticationSucceeded = true;
+        }
+        IsAuthenticationCompleted = true;
     }
 
     /// <summary>Records the social login state of the device (called by the social wrapper on login and log-out).</summary>
@@ -285,15 +289,15 @@ public sealed partial class AuthenticationController : PersistentController
         ConnectFacebook("Authentication");
     }
 
-    public void DisconnectFacebook() => FacebookManager.LogOut(OnFacebookDisconnectSuccess, OnFacebookDisconnectFail);
+    /// <summary>Logs the social network out; when its client is not ready nothing changes.</summary>
+    public void DisconnectFacebook() => FacebookManager.LogOut(OnFacebookDisconnectSuccess, null);
 
-    public void ConnectApple(string triggeredFrom) => OnlineServices.AppleSignIn.Login(OnAppleConnectFinished);
+    public void ConnectApple() => OnlineServices.AppleSignIn.Login(OnAppleConnectFinished);
 
     public void DisconnectApple()
     {
         OnlineServices.Host.ShowDisconnectedView(new AuthenticationPopupInitData(AuthenticationType.Apple, null, null));
         ResetPlayerProgress();
-        OnlineServices.Host.ClearAllLeaderboards();
         RunUnawaited(LoginAnonymously(), "anonymous login");
     }
 
@@ -339,8 +343,8 @@ public sealed partial class AuthenticationController : PersistentController
         {
             // The start-up re-login failed: keep the player's progress and the link, play offline this run.
             Log.Info(LogCategory, $"Social re-login at start-up did not complete ({reason}); playing offline");
-            IsAuthenticationCompleted = true;
             IsFacebookLoginRecoverInProgress = false;
+            Finish(SignInOutcome.DialogFailed, true);
             return;
         }
         var data = FacebookManager.FacebookLocalData;
@@ -349,19 +353,22 @@ public sealed partial class AuthenticationController : PersistentController
             () => ConnectFacebook("FailedToConnectPopUp"), null));
     }
 
-    public void OnFacebookConnectUpdateSuccess() => RunUnawaited(LoginWithFacebook(true, null, null), "social login");
+    /// <summary>The permissions dialog ended: the login follows whether or not the permissions were granted again.</summary>
+    public void OnFacebookConnectUpdateSuccess() => RunUnawaited(LoginWithFacebook(true), "social login");
 
-    public void OnFacebookConnectUpdateFail(string error) => RunUnawaited(LoginWithFacebook(true, null, null), "social login");
+    /// <inheritdoc cref="OnFacebookConnectUpdateSuccess"/>
+    public void OnFacebookConnectUpdateFail(string error)
+    {
+        Log.Info(LogCategory, $"Social permissions not renewed ({error}); signing in with the ones granted");
+        RunUnawaited(LoginWithFacebook(true), "social login");
+    }
 
     public void OnFacebookDisconnectSuccess()
     {
         OnlineServices.Host.ShowDisconnectedView(new AuthenticationPopupInitData(AuthenticationType.Facebook, null, null));
         ResetPlayerProgress();
-        OnlineServices.Host.ClearAllLeaderboards();
         RunUnawaited(LoginAnonymously(), "anonymous login");
     }
-
-    public void OnFacebookDisconnectFail() { }
 
     public void OnAppleConnectFinished(AppleSignInResult result)
     {
@@ -386,28 +393,29 @@ public sealed partial class AuthenticationController : PersistentController
         _pendingApple = null;
         OnlineServices.Host.SetWaitingViewActive(true);
         _pendingLink = new PendingLink(null, apple);
-        RunUnawaited(LoginWithApple(false, () => OnlineServices.Host.ShowConnectedView(
-            new AuthenticationPopupInitData(AuthenticationType.Apple, null, null)), null), "Apple login");
+        RunUnawaited(ConnectAppleAccount(), "Apple login");
     }
 
     public void OnAppleConnectFail() =>
-        OnlineServices.Host.ShowFailedToConnectView(new AuthenticationPopupInitData(AuthenticationType.Apple,
-            () => ConnectApple(""), null));
+        OnlineServices.Host.ShowFailedToConnectView(new AuthenticationPopupInitData(AuthenticationType.Apple, ConnectApple, null));
 
-    public void OnAppleDisconnectSuccess() { }
-
-    public void OnAppleDisconnectFail() { }
+    private async Task ConnectAppleAccount()
+    {
+        if (await LoginWithApple(false) == SignInOutcome.SignedIn)
+            OnlineServices.Host.ShowConnectedView(new AuthenticationPopupInitData(AuthenticationType.Apple, null, null));
+    }
 
     /// <summary>The social dialog succeeded: log in to that account; the link is committed when that login succeeds.</summary>
     private void OnFacebookConnectSuccess(SocialLoginSnapshot? before)
     {
         OnlineServices.Host.SetWaitingViewActive(true);
         _pendingLink = new PendingLink(before, null);
-        RunUnawaited(LoginWithFacebook(false, AfterFacebookConnect, null), "social login");
+        RunUnawaited(ConnectFacebookAccount(), "social login");
     }
 
-    private void AfterFacebookConnect()
+    private async Task ConnectFacebookAccount()
     {
+        if (await LoginWithFacebook(false) != SignInOutcome.SignedIn) return;
         if (IsFacebookLoginRecoverInProgress)
         {
             IsFacebookLoginRecoverInProgress = false;
@@ -431,24 +439,31 @@ public sealed partial class AuthenticationController : PersistentController
         OnlineServices.Host.ShowConnectedView(new AuthenticationPopupInitData(AuthenticationType.Facebook, Claim, Claim));
     }
 
-    private void CompleteExternalLogin(LoginResponse response, PendingLink? link, Action? onSuccess)
+    /// <summary>A social or Apple login was accepted: commit the link, apply all the server's values, refresh.</summary>
+    private async Task<SignInOutcome> CompleteAccountLogin(LoginResponse response, PendingLink? link)
     {
+        if (!CheckServerValues(response, true)) return FailedLogin(link, clearRecovery: true);
         OnlineServices.Host.SetWaitingViewActive(false);
         if (link is not null) CommitLink(link);
         UpdateResourcesFromServer(response, true);
-        OnlineServices.Host.RequestLevelLeaderboard(OnlineServices.Progress.NextLevelNumber);
-        OnlineServices.Host.RefreshOnlineFeatures(true);
-        onSuccess?.Invoke();
-        IsAuthenticationCompleted = true;
-        IsAuthenticationSucceeded = true;
-        IsExternalAuthenticationSucceeded = true;
+        await RefreshAfterLogin(true);
+        return SignInOutcome.SignedIn;
     }
 
-    private void EndFailedExternalLogin(PendingLink? link, bool clearRecovery, bool markBattlesFailed)
+    private static Task RefreshAfterLogin(bool accountLogin) =>
+        OnlineServices.Host.RefreshOnlineFeatures(new LoginRefresh(accountLogin, OnlineServices.Progress.NextLevelNumber));
+
+    /// <summary>The game server refused or failed the login (or its answer was refused): nothing of it is applied.</summary>
+    private SignInOutcome FailedLogin(PendingLink? link, bool clearRecovery)
     {
-        if (markBattlesFailed) OnlineServices.Host.SetBattlesRequestFailed();
+        OnlineServices.Host.LoginFailed();
+        EndFailedLink(link, clearRecovery);
+        return SignInOutcome.LoginFailed;
+    }
+
+    private void EndFailedLink(PendingLink? link, bool clearRecovery)
+    {
         OnlineServices.Host.SetWaitingViewActive(false);
-        IsAuthenticationCompleted = true;
         if (clearRecovery) IsFacebookLoginRecoverInProgress = false;
         if (link?.SocialBefore is { } before)
         {
@@ -464,7 +479,7 @@ public sealed partial class AuthenticationController : PersistentController
         var prefs = OnlineServices.Prefs;
         prefs.DeleteKey(PrefKeys.ChangedPlayerName);
         AnalyticsManager.LevelAnalytics.Reset();
-        OnlineServices.Host.ClearLinkedAccountSyncData();
+        OnlineServices.Host.AccountLinked();
         if (link.Apple is { } apple)
         {
             prefs.SetString(PrefKeys.AppleUserName, apple.Name);
@@ -505,17 +520,6 @@ public sealed partial class AuthenticationController : PersistentController
             Log.Debug(LogCategory, $"Login answer not kept for the debug tools: {ex.Message}");
         }
 #endif
-    }
-
-    /// <summary>Lets start-up go on if a sign-in it started takes far too long.</summary>
-    private void WatchStartup() => RunUnawaited(WatchStartupAsync(), "start-up sign-in watch");
-
-    private async Task WatchStartupAsync()
-    {
-        await OnlineServices.Delay(StartupSignInLimit);
-        if (IsAuthenticationCompleted) return;
-        Log.Warn(LogCategory, "Sign-in did not finish in time; start-up goes on offline");
-        IsAuthenticationCompleted = true;
     }
 
     private static async Task<T> WithTimeout<T>(Task<T> task, T fallback, TimeSpan timeout)

@@ -1,8 +1,9 @@
 namespace Torvix.Online;
 
 /// <summary>
-/// What sign-in asks of the rest of the game: the waiting view, the sign-in pop-ups, and the features that
-/// refresh or reset around a login. Each member is a step the game's other services perform; the default does nothing.
+/// What sign-in asks of the rest of the game: the waiting view, the sign-in pop-ups and friends bar, the features
+/// that refresh or reset around a login, the first-link coins. The running game binds
+/// <see cref="GameSignInHost"/>; <see cref="NullAuthenticationHost"/> does nothing (sign-in still runs and completes).
 /// </summary>
 public interface IAuthenticationHost
 {
@@ -12,23 +13,22 @@ public interface IAuthenticationHost
     void ShowDisconnectedView(AuthenticationPopupInitData data);
     void ShowFailedToConnectView(AuthenticationPopupInitData data);
 
-    /// <summary>After a login: leaderboards (cleared first after a social or Apple login), tournament, battles, puzzles.</summary>
-    void RefreshOnlineFeatures(bool clearLeaderboardsFirst);
+    /// <summary>Hides the level friends bar over <paramref name="duration"/> seconds.</summary>
+    void HideFriendsBar(float duration);
 
-    /// <summary>The friends bar asks for the level leaderboard of this level.</summary>
-    void RequestLevelLeaderboard(int level);
+    /// <summary>After a successful login: the features' refresh steps, in their order.</summary>
+    Task RefreshOnlineFeatures(LoginRefresh login);
 
-    void SetBattlesRequestFailed();
-    void ClearAllLeaderboards();
+    /// <summary>A login failed or was refused.</summary>
+    void LoginFailed();
 
-    /// <summary>A new account was linked: forget claimed battle prizes and the puzzle sync state.</summary>
-    void ClearLinkedAccountSyncData();
+    /// <summary>A new account was linked: features forget what they synced for the previous one.</summary>
+    void AccountLinked();
 
-    /// <summary>The game-side part of a progress reset: battles progress, piggy bank, puzzles, resources, stars,
-    /// lives, and the re-initialisation of the store, defusers, missions, notifications, daily features, puzzles.</summary>
+    /// <summary>The game-side part of a progress reset (the stored values are already erased).</summary>
     void ResetGameProgress();
 
-    /// <summary>Grants coins with the collect animation (the first-link reward).</summary>
+    /// <summary>Grants coins with the collect flight (the first-link reward).</summary>
     void ClaimCoins(int amount);
 
     /// <summary>An attribution event without parameters (e.g. "Facebook Connect").</summary>
@@ -45,11 +45,10 @@ public class NullAuthenticationHost : IAuthenticationHost
     public virtual void ShowConnectedView(AuthenticationPopupInitData data) { }
     public virtual void ShowDisconnectedView(AuthenticationPopupInitData data) { }
     public virtual void ShowFailedToConnectView(AuthenticationPopupInitData data) { }
-    public virtual void RefreshOnlineFeatures(bool clearLeaderboardsFirst) { }
-    public virtual void RequestLevelLeaderboard(int level) { }
-    public virtual void SetBattlesRequestFailed() { }
-    public virtual void ClearAllLeaderboards() { }
-    public virtual void ClearLinkedAccountSyncData() { }
+    public virtual void HideFriendsBar(float duration) { }
+    public virtual Task RefreshOnlineFeatures(LoginRefresh login) => Task.CompletedTask;
+    public virtual void LoginFailed() { }
+    public virtual void AccountLinked() { }
     public virtual void ResetGameProgress() { }
     public virtual void ClaimCoins(int amount) { }
     public virtual void SendAttributionEvent(string name) { }

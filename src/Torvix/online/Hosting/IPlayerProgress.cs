@@ -28,6 +28,12 @@ public interface IPlayerProgress
     /// <summary>The battle arena's tutorial flag; its owner stores "Is Battles Tutorial Completed".</summary>
     void SetBattlesTutorialAvailable(bool available);
 
+    /// <summary>The star total ("Stars Amount").</summary>
+    int Stars { get; }
+
+    /// <summary>The highest level number the game ships (its main and hand-made lists); 0 when none is known.</summary>
+    int MaxLevelNumber { get; }
+
     /// <summary>Re-reads the cached star total after the stored value changed.</summary>
     void ReloadStars();
 }

@@ -5,11 +5,13 @@ namespace Torvix.Online;
 
 /// <summary>
 /// Player state read and written straight from the stored keys, with the resources' ranges and start values.
-/// Used until the resource registry and the level and lives controllers are bound.
+/// The game binds <see cref="GamePlayerProgress"/>, which falls back to this for whatever is not registered.
 /// </summary>
 public sealed class PrefsPlayerProgress : IPlayerProgress
 {
     private const int MaxLives = 5;
+
+    private int? _maxLevel;
 
     public int GetAmount(RewardType type)
     {
@@ -58,7 +60,31 @@ public sealed class PrefsPlayerProgress : IPlayerProgress
     public void SetBattlesTutorialAvailable(bool available) =>
         OnlineServices.Prefs.SetInt(PrefKeys.IsBattlesTutorialCompleted, available ? 0 : 1);
 
+    public int Stars => OnlineServices.Prefs.GetInt(PrefKeys.Stars, StarsManager.DefaultStars);
+
+    public int MaxLevelNumber
+    {
+        get
+        {
+            if (_maxLevel is null)
+            {
+                var records = new LevelRecords();
+                _maxLevel = ShippedMaxLevel(records.GetLevels(LevelRecords.LevelsConfigName), records.Predefine);
+            }
+            return _maxLevel.Value;
+        }
+    }
+
     public void ReloadStars() { }
+
+    /// <summary>The highest level number of the main list and the hand-made list.</summary>
+    internal static int ShippedMaxLevel(Torvix.Configs.LevelsConfig main, Torvix.Configs.PredefineLevelsConfig predefined)
+    {
+        var top = 0;
+        foreach (var level in main.Levels) top = Math.Max(top, level.Number);
+        foreach (var level in predefined.PredefineLevels) top = Math.Max(top, level.Number);
+        return top;
+    }
 
     private static (string Key, int Min, int Start) Resource(RewardType type) => type switch
     {

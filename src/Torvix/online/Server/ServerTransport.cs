@@ -59,6 +59,11 @@ internal static class ServerTransport
         {
             Log.Info(LogCategory, $"{kind}: request failed: {ex.Message}");
         }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or FormatException or ArgumentException)
+        {
+            // An answer that cannot be read as text (an unknown charset, say) is a failed request like any other.
+            Log.Info(LogCategory, $"{kind}: answer unreadable: {ex.Message}");
+        }
         return null;
     }
 

@@ -18,8 +18,5 @@ public class OnGoingBattle
     public bool IsPrizeCollectable { get; set; }
     public int EntryFee { get; set; }
 
-    /// <summary>The prize of this instance as one reward, whether or not it may be collected yet.</summary>
-    public Reward Reward => PrizeToCollect is null ? new Reward() : PrizeReward.FirstOf(PrizeToCollect.Coins, PrizeToCollect.Boosters);
-
     public LeaderboardPlayer? SelfPlayer => Leaderboard?.FirstOrDefault(p => p.IsSelf);
 }

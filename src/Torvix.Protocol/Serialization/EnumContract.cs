@@ -3,7 +3,11 @@ using System.Text.Json;
 
 namespace Common.Serialization;
 
-/// <summary>Enumerations: written by member name, read from a name (any letter case) or a number.</summary>
+/// <summary>
+/// Enumerations: written by member name, read from a name (any letter case) or the number of a defined member.
+/// A number that names no member is refused rather than cast (a cast would wrap it into some other value); 0, the
+/// value of an enumeration field never set, is read back as it was written.
+/// </summary>
 internal sealed class EnumContract : JsonContract
 {
     private readonly Dictionary<long, string> _names = new();
@@ -43,8 +47,10 @@ internal sealed class EnumContract : JsonContract
                 if (_values.TryGetValue(reader.GetString()!, out var named)) return named;
                 throw new JsonFormatException($"an unknown name for {Type.Name}");
             case JsonTokenType.Number:
-                if (reader.TryGetInt64(out var number)) return Enum.ToObject(Type, number);
-                if (reader.TryGetUInt64(out var big)) return Enum.ToObject(Type, big);
+                if (reader.TryGetInt64(out var number) && (number >= 0 || !_unsigned) && (number == 0 || _names.ContainsKey(number)))
+                    return Enum.ToObject(Type, number);
+                if (_unsigned && reader.TryGetUInt64(out var big) && _names.ContainsKey(unchecked((long)big)))
+                    return Enum.ToObject(Type, big);
                 throw new JsonFormatException($"a number that is no {Type.Name}");
             default:
                 throw Mismatch(reader.TokenType);

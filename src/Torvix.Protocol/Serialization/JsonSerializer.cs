@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
-using Engine.Logging;
 
 namespace Common.Serialization;
 
@@ -20,6 +19,9 @@ namespace Common.Serialization;
 public static class JsonSerializer
 {
     private const string LogCategory = "Json";
+
+    /// <summary>Where read failures are reported; the game points this at its own log at start-up.</summary>
+    public static IProtocolLog Log { get; set; } = IProtocolLog.None;
 
     /// <summary>Writes <paramref name="value"/> as its declared type <typeparamref name="T"/>.</summary>
     /// <exception cref="JsonFormatException">the value holds something that cannot be written (NaN, a cycle...).</exception>

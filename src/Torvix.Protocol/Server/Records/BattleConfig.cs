@@ -1,5 +1,3 @@
-using Torvix.Online;
-
 namespace Torvix.Server;
 
 /// <summary>A battle that can be joined.</summary>
@@ -30,7 +28,7 @@ public class BattleConfig
                 if (rule?.Prize is null) continue;
                 sum += rule.Prize.Coins * ((long)rule.ToPositionInclusive - rule.FromPositionInclusive + 1);
             }
-            return Amounts.ToInt32(sum);
+            return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         }
     }
 }

@@ -5,8 +5,6 @@ namespace Torvix.Server;
 /// <summary>One row of any leaderboard (world, country, friends, level, tournament, battle).</summary>
 public class LeaderboardPlayer
 {
-    private List<Reward>? _rewards;
-
     public string? Name { get; set; }
     public string? FBID { get; set; }
     public long TimeInSeconds { get; set; }
@@ -22,8 +20,4 @@ public class LeaderboardPlayer
     public long BattleScore { get; set; }
     public TournamentRewardAmountType TournamentRewardAmountType { get; set; }
     public Player? Prize { get; set; }
-
-    /// <summary>The row's prize as rewards. The first call fixes the list; later calls return it whatever their flag.</summary>
-    public List<Reward> Rewards(bool isPackBackUpReward) =>
-        _rewards ??= Prize?.ToRewards(isPackBackUpReward) ?? new List<Reward>();
 }
