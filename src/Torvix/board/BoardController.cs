@@ -48,6 +48,9 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     /// <summary>The level to play instead of the loading controller's (debug scenes and tests).</summary>
     public BaseLevelData? PresetLevelData { get; set; }
 
+    /// <summary>A counted board to play instead of generating one for a configured row (debug scenes and tests).</summary>
+    public GeneratedBoard? PresetBoard { get; set; }
+
     /// <summary>Anti-momentum as generation sees it; off until the difficulty branches provide it.</summary>
     public IBoardAntiMomentum AntiMomentum { get; set; } = NoAntiMomentum.Instance;
 
@@ -239,7 +242,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     public async Task GenerateBoardValues(LevelData level)
     {
         var packs = PuzzlePacksForLevel?.Invoke(level) ?? 0;
-        var board = BoardGenerator.Build(level, AntiMomentum, packs);
+        var board = PresetBoard ?? BoardGenerator.Build(level, AntiMomentum, packs);
         _boardVisibleHeight = level.VisibleHeight;
         _boardVisibleWidth = level.VisibleWidth;
         _defusersAmount = level.DefusersAmount;

@@ -23,7 +23,7 @@ public static class BoardView
     /// controller. <paramref name="level"/> replaces the loading controller's level (debug scenes and tests).
     /// The controller is registered in the container here, so a board built after the scene scan works too.
     /// </summary>
-    public static BoardController Build(GameObject boardArea, BaseLevelData? level = null)
+    public static BoardController Build(GameObject boardArea, BaseLevelData? level = null, GeneratedBoard? preset = null)
     {
         var root = Ui.Fill(boardArea, "Board");
         root.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 0 });
@@ -76,7 +76,7 @@ public static class BoardView
         Ui.Image(shelf, "Plank Edge", Shape.RoundedRect(6), Color.FromHex("#5E3B20"), new Vector2(BottleController.StandsCount * 110 + 40, 8), new Vector2(0, -100));
         shelf.SetActive(false);
 
-        var board = new BoardController { PresetLevelData = level };
+        var board = new BoardController { PresetLevelData = level, PresetBoard = preset };
         board.Bind(boardArea.Transform, scrollObject.Transform, scroll, viewport.Transform, windowImage, frame.Transform, content.Transform,
             effects.Transform, inputGroup, fade, glass, glassBack);
         board.SetWindowInsets(0, 0, 0, 0, 0, 0);
