@@ -91,7 +91,12 @@ public class MechanicsFrameBench
     public void ThreeColumnSlideFrames() => _host.Step(SlideFrames);
 
     [GlobalSetup(Target = nameof(LocksFrameAtRest))]
-    public void SetupLocks() => Build(Row(LevelType.Locks, 8, 24, 29, locks: 4));
+    public void SetupLocks()
+    {
+        Build(Row(LevelType.Locks, 8, 24, 29, locks: 4));
+        // Past the initial scroll and the first frames of the shine: the board at rest.
+        _host.Step(400);
+    }
 
     [Benchmark]
     public void LocksFrameAtRest() => _host.Step();
