@@ -42,6 +42,9 @@ public sealed class BoardScrollRect : ScrollRect, IBeginDragHandler, IEndDragHan
         : value >= 1f - PositionThreshold ? ScrollPosition.TopEdge
         : ScrollPosition.Middle;
 
+    /// <summary>Raised when the scroll reaches an edge or the middle, as the arrows are told.</summary>
+    public event Action<ScrollPosition>? ArrowsPositionChanged;
+
     /// <summary>Raised for each reported change of the scroll, with its position.</summary>
     public event Action<ScrollPosition>? PositionReported;
 
@@ -61,6 +64,7 @@ public sealed class BoardScrollRect : ScrollRect, IBeginDragHandler, IEndDragHan
         PositionReported?.Invoke(position);
         if (position == _previousScrollPos) return;
         _previousScrollPos = position;
+        ArrowsPositionChanged?.Invoke(position);
         Container.Get<GameUIController>()?.SetScrollArrows(position);
     }
 

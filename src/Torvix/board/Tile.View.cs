@@ -65,6 +65,9 @@ public sealed partial class Tile
     /// <summary>The tile shows its opened face (a number, an empty tile or the bomb).</summary>
     internal bool ShowsOpenFace => _open.ActiveSelf;
 
+    /// <summary>The tile shows its covered picture with the shadow (the lip) under it.</summary>
+    internal bool ShowsShadow => _covered.ActiveSelf && _lip.GameObject.ActiveSelf;
+
     /// <summary>The tile shows a flag.</summary>
     internal bool ShowsFlag => _flag is { ActiveSelf: true };
 
@@ -230,6 +233,8 @@ public sealed partial class Tile
         }
 
         BoardSounds.AnimalCollect(_animalType);
+        // Its idle hops end here: nothing may move it off the flight.
+        TweenRunner.Kill(animal.Transform);
         animal.Transform.PunchScale(0.2f, 0.3f);
         animal.Transform.LocalMoveTo(target, 1f, Ease.InBack).SetTarget(animal.Transform).OnComplete(() =>
         {
