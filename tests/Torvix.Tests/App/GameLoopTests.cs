@@ -121,6 +121,7 @@ public class GameLoopTests : IDisposable
 
         var board = Container.Get<BoardController>()!;
         var game = Container.Get<GameController>()!;
+        Assert.Equal(GameController.LevelDragThreshold, Engine.UI.EventSystem.DragThreshold); // small finger moves stay taps
         if (board.LevelType == LevelType.Regular)
         {
             board.SolveBoard();

@@ -117,4 +117,21 @@ public class BottleTests
         Assert.Equal(1, f.Board.Bottles!.BrokenBottles);
         Assert.False(f.Tile(14, 1).IsFlagged);
     }
+
+    [Fact]
+    public void Nothing_of_a_segment_breaks_or_explodes_after_the_board_is_gone()
+    {
+        var f = Bottles();
+        var bottles = f.Board.Bottles!;
+        RevealSegment(f, 14, 18);
+        f.Host.StepSeconds(0.3f); // the bottle broke; the rows explode at 0.65 s
+        var tiles = f.Board.Tiles.ToList();
+        Engine.Objects.EngineObject.Destroy(f.Board.GameObject.Parent!);
+        f.Host.StepSeconds(3f);
+        Assert.DoesNotContain(tiles, t => t.IsHidden);
+        Assert.Equal(1, bottles.Step);
+        Assert.Equal(0, f.Board.Timers.Count);
+        Assert.Empty(f.GameOvers);
+        f.Dispose();
+    }
 }
