@@ -11,7 +11,7 @@ namespace Torvix.Platform;
 /// Our stand-in for a particle system: a fixed set of shapes under this object, each living
 /// <see cref="Lifetime"/> seconds on its own path (out from the centre by <see cref="Reach"/>, drifting by
 /// <see cref="Drift"/>), growing in and fading out. While playing the pieces are re-emitted in turn; a stop lets the
-/// live ones finish. Pieces are made once and moved in Update, so a playing effect allocates nothing per frame.
+/// live ones finish. Pieces are made once and moved and faded in Update (never switched on and off), so a playing effect allocates nothing per frame.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -36,7 +36,6 @@ public sealed class ParticleEffect : Component
         for (var i = 0; i < count; i++)
         {
             _pieces[i] = Ui.Image(owner, "Particle", shape, color.WithAlpha(0), new Vector2(size));
-            _pieces[i].GameObject.SetActive(false);
             var angle = (float)(Engine.Core.RandomSource.Shared.NextDouble() * MathF.Tau);
             var length = 0.4f + 0.6f * (float)Engine.Core.RandomSource.Shared.NextDouble();
             _directions[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
@@ -86,14 +85,13 @@ public sealed class ParticleEffect : Component
         for (var i = 0; i < _pieces.Length; i++)
         {
             _born[i] = float.NegativeInfinity;
-            _pieces[i].GameObject.SetActive(false);
+            _pieces[i].Color = _color.WithAlpha(0);
         }
     }
 
     private void Emit(int i)
     {
         _born[i] = _clock;
-        _pieces[i].GameObject.SetActive(true);
     }
 
     protected override void Update()
@@ -116,7 +114,8 @@ public sealed class ParticleEffect : Component
             var age = _clock - _born[i];
             if (age >= Lifetime)
             {
-                if (piece.GameObject.ActiveSelf) piece.GameObject.SetActive(false);
+                // A dead piece stays in place, see-through: switching objects on and off would allocate.
+                if (piece.Color.A > 0) piece.Color = _color.WithAlpha(0);
                 continue;
             }
 
