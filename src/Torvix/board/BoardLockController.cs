@@ -34,6 +34,9 @@ public sealed class BoardLockController : ControllerBehaviour
     public sealed class Lock
     {
         public bool IsDisabled { get; set; }
+
+        /// <summary>The solved lock's padlock has popped.</summary>
+        public bool IsSolvedShown { get; set; }
         public LockForeground Foreground { get; init; } = null!;
         public Image Background { get; init; } = null!;
         public List<Tile> LockedTiles { get; init; } = new();
@@ -119,8 +122,10 @@ public sealed class BoardLockController : ControllerBehaviour
         Board.EffectsParent?.SetAsLastSibling();
 
         var stars = Ui.Node(front, "Green Stars", new Vector2(60));
-        _greenStars = stars.AddComponent(new ParticleEffect(stars, 14, Shape.Star(5, 0.45f), Color.FromHex("#6BFF7A"), 30, 0.6f, 50, new Vector2(0, -30), loop: true));
-        Ui.Image(stars, "Head", Shape.Star(5, 0.45f), Color.FromHex("#B8FFB0"), new Vector2(54));
+        _greenStars = stars.AddComponent(new ParticleEffect(stars, 18, Shape.Star(5, 0.45f), Color.FromHex("#6BFF7A"), 40, 0.7f, 70, new Vector2(0, -40), loop: true));
+        Ui.Image(stars, "Glow", Shape.Circle, new Color(0.55f, 1f, 0.6f, 0.35f), new Vector2(110));
+        var head = Ui.Image(stars, "Head", Shape.Star(5, 0.45f), Color.FromHex("#D8FFD0"), new Vector2(78));
+        head.Transform.RotateTo(360f, 1.2f, Ease.Linear).SetLoops(-1);
         stars.SetActive(false);
         _greenStarsRect = stars.Transform;
     }
@@ -206,7 +211,11 @@ public sealed class BoardLockController : ControllerBehaviour
         {
             l.Foreground.SetLockIcon(LockIcon.GreenOpened);
             icon.ScaleTo(1f, 0.1f, Ease.Linear);
-            icon.RotateTo(359f, 0.1f, Ease.Linear).OnComplete(() => icon.LocalRotation = 0f);
+            icon.RotateTo(359f, 0.1f, Ease.Linear).OnComplete(() =>
+            {
+                icon.LocalRotation = 0f;
+                l.Foreground.SettleOpenedIcon(0.8f);
+            });
             foreach (var tile in l.LockedTiles)
             {
                 tile.IsLocked = false;
@@ -236,6 +245,12 @@ public sealed class BoardLockController : ControllerBehaviour
         var l = CurrentLocks[index];
         if (!l.IsDisabled || !IsSolved(l)) return;
         l.Foreground.SetLockIcon(LockIcon.GreenOpened);
+        if (!l.IsSolvedShown)
+        {
+            l.IsSolvedShown = true;
+            l.Foreground.PopIcon();
+        }
+
         if (index + 1 >= CurrentLocks.Count) return;
         var next = CurrentLocks[index + 1];
         if (next.IsDisabled) return;

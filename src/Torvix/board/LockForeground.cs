@@ -33,6 +33,7 @@ public sealed class LockForeground : Component
     private Image _bodyLip = null!;
     private Text _lockNumberText = null!;
     private GameObject _check = null!;
+    private CanvasGroup _iconGroup = null!;
     private ParticleEffect _shineParticles = null!;
 
     public LockIcon Icon { get; private set; } = LockIcon.Closed;
@@ -63,6 +64,7 @@ public sealed class LockForeground : Component
         lf._shineParticles = shine.AddComponent(new ParticleEffect(shine, 5, Shape.Star(4, 0.3f), new Color(1, 1, 1, 0.9f), 26, 1.6f, size.X * 0.5f, new Vector2(0, 40), loop: true));
 
         lf._icon = Ui.Node(go, "Icon", new Vector2(96, 110));
+        lf._iconGroup = Ui.Group(lf._icon, 1f);
         lf._shackle = Ui.Image(lf._icon, "Shackle", Shape.Ring(12), Steel, new Vector2(62, 70), new Vector2(0, 26));
         lf._bodyLip = Ui.Image(lf._icon, "Body Lip", Shape.RoundedRect(16), GoldDark, new Vector2(90, 72), new Vector2(0, -22));
         lf._body = Ui.Image(lf._icon, "Body", Shape.RoundedRect(16), Gold, new Vector2(90, 64), new Vector2(0, -18));
@@ -85,6 +87,24 @@ public sealed class LockForeground : Component
         _lockNumberText.Color = Color.White;
         _lockNumberText.GameObject.SetActive(icon == LockIcon.Closed);
         _check.SetActive(green);
+    }
+
+    /// <summary>An opened lock's padlock steps back (smaller, see-through) so the numbers under it can be read.</summary>
+    public void SettleOpenedIcon(float delay)
+    {
+        var group = _iconGroup;
+        Tweens.Sequence()
+            .AppendInterval(delay)
+            .Append(Tweens.To(() => group.Alpha, a => group.Alpha = a, 0.45f, 0.4f))
+            .Join(_icon.Transform.ScaleTo(0.7f, 0.4f, Ease.InOutQuad))
+            .SetTarget(_icon.Transform);
+    }
+
+    /// <summary>A solved lock's padlock pops.</summary>
+    public void PopIcon()
+    {
+        var rect = _icon.Transform;
+        rect.PunchScale(0.25f, 0.35f, 8, 0.6f);
     }
 
     public void SetLockNumber(int number) => _lockNumberText.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
