@@ -47,34 +47,18 @@ public sealed class BoardAnimationController : ControllerBehaviour
     /// <summary>Sand effects made up front on the sand layer.</summary>
     public const int SandPoolSize = 20;
 
-    private readonly List<SandEffect> _sand = new();
+    private readonly EffectPool<SandEffect> _sand = new(SandEffect.Build, SandPoolSize);
 
     /// <summary>The layer the sand of large floods is drawn on (the game screen's sand layer), else the effects layer.</summary>
     public RectTransform? SandLayer { get; set; }
 
-    public IReadOnlyList<SandEffect> SandEffects => _sand;
+    public IReadOnlyList<SandEffect> SandEffects => _sand.Items;
 
     /// <summary>A puff of sand on a tile of a large flood, from the pool.</summary>
     public void PlaySandBurst(Tile tile)
     {
         var layer = SandLayer ?? Container.Get<GameController>()?.SandEffectsCanvas?.Transform ?? Layer;
-        if (layer == null) return;
-        while (_sand.Count < SandPoolSize) _sand.Add(SandEffect.Build(layer.GameObject));
-        SandEffect? free = null;
-        foreach (var s in _sand)
-        {
-            if (s.IsActive) continue;
-            free = s;
-            break;
-        }
-
-        if (free == null)
-        {
-            free = SandEffect.Build(layer.GameObject);
-            _sand.Add(free);
-        }
-
-        free.Use(tile.Transform.Position);
+        if (layer != null) _sand.Get(layer.GameObject).Use(tile.Transform.Position);
     }
 
     private void Burst(Tile tile, Color color, int pieces, float reach)

@@ -8,7 +8,7 @@ public sealed partial class BoardController
     public const int YellowFlagPoolSize = 8;
 
     private readonly List<Tile> _numberTapWatchers = new();
-    private readonly List<YellowFlagTile> _yellowFlags = new();
+    private readonly EffectPool<YellowFlagTile> _yellowFlags = new(YellowFlagTile.Build, YellowFlagPoolSize);
 
     /// <summary>The locks of a locks level (made by the board view).</summary>
     public BoardLockController? LockController { get; internal set; }
@@ -121,27 +121,11 @@ public sealed partial class BoardController
     /// <summary>A yellow flag from the board's pool flies between two anchored positions of the tile container.</summary>
     internal void FlyYellowFlag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
     {
-        if (EffectsParent == null) return;
-        while (_yellowFlags.Count < YellowFlagPoolSize) _yellowFlags.Add(YellowFlagTile.Build(EffectsParent.GameObject));
-        YellowFlagTile? flag = null;
-        foreach (var f in _yellowFlags)
-        {
-            if (f.IsActive) continue;
-            flag = f;
-            break;
-        }
-
-        if (flag == null)
-        {
-            flag = YellowFlagTile.Build(EffectsParent.GameObject);
-            _yellowFlags.Add(flag);
-        }
-
-        flag.Use(from, to);
+        if (EffectsParent != null) _yellowFlags.Get(EffectsParent.GameObject).Use(from, to);
     }
 
     /// <summary>Yellow flags now flying.</summary>
-    public int YellowFlagsFlying => _yellowFlags.Count(f => f.IsActive);
+    public int YellowFlagsFlying => _yellowFlags.ActiveCount;
 
     internal void PlayTileExplosion(Tile tile, float speed, int value) => Bottles?.PlayExplosion(tile, speed, value);
 

@@ -29,7 +29,7 @@ public sealed class BottleController : ControllerBehaviour
     public const int StandsCount = 5;
 
     private readonly List<Tile> _candidates = new();
-    private readonly List<TileExplosionEffect> _explosions = new();
+    private readonly EffectPool<TileExplosionEffect> _explosions = new(TileExplosionEffect.Build, 0);
     private int _step = 1;
     private bool _isBusy;
     private bool _completed;
@@ -268,30 +268,12 @@ public sealed class BottleController : ControllerBehaviour
     /// <summary>A pooled explosion for a tile of the board's effects layer.</summary>
     internal void PlayExplosion(Tile tile, float speed, int value)
     {
-        var layer = Board.EffectsParent;
-        if (layer == null) return;
-        TileExplosionEffect? effect = null;
-        foreach (var e in _explosions)
-        {
-            if (e.IsActive) continue;
-            effect = e;
-            break;
-        }
-
-        if (effect == null)
-        {
-            effect = TileExplosionEffect.Build(layer.GameObject);
-            _explosions.Add(effect);
-        }
-
-        effect.PlayAnimation(Board.Timers, tile.Transform.AnchoredPosition, speed, value);
+        if (Board.EffectsParent is { } layer) _explosions.Get(layer.GameObject).PlayAnimation(Board.Timers, tile.Transform.AnchoredPosition, speed, value);
     }
 
     /// <summary>Makes the explosion pool: one effect per tile of a segment.</summary>
     internal void CreateExplosionPool(int count)
     {
-        var layer = Board.EffectsParent;
-        if (layer == null) return;
-        for (var i = _explosions.Count; i < count; i++) _explosions.Add(TileExplosionEffect.Build(layer.GameObject));
+        if (Board.EffectsParent is { } layer) _explosions.Fill(layer.GameObject, count);
     }
 }

@@ -11,6 +11,19 @@ public static class RaceView
     private static readonly Color Chevron = new(1f, 1f, 1f, 0.55f);
     private static readonly Color Sky = Color.FromHex("#1E3466");
 
+    /// <summary>A full-height strip of <paramref name="width"/> at the parent's <paramref name="anchorX"/>, its pivot at
+    /// <paramref name="pivotX"/> of its width, reaching <paramref name="extraHeight"/> past the parent's height.</summary>
+    private static GameObject Strip(GameObject parent, string name, float anchorX, float pivotX, float width, float extraHeight)
+    {
+        var strip = new GameObject(name, parent);
+        strip.Transform.AnchorMin = new Vector2(anchorX, 0);
+        strip.Transform.AnchorMax = new Vector2(anchorX, 1);
+        strip.Transform.Pivot = new Vector2(pivotX, 0.5f);
+        strip.Transform.SizeDelta = new Vector2(width, extraHeight);
+        strip.Transform.AnchoredPosition = Vector2.Zero;
+        return strip;
+    }
+
     public static RaceController Build(GameObject scrollObject, GameObject viewport, GameObject content, BoardController board)
     {
         var race = new RaceController { Board = board };
@@ -52,30 +65,18 @@ public static class RaceView
         arrowsMask.SetActive(false);
 
         // The strip beyond the window's right edge takes no touches; clouds soften it into the sky.
-        var block = Ui.Node(scrollObject, "Race Tap Block", new Vector2(70, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        block.Transform.AnchorMin = new Vector2(0.5f, 0);
-        block.Transform.AnchorMax = new Vector2(0.5f, 1);
-        block.Transform.Pivot = new Vector2(0, 0.5f);
-        block.Transform.SizeDelta = new Vector2(70, 40);
+        var block = Strip(scrollObject, "Race Tap Block", 0.5f, 0f, 70, 40);
         Ui.Paint(block, Shape.Rect, Color.White.WithAlpha(0), raycast: true);
         block.SetActive(false);
 
-        var clouds = Ui.Node(scrollObject, "Race Clouds Fade", new Vector2(260, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        clouds.Transform.AnchorMin = new Vector2(0.5f, 0);
-        clouds.Transform.AnchorMax = new Vector2(0.5f, 1);
-        clouds.Transform.Pivot = new Vector2(0.35f, 0.5f);
-        clouds.Transform.SizeDelta = new Vector2(260, 60);
+        var clouds = Strip(scrollObject, "Race Clouds Fade", 0.5f, 0.35f, 260, 60);
         Ui.Paint(clouds, Shape.Gradient(Sky.WithAlpha(0), Sky.WithAlpha(0.85f), GradientDirection.Horizontal), Sky);
         for (var i = 0; i < 5; i++)
             Ui.Image(clouds, "Cloud", Shape.Circle, new Color(1, 1, 1, 0.16f), new Vector2(150, 120), new Vector2(120, -480 + i * 240), new Vector2(0.5f, 0.5f));
         clouds.SetActive(false);
 
         // A soft edge over the clue column on the window's left; it goes once the race is well on its way.
-        var edge = Ui.Node(viewport, "Race Soft Edge", new Vector2(135, 0), Vector2.Zero, new Vector2(0, 0.5f));
-        edge.Transform.AnchorMin = new Vector2(0, 0);
-        edge.Transform.AnchorMax = new Vector2(0, 1);
-        edge.Transform.Pivot = new Vector2(0, 0.5f);
-        edge.Transform.SizeDelta = new Vector2(135, 0);
+        var edge = Strip(viewport, "Race Soft Edge", 0f, 0f, 135, 0);
         var soft = Ui.Paint(edge, Shape.Gradient(Sky.WithAlpha(0.9f), Sky.WithAlpha(0), GradientDirection.Horizontal), Color.White);
         edge.SetActive(false);
 
