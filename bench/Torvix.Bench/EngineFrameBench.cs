@@ -27,6 +27,8 @@ public class EngineFrameBench
         _nullHost = new HeadlessHost(new NullRenderer());
         ObjectCount = BuildTree();
         _nullHost.Step(3);
+        // Every object but the root canvas carries one graphic, and each is drawn.
+        BenchCheck.That(DrawList.Current.Items.Count == ObjectCount - 1, $"{DrawList.Current.Items.Count} of {ObjectCount - 1} graphics drawn");
     }
 
     [GlobalSetup(Target = nameof(FrameWithCountingRenderer))]
@@ -36,6 +38,8 @@ public class EngineFrameBench
         _nullHost = new HeadlessHost(_recorder);
         ObjectCount = BuildTree();
         _nullHost.Step(3);
+        BenchCheck.That(DrawList.Current.Items.Count == ObjectCount - 1, $"{DrawList.Current.Items.Count} of {ObjectCount - 1} graphics drawn");
+        BenchCheck.That(_recorder.Calls >= ObjectCount - 1, $"the renderer saw {_recorder.Calls} drawing calls for {ObjectCount - 1} graphics");
     }
 
     [GlobalCleanup]

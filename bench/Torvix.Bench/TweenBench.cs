@@ -48,6 +48,10 @@ public class TweenBench
         }
         // Warm up so every tween has started and read its start values.
         for (var f = 0; f < 3; f++) TweenRunner.Step(1f / 60f, 1f / 60f);
+        BenchCheck.That(TweenRunner.ActiveCount >= Count, $"{TweenRunner.ActiveCount} tweens running, not {Count}");
+        var probe = values[0];
+        TweenRunner.Step(1f / 60f, 1f / 60f);
+        BenchCheck.That(Kind != "values" || values[0] != probe, "a stepped tween did not move its value");
     }
 
     [GlobalCleanup]

@@ -40,11 +40,12 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
         Options = options ?? new RaylibPlatformOptions();
+        if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (Time.VSync) flags |= ConfigFlags.VSyncHint;
-        if (!Options.Msaa) flags &= ~ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady() && Options.Msaa)
@@ -53,7 +54,7 @@ public sealed class RaylibPlatform : IPlatform
             Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
         IsWindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetWindowMinSize(180, 320);
@@ -163,7 +164,7 @@ public sealed class RaylibPlatform : IPlatform
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    /// <summary>Saves the last drawn frame of the canvas (at canvas size) as a PNG. Call between frames.</summary>
+    /// <summary>Draws the last frame again at canvas size and saves it as a PNG. Call between frames.</summary>
     public bool TakeScreenshot(string path) => _renderer.SaveCanvas(path);
 
     private static (KeyboardKey, Key, bool)[] BuildKeyMap()

@@ -11,8 +11,11 @@ public sealed record RaylibPlatformOptions
     public int Height { get; init; } = 960;
     public bool Resizable { get; init; } = true;
 
-    /// <summary>Ask for 4x multisampling (the window falls back to none when the driver refuses).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4x multisampled edges (the window falls back to none when the driver refuses). Off by default: on
+    /// software GL it costs more than the whole frame's drawing.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Colour of the bars beside the canvas.</summary>
     public Color LetterboxColor { get; init; } = new(0.02f, 0.02f, 0.04f);

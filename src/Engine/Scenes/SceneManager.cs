@@ -73,6 +73,22 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Loads a scene at once instead of at the end of a frame. Only between frames, before the first one above all:
+    /// the first frame then already draws the scene (its components start in that frame, as after any load).
+    /// </summary>
+    public static void LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!Builders.ContainsKey(name))
+        {
+            Log.Error("Scenes", $"No scene named '{name}' is registered");
+            return;
+        }
+        try { Load(name, mode); }
+        catch (Exception ex) { Log.Error("Scenes", $"Scene operation on '{name}' failed", ex); }
+        FlushDestroyed();
+    }
+
     /// <summary>Queues the unload of the loaded scene of that name; completes at the end of the frame.</summary>
     public static SceneOperation UnloadSceneAsync(string name)
     {

@@ -336,6 +336,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
         if (IsScrollActive)
         {
+            ShowScrollArrows();
             if (level is LevelData { PreGameTextRequired: false }) PlayBoardInitialScroll(BoardInitialScrollDelay, false);
         }
         else
@@ -409,7 +410,11 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         AnalyticsManager.LevelStarted(CurrentLevelNumber, type, version, difficultyText);
     }
 
-    internal void RaiseBombGoalChanged() => BombGoalChanged?.Invoke(GoalAmount);
+    /// <summary>Shows the bomb goal anew; a bottles or animals goal never moves with flags.</summary>
+    internal void RaiseBombGoalChanged()
+    {
+        if (CurrentGoalType == GoalType.Bombs) BombGoalChanged?.Invoke(GoalAmount);
+    }
 
     internal void RaiseAnimalsGoalChanged(int left) => AnimalsGoalChanged?.Invoke(left);
 }

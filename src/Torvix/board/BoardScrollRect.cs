@@ -60,7 +60,7 @@ public sealed class BoardScrollRect : ScrollRect, IBeginDragHandler, IEndDragHan
         if (value == _lastReported) return;
         _lastReported = value;
         var position = PositionOf(value);
-        IngameHints.StartTimer?.Invoke();
+        LevelHooks.Hints.StartTimer();
         PositionReported?.Invoke(position);
         if (position == _previousScrollPos) return;
         _previousScrollPos = position;

@@ -283,6 +283,15 @@ public sealed class BoardState
             }
         }
 
-        result.RemoveAll(i => _tiles[i].IsRevealed || _tiles[i].Type == TileType.Bomb);
+        // Compacted in place: a predicate for RemoveAll would capture this board and allocate at every flood.
+        int kept = 0;
+        for (int i = 0; i < result.Count; i++)
+        {
+            int index = result[i];
+            var tile = _tiles[index];
+            if (!tile.IsRevealed && tile.Type != TileType.Bomb) result[kept++] = index;
+        }
+
+        result.RemoveRange(kept, result.Count - kept);
     }
 }

@@ -133,6 +133,7 @@ public sealed class UseDefuserView : PopUpBase
 
     public void OnUse()
     {
+        PlaySound(SoundName.ButtonBubble);
         var controller = Controller;
         if (controller is null) return;
         if (controller.TryToUseDefuser())
@@ -153,13 +154,24 @@ public sealed class UseDefuserView : PopUpBase
 
     public void OnExit()
     {
+        PlaySound(SoundName.ButtonGling);
         Hide();
         OnDeclined?.Invoke();
     }
 
-    public void OnSeeBoard() => SetLookingAtBoard(true);
+    public void OnSeeBoard()
+    {
+        PlaySound(SoundName.ButtonBubble);
+        SetLookingAtBoard(true);
+    }
 
-    public void OnReturn() => SetLookingAtBoard(false);
+    public void OnReturn()
+    {
+        PlaySound(SoundName.ButtonBubble);
+        SetLookingAtBoard(false);
+    }
+
+    private static void PlaySound(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
 
     private void UseDefuser()
     {

@@ -100,16 +100,21 @@ public sealed partial class GameController : ControllerBehaviour
 
     public override Type ControllerType => typeof(GameController);
 
-    protected override void Awake()
+    // The application and the lives resource outlive the level: listened to only while the level is enabled.
+    protected override void OnEnable()
     {
         Application.FocusChanged += OnApplicationFocus;
         WatchLivesTaken();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
         Application.FocusChanged -= OnApplicationFocus;
         UnwatchLivesTaken();
+    }
+
+    protected override void OnDestroy()
+    {
         _timerDisposable?.Dispose();
         _scrollArrowsDisposable?.Dispose();
         Engine.UI.EventSystem.DragThreshold = Engine.UI.EventSystem.DefaultDragThreshold;

@@ -21,6 +21,43 @@ public sealed class LevelRecords
     private readonly Dictionary<string, object> _builtIn = new();
     private static readonly object Refused = new();
     private readonly Dictionary<string, (string Json, object Record)> _cloudCache = new();
+    private Task<List<(string Asset, object Record)>>? _preload;
+
+    /// <summary>
+    /// Starts reading the built-in lists on a worker thread (the splash is on screen meanwhile), so the first
+    /// question about levels does not read and check them cold. The first look-up takes what the worker read,
+    /// waiting for it if it is still at work; a record set with <see cref="SetBuiltIn"/> is kept. Main thread.
+    /// </summary>
+    public void PreloadBuiltIns()
+    {
+        if (_preload is not null) return;
+        _preload = Task.Run(() =>
+        {
+            var read = new List<(string, object)>();
+            foreach (var asset in (string[])[LevelsConfigName, LevelsEasyConfigName, LevelsMediumConfigName, LevelsHardConfigName])
+                if (ReadLevels(RecordLookup.GetBuiltInJson(asset), $"built-in \"{asset}\"") is { } levels) read.Add((asset, levels));
+            foreach (var asset in (string[])[ChallengeConfigName, ChallengeAdvancedConfigName])
+                if (ReadChallenge(RecordLookup.GetBuiltInJson(asset), $"built-in \"{asset}\"") is { } challenge) read.Add((asset, challenge));
+            if (ReadPredefine(RecordLookup.GetBuiltInJson(PredefineConfigName), PredefineConfigName) is { } predefine)
+                read.Add((PredefineConfigName, predefine));
+            return read;
+        });
+    }
+
+    private void TakePreloaded()
+    {
+        if (_preload is not { } preload) return;
+        _preload = null;
+        try
+        {
+            foreach (var (asset, record) in preload.GetAwaiter().GetResult()) _builtIn.TryAdd(asset, record);
+        }
+        catch (Exception ex)
+        {
+            // Nothing is lost: each list is read here on the main thread instead, with its own log lines.
+            Log.Warn("Levels", $"reading the built-in lists ahead failed: {ex.Message}");
+        }
+    }
 
     public LevelsConfig GetLevels(string asset) => Get(asset, ReadLevels);
 
@@ -31,6 +68,7 @@ public sealed class LevelRecords
     {
         get
         {
+            TakePreloaded();
             if (_builtIn.TryGetValue(PredefineConfigName, out var cached)) return (PredefineLevelsConfig)cached;
             var record = ReadPredefine(RecordLookup.GetBuiltInJson(PredefineConfigName), PredefineConfigName) ?? new PredefineLevelsConfig();
             _builtIn[PredefineConfigName] = record;
@@ -43,6 +81,7 @@ public sealed class LevelRecords
 
     private T Get<T>(string asset, Func<string?, string, T?> read) where T : class, new()
     {
+        TakePreloaded();
         var cloudJson = RecordLookup.GetCloudJson(Bundle, asset);
         if (cloudJson != null)
         {

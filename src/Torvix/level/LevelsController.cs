@@ -35,6 +35,12 @@ public sealed class LevelsController : PersistentController
 
     public override Type ControllerType => typeof(LevelsController);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        _records.PreloadBuiltIns();
+    }
+
     /// <summary>The difficulty branch the choice consults; a new player's medium branch until the branches exist.</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
 
@@ -121,7 +127,7 @@ public sealed class LevelsController : PersistentController
     /// <summary>The game-over handler: a won counted level advances the next level.</summary>
     public void IncreaseNextLevelNumber(bool isSuccess)
     {
-        if (isSuccess && IncreaseLevelNumberOnComplete) NextLevelNumber = NextLevelNumber + 1;
+        if (isSuccess && IncreaseLevelNumberOnComplete) NextLevelNumber = Engine.Core.Saturating.Add(NextLevelNumber, 1);
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ public class GameScreenCaptureTests
             Prefs.DeleteAll();
             Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+            Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
             using (var platform = new RaylibPlatform())
             using (var host = new EngineHost(platform.Renderer))
             {

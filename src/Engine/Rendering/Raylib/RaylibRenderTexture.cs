@@ -24,16 +24,6 @@ public sealed class RaylibRenderTexture : ITexture, IDisposable
     internal RenderTexture2D Target => _target;
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Rebuilds the mipmaps and switches on trilinear filtering, for drawing it smaller than its size.</summary>
-    internal void UpdateMipmaps()
-    {
-        var texture = _target.Texture;
-        var hadMipmaps = texture.Mipmaps > 1;
-        Raylib.GenTextureMipmaps(ref texture);
-        _target.Texture = texture;
-        if (!hadMipmaps && texture.Mipmaps > 1) Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-    }
-
     /// <summary>Writes the contents as a PNG, top row first. Returns false (with a log line) on failure.</summary>
     public bool SavePng(string path)
     {

@@ -5,34 +5,34 @@ using RColor = Raylib_cs.Color;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws the canvas with Raylib. Each frame is drawn into a canvas-sized render texture (1080x1920 by default),
-/// which is then mipmapped and letterboxed into the window with trilinear filtering: at the usual window sizes that
-/// is a downscale, so every edge is supersampled and text stays smooth. Vertices are transformed on the CPU with
-/// each object's world matrix (Raylib's matrix stack is never used), which also covers squashed and mirrored
-/// objects. Main thread only, window open.
+/// Draws the canvas with Raylib straight into the window: one scale-and-offset transform letterboxes the portrait
+/// canvas into whatever size the window has, and the scissor keeps everything inside the canvas's rectangle. Glyphs
+/// come from a large mipmapped atlas sampled trilinearly, so text stays smooth at the window's own scale. There is
+/// no intermediate canvas texture and no per-frame pass over it. Vertices are transformed on the CPU with each
+/// object's world matrix (Raylib's matrix stack is never used), which also covers squashed and mirrored objects.
+/// Screenshots redraw the last frame's draw list into a canvas-sized texture. Main thread only, window open.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    // GL blend factors: colour blends as usual, alpha accumulates so the canvas stays opaque.
+    // GL blend factors: colour blends as usual, alpha accumulates so a captured canvas stays opaque.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly RaylibFontSet _fonts;
-    private readonly RaylibRenderTexture _canvas;
     private readonly PointBuffer _outer = new(256);
     private readonly PointBuffer _inner = new(256);
-    private readonly Matrix3x2 _canvasToTarget;
+    private RaylibRenderTexture? _capture;
+    private string? _windowCapturePath;
+    private Matrix3x2 _canvasToTarget = Matrix3x2.Identity;
+    private Rect _targetBounds;
     private Matrix3x2 _m;
     private float _pixelScale = 1f;
     private bool _inFrame;
-    private bool _clipOn;
+    private Color _lastClear = Color.Black;
 
     public RaylibRenderer(RaylibFontSet fonts, Vector2 canvasSize)
     {
         _fonts = fonts;
         CanvasSize = canvasSize;
-        _canvas = new RaylibRenderTexture((int)canvasSize.X, (int)canvasSize.Y);
-        // Canvas units (y up) to render-texture pixels (y down).
-        _canvasToTarget = new Matrix3x2(1, 0, 0, -1, 0, canvasSize.Y);
         _m = _canvasToTarget;
     }
 
@@ -55,8 +55,57 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Color clear)
     {
         _fonts.Refresh();
+        _lastClear = clear;
         Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(_canvas.Target);
+        Raylib.ClearBackground(ToRaylib(LetterboxColor));
+        var vp = CanvasViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), CanvasSize);
+        Viewport = vp;
+        // Canvas units (y up) to window pixels (y down), letterboxed.
+        var sx = vp.Width / CanvasSize.X;
+        var sy = vp.Height / CanvasSize.Y;
+        BeginTarget(new Matrix3x2(sx, 0, 0, -sy, vp.X, vp.Y + vp.Height), new Rect(vp.X, vp.Y, vp.Width, vp.Height), clear);
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        EndTarget();
+        if (_windowCapturePath is { } path)
+        {
+            _windowCapturePath = null;
+            SaveWindow(path);
+        }
+        Raylib.EndDrawing();
+        PrimitivesLastFrame = _primitives;
+        FramesEnded++;
+    }
+
+    /// <summary>Saves the whole window, bars included, as a PNG when the next frame has been drawn (before it is shown).</summary>
+    public void CaptureNextFrame(string path) => _windowCapturePath = path;
+
+    /// <summary>
+    /// Draws <paramref name="list"/> (the last frame's, by default) at canvas size into an off-screen texture and writes
+    /// it as a PNG. Call between frames.
+    /// </summary>
+    public bool SaveCanvas(string path, DrawList? list = null)
+    {
+        if (_inFrame) throw new InvalidOperationException("Save the canvas between frames");
+        _capture ??= new RaylibRenderTexture((int)CanvasSize.X, (int)CanvasSize.Y);
+        _fonts.Refresh();
+        Raylib.BeginTextureMode(_capture.Target);
+        BeginTarget(new Matrix3x2(1, 0, 0, -1, 0, CanvasSize.Y), new Rect(0, 0, CanvasSize.X, CanvasSize.Y), _lastClear);
+        SceneRenderer.Render(this, list ?? DrawList.Current);
+        EndTarget();
+        Raylib.EndTextureMode();
+        return _capture.SavePng(path);
+    }
+
+    private void BeginTarget(in Matrix3x2 canvasToTarget, Rect bounds, Color clear)
+    {
+        _canvasToTarget = canvasToTarget;
+        _targetBounds = bounds;
+        // The scissor stays on for the whole frame: nothing spills into the bars.
+        ApplyScissor(bounds);
         Raylib.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -66,27 +115,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SetTransform(Matrix3x2.Identity);
     }
 
-    public void EndFrame()
+    private void EndTarget()
     {
-        if (!_inFrame) return;
         _inFrame = false;
-        if (_clipOn) { Raylib.EndScissorMode(); _clipOn = false; }
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        _canvas.UpdateMipmaps();
-
-        Raylib.ClearBackground(ToRaylib(LetterboxColor));
-        var vp = CanvasViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), CanvasSize);
-        Viewport = vp;
-        Raylib.DrawTexturePro(_canvas.Target.Texture, new Rectangle(0, 0, _canvas.Width, -_canvas.Height),
-            new Rectangle(vp.X, vp.Y, vp.Width, vp.Height), Vector2.Zero, 0f, RColor.White);
-        Raylib.EndDrawing();
-        PrimitivesLastFrame = _primitives;
-        FramesEnded++;
+        Raylib.EndScissorMode();
     }
 
-    /// <summary>Writes the last drawn canvas, at canvas size, as a PNG. Call between frames.</summary>
-    public bool SaveCanvas(string path) => _canvas.SavePng(path);
+    private static void SaveWindow(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, path)) Engine.Logging.Log.Warn("Rendering", $"Could not write the window capture '{path}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     public void SetTransform(in Matrix3x2 world)
     {
@@ -96,14 +145,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void SetClip(Rect? canvasRect)
     {
-        if (_clipOn) { Raylib.EndScissorMode(); _clipOn = false; }
-        if (canvasRect is not { } r) return;
+        if (canvasRect is not { } r) { ApplyScissor(_targetBounds); return; }
+        var p0 = Vector2.Transform(new Vector2(r.X, r.Y), _canvasToTarget);
+        var p1 = Vector2.Transform(new Vector2(r.XMax, r.YMax), _canvasToTarget);
+        var clip = Rect.FromMinMax(Vector2.Min(p0, p1), Vector2.Max(p0, p1)).Intersect(_targetBounds);
+        ApplyScissor(clip);
+    }
+
+    /// <summary>Limits drawing to a rectangle in target pixels (top-left origin), widened to whole pixels.</summary>
+    private static void ApplyScissor(Rect r)
+    {
         var x0 = (int)MathF.Floor(r.X);
-        var y0 = (int)MathF.Floor(CanvasSize.Y - r.YMax);
+        var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.XMax);
-        var y1 = (int)MathF.Ceiling(CanvasSize.Y - r.Y);
+        var y1 = (int)MathF.Ceiling(r.YMax);
+        // Raylib flushes its batch on every scissor change.
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _clipOn = true;
     }
 
     public void FillRect(in Rect rect, Color color, in CornerRadii radii = default)
@@ -302,7 +359,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    // --- emitting vertices, already in render-texture pixels ---
+    // --- emitting vertices, already in target pixels ---
 
     private Vector2 T(Vector2 local) => Vector2.Transform(local, _m);
 
@@ -382,5 +439,5 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    public void Dispose() => _canvas.Dispose();
+    public void Dispose() => _capture?.Dispose();
 }

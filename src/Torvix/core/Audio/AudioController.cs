@@ -91,8 +91,12 @@ public sealed class AudioController : PersistentController
 
     protected override void Awake()
     {
-        // The game ships no audio files: every sound is made in code, once per run.
-        if (_sounds.Count == 0) ConfigureSounds(SoundLibrary.Default);
+        // The game ships no audio files: every sound is made in code, once per run, and only when a device can
+        // play it; off the main thread, so the first frames do not wait for it.
+        if (_sounds.Count != 0) return;
+        var sounds = SoundLibrary.Default;
+        ConfigureSounds(sounds);
+        if (Audio.Backend.IsAudible) SoundLibrary.MakeAllInBackground(sounds).Forget("Audio");
     }
 
     public override void Initialize()

@@ -7,17 +7,17 @@ public static partial class SoundLibrary
 {
     private static void AddBoard(List<AudioController.Sound> into)
     {
-        Add(into, SoundName.TileFlip, 0.6f, TileFlip());
-        Add(into, SoundName.BombHit, 1f, BombHit());
-        Add(into, SoundName.LockOpen, 0.7f, LockOpen());
-        Add(into, SoundName.LockGreenParticles, 0.5f, LockGreenParticles());
-        Add(into, SoundName.BottleBreaks, 0.7f, BottleBreaks());
-        Add(into, SoundName.BottleRowExplode, 0.85f, BottleRowExplode());
-        Add(into, SoundName.BoosterUsed, 0.7f, BoosterUsed());
-        Add(into, SoundName.SheepCollect, 0.7f, SheepCollect());
-        Add(into, SoundName.PuppyCollect, 0.7f, PuppyCollect());
-        Add(into, SoundName.KittyCollect, 0.65f, KittyCollect());
-        Add(into, SoundName.RaceShift, 0.6f, RaceShift());
+        Add(into, SoundName.TileFlip, 0.6f, TileFlip);
+        Add(into, SoundName.BombHit, 1f, BombHit);
+        Add(into, SoundName.LockOpen, 0.7f, LockOpen);
+        Add(into, SoundName.LockGreenParticles, 0.5f, LockGreenParticles);
+        Add(into, SoundName.BottleBreaks, 0.7f, BottleBreaks);
+        Add(into, SoundName.BottleRowExplode, 0.85f, BottleRowExplode);
+        Add(into, SoundName.BoosterUsed, 0.7f, BoosterUsed);
+        Add(into, SoundName.SheepCollect, 0.7f, SheepCollect);
+        Add(into, SoundName.PuppyCollect, 0.7f, PuppyCollect);
+        Add(into, SoundName.KittyCollect, 0.65f, KittyCollect);
+        Add(into, SoundName.RaceShift, 0.6f, RaceShift);
     }
 
     /// <summary>A tile turning: a short wooden pop with a soft thud under it (also the flag going down).</summary>

@@ -7,17 +7,17 @@ public static partial class SoundLibrary
 {
     private static void AddInterface(List<AudioController.Sound> into)
     {
-        Add(into, SoundName.ButtonBubble, 0.7f, ButtonBubble());
-        Add(into, SoundName.ButtonGling, 0.6f, ButtonGling());
-        Add(into, SoundName.MenuScreenChange, 0.5f, MenuScreenChange());
-        Add(into, SoundName.PreGamePopupShow, 0.55f, PopupSwoosh(rising: true));
-        Add(into, SoundName.PreGamePopupHide, 0.5f, PopupSwoosh(rising: false));
-        Add(into, SoundName.ChestCardChoose, 0.7f, CardFlip(choose: true));
-        Add(into, SoundName.ChestCardHide, 0.55f, CardFlip(choose: false));
-        Add(into, SoundName.LevelButtonUpdate, 0.65f, LevelButtonUpdate());
-        Add(into, SoundName.MissionUpdate, 0.6f, MissionBlip(up: true));
-        Add(into, SoundName.MissionReduce, 0.6f, MissionBlip(up: false));
-        Add(into, SoundName.TutorialActionCompleted, 0.65f, TutorialActionCompleted());
+        Add(into, SoundName.ButtonBubble, 0.7f, ButtonBubble);
+        Add(into, SoundName.ButtonGling, 0.6f, ButtonGling);
+        Add(into, SoundName.MenuScreenChange, 0.5f, MenuScreenChange);
+        Add(into, SoundName.PreGamePopupShow, 0.55f, () => PopupSwoosh(rising: true));
+        Add(into, SoundName.PreGamePopupHide, 0.5f, () => PopupSwoosh(rising: false));
+        Add(into, SoundName.ChestCardChoose, 0.7f, () => CardFlip(choose: true));
+        Add(into, SoundName.ChestCardHide, 0.55f, () => CardFlip(choose: false));
+        Add(into, SoundName.LevelButtonUpdate, 0.65f, LevelButtonUpdate);
+        Add(into, SoundName.MissionUpdate, 0.6f, () => MissionBlip(up: true));
+        Add(into, SoundName.MissionReduce, 0.6f, () => MissionBlip(up: false));
+        Add(into, SoundName.TutorialActionCompleted, 0.65f, TutorialActionCompleted);
     }
 
     /// <summary>The everyday click: a round bubble popping upwards.</summary>

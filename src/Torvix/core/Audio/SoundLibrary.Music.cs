@@ -24,13 +24,13 @@ public static partial class SoundLibrary
 
     private static void AddMusic(List<AudioController.Sound> into)
     {
-        Add(into, SoundName.MainMenuTheme, 0.5f, MainMenuTheme(), MusicRate);
-        Add(into, SoundName.EvenLevelTheme, 0.45f, EvenLevelTheme(), MusicRate);
-        Add(into, SoundName.OddLevelTheme, 0.45f, OddLevelTheme(), MusicRate);
-        Add(into, SoundName.LevelSpinMusic, 0.5f, LevelSpinMusic(), MusicRate);
-        Add(into, SoundName.SlicePartyTheme, 0.5f, SlicePartyTheme(), MusicRate);
-        Add(into, SoundName.SlicePartyBombFuse, 0.45f, BombFuse(), MusicRate);
-        Add(into, SoundName.SandEffect, 0.4f, SandPour(), MusicRate);
+        Add(into, SoundName.MainMenuTheme, 0.5f, MainMenuTheme, MusicRate);
+        Add(into, SoundName.EvenLevelTheme, 0.45f, EvenLevelTheme, MusicRate);
+        Add(into, SoundName.OddLevelTheme, 0.45f, OddLevelTheme, MusicRate);
+        Add(into, SoundName.LevelSpinMusic, 0.5f, LevelSpinMusic, MusicRate);
+        Add(into, SoundName.SlicePartyTheme, 0.5f, SlicePartyTheme, MusicRate);
+        Add(into, SoundName.SlicePartyBombFuse, 0.45f, BombFuse, MusicRate);
+        Add(into, SoundName.SandEffect, 0.4f, SandPour, MusicRate);
     }
 
     /// <summary>Bright and easy, C major: I–V–vi–IV twice, the tune higher the second time.</summary>

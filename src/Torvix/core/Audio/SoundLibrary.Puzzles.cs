@@ -7,15 +7,15 @@ public static partial class SoundLibrary
 {
     private static void AddPuzzles(List<AudioController.Sound> into)
     {
-        Add(into, SoundName.PieceIn1, 0.65f, PiecesIn(1));
-        Add(into, SoundName.PiecesIn2, 0.65f, PiecesIn(2));
-        Add(into, SoundName.PiecesIn3, 0.65f, PiecesIn(3));
-        Add(into, SoundName.PiecesIn4, 0.7f, PiecesIn(4));
-        Add(into, SoundName.PiecesOut, 0.6f, PiecesOut());
-        Add(into, SoundName.PackEnter, 0.6f, PackEnter());
-        Add(into, SoundName.PackOpen, 0.7f, PackOpen());
-        Add(into, SoundName.LevelPackCollected, 0.75f, LevelPackCollected());
-        Add(into, SoundName.PuzzleCompleted, 0.8f, PuzzleCompleted());
+        Add(into, SoundName.PieceIn1, 0.65f, () => PiecesIn(1));
+        Add(into, SoundName.PiecesIn2, 0.65f, () => PiecesIn(2));
+        Add(into, SoundName.PiecesIn3, 0.65f, () => PiecesIn(3));
+        Add(into, SoundName.PiecesIn4, 0.7f, () => PiecesIn(4));
+        Add(into, SoundName.PiecesOut, 0.6f, PiecesOut);
+        Add(into, SoundName.PackEnter, 0.6f, PackEnter);
+        Add(into, SoundName.PackOpen, 0.7f, PackOpen);
+        Add(into, SoundName.LevelPackCollected, 0.75f, LevelPackCollected);
+        Add(into, SoundName.PuzzleCompleted, 0.8f, PuzzleCompleted);
     }
 
     /// <summary>Pieces snapping into place: one wooden snap per piece, each a step higher; four end in a ding.</summary>

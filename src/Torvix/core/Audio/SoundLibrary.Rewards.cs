@@ -7,27 +7,27 @@ public static partial class SoundLibrary
 {
     private static void AddRewards(List<AudioController.Sound> into)
     {
-        Add(into, SoundName.AmazingWork, 0.75f, AmazingWork());
-        Add(into, SoundName.FireworksFanfare, 0.8f, FireworksFanfare());
-        Add(into, SoundName.LevelFailed, 0.7f, LevelFailed());
-        Add(into, SoundName.Star1, 0.7f, Star("E6", 1));
-        Add(into, SoundName.Star2, 0.7f, Star("G6", 2));
-        Add(into, SoundName.Star3, 0.75f, Star("C7", 3));
-        Add(into, SoundName.MainMenuStar1, 0.5f, MenuStar("C6"));
-        Add(into, SoundName.MainMenuStar2, 0.5f, MenuStar("E6"));
-        Add(into, SoundName.MainMenuStar3, 0.5f, MenuStar("G6"));
-        Add(into, SoundName.ChestOpen, 0.75f, ChestOpen());
-        Add(into, SoundName.CoinsCollect, 0.6f, CoinClink("B5", "E6", 1));
-        Add(into, SoundName.HeartsCollectStart, 0.55f, CollectStart(warm: true));
-        Add(into, SoundName.HeartsCollectEnd, 0.65f, HeartsCollectEnd());
-        Add(into, SoundName.BoostersCollectStart, 0.55f, CollectStart(warm: false));
-        Add(into, SoundName.BoostersCollectEnd, 0.65f, BoostersCollectEnd());
-        Add(into, SoundName.DailyBonus, 0.7f, DailyBonus());
-        Add(into, SoundName.DailyChallenge, 0.7f, DailyChallenge());
-        Add(into, SoundName.LevelSpinWheel, 0.6f, LevelSpinWheel());
-        Add(into, SoundName.LevelSpinReward, 0.75f, LevelSpinReward());
-        Add(into, SoundName.LevelSpinSwoosh, 0.55f, SpinSwoosh());
-        Add(into, SoundName.Confeti, 0.7f, Confetti());
+        Add(into, SoundName.AmazingWork, 0.75f, AmazingWork);
+        Add(into, SoundName.FireworksFanfare, 0.8f, FireworksFanfare);
+        Add(into, SoundName.LevelFailed, 0.7f, LevelFailed);
+        Add(into, SoundName.Star1, 0.7f, () => Star("E6", 1));
+        Add(into, SoundName.Star2, 0.7f, () => Star("G6", 2));
+        Add(into, SoundName.Star3, 0.75f, () => Star("C7", 3));
+        Add(into, SoundName.MainMenuStar1, 0.5f, () => MenuStar("C6"));
+        Add(into, SoundName.MainMenuStar2, 0.5f, () => MenuStar("E6"));
+        Add(into, SoundName.MainMenuStar3, 0.5f, () => MenuStar("G6"));
+        Add(into, SoundName.ChestOpen, 0.75f, ChestOpen);
+        Add(into, SoundName.CoinsCollect, 0.6f, () => CoinClink("B5", "E6", 1));
+        Add(into, SoundName.HeartsCollectStart, 0.55f, () => CollectStart(warm: true));
+        Add(into, SoundName.HeartsCollectEnd, 0.65f, HeartsCollectEnd);
+        Add(into, SoundName.BoostersCollectStart, 0.55f, () => CollectStart(warm: false));
+        Add(into, SoundName.BoostersCollectEnd, 0.65f, BoostersCollectEnd);
+        Add(into, SoundName.DailyBonus, 0.7f, DailyBonus);
+        Add(into, SoundName.DailyChallenge, 0.7f, DailyChallenge);
+        Add(into, SoundName.LevelSpinWheel, 0.6f, LevelSpinWheel);
+        Add(into, SoundName.LevelSpinReward, 0.75f, LevelSpinReward);
+        Add(into, SoundName.LevelSpinSwoosh, 0.55f, SpinSwoosh);
+        Add(into, SoundName.Confeti, 0.7f, Confetti);
     }
 
     /// <summary>Praise: a major-seventh run up two octaves, sparkling at the top.</summary>

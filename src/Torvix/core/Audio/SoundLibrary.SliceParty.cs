@@ -7,12 +7,12 @@ public static partial class SoundLibrary
 {
     private static void AddSliceParty(List<AudioController.Sound> into)
     {
-        Add(into, SoundName.SlicePartyCoinsCollect, 0.6f, SlicePartyCoins());
-        Add(into, SoundName.SlicePartyLogoEntrance, 0.75f, SlicePartyLogoEntrance());
-        Add(into, SoundName.SlicePartyPopupsSwoosh, 0.55f, SlicePartyPopupsSwoosh());
-        Add(into, SoundName.SlicePartySwipe, 0.55f, SlicePartySwipe());
-        Add(into, SoundName.SlicePartyTileSlice, 0.7f, SlicePartyTileSlice());
-        Add(into, SoundName.SlicePartyTileIsUp, 0.6f, SlicePartyTileIsUp());
+        Add(into, SoundName.SlicePartyCoinsCollect, 0.6f, SlicePartyCoins);
+        Add(into, SoundName.SlicePartyLogoEntrance, 0.75f, SlicePartyLogoEntrance);
+        Add(into, SoundName.SlicePartyPopupsSwoosh, 0.55f, SlicePartyPopupsSwoosh);
+        Add(into, SoundName.SlicePartySwipe, 0.55f, SlicePartySwipe);
+        Add(into, SoundName.SlicePartyTileSlice, 0.7f, SlicePartyTileSlice);
+        Add(into, SoundName.SlicePartyTileIsUp, 0.6f, SlicePartyTileIsUp);
     }
 
     /// <summary>Party coins: a quick double clink, higher than the everyday coins.</summary>

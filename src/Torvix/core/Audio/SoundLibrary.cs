@@ -7,8 +7,9 @@ namespace Torvix.Core.Audio;
 
 /// <summary>
 /// Makes every sound of the game in code: the game ships no audio files. Each family of sounds has its own small
-/// methods (one partial file per family); the helpers here are the shared building blocks. Everything is made once,
-/// the first time <see cref="Default"/> is read (the audio controller does so at start-up).
+/// methods (one partial file per family); the helpers here are the shared building blocks. The list is cheap: each
+/// clip holds its recipe and makes its samples the first time they are needed (a game without an audio device never
+/// makes them; with one, <see cref="MakeAllInBackground"/> makes them on a worker thread after start-up).
 /// </summary>
 public static partial class SoundLibrary
 {
@@ -20,13 +21,12 @@ public static partial class SoundLibrary
 
     private static readonly Lazy<IReadOnlyList<AudioController.Sound>> Built = new(Build);
 
-    /// <summary>Every sound of the game, made on first use and kept for the run.</summary>
+    /// <summary>Every sound of the game, kept for the run; each clip's samples are made on first use.</summary>
     public static IReadOnlyList<AudioController.Sound> Default => Built.Value;
 
-    /// <summary>Makes every sound anew (the start-up uses <see cref="Default"/>).</summary>
+    /// <summary>Lists every sound anew, none of them made yet (the game uses <see cref="Default"/>).</summary>
     public static IReadOnlyList<AudioController.Sound> Build()
     {
-        var watch = Stopwatch.StartNew();
         var sounds = new List<AudioController.Sound>(70);
         AddMusic(sounds);
         AddInterface(sounds);
@@ -34,18 +34,29 @@ public static partial class SoundLibrary
         AddRewards(sounds);
         AddPuzzles(sounds);
         AddSliceParty(sounds);
-        watch.Stop();
-
-        var seconds = 0f;
-        foreach (var sound in sounds) seconds += sound.Clip.Duration;
-        Log.Info("Audio", $"Made {sounds.Count} sounds ({seconds:0.0} s of audio) in {watch.Elapsed.TotalMilliseconds:0} ms");
         return sounds;
     }
 
-    private static void Add(List<AudioController.Sound> into, SoundName name, float volume, float[] samples,
+    /// <summary>
+    /// Makes the samples of every sound on a worker thread, the music first, so the first play of each finds it
+    /// ready. A clip played before its turn is made by that play instead (once: the clip guards its making).
+    /// </summary>
+    public static Task MakeAllInBackground(IReadOnlyList<AudioController.Sound> sounds) => Task.Run(() =>
+    {
+        var watch = Stopwatch.StartNew();
+        var seconds = 0f;
+        foreach (var sound in sounds)
+        {
+            sound.Clip.Make();
+            seconds += sound.Clip.Duration;
+        }
+        Log.Info("Audio", $"Made {sounds.Count} sounds ({seconds:0.0} s of audio) in {watch.Elapsed.TotalMilliseconds:0} ms, in the background");
+    });
+
+    private static void Add(List<AudioController.Sound> into, SoundName name, float volume, Func<float[]> make,
         int rate = Synth.SampleRate) =>
         // Every maker ends in Shot or Loop, which leave the samples inside [-1, 1].
-        into.Add(new AudioController.Sound(name, new AudioClip(name.ToString(), samples, rate), volume));
+        into.Add(new AudioController.Sound(name, new AudioClip(name.ToString(), make, rate), volume));
 
     // ---- Building blocks -------------------------------------------------------------------------------------
 

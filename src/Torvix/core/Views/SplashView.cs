@@ -32,10 +32,12 @@ public static class SplashView
         var company = Ui.Fill(root, "Company");
         controller.CompanyCanvasGroup = Ui.Group(company);
         Ui.Paint(company, Shape.Rect, Color.FromHex("#0E1222"), raycast: true);
+        // The studio's mark is there from the very first frame; its name fades in beneath it.
+        var mark = Ui.Node(company, "Mark", new Vector2(800, 500));
+        Ui.Image(mark, "Mark", Shape.Star(6, 0.55f), Theme.Orange, new Vector2(180), new Vector2(0, 110));
+        Ui.Image(mark, "MarkCore", Shape.Circle, Color.FromHex("#0E1222"), new Vector2(70), new Vector2(0, 110));
         var logo = Ui.Node(company, "Logo", new Vector2(800, 500));
         controller.CompanyLogo = Ui.Group(logo, alpha: 0f);
-        Ui.Image(logo, "Mark", Shape.Star(6, 0.55f), Theme.Orange, new Vector2(180), new Vector2(0, 110));
-        Ui.Image(logo, "MarkCore", Shape.Circle, Color.FromHex("#0E1222"), new Vector2(70), new Vector2(0, 110));
         Ui.Label(logo, "Studio", "LANTERN WORKS", 72, Theme.White, new Vector2(800, 100), new Vector2(0, -40));
         Ui.Label(logo, "Tagline", "games made by hand", Theme.SmallSize, Theme.Grey, new Vector2(800, 60), new Vector2(0, -110), bold: false);
         return controller;
