@@ -112,7 +112,12 @@ public sealed partial class BoardController
     {
         foreach (var tile in _tiles)
         {
-            tile.IsLocked = false;
+            if (tile.IsLocked)
+            {
+                tile.IsLocked = false;
+                tile.Brightness = 1f;
+            }
+
             if (tile.Type == TileType.Bomb && !tile.IsFlagged) tile.ToggleFlag(true);
         }
 
