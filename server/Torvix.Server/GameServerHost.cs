@@ -118,7 +118,7 @@ public sealed class GameServerHost : IAsyncDisposable
             LogRequest(log, route, context, "refused", clock);
             return;
         }
-        var response = await Task.Run(() => route.Handle(Service, body), context.RequestAborted);
+        var response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";
         LogRequest(log, route, context, response.Code.ToString(), clock);

@@ -13,7 +13,7 @@ namespace Torvix.Views;
 
 /// <summary>
 /// The no-lives dialog: a full refill for 100 coins, or the store when the coins are short. The rewarded-video
-/// option stays hidden until the game has rewarded videos.
+/// option is hidden: the game shows no rewarded videos.
 /// </summary>
 public sealed class NoLivesView : PopUpBase
 {
@@ -66,7 +66,7 @@ public sealed class NoLivesView : PopUpBase
             LivesRefillButton.OnClick.RemoveAllListeners();
             LivesRefillButton.OnClick.AddListener(enough ? OnRefill : OnStore);
         }
-        // Rewarded videos do not exist yet, so the option is never offered.
+        // The game shows no rewarded videos, so the option is never offered.
         WatchAdButton?.GameObject.SetActive(false);
         UpdateNextLifeText();
     }
@@ -104,7 +104,7 @@ public sealed class NoLivesView : PopUpBase
     private void OnWatchAd()
     {
         PlaySound(SoundName.ButtonBubble);
-        // Shown only once rewarded videos exist; nothing to play until then.
+        // The button is never shown (no rewarded videos); there is nothing to play.
     }
 
     private void OnClose()

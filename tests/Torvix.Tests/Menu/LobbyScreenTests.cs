@@ -4,6 +4,7 @@ using Torvix.Tests.Helpers;
 
 namespace Torvix.Tests.Menu;
 
+[Collection(Engine.Tests.Helpers.WindowCollection.Name)]
 public sealed class LobbyScreenTests : IDisposable
 {
     public void Dispose() => Container.ResetForTests();
