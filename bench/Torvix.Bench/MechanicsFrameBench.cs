@@ -43,19 +43,7 @@ public class MechanicsFrameBench
         Star2Time = 100,
     };
 
-    private void Build(LevelData level)
-    {
-        _host?.Dispose();
-        Container.ResetForTests();
-        _host = new HeadlessHost();
-        var game = new GameObject("Game").AddComponent<GameController>();
-        Container.Add(typeof(GameController), game, false);
-        var screen = Ui.Screen("Screen");
-        var area = Ui.Node(screen, "Board Area", new Vector2(1080, 1500), new Vector2(0, -60));
-        _board = BoardView.Build(area, level);
-        _host.StepUntil(() => _board.IsBoardGenerationCompleted, 400);
-        _host.Step(60);
-    }
+    private void Build(LevelData level) => (_host, _board) = BenchBoard.Start(level, _host, 400);
 
     [IterationSetup(Target = nameof(SegmentExplosionFrames))]
     public void SetupBottles()
@@ -70,6 +58,7 @@ public class MechanicsFrameBench
 
         // Flags, the bottle and the wait before the rows: then the explosion starts.
         _host.StepUntil(() => _board.Tiles.Any(t => t.IsHidden), 200);
+        BenchCheck.That(bottles.ExplodeAnimationInProgress && _board.Tiles.Any(t => t.IsHidden), "the bottom segment is not exploding");
     }
 
     [Benchmark]
@@ -85,6 +74,7 @@ public class MechanicsFrameBench
         }
 
         _host.StepUntil(() => _board.Race!.SlidColumns > 0, 400);
+        BenchCheck.That(_board.Race!.ScrollInProgress && _board.Race.SlidColumns >= 3, "three race columns are not sliding");
     }
 
     [Benchmark]
@@ -96,6 +86,8 @@ public class MechanicsFrameBench
         Build(Row(LevelType.Locks, 8, 24, 29, locks: 4));
         // Past the initial scroll and the first frames of the shine: the board at rest.
         _host.Step(400);
+        BenchCheck.That(_board.LockController!.CurrentLocks.Count == 4 && _board.LockController.CurrentLocks.All(l => l.Foreground.IsShining),
+            "the four locks are not built and shining");
     }
 
     [Benchmark]
