@@ -9,7 +9,9 @@ public static class Program
 {
     /// <summary>
     /// Runs the game in its window. Options for checks and measurements:
-    /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG.
+    /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG;
+    /// <c>--uncapped</c> draws as fast as it can; <c>--measure N</c> times N frames of the settled lobby (or of
+    /// level L with <c>--level L</c>) and prints a report line (see <see cref="FrameReport"/>).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -19,14 +21,19 @@ public static class Program
 
         try
         {
-            using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix" });
+            using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
             using var host = new EngineHost(platform.Renderer);
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             GameApp.Boot();
             var frames = 0;
+            var report = options.Measure > 0 ? new FrameReport(platform, options.Measure, options.Level) : null;
             host.Run(platform,
-                afterFrame: _ => frames++,
+                afterFrame: _ =>
+                {
+                    frames++;
+                    report?.AfterFrame();
+                },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
                 Log.Warn("App", $"Could not save the screenshot to {shot}");

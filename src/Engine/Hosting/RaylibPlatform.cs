@@ -45,7 +45,7 @@ public sealed class RaylibPlatform : IPlatform
         var flags = (ConfigFlags)0;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Time.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Time.VSync && !Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady() && Options.Msaa)
@@ -72,7 +72,7 @@ public sealed class RaylibPlatform : IPlatform
             throw;
         }
         Fonts.Measurer = _fonts;
-        Raylib.SetTargetFPS(Time.TargetFrameRate);
+        Raylib.SetTargetFPS(Options.Uncapped ? 0 : Time.TargetFrameRate);
     }
 
     public RaylibPlatformOptions Options { get; }
@@ -158,6 +158,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public void ApplyFrameSettings(int targetFrameRate, bool vsync)
     {
+        if (Options.Uncapped) { targetFrameRate = 0; vsync = false; }
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
