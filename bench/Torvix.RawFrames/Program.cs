@@ -91,11 +91,13 @@ internal static class Compare
         DirectoryInfo? data = null;
         if (freshData)
         {
-            // A returning player with the tutorial behind them, so the game opens on the lobby; no server is set.
+            // A returning player with the tutorial behind them, so the game opens on the lobby; offline, so the
+            // figures are the game's own and not its hosted server's.
             data = Directory.CreateTempSubdirectory("torvix-rawframes-");
             File.WriteAllText(Path.Combine(data.FullName, "prefs.json"),
                 "{\"format\":1,\"values\":{\"Tutorial Screen Completed\":{\"int\":1},\"Last Passed Level\":{\"int\":7}}}");
             info.Environment["TORVIX_DATA_DIR"] = data.FullName;
+            info.Environment["TORVIX_SERVER"] = "off";
         }
         try
         {

@@ -7,6 +7,9 @@ namespace Torvix;
 
 public static class Program
 {
+    /// <summary>The exit code of a start refused because another copy runs on the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     /// <summary>
     /// Runs the game in its window. Options for checks and measurements:
     /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG;
@@ -16,6 +19,18 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args);
+
+        // Taken before anything in the data folder is opened, so a second copy leaves the first one's files alone.
+        var folderLock = InstanceLock.TryAcquire(AppPaths.DataFolder);
+        if (folderLock.HeldElsewhere)
+        {
+            var message = $"Torvix is already running on this data folder ({AppPaths.DataFolder}). Close the other copy first.";
+            Log.Error("App", message);
+            RaylibNotice.Show("Torvix", "Torvix is already running. Close the other copy first.");
+            return AlreadyRunningExitCode;
+        }
+
+        using var instance = folderLock.Lock;
         using var fileLog = FileLogSink.TryOpenDefault(AppPaths.DataFolder);
         if (fileLog is not null) Log.AddSink(fileLog);
 
@@ -26,12 +41,15 @@ public static class Program
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             GameApp.Boot();
+            // With no game server set, the game hosts its own. It starts off the main thread once the first frame is
+            // on screen (so a one-frame run never starts it).
+            using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
             var frames = 0;
             var report = options.Measure > 0 ? new FrameReport(platform, options.Measure, options.Level) : null;
             host.Run(platform,
                 afterFrame: _ =>
                 {
-                    frames++;
+                    if (++frames == 2) ownServer?.StartInBackground();
                     report?.AfterFrame();
                 },
                 stop: () => options.Frames > 0 && frames >= options.Frames);

@@ -52,7 +52,7 @@ public static class AtomicFile
     {
         var basePath = $"{path}.corrupt-{now.UtcDateTime:yyyyMMdd-HHmmss}";
         var target = basePath;
-        for (var i = 1; File.Exists(target); i++) target = $"{basePath}-{i}";
+        for (var i = 1; File.Exists(target) || Directory.Exists(target); i++) target = $"{basePath}-{i}";
         return target;
     }
 

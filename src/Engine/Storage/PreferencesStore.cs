@@ -73,6 +73,18 @@ public sealed class PreferencesStore
 
     public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
 
+    /// <summary>Adds <paramref name="delta"/> to a stored counter (absent: 0) and returns it; the sum stops at the
+    /// ends of the int range, so a counter at its top stays there instead of turning negative.</summary>
+    public int Increment(string key, int delta = 1)
+    {
+        lock (_gate)
+        {
+            var value = Engine.Core.Saturating.Add(GetInt(key), delta);
+            SetInt(key, value);
+            return value;
+        }
+    }
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -125,11 +137,8 @@ public sealed class PreferencesStore
                 _dirty = false;
                 return true;
             }
-            if (_saveBlocked)
-            {
-                Log.Warn(StoredFile.LogCategory, $"Not saving the preferences over {FilePath}: the damaged file there could not be kept aside.");
-                return false;
-            }
+            // Saving is off for the session; the line that said so was written when the file was opened.
+            if (_saveBlocked) return false;
 
             try
             {

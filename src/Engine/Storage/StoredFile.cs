@@ -32,9 +32,12 @@ internal static class StoredFile
     {
         document = null;
         byte[] bytes;
+        // Only a regular file is opened: reading a FIFO would wait forever, and a folder would fail every save.
+        if (Directory.Exists(path)) return SetAside(path, what, "it is a folder, not a file", clock);
+        if (!File.Exists(path)) return Outcome.Missing;
+        if (!FileKind.IsRegularFile(path)) return SetAside(path, what, "it is not a regular file", clock);
         try
         {
-            if (!File.Exists(path)) return Outcome.Missing;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -59,7 +62,8 @@ internal static class StoredFile
         try
         {
             var copy = AtomicFile.AsidePath(path, clock.GetUtcNow());
-            File.Move(path, copy);
+            if (Directory.Exists(path)) Directory.Move(path, copy);
+            else File.Move(path, copy);
             Log.Error(LogCategory, $"The {what} file {path} is damaged: {reason}. Kept it as {copy}; starting with defaults.");
             return Outcome.SetAside;
         }

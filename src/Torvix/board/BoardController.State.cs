@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Logging;
 using Engine.Tweening;
 using Torvix.Enums;
@@ -56,6 +57,8 @@ public sealed partial class BoardController
     private void OnAutofillFlagged(BoardTileState tileState)
     {
         if (tileState.Index < _tiles.Count) _tiles[tileState.Index].PlayFlagShown(noSound: false);
+        // The autofill's flags count like the player's: the goal counter follows each one.
+        RaiseBombGoalChanged();
     }
 
     private void OnBoardWon()
@@ -171,9 +174,21 @@ public sealed partial class BoardController
         _arrowsTimer = _timers.Schedule(1.0, () => Game?.PlayScrollArrowsAnimation());
     }
 
-    /// <summary>A board that does not scroll: bottom row in view, no dragging, taps on.</summary>
+    /// <summary>The game screen's arrows take the window's width and sit 10 units past its top and bottom edges.</summary>
+    private void ShowScrollArrows()
+    {
+        if (_scrollRectTransform == null) return;
+        var scale = _scrollRectTransform.LocalScale.X;
+        var size = _scrollRectTransform.SizeDelta * scale;
+        var centre = _scrollRectTransform.AnchoredPosition;
+        var edge = new Vector2(0, size.Y * 0.5f + 10f);
+        Container.Get<GameUIController>()?.InitScrollArrows(size.X, centre + edge, centre - edge);
+    }
+
+    /// <summary>A board that does not scroll: bottom row in view, no dragging, taps on, no scroll arrows.</summary>
     public void DisableScroll()
     {
+        Container.Get<GameUIController>()?.SetScrollArrows(false);
         if (_scroll != null)
         {
             _scroll.VerticalNormalizedPosition = 0f;

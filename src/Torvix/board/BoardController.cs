@@ -326,6 +326,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
         if (IsScrollActive)
         {
+            ShowScrollArrows();
             if (level is LevelData { PreGameTextRequired: false }) PlayBoardInitialScroll(BoardInitialScrollDelay, false);
         }
         else

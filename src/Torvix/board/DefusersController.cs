@@ -157,7 +157,7 @@ public sealed class DefusersController : PersistentController, ILevelDefuserOffe
                 return true;
             case DefuserType.Random:
                 AnalyticsManager.LevelAnalytics.FreeDefuserUsed = true;
-                RandomDefuserAvailableNextLevel = CurrentLevelNumber + (_activeRandomDefuserData?.CooldownLevels ?? 0) + 1;
+                RandomDefuserAvailableNextLevel = Engine.Core.Saturating.Add(Engine.Core.Saturating.Add(CurrentLevelNumber, _activeRandomDefuserData?.CooldownLevels ?? 0), 1);
                 return true;
             default:
                 return false;

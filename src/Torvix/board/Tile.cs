@@ -313,7 +313,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         if (!ignoreScrolling && _board.IsScrolling) return false;
         if (_board.State == null || !_board.State.Reveal(Position.X, Position.Y)) return false;
 
-        if (IngameHints.IsAnyTriggerTriggered?.Invoke() == true && Type == TileType.Bomb && onClick)
+        if (Type == TileType.Bomb && onClick && LevelHooks.Hints.IsAnyTriggerTriggered)
         {
             // A running hint keeps a tapped bomb covered.
             _board.State.UnReveal(Position.X, Position.Y);
@@ -371,7 +371,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     {
         if (Type == TileType.Bomb)
         {
-            if (TutorialHooks.OnBombRevealed?.Invoke(this) == true) return;
+            if (LevelHooks.Tutorial.OnBombRevealed(this)) return;
             _board.OnBombRevealed(this);
         }
 
@@ -523,18 +523,4 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         Transform.YRotation = (float)Math.Clamp(angle, 0, 89.5);
         return true;
     }
-}
-
-/// <summary>What the tiles ask of the in-level hints, until those exist.</summary>
-public static class IngameHints
-{
-    /// <summary>True while an in-level hint trigger runs.</summary>
-    public static Func<bool>? IsAnyTriggerTriggered { get; set; }
-}
-
-/// <summary>What the tiles ask of the in-level tutorial, until it exists.</summary>
-public static class TutorialHooks
-{
-    /// <summary>Takes over a revealed bomb (the long-tap tutorial) and returns true, or returns false.</summary>
-    public static Func<Tile, bool>? OnBombRevealed { get; set; }
 }

@@ -22,6 +22,9 @@ public sealed class UseDefuserView : PopUpBase
 
     public GameObject? CoinIcon { get; set; }
     public Text? CostText { get; set; }
+
+    /// <summary>The light pill the coin and the price sit on.</summary>
+    public GameObject? PricePill { get; set; }
     public GameObject? FreeBadge { get; set; }
     public Button? UseButton { get; set; }
     public Button? ExitButton { get; set; }
@@ -76,6 +79,7 @@ public sealed class UseDefuserView : PopUpBase
         var free = controller.DefuserType is DefuserType.Free or DefuserType.Random;
         FreeBadge?.SetActive(free);
         CoinIcon?.SetActive(!free);
+        PricePill?.SetActive(!free);
         if (CostText is not null)
         {
             CostText.GameObject.SetActive(!free);
@@ -133,6 +137,7 @@ public sealed class UseDefuserView : PopUpBase
 
     public void OnUse()
     {
+        PlaySound(SoundName.ButtonBubble);
         var controller = Controller;
         if (controller is null) return;
         if (controller.TryToUseDefuser())
@@ -153,13 +158,24 @@ public sealed class UseDefuserView : PopUpBase
 
     public void OnExit()
     {
+        PlaySound(SoundName.ButtonGling);
         Hide();
         OnDeclined?.Invoke();
     }
 
-    public void OnSeeBoard() => SetLookingAtBoard(true);
+    public void OnSeeBoard()
+    {
+        PlaySound(SoundName.ButtonBubble);
+        SetLookingAtBoard(true);
+    }
 
-    public void OnReturn() => SetLookingAtBoard(false);
+    public void OnReturn()
+    {
+        PlaySound(SoundName.ButtonBubble);
+        SetLookingAtBoard(false);
+    }
+
+    private static void PlaySound(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
 
     private void UseDefuser()
     {
@@ -211,9 +227,12 @@ public sealed class UseDefuserView : PopUpBase
         var use = Ui.Button(panel, "Use", "", Theme.Green, Theme.GreenDark, new Vector2(560, 160), new Vector2(0, -150));
         var face = use.TargetGraphic!.GameObject;
         Ui.Label(face, "Label", "DEFUSE", Theme.ButtonTextSize, Theme.White, new Vector2(260, 100), new Vector2(-110, 4)).WithShadow(3, 0.3f);
-        var coin = MenuIcons.Coin(face, 70, new Vector2(70, 4));
-        var cost = Ui.Label(face, "Cost", "100", Theme.ButtonTextSize, EnoughCoinsColor, new Vector2(160, 100), new Vector2(170, 4))
-            .WithOutline(Theme.GreenDark, 3);
+        // The price sits on a light pill with a dark edge, so the yellow and the red both read on the green button.
+        var pricePill = Ui.Image(face, "PricePill", Shape.RoundedRect(44), new Color(1f, 0.98f, 0.92f, 0.95f), new Vector2(250, 92),
+            new Vector2(130, 4)).WithShadow(3, 0.25f);
+        var coin = MenuIcons.Coin(face, 70, new Vector2(55, 4));
+        var cost = Ui.Label(face, "Cost", "100", Theme.ButtonTextSize, EnoughCoinsColor, new Vector2(160, 100), new Vector2(165, 4))
+            .WithOutline(Theme.Ink, 4);
         var badge = Ui.Node(face, "FreeBadge", new Vector2(200, 90), new Vector2(140, 4));
         Ui.Image(badge, "Back", Shape.RoundedRect(30), Theme.Orange, new Vector2(200, 84)).WithShadow(3, 0.3f);
         Ui.Label(badge, "Free", "FREE", 50, Theme.White, new Vector2(190, 80)).WithOutline(Theme.OrangeDark, 3);
@@ -235,6 +254,7 @@ public sealed class UseDefuserView : PopUpBase
         view.BackgroundImage = backdrop;
         view.CoinIcon = coin;
         view.CostText = cost;
+        view.PricePill = pricePill.GameObject;
         view.FreeBadge = badge;
         view.UseButton = use;
         view.ExitButton = exit;

@@ -78,7 +78,7 @@ public sealed class SplashScreenController : ControllerBehaviour
     public override void Initialize()
     {
         ProceedSplash();
-        Prefs.SetInt(Constants.Prefs.SessionCount, Prefs.GetInt(Constants.Prefs.SessionCount, 0) + 1);
+        Prefs.Increment(Constants.Prefs.SessionCount);
     }
 
     public override void OnLevelLoad()

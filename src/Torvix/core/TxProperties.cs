@@ -74,8 +74,17 @@ public static class TxProperties
 
     public static string InternalBuildVersion => _data.InternalBuildVersion ?? "";
     public static int CloudConfigsFolder => _data.CloudConfigsFolder;
-    public static bool ShowCheatButtons => _data.ShowCheatButtons;
-    public static bool ShowDebugLevels => _data.ShowDebugLevels;
+    /// <summary>The cheat buttons; a release build has none, whatever the record says.</summary>
+    public static bool ShowCheatButtons => IsDebugBuild && _data.ShowCheatButtons;
+
+    /// <summary>The debug levels list; a release build has none, whatever the record says.</summary>
+    public static bool ShowDebugLevels => IsDebugBuild && _data.ShowDebugLevels;
+
+#if DEBUG
+    public const bool IsDebugBuild = true;
+#else
+    public const bool IsDebugBuild = false;
+#endif
     public static bool ReporterEnabled => _data.ReporterEnabled;
     public static bool UseDevServer => _data.UseDevServer;
     public static bool TutorialSkipEnabled => _data.TutorialSkipEnabled;

@@ -60,7 +60,7 @@ public sealed partial class GameController
         var levels = Levels;
         if (isSuccess && levels is not null)
         {
-            levels.LevelsInOneSession += 1;
+            levels.LevelsInOneSession = Engine.Core.Saturating.Add(levels.LevelsInOneSession, 1);
             if (CurrentLevelNumber == 8) AnalyticsManager.TutorialCompleted();
         }
 

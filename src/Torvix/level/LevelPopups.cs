@@ -347,22 +347,6 @@ public sealed class TapModeMessageView : PopUpBase
 /// <summary>Shown by the main menu once the player has passed the last level: new levels are on their way.</summary>
 public sealed class EndOfLevelsView : PopUpBase
 {
-    /// <summary>The game's page in the platform store.</summary>
-    public const string StorePageAddress = "https://play.google.com/store/apps/details?id=com.torvix.game";
-
-    /// <summary>Opens an address in the platform's browser; tests put a recorder in place.</summary>
-    public static Action<string> OpenUrl { get; set; } = address =>
-    {
-        try
-        {
-            System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(address) { UseShellExecute = true });
-        }
-        catch (Exception ex)
-        {
-            Log.Warn("Level", $"Could not open the store page: {ex.Message}");
-        }
-    };
-
     public static EndOfLevelsView Build(GameObject parent)
     {
         EndOfLevelsView? view = null;
@@ -374,12 +358,13 @@ public sealed class EndOfLevelsView : PopUpBase
         LevelShapes.StarShape(panel, "Star", 150, new Vector2(0, -60));
         var rate = Ui.Button(panel, "StoreButton", "Rate us", Theme.Green, Theme.GreenDark, new Vector2(440, 130), new Vector2(0, -240));
         rate.OnClick.AddListener(view.OpenPlayMarket);
+        rate.GameObject.SetActive(Torvix.Platform.GameSettings.StorePageAddress is not null);
         return view;
     }
 
     public void OpenPlayMarket()
     {
-        OpenUrl(StorePageAddress);
+        Torvix.Platform.UrlOpener.Open(Torvix.Platform.GameSettings.StorePageAddress);
         Hide();
     }
 }

@@ -2,7 +2,7 @@ namespace Torvix.Configs;
 
 /// <summary>
 /// The reward of a challenge row in the form of the game's reward record (keys "Type", "Amount", "ExactIds";
-/// the type is the reward kind's number, 5 for none). Kept here until the resource registry's record exists.
+/// the type is the reward kind's number, 5 for none).
 /// </summary>
 public sealed class LevelReward
 {

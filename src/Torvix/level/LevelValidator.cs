@@ -22,7 +22,7 @@ public static class LevelValidator
 
     /// <summary>Most animals on one board. Each one is placed by a scan of the whole board, so the count bounds
     /// the build; authored boards carry a handful.</summary>
-    public const int MaxAnimals = 64;
+    public const int MaxAnimals = 32;
 
     /// <summary>Cells an animal takes with its ring of neighbours (bombs or kept free).</summary>
     public const int CellsPerAnimal = 9;
@@ -52,6 +52,7 @@ public static class LevelValidator
                 return $"bottle glass height {row.GlassHeight} is outside {MinGlassHeight}..{MaxGlassHeight}";
         }
 
+        // A bottle board is one glass per bottle above the 9-row window.
         long width = row.BoardWidth;
         long height = hasBottles ? (long)row.GlassHeight * (row.BottlesAmount - 1L) + BottleWindowRows : row.BoardHeight;
 
@@ -98,9 +99,6 @@ public static class LevelValidator
 
         return null;
     }
-
-    /// <summary>Rows of a bottle board: one glass per bottle above the 9-row window.</summary>
-    public static int BottleBoardHeight(LevelData row) => row.GlassHeight * (row.BottlesAmount - 1) + BottleWindowRows;
 
     /// <summary>Why a hand-made level cannot be built, or null when it can.</summary>
     public static string? Check(PredefineLevelData row, PredefineLevelValues? values)

@@ -80,6 +80,8 @@ public sealed partial class LivesController : PersistentController, ILivesServic
         if (data.CurrentLivesAmount <= 0) return;
         data.RegularLivesRegenerationTimes.Add(data.FarthestTime.AddMinutes(RegenerationDuration));
         Commit();
+        // Written to disk at once: a game killed during the level must not find the life still there.
+        Prefs.Save();
         StartRegularCountdown();
     }
 

@@ -25,6 +25,7 @@ public sealed class LivesView : Component
 
     private LivesController? _controller;
     private bool _setUpStarted;
+    private bool _listening;
 
     public Text? LivesTimerText { get; set; }
     public Text? LivesAmountText { get; set; }
@@ -62,15 +63,8 @@ public sealed class LivesView : Component
         await Wait.Until(() => Container.Get<LivesController>() is { RegularLivesTimer: not null, InfiniteLivesTimer: not null },
             DestroyCancellationToken);
         _controller = Container.Get<LivesController>()!;
-        _controller.OnLivesDataChanged += Init;
-        _controller.RegularLivesTimer!.OnTimerTick += OnRegularTick;
-        _controller.InfiniteLivesTimer!.OnTimerTick += OnInfiniteTick;
-        Init(_controller.CurrentLivesData);
-        // A countdown already running shows its time at once, not at its next tick.
-        var now = GameClock.Now;
-        if (_controller.InfiniteLivesTimer.IsRunning) OnInfiniteTick(_controller.InfiniteLivesTimer.EndTime - now);
-        else if (_controller.RegularLivesTimer.IsRunning) OnRegularTick(_controller.RegularLivesTimer.EndTime - now);
-        if (PlusButton is not null) PlusButton.OnClick.AddListener(() => Services.TryOpenStore("Lives"));
+        if (IsActiveAndEnabled) Listen();
+        if (PlusButton is not null) PlusButton.OnClick.AddListener(CoinsView.OpenShopTab);
     }
 
     public void Init(LivesController.LivesData data)
@@ -96,13 +90,33 @@ public sealed class LivesView : Component
         if (LivesTimerText is not null) LivesTimerText.Value = FormatInfinite(left);
     }
 
-    protected override void OnDestroy()
+    // The lives service outlives every screen: the counter listens only while it is enabled.
+    protected override void OnEnable()
     {
-        if (_controller is null) return;
+        if (_controller is not null) Listen();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_listening || _controller is null) return;
+        _listening = false;
         _controller.OnLivesDataChanged -= Init;
         if (_controller.RegularLivesTimer is not null) _controller.RegularLivesTimer.OnTimerTick -= OnRegularTick;
         if (_controller.InfiniteLivesTimer is not null) _controller.InfiniteLivesTimer.OnTimerTick -= OnInfiniteTick;
-        _controller = null;
+    }
+
+    private void Listen()
+    {
+        if (_listening || _controller is null) return;
+        _listening = true;
+        _controller.OnLivesDataChanged += Init;
+        _controller.RegularLivesTimer!.OnTimerTick += OnRegularTick;
+        _controller.InfiniteLivesTimer!.OnTimerTick += OnInfiniteTick;
+        Init(_controller.CurrentLivesData);
+        // A countdown already running shows its time at once, not at its next tick.
+        var now = GameClock.Now;
+        if (_controller.InfiniteLivesTimer.IsRunning) OnInfiniteTick(_controller.InfiniteLivesTimer.EndTime - now);
+        else if (_controller.RegularLivesTimer.IsRunning) OnRegularTick(_controller.RegularLivesTimer.EndTime - now);
     }
 
     /// <summary>The counter as a pill: heart with the count on the left, the countdown on the right.</summary>

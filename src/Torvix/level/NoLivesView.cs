@@ -13,7 +13,7 @@ namespace Torvix.Views;
 
 /// <summary>
 /// The no-lives dialog: a full refill for 100 coins, or the store when the coins are short. The rewarded-video
-/// option stays hidden until the game has rewarded videos.
+/// option is hidden: the game shows no rewarded videos.
 /// </summary>
 public sealed class NoLivesView : PopUpBase
 {
@@ -66,7 +66,7 @@ public sealed class NoLivesView : PopUpBase
             LivesRefillButton.OnClick.RemoveAllListeners();
             LivesRefillButton.OnClick.AddListener(enough ? OnRefill : OnStore);
         }
-        // Rewarded videos do not exist yet, so the option is never offered.
+        // The game shows no rewarded videos, so the option is never offered.
         WatchAdButton?.GameObject.SetActive(false);
         UpdateNextLifeText();
     }
@@ -77,6 +77,7 @@ public sealed class NoLivesView : PopUpBase
     /// </summary>
     public void OnRefill()
     {
+        PlaySound(SoundName.ButtonBubble);
         if (Coins < Price)
         {
             OnStore();
@@ -94,6 +95,7 @@ public sealed class NoLivesView : PopUpBase
 
     public void OnStore()
     {
+        PlaySound(SoundName.ButtonBubble);
         var trigger = Container.Get<MainMenuController>() is not null ? "NoLivesLobby" : "NoLivesLevelFailed";
         if (!Services.TryOpenStore(trigger)) Log.Info("Lives", "No store to open; the no-lives dialog closes");
         Hide();
@@ -101,10 +103,17 @@ public sealed class NoLivesView : PopUpBase
 
     private void OnWatchAd()
     {
-        // Shown only once rewarded videos exist; nothing to play until then.
+        PlaySound(SoundName.ButtonBubble);
+        // The button is never shown (no rewarded videos); there is nothing to play.
     }
 
-    private void OnClose() => Hide();
+    private void OnClose()
+    {
+        Hide();
+        PlaySound(SoundName.ButtonGling);
+    }
+
+    private static void PlaySound(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
 
     protected override void Update()
     {
@@ -134,7 +143,7 @@ public sealed class NoLivesView : PopUpBase
         var backdrop = Ui.DialogBackdrop(root);
         var view = root.AddComponent(new NoLivesView());
 
-        var panel = Ui.DialogPanel(root, "NO LIVES", new Vector2(860, 800), view.Hide);
+        var panel = Ui.DialogPanel(root, "No lives", new Vector2(860, 800), view.Hide);
         panel.Transform.LocalScale = new Vector2(0.001f);
 
         var heart = MenuIcons.Heart(panel, 260, new Vector2(0, 140));

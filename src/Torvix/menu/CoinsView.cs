@@ -31,8 +31,16 @@ public sealed class CoinsView : Component
     {
         if (_wired) return;
         _wired = true;
-        PlusButton?.OnClick.AddListener(() => Services.TryOpenStore("Coins"));
+        PlusButton?.OnClick.AddListener(OpenShopTab);
         UpdateCoins(true);
+    }
+
+    /// <summary>The plus button: the lobby's "Shop" tab (or the store, where there is no tab bar).</summary>
+    public static void OpenShopTab()
+    {
+        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
+        if (MainMenuAnimations.Instance is { } tabs) tabs.SetActiveMenuItem(Constants.MainMenuItems.Shop, false);
+        else Services.TryOpenStore("Coins");
     }
 
     /// <summary>Shows the current amount: at once, or counting over 1.5 s unless it moved by exactly one coin.</summary>
@@ -63,16 +71,19 @@ public sealed class CoinsView : Component
 
     protected override void OnDestroy() => TweenRunner.Kill(this);
 
-    /// <summary>The counter as a pill with a coin on its left.</summary>
+    /// <summary>The counter as a pill with a coin on its left and a plus button on its right.</summary>
     public static CoinsView Build(GameObject parent, Vector2 position, Vector2? anchor = null)
     {
         var root = Ui.Node(parent, "Coins", new Vector2(330, 104), position, anchor);
         Ui.Image(root, "Pill", Shape.RoundedRect(52), new Color(0.04f, 0.07f, 0.18f, 0.55f), new Vector2(280, 76), new Vector2(30, 0));
         var coin = MenuIcons.Coin(root, 100, new Vector2(-115, 2));
-        var amount = Ui.Label(root, "Amount", "0", 48, Theme.White, new Vector2(200, 70), new Vector2(45, 0));
+        var amount = Ui.Label(root, "Amount", "0", 48, Theme.White, new Vector2(170, 70), new Vector2(15, 0));
+        var plus = Ui.RoundButton(root, "Plus", 64, Theme.Green, Theme.GreenDark, new Vector2(138, 2),
+            icon: face => Ui.Image(face, "Plus", Shape.Plus(9), Theme.White, new Vector2(34)));
         var view = root.AddComponent<CoinsView>();
         view.Coins = amount;
         view.Icon = coin.Transform;
+        view.PlusButton = plus;
         return view;
     }
 }

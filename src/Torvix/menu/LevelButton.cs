@@ -126,7 +126,11 @@ public sealed class LevelButton : Component
         OnLevelUpdateAnimEnded();
     }
 
-    private void OnLevelUpdateAnimStarted() => SetLevelButtonActive(false, 2);
+    private void OnLevelUpdateAnimStarted()
+    {
+        SetLevelButtonActive(false, 2);
+        Container.Get<AudioController>()?.PlaySound(SoundName.LevelButtonUpdate, UpdateAnimationDuration);
+    }
 
     private void OnButtonTextUpdate() => SetButtonText(_buttonTextToSet);
 

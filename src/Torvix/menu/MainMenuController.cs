@@ -21,7 +21,6 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     private bool _areButtonsInteractable = true;
     private bool _isLevelStarting;
-    private Task? _popupsSequence;
     private bool _subscribedToFocus;
 
     public MainMenuController()
@@ -47,9 +46,21 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public IRateUsPopup? RateUsPopup { get; set; }
     public global::EndOfLevelsView? EndOfLevelsPopup { get; set; }
     public CoinsView? CoinsView { get; set; }
+    public LivesView? LivesView { get; set; }
     public CanvasGroup? PlaySectionCanvasGroup { get; set; }
+    public CanvasGroup? BattlesSectionCanvasGroup { get; set; }
+    public CanvasGroup? PuzzlesSectionCanvasGroup { get; set; }
     public CanvasGroup? TopPanelCanvasGroup { get; set; }
     public CanvasGroup? BottomPanelCanvasGroup { get; set; }
+
+    /// <summary>The tab bar and pager.</summary>
+    public MainMenuAnimations? MainMenuAnimations { get; set; }
+
+    /// <summary>The pager's pages by tab id; a feature mounts its page content on its page.</summary>
+    public IReadOnlyDictionary<string, MainMenuPage> Pages { get; set; } = new Dictionary<string, MainMenuPage>();
+
+    public ComingSoonView? ComingSoonView { get; set; }
+    public Torvix.Views.InitialInfo.InitialInfoView? InitialInfoView { get; set; }
 
     /// <summary>The lobby's pop-ups by name: EndOfLevels, and RateUs once the lobby has one.</summary>
     public Dictionary<MenuPopUps, IPopUp> MenuPopUps { get; } = new();
@@ -60,17 +71,10 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     /// </summary>
     public List<LobbyStep> StartSteps { get; }
 
-    /// <summary>The start-up pop-ups, run one after another by the pop-up sequence (none yet).</summary>
-    public List<Func<Task>> PopupSequenceSteps { get; } = new();
-
     /// <summary>The start sequence of this visit; finished once the buttons are interactable.</summary>
     public Task? StartSequence { get; private set; }
 
     public bool AreButtonsInteractable => _areButtonsInteractable;
-
-    public bool IsPopupsSequenceActive => _popupsSequence is { IsCompleted: false };
-
-    public static bool HavePopupsSequenceBeenShownAlready { get; private set; }
 
     private static LoadingController? Loading => Container.Get<LoadingController>();
 
@@ -78,6 +82,8 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     public override void Initialize()
     {
+        HavePopupsSequenceBeenShownAlready = false;
+        Container.Get<AudioController>()?.PlayLoopSound(SoundName.MainMenuTheme);
         MenuPopUps.Clear();
         if (RateUsPopup is not null) MenuPopUps[Torvix.Enums.MenuPopUps.RateUs] = RateUsPopup;
         if (EndOfLevelsPopup is not null) MenuPopUps[Torvix.Enums.MenuPopUps.EndOfLevels] = EndOfLevelsPopup;
@@ -88,7 +94,11 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
         if (LevelButton is not null)
         {
-            LevelButton.OnPlay = Play;
+            LevelButton.OnPlay = () =>
+            {
+                Play();
+                Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
+            };
             LevelButton.SetButtonTextAsCurrentLastText();
         }
         CoinsView?.UpdateCoins(true);
@@ -155,6 +165,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         _isLevelStarting = true;
         SetButtonsInteractable(false);
         levels.SetupLoadingControllerLevelData(levelNumber, true, true, false);
+        Container.Get<AudioController>()?.StopLoopSound(SoundName.MainMenuTheme);
         SceneLoader.LoadScene(Constants.Scenes.GameScreen, useFade: true);
     }
 
@@ -164,8 +175,16 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public void SetButtonsInteractable(bool isInteractable)
     {
         _areButtonsInteractable = isInteractable;
-        foreach (var group in new[] { PlaySectionCanvasGroup, TopPanelCanvasGroup, BottomPanelCanvasGroup })
-            if (group is not null) group.BlocksRaycasts = isInteractable;
+        SetBlocks(PlaySectionCanvasGroup, isInteractable);
+        SetBlocks(BattlesSectionCanvasGroup, isInteractable);
+        SetBlocks(PuzzlesSectionCanvasGroup, isInteractable);
+        SetBlocks(TopPanelCanvasGroup, isInteractable);
+        SetBlocks(BottomPanelCanvasGroup, isInteractable);
+    }
+
+    private static void SetBlocks(CanvasGroup? group, bool blocks)
+    {
+        if (group is not null) group.BlocksRaycasts = blocks;
     }
 
     public void SetMainMenuCanvasVisible(bool isVisible)
@@ -185,29 +204,6 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public void DisableLevelButtonWhileChestAvailable()
     {
         if (NextLevelNumber <= 20) LevelButton?.SetLevelButtonActive(false, 4);
-    }
-
-    /// <summary>
-    /// Runs the start-up pop-ups one after another. A run still going is joined, never doubled: a focus return
-    /// during the start sequence waits for the same run.
-    /// </summary>
-    public Task LaunchInitialPopupSequenceAsync()
-    {
-        if (IsPopupsSequenceActive) return _popupsSequence!;
-        _popupsSequence = RunPopupsSequence();
-        return _popupsSequence;
-    }
-
-    private async Task RunPopupsSequence()
-    {
-        if (TxProperties.DontShowPopupsAtStartup) return;
-        foreach (var step in PopupSequenceSteps.ToList())
-        {
-            try { await step(); }
-            catch (OperationCanceledException) { throw; }
-            catch (Exception ex) { Log.Error(LogCategory, "A start-up pop-up failed; going on with the next", ex); }
-        }
-        HavePopupsSequenceBeenShownAlready = true;
     }
 
     private async Task PlayMainMenuAnimationsSequence()

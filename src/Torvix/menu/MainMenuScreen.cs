@@ -3,6 +3,7 @@ using Engine;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
+using Torvix.Enums;
 using Torvix.Views;
 using Torvix.Views.MainMenu;
 
@@ -17,29 +18,55 @@ public static class MainMenuScreen
     {
         var root = Ui.Screen("Main Menu");
         root.AddComponent<ActionsStackController>();
+        var safeArea = root.AddComponent<SafeArea>();
         var controller = root.AddComponent<MainMenuController>();
+        var popups = Ui.Screen("Main Menu Pop-ups", sortingOrder: 500);
 
         var main = Ui.Fill(root, "MainCanvas");
         controller.MainMenuCanvas = Ui.Group(main);
         controller.MainBackground = BuildBackground(main);
 
-        var play = Ui.Fill(main, "PlaySection");
+        var pages = new Dictionary<string, MainMenuPage>();
+        var comingSoon = ComingSoonView.Build(popups);
+        var tabs = MainMenuTabBar.Build(main, main, comingSoon, pages);
+        tabs.SafeArea = safeArea;
+        controller.MainMenuAnimations = tabs;
+        controller.Pages = pages;
+        controller.ComingSoonView = comingSoon;
+        controller.BottomPanelCanvasGroup = Ui.Group(tabs.GameObject);
+
+        var play = Ui.Fill(pages[Constants.MainMenuItems.Play].GameObject, "PlaySection");
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
+        controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
+        controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
 
-        var top = Ui.Node(main, "TopPanel", new Vector2(1080, 190), Vector2.Zero, Ui.Top);
+        var top = Ui.Node(main, "TopPanel", new Vector2(1080, MainMenuTabBar.TopPanelHeight), Vector2.Zero, Ui.Top);
         top.Transform.Pivot = Ui.Top;
         controller.TopPanelCanvasGroup = Ui.Group(top);
         Ui.Image(top, "Bar", Shape.Gradient(new Color(0.03f, 0.06f, 0.16f, 0f), new Color(0.03f, 0.06f, 0.16f, 0.55f)),
-            Theme.White, new Vector2(1080, 190));
-        LivesView.Build(top, new Vector2(-330, -8));
+            Theme.White, new Vector2(1080, MainMenuTabBar.TopPanelHeight));
+        controller.LivesView = LivesView.Build(top, new Vector2(-330, -8));
         controller.CoinsView = CoinsView.Build(top, new Vector2(330, -8));
         var settings = Ui.RoundButton(top, "Settings", 96, Theme.Blue, Theme.BlueDark, new Vector2(0, -8), icon: Ui.GearIcon);
 
-        var popups = Ui.Screen("Main Menu Pop-ups", sortingOrder: 500);
-        top.AddComponent(new TopPanelView { SettingsButton = settings, SettingsView = SettingsView.Build(popups) });
+        // Dialogs of the lobby: settings, rate-us, end of levels, the start-up cards.
+        var settingsView = SettingsView.Build(popups);
+        top.AddComponent(new TopPanelView { SettingsButton = settings, SettingsView = settingsView });
         controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
+        controller.RateUsPopup = RateUsView.Build(popups);
+        controller.InitialInfoView = Torvix.Views.InitialInfo.InitialInfoView.Build(popups);
+
+        // Every claim in the lobby flies to its counter.
+        CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);
+        if (controller.LivesView.GameObject.Find("Heart") is { } heart)
+        {
+            CollectAnimationController.RegisterTarget(RewardType.Lives, heart.Transform);
+            CollectAnimationController.RegisterTarget(RewardType.InfiniteLives, heart.Transform);
+        }
+
+        foreach (var page in pages.Values) MainMenuPages.Mount(page);
         return controller;
     }
 
@@ -51,7 +78,7 @@ public static class MainMenuScreen
             Ui.Image(parent, "Glow", Shape.Circle, new Color(1f, 0.85f, 0.45f, alpha), new Vector2(size), new Vector2(0, 180));
         var stars = new (float X, float Y, float S)[]
         {
-            (-420, 700, 26), (380, 760, 20), (-300, 480, 16), (450, 420, 24), (-470, 120, 18), (470, -60, 16),
+            (-420, 700, 26), (380, 760, 20), (-380, 390, 16), (450, 420, 24), (-470, 120, 18), (470, -60, 16),
             (-180, 820, 14), (220, 560, 14), (-420, -260, 20), (400, -300, 14),
         };
         foreach (var (x, y, s) in stars)
@@ -65,7 +92,7 @@ public static class MainMenuScreen
     {
         const float tile = 128f;
         const float gap = 10f;
-        var rows = new[] { (-900f, 9, 0f), (-770f, 9, tile / 2), (-640f, 7, 0f) };
+        var rows = new[] { (-700f, 9, 0f), (-570f, 7, tile / 2) };
         foreach (var (y, count, offset) in rows)
         {
             for (var i = 0; i < count; i++)
@@ -74,10 +101,10 @@ public static class MainMenuScreen
                 var open = (i + (int)y) % 5 == 0;
                 var face = open ? Theme.TileOpen : ((i % 2 == 0) ? Theme.TileCovered : Theme.TileCoveredLight);
                 var edge = open ? Theme.TileOpenEdge : Theme.TileCoveredEdge;
-                var fade = y < -800 ? 1f : (y < -700 ? 0.85f : 0.6f);
+                var fade = y < -650 ? 0.9f : 0.6f;
                 Ui.Image(parent, "TileEdge", Shape.RoundedRect(22), edge.WithAlpha(fade), new Vector2(tile), new Vector2(x, y - 10));
                 Ui.Image(parent, "Tile", Shape.RoundedRect(22), face.WithAlpha(fade), new Vector2(tile), new Vector2(x, y));
-                if (open && count != 7)
+                if (open && y < -650)
                     Ui.Label(parent, "Number", ((i % 3) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 70,
                         Theme.Numbers[i % 3].WithAlpha(fade), new Vector2(tile), new Vector2(x, y));
             }

@@ -6,8 +6,10 @@ namespace Torvix.Platform;
 /// <summary>
 /// Where the game's services live. Each address comes from its environment variable, else from "settings.json" in
 /// the player's data folder, else is null: no address means offline, and calls to that service fail at once.
+/// The game server is the exception: with no address set at all the game hosts its own (see
+/// <see cref="HostsServer"/>); the value "off" plays offline.
 /// </summary>
-public static class GameSettings
+public static partial class GameSettings
 {
     public const string FileName = "settings.json";
     public const string ServerVariable = "TORVIX_SERVER";
@@ -17,9 +19,16 @@ public static class GameSettings
     private const string LogCategory = "GameSettings";
 
     private static Values? _values;
+    private static LinkValues? _links;
+
+    /// <summary>The value of the game-server setting that plays offline.</summary>
+    public const string ServerOff = "off";
 
     /// <summary>The production game server.</summary>
     public static string? ServerBaseAddress => Current.Server;
+
+    /// <summary>No game-server address is set (and not "off"): the game runs its own server on a loopback port.</summary>
+    public static bool HostsServer => Current.HostsServer;
 
     /// <summary>The development game server (used with the development switch on).</summary>
     public static string? DevServerBaseAddress => Current.DevServer;
@@ -29,24 +38,43 @@ public static class GameSettings
 
     private static Values Current => _values ??= Load(Environment.GetEnvironmentVariable, DataFolder.Path);
 
+    private static LinkValues CurrentLinks => _links ??= LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
+
     /// <summary>Reads the settings again from the environment and the data folder.</summary>
-    public static void Reload() => _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+    public static void Reload()
+    {
+        _values = Load(Environment.GetEnvironmentVariable, DataFolder.Path);
+        _links = LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
+    }
 
     /// <summary>Puts given addresses in place; only tests use this.</summary>
     internal static void SetForTests(string? server, string? devServer, string? content) =>
-        _values = new Values(server, devServer, content);
+        _values = new Values(server, devServer, content, false);
 
     /// <summary>Reads the settings from the given environment and data folder.</summary>
     internal static void LoadForTests(Func<string, string?> environment, string dataFolder) =>
         _values = Load(environment, dataFolder);
 
+    /// <summary>Reads the page and mail settings from the given environment and data folder.</summary>
+    internal static void LoadLinksForTests(Func<string, string?> environment, string dataFolder) =>
+        _links = LoadLinks(environment, dataFolder);
+
+    /// <summary>Forgets the page and mail settings; the next read loads them again. Only tests use this.</summary>
+    internal static void ResetLinksForTests() => _links = null;
+
     private static Values Load(Func<string, string?> environment, string dataFolder)
     {
         var file = ReadFile(Path.Combine(dataFolder, FileName));
+        var serverEnvironment = environment(ServerVariable);
+        var serverSetting = !string.IsNullOrWhiteSpace(serverEnvironment)
+            ? serverEnvironment
+            : file.GetValueOrDefault("ServerBaseAddress");
+        var off = string.Equals(serverSetting?.Trim(), ServerOff, StringComparison.OrdinalIgnoreCase);
         return new Values(
-            Pick(environment(ServerVariable), ServerVariable, file, "ServerBaseAddress"),
+            off ? null : Pick(serverEnvironment, ServerVariable, file, "ServerBaseAddress"),
             Pick(environment(DevServerVariable), DevServerVariable, file, "DevServerBaseAddress"),
-            Pick(environment(ContentVariable), ContentVariable, file, "ContentBaseAddress"));
+            Pick(environment(ContentVariable), ContentVariable, file, "ContentBaseAddress"),
+            string.IsNullOrWhiteSpace(serverSetting));
     }
 
     private static string? Pick(string? fromEnvironment, string variable, Dictionary<string, string?> file, string key)
@@ -94,5 +122,8 @@ public static class GameSettings
         return values;
     }
 
-    private sealed record Values(string? Server, string? DevServer, string? Content);
+    private sealed record Values(string? Server, string? DevServer, string? Content, bool HostsServer);
+
+    private sealed record LinkValues(string? StorePage, string? PrivacyPolicy, string? TermsOfService, string? HowToPlayPage,
+        string? SupportMail, string? FeatureRequestMail);
 }

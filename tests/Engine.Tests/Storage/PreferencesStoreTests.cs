@@ -132,6 +132,38 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(_folder.File(copy)));
     }
 
+    [Theory]
+    [InlineData("fifo")] // opening it for reading waited for a writer forever
+    [InlineData("folder")] // every save failed to rename over it
+    public void SomethingOtherThanAFileIsMovedAsideAndSavingWorks(string kind)
+    {
+        if (kind == "fifo")
+        {
+            if (OperatingSystem.IsWindows()) return;
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsPath);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            Directory.CreateDirectory(PrefsPath);
+        }
+
+        var open = Task.Run(() => new PreferencesStore(PrefsPath));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the store did not finish");
+        var store = open.Result;
+
+        Assert.Empty(store.Keys);
+        var aside = Directory.GetFileSystemEntries(_folder.Path, "prefs.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.True(_log.Contains(Path.GetFileName(aside[0]), LogLevel.Error));
+
+        store.SetInt("fresh", 1);
+        Assert.True(store.Save());
+        Assert.True(File.Exists(PrefsPath));
+        Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("fresh"));
+    }
+
     [Fact]
     public void BadEntriesAreDroppedButTheOriginalIsCopiedFirst()
     {
@@ -144,6 +176,20 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(_log.Contains("\"bad\"", LogLevel.Warning));
         var copy = Assert.Single(_folder.FilesStartingWith("prefs.json.corrupt-"));
         Assert.Equal(content, File.ReadAllText(_folder.File(copy)));
+    }
+
+    [Theory]
+    [InlineData(null, 1, 1)] // an absent counter starts at 0
+    [InlineData(int.MaxValue, 1, int.MaxValue)] // used to wrap to int.MinValue
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void CountersStopAtTheEndsOfTheRange(int? stored, int delta, int expected)
+    {
+        var store = new PreferencesStore(PrefsPath);
+        if (stored is { } s) store.SetInt("count", s);
+        Assert.Equal(expected, store.Increment("count", delta));
+        Assert.True(store.Save());
+        Assert.Equal(expected, new PreferencesStore(PrefsPath).GetInt("count"));
     }
 
     [Fact]

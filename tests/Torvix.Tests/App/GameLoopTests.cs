@@ -52,6 +52,22 @@ public class GameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_level_whose_record_cannot_start_costs_no_life_and_leads_back_to_the_lobby()
+    {
+        var lobby = BootToLobby();
+        var livesBefore = ResourcesManager.Resources[RewardType.Lives].Amount;
+        // A generated row that claims the hand-made mode has no grid to play on.
+        var levels = Container.Get<LevelsController>()!;
+        foreach (var list in new[] { levels.Random, levels.LevelsEasy, levels.LevelsMedium, levels.LevelsHard })
+            foreach (var row in list.Levels.Where(r => r.Number == 7)) row.LevelMode = LevelMode.Predefine;
+
+        lobby.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }
+            && !SceneLoader.IsActiveScene(Constants.Scenes.GameScreen), 900), "never back in the lobby");
+        Assert.Equal(livesBefore, ResourcesManager.Resources[RewardType.Lives].Amount);
+    }
+
+    [Fact]
     public void A_won_level_gives_the_life_back_advances_once_and_continues_to_the_lobby()
     {
         var lobby = BootToLobby();
@@ -101,9 +117,12 @@ public class GameLoopTests : IDisposable
             .Select(r => r.Find("Top/SettingsButton")).First(b => b is not null)!;
         _host.Tap(button.Transform.Position);
         _host.StepSeconds(0.6f);
-        var popup = SceneManager.FindObjectsImplementing<LevelSettingsPopup>().Single();
+        var popup = SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().Single();
         Assert.True(popup.IsShown);
         Assert.True(popup.SoundsSwitch!.IsOn);
+        // The same dialog as in the lobby, with the level's restart and quit.
+        Assert.True(popup.RestartButton!.GameObject.ActiveSelf);
+        Assert.True(popup.QuitButton!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -114,6 +133,8 @@ public class GameLoopTests : IDisposable
     public void Every_kind_of_level_can_be_won(int level)
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
+        // These levels fall where rate-us asks before Play; this player has already rated.
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         var lobby = BootToLobby();
         lobby.Play();
         Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));

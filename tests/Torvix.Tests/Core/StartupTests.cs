@@ -74,6 +74,14 @@ public class StartupTests : IDisposable
     private static float Time() => Engine.Timing.Time.TimeSinceStart;
 
     [Fact]
+    public void A_session_count_at_its_top_stays_there()
+    {
+        Prefs.SetInt(Constants.Prefs.SessionCount, int.MaxValue);
+        BootToInitialized();
+        Assert.Equal(int.MaxValue, Prefs.GetInt(Constants.Prefs.SessionCount));
+    }
+
+    [Fact]
     public void A_returning_player_goes_to_the_main_menu_and_the_tutorial_flag_is_stored()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 5);

@@ -143,10 +143,10 @@ public class GameControllerTests : IDisposable
         game.SetStarTimings(3, 5);
         game.ResetTimer();
         _h.Host.StepSeconds(4.05f);
-        Assert.False(_h.Ui.Stars[2].IsStarEnabled);
-        Assert.True(_h.Ui.Stars[1].IsStarEnabled);
+        Assert.False(_h.Ui.StarBar.Stars[2].IsStarEnabled);
+        Assert.True(_h.Ui.StarBar.Stars[1].IsStarEnabled);
         game.ChangeTimeValue(-3);
-        Assert.True(_h.Ui.Stars[2].IsStarEnabled);
+        Assert.True(_h.Ui.StarBar.Stars[2].IsStarEnabled);
         game.ChangeTimeValue(-10);
         Assert.Equal(0, game.Time);
     }
@@ -315,9 +315,9 @@ public class GameControllerTests : IDisposable
         _h.Ui.OnSafeModeSwitched();
         _h.Host.Step(2);
         Assert.True(_h.Game.IsSafeModeEnabled);
-        Assert.Contains(_h.Ui.TapModeMessage!, stack.Actions);
+        Assert.Contains(_h.Ui.TapMode.Message, stack.Actions);
         _h.Host.StepSeconds(1.6f);
-        Assert.DoesNotContain(_h.Ui.TapModeMessage!, stack.Actions);
+        Assert.DoesNotContain(_h.Ui.TapMode.Message, stack.Actions);
         Assert.Equal(_h.Ui, stack.Actions[^1]);
     }
 }

@@ -84,6 +84,17 @@ public class LevelResultTests : IDisposable
     }
 
     [Fact]
+    public void A_three_star_win_adds_three_stars_to_the_stored_total()
+    {
+        Engine.Storage.Prefs.SetInt(Constants.Prefs.Stars, 10);
+        StarsManager.InitSave();
+        WinLevel(12);
+        Assert.Equal(3, _h.Game.StarsAmount);
+        Assert.Equal(13, Engine.Storage.Prefs.GetInt(Constants.Prefs.Stars));
+        Assert.Equal((13, 3), (StarsManager.GetStars(), StarsManager.GetLastStarsAmount()));
+    }
+
+    [Fact]
     public void Offline_the_win_is_scored_and_shown_all_the_same()
     {
         ServerManager.SessionData.SessionToken = "";

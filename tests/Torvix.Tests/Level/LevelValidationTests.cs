@@ -80,11 +80,11 @@ public class LevelValidationTests
     [Fact]
     public void The_most_animals_a_row_may_ask_for_all_fit_on_a_large_board()
     {
-        var row = Rows.Make(LevelType.Regular, 200, 200, 2000, visibleWidth: 200, animals: LevelValidator.MaxAnimals, animalFrom: 1, animalTo: 3);
+        var row = Rows.Make(LevelType.Regular, 60, 60, 400, visibleWidth: 60, animals: LevelValidator.MaxAnimals, animalFrom: 1, animalTo: 3);
         Assert.Null(LevelValidator.Check(row));
         var board = BoardGenerator.Build(row);
         Assert.Equal(LevelValidator.MaxAnimals, board.AnimalsAmount);
-        Assert.Equal(2000, board.BombAmount);
+        Assert.Equal(400, board.BombAmount);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Torvix.Tests.Helpers;
 
 namespace Torvix.Tests.Menu;
 
+[Collection(Engine.Tests.Helpers.WindowCollection.Name)]
 public sealed class LobbyScreenTests : IDisposable
 {
     public void Dispose() => Container.ResetForTests();
@@ -31,6 +32,7 @@ public sealed class LobbyScreenTests : IDisposable
                 }
                 if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_POPUP") == "end")
                     lobby.EndOfLevelsPopup!.Show();
+                ShowForLooking(lobby, Environment.GetEnvironmentVariable("TORVIX_LOBBY_POPUP"));
             }, path, frames);
 
             Assert.True(new FileInfo(path).Length > 20_000, "the capture looks empty");
@@ -41,6 +43,41 @@ public sealed class LobbyScreenTests : IDisposable
             var keep = Environment.GetEnvironmentVariable("TORVIX_KEEP_SCREENSHOT");
             if (keep is not null) File.Copy(path, keep, true);
             File.Delete(path);
+        }
+    }
+
+    /// <summary>Opens one more screen of the lobby for a capture to look at (TORVIX_LOBBY_POPUP).</summary>
+    private static void ShowForLooking(MainMenuController lobby, string? what)
+    {
+        switch (what)
+        {
+            case "settings":
+                Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().Single().Show();
+                break;
+            case "rateus":
+                lobby.RateUsPopup!.Show();
+                break;
+            case "comingsoon":
+                lobby.ComingSoonView!.Show();
+                break;
+            case "shop" or "battle":
+                lobby.MainMenuAnimations!.Wake();
+                lobby.MainMenuAnimations.SetActiveMenuItem(what == "shop" ? Constants.MainMenuItems.Shop : Constants.MainMenuItems.Battle, true);
+                break;
+            case "slide":
+                lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+                break;
+            case "card":
+                var card = lobby.InitialInfoPopupConfig.Config[int.Parse(Environment.GetEnvironmentVariable("TORVIX_LOBBY_CARD") ?? "1",
+                    System.Globalization.CultureInfo.InvariantCulture)];
+                lobby.InitialInfoView!.Init(card);
+                lobby.InitialInfoView.Show();
+                break;
+            case "flight":
+                LobbyFixture.Register(new Engine.Objects.GameObject("collect").AddComponent<CollectAnimationController>());
+                Container.Get<CollectAnimationController>()!.OnLevelLoad();
+                ResourcesManager.ClaimReward(true, RewardType.Coin, 50);
+                break;
         }
     }
 }

@@ -60,26 +60,24 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void A_focus_return_joins_the_running_pop_up_sequence_instead_of_starting_another()
     {
+        using var clock = new ClockScope(new DateTime(2026, 12, 23, 12, 0, 0));
         var gate = new TaskCompletionSource();
-        var runs = 0;
-        var lobby = LobbyFixture.Lobby(l => l.PopupSequenceSteps.Add(() =>
-        {
-            runs++;
-            return gate.Task;
-        }));
+        var daily = FakeRoutine<Slot.A>.Register(PopupType.Daily);
+        daily.Body = () => gate.Task;
+        var lobby = LobbyFixture.Lobby();
         _host.Step(3);
         Assert.True(lobby.IsPopupsSequenceActive);
 
         var rerun = lobby.LaunchInitialPopupSequenceAsync();
         _host.Step(3);
-        Assert.Equal(1, runs);
+        Assert.Equal(1, daily.Runs);
         Assert.False(lobby.StartSequence!.IsCompleted);
 
         gate.SetResult();
         Assert.True(_host.StepUntil(() => lobby.StartSequence.IsCompleted, 300));
         Assert.True(rerun.IsCompleted);
         Assert.True(lobby.AreButtonsInteractable);
-        Assert.Equal(1, runs);
+        Assert.Equal(1, daily.Runs);
     }
 
     [Fact]

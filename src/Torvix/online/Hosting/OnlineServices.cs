@@ -21,6 +21,12 @@ public static class OnlineServices
     /// <summary>Base address of the production game server; null or empty plays offline.</summary>
     public static Func<string?> ServerBaseAddress { get; set; } = null!;
 
+    /// <summary>
+    /// Completes when the game server can be reached: at once for a set address, when it has started for the server
+    /// the game hosts itself. Every send waits for it first.
+    /// </summary>
+    public static Func<Task> ServerReady { get; set; } = null!;
+
     /// <summary>Base address of the development game server.</summary>
     public static Func<string?> DevServerBaseAddress { get; set; } = null!;
 
@@ -64,6 +70,7 @@ public static class OnlineServices
         ProtectedStore = new EngineProtectedStore();
         Time = TimeProvider.System;
         ServerBaseAddress = () => GameSettings.ServerBaseAddress;
+        ServerReady = () => Task.CompletedTask;
         DevServerBaseAddress = () => GameSettings.DevServerBaseAddress;
         UseDevServer = () => TxProperties.UseDevServer;
         InternalBuildVersion = () => TxProperties.InternalBuildVersion;

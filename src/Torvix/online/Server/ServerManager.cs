@@ -201,6 +201,7 @@ public static partial class ServerManager
     public static async Task SendRequest<T>(RequestType requestType, string uploadHandlerString, string uri,
         Action<T>? onSuccess, Action? onFail) where T : BaseResponse
     {
+        await OnlineServices.ServerReady();
         var answer = await ServerTransport.PostAsync(requestType, ServerUri, uri, uploadHandlerString);
         if (answer is null)
         {

@@ -1,0 +1,181 @@
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Tests;
+
+/// <summary>Tournaments, battles and computer players on a clock the test moves.</summary>
+public sealed class ClockTests
+{
+    // The test clock starts inside the series tournament of 24 to 27 December 2026 (a Number2 tournament).
+    private static readonly DateTimeOffset TournamentEnd = new(2026, 12, 27, 0, 0, 0, TimeSpan.Zero);
+
+    [Fact]
+    public async Task A_tournament_seats_the_player_pays_the_place_at_its_end_and_collects_once()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+
+        var before = await a.Tournament();
+        Assert.True(before.IsActive);
+        Assert.Equal(0, before.Score);
+        Assert.Null(before.Players); // not taking part yet
+
+        Assert.Equal(ResponseCode.OK, (await a.Complete(5, tournamentScore: 9999)).Code); // capped at 500
+        var running = await a.Tournament();
+        Assert.Equal(TournamentType.Number2, running.TournamentType);
+        Assert.Equal(500, running.Score);
+        Assert.Equal(20, running.Players!.Count);
+        Assert.Equal(Enumerable.Range(1, 20), running.Players.Select(p => p.Position));
+        Assert.Equal(1, running.Players.Single(p => p.IsSelf).Position);
+        Assert.All(running.Players.Take(10), p => Assert.True(p.Prize!.Coins > 0));
+        Assert.All(running.Players.Skip(10), p => Assert.Null(p.Prize));
+        Assert.Equal(DateTimeKind.Utc, running.EndTimeUTC.Kind);
+
+        var board = await a.Leaderboard(LeaderboardType.Tournament, running.TournamentId);
+        Assert.Equal(running.Players.Select(p => (p.Name, p.TournamentScore)), board.Players!.Select(p => (p.Name, p.TournamentScore)));
+
+        server.Clock.SetUtcNow(TournamentEnd.AddMinutes(1));
+        // The first requests after the end close the tournament once; all of them see the same result.
+        var ended = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => a.Tournament()));
+        Assert.All(ended, t =>
+        {
+            Assert.Equal(running.TournamentId, t.TournamentId);
+            Assert.False(t.IsActive);
+            Assert.True(t.IsPrizeCollectable);
+            Assert.Equal(1000, t.PrizeToCollect!.Coins);
+            Assert.Equal(2, t.PrizeToCollect.Boosters!.MagnetCount);
+        });
+
+        var collect = new CollectTournamentPrizeRequest { TournamentId = running.TournamentId };
+        var collects = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
+            a.Send<CollectTournamentPrizeResponse>("/api/tournaments/collectprize", new CollectTournamentPrizeRequest { TournamentId = running.TournamentId })));
+        Assert.All(collects, c => Assert.Equal(ResponseCode.OK, c.Code));
+        Assert.Equal(ResponseCode.OK, (await a.Send<CollectTournamentPrizeResponse>("/collecttournamentprize", collect)).Code); // a resend
+
+        var next = await a.Tournament();
+        Assert.NotEqual(running.TournamentId, next.TournamentId); // the prize is no longer offered; the next one runs
+        Assert.False(next.IsPrizeCollectable);
+        Assert.True(next.IsActive);
+    }
+
+    [Fact]
+    public async Task Computer_players_fill_a_tournament_group_as_its_hours_pass()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        await a.Complete(5, tournamentScore: 1);
+        var early = (await a.Tournament()).Players!.Where(p => !p.IsSelf).Sum(p => p.TournamentScore);
+        server.Clock.Advance(TimeSpan.FromHours(12));
+        var later = (await a.Tournament()).Players!.Where(p => !p.IsSelf).Sum(p => p.TournamentScore);
+        Assert.True(later > early);
+    }
+
+    [Fact]
+    public async Task A_battle_fills_one_computer_player_each_20_seconds_ends_full_and_pays_by_place()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        var b = await server.Login("device-b");
+
+        var joined = await a.Join("quick-five", 12, 5000); // above every computer player's score
+        var id = joined.NewBattle!.BattleInstanceId!;
+        Assert.Equal(BattleStatus.OnGoing, joined.NewBattle.Status);
+        Assert.Single(joined.Leaderboard!);
+        Assert.Equal(TestServer.Start.UtcDateTime.AddSeconds(80), joined.NewBattle.EndTimeUTC);
+
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        var bJoined = await b.Join("quick-five", 12, 100); // below every computer player's score
+        Assert.Equal(id, bJoined.NewBattle!.BattleInstanceId);
+        Assert.Equal(3, bJoined.Leaderboard!.Count); // a, one computer player, b
+
+        var resend = await b.Join("quick-five", 12, 100);
+        Assert.Equal(id, resend.NewBattle!.BattleInstanceId);
+        Assert.Equal(3, resend.Leaderboard!.Count); // the same seat, not a second one
+
+        server.Clock.Advance(TimeSpan.FromSeconds(30)); // 60 s: computer players at 20, 40 and 60 s fill it
+        var aBattle = (await a.Battles()).OnGoingBattles!.Single();
+        Assert.Equal(BattleStatus.Ended, aBattle.Status);
+        Assert.Equal(5, aBattle.Leaderboard!.Count);
+        Assert.Equal(1, aBattle.Position);
+        Assert.True(aBattle.IsPrizeCollectable);
+        Assert.Equal(150, aBattle.PrizeToCollect!.Coins);
+        var bBattle = (await b.Battles()).OnGoingBattles!.Single();
+        Assert.Equal(5, bBattle.Position);
+        Assert.Null(bBattle.PrizeToCollect);
+
+        var claim = new CollectBattlePrizeRequest { BattlesAndPrizes = new() { [id] = new Prize { Coins = 1_000_000 } }, CurrentCoins = 650 };
+        var claims = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => a.Send<CollectBattlePrizeResponse>("/api/battles/collectprize",
+            new CollectBattlePrizeRequest { BattlesAndPrizes = new() { [id] = new Prize { Coins = 1_000_000 } }, CurrentCoins = 650 })));
+        Assert.All(claims, c => Assert.Equal(ResponseCode.OK, c.Code));
+        Assert.Empty((await a.Battles()).OnGoingBattles!);
+        var coins = (await server.Post<LoginResponse>("/login", new LoginRequest { UDID = "device-a" })).Player!.Coins;
+        Assert.Equal(650, coins); // the sent coins, never the sent prize
+
+        // A lost battle (no prize) is filed the same way.
+        Assert.Equal(ResponseCode.OK, (await b.Send<CollectBattlePrizeResponse>("/battles/collectprize",
+            new CollectBattlePrizeRequest { BattlesAndPrizes = new() { [id] = null! } })).Code);
+        Assert.Empty((await b.Battles()).OnGoingBattles!);
+    }
+
+    [Fact]
+    public async Task A_running_battle_cannot_be_collected_and_nothing_is_marked()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        var done = (await a.Join("rookie-five", 6, 900)).NewBattle!.BattleInstanceId!;
+        server.Clock.Advance(TimeSpan.FromMinutes(2));
+        var running = (await a.Join("quick-five", 12, 900)).NewBattle!.BattleInstanceId!;
+
+        var claim = new CollectBattlePrizeRequest { BattlesAndPrizes = new() { [done] = new Prize(), [running] = new Prize() } };
+        Assert.Equal(ResponseCode.Error, (await a.Send<CollectBattlePrizeResponse>("/api/battles/collectprize", claim)).Code);
+        Assert.Equal(2, (await a.Battles()).OnGoingBattles!.Count); // the ended one is still waiting
+    }
+
+    [Fact]
+    public async Task Computer_players_are_the_same_on_two_servers_and_move_on_a_day_later()
+    {
+        await using var one = await TestServer.StartAsync(seed: 11);
+        await using var two = await TestServer.StartAsync(seed: 11);
+        var p1 = await one.Login("device-a");
+        var p2 = await two.Login("device-b");
+
+        static string Show(GetLeaderboardResponse r) =>
+            string.Join(",", r.Players!.Where(p => !p.IsSelf).Select(p => $"{p.Name}/{p.Country}/{p.Level}/{p.LastLoginInDays}"));
+        var world1 = await p1.Leaderboard(LeaderboardType.World);
+        Assert.Equal(Show(world1), Show(await p2.Leaderboard(LeaderboardType.World)));
+        Assert.Equal(100, world1.Players!.Count);
+        Assert.All(world1.Players.Where(p => !p.IsSelf), p => Assert.StartsWith("CPU ", p.Name));
+        Assert.Equal(world1.Players.Select(p => p.Level).OrderByDescending(l => l), world1.Players.Select(p => p.Level));
+
+        one.Clock.Advance(TimeSpan.FromDays(1));
+        var later = (await p1.Leaderboard(LeaderboardType.World)).Players!;
+        Assert.True(later.Where(p => !p.IsSelf).Sum(p => p.Level) > world1.Players.Where(p => !p.IsSelf).Sum(p => p.Level));
+        Assert.All(later, p => Assert.InRange(p.Level, 0, 300));
+    }
+
+    [Fact]
+    public async Task World_and_country_lists_end_with_the_players_own_row_and_true_position()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a", level: 1);
+        var world = (await a.Leaderboard(LeaderboardType.World)).Players!;
+        Assert.Equal(100, world.Count);
+        Assert.True(world[^1].IsSelf);
+        Assert.Equal(201, world[^1].Position); // behind all 200 computer players
+
+        var country = (await a.Leaderboard(LeaderboardType.Country)).Players!;
+        Assert.All(country, p => Assert.Equal("US", p.Country));
+        Assert.True(country.Count(p => !p.IsSelf) >= 30);
+
+        await a.Complete(400, seconds: 95);
+        var top = (await a.Leaderboard(LeaderboardType.World)).Players!;
+        Assert.True(top[0].IsSelf);
+        Assert.Equal(1, top[0].Position);
+
+        var level = await a.Leaderboard(LeaderboardType.Social, level: 400);
+        Assert.Equal(400, level.Level);
+        Assert.Equal(95, level.Players!.Single().TimeInSeconds);
+        Assert.Empty((await a.Leaderboard(LeaderboardType.Social, level: 401)).Players!);
+        Assert.True((await a.Leaderboard(LeaderboardType.Friends)).Players!.Single().IsSelf);
+    }
+}

@@ -1,0 +1,131 @@
+using Microsoft.Data.Sqlite;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Tests;
+
+/// <summary>What survives a restart, and what many players at once cannot break.</summary>
+public sealed class StorageTests
+{
+    [Fact]
+    public async Task A_restart_keeps_players_progress_entries_and_seats()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a", level: 7, coins: 321);
+        await a.Complete(7, tournamentScore: 40);
+        var seat = (await a.Join("ten-clash", 20, 800)).NewBattle!.BattleInstanceId;
+        await a.Send<GetPuzzlesResponse>("/api/collectibles/getpuzzles", new GetPuzzlesRequest
+        {
+            InitialLevel = 4, PuzzlesData = [new PlayerPuzzleSetData { Name = "Harbour", CollectedPieces = [new PlayerPieceData { Id = "p1", CollectedAmount = 2 }] }],
+        });
+
+        await server.RestartAsync();
+
+        var again = await server.Post<LoginResponse>("/login", new LoginRequest { UDID = "device-a", SyncValues = false });
+        Assert.Equal(a.PlayerId, again.Player!.PlayerId);
+        Assert.Equal(8, again.Player.Level); // the won level moved the next level on
+        Assert.Equal(500, again.Player.Coins); // the coins the battle join reported
+        Assert.Equal(ResponseCode.OK, (await a.Complete(8)).Code); // the old token still works
+        Assert.Equal(40, (await a.Tournament()).Score);
+        Assert.Equal(seat, (await a.Battles()).OnGoingBattles!.Single().BattleInstanceId);
+        var puzzles = await a.Send<GetPuzzlesResponse>("/api/collectibles/getpuzzles", new GetPuzzlesRequest { PuzzlesData = [] });
+        Assert.Equal(4, puzzles.InitialLevel);
+        Assert.Equal(2, puzzles.PuzzlesData!.Single().CollectedPieces!.Single().CollectedAmount); // an empty send never erases
+    }
+
+    [Fact]
+    public async Task Sixty_four_players_at_once_all_sign_in_sync_and_report()
+    {
+        await using var server = await TestServer.StartAsync();
+        var results = await Task.WhenAll(Enumerable.Range(0, 64).Select(async i =>
+        {
+            var s = await server.Login("device-" + i);
+            var set = await s.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 10 + i, Coins = i });
+            var done = await s.Complete(10 + i, tournamentScore: 1);
+            return (s.PlayerId, set.Code, done.Code);
+        }));
+        Assert.All(results, r => Assert.Equal((ResponseCode.OK, ResponseCode.OK), (r.Item2, r.Item3)));
+        Assert.Equal(64, results.Select(r => r.PlayerId).Distinct().Count());
+        var seated = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName))
+            .Read(d => (d.CountPlayers(), d.SeatedCount("series-0119")));
+        Assert.Equal((264, 64), seated);
+    }
+
+    [Fact]
+    public async Task Parallel_joins_never_overfill_an_instance_or_seat_a_player_twice()
+    {
+        await using var server = await TestServer.StartAsync();
+        var players = await Task.WhenAll(Enumerable.Range(0, 23).Select(i => server.Login("device-" + i)));
+        var joins = await Task.WhenAll(players.Select((p, i) => p.Join("quick-five", 12, 300 + i)));
+
+        var instances = joins.GroupBy(j => j.NewBattle!.BattleInstanceId).ToList();
+        Assert.Equal(5, instances.Count); // 23 players: four full instances and one with three
+        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        foreach (var instance in instances)
+        {
+            var seats = store.Read(d => d.Seats(instance.Key!));
+            Assert.InRange(seats.Count, 1, 5);
+            Assert.Equal(seats.Count, seats.Select(s => s.PlayerId).Distinct().Count());
+            Assert.Equal(Enumerable.Range(0, seats.Count), seats.Select(s => s.Seat));
+        }
+    }
+
+    [Fact]
+    public void A_database_from_a_newer_server_is_refused_and_migrations_run_once()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N") + ".db");
+        new SqliteGameStore(file).Dispose();
+        new SqliteGameStore(file).Dispose(); // opening again applies nothing twice
+        using (var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode;";
+            Assert.Equal("wal", command.ExecuteScalar());
+            command.CommandText = $"PRAGMA user_version={SqliteGameStore.SchemaVersion + 1};";
+            command.ExecuteNonQuery();
+        }
+        Assert.Throws<InvalidOperationException>(() => new SqliteGameStore(file));
+    }
+
+    [Fact]
+    public async Task A_bad_economy_file_is_logged_and_the_built_in_one_used_while_a_good_one_replaces_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "economy.json"), """{"Battles":[{"BattleId":"x","LeaderboardSize":1,"Level":9}]}""");
+        await using (var bad = await TestServer.StartAsync(Path.Combine(folder)))
+        {
+            var a = await bad.Login("device-a");
+            Assert.Equal(4, (await a.Battles()).AvailableBattles!.Count);
+        }
+
+        File.WriteAllText(Path.Combine(folder, "economy.json"), """
+            {"Battles":[{"IsEnabled":true,"BattleId":"duel","LeaderboardSize":2,"Level":9,"EntryFee":5,
+              "StartTimeUTC":"2026-01-01T00:00:00Z","EndTimeUTC":"2027-01-01T00:00:00Z",
+              "PrizeRules":[{"FromPositionInclusive":1,"ToPositionInclusive":1,"Prize":{"Coins":10}}]}]}
+            """);
+        await using (var good = await TestServer.StartAsync(folder))
+        {
+            var b = await good.Login("device-b");
+            Assert.Equal("duel", (await b.Battles()).AvailableBattles!.Single().BattleId);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task Only_an_admin_replaces_the_economy_and_the_upload_survives_a_restart()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        var upload = new SetEconomiesRequest { Battles = [] };
+        Assert.Equal(ResponseCode.Error, (await a.Send<BaseResponse>("/seteconomy", upload)).Code);
+
+        await server.RestartAsync(admins: [a.PlayerId]);
+        Assert.Equal(ResponseCode.OK, (await a.Send<BaseResponse>("/seteconomy", upload)).Code);
+        Assert.Empty((await a.Battles()).AvailableBattles!);
+        await server.RestartAsync();
+        Assert.Empty((await a.Battles()).AvailableBattles!);
+    }
+}

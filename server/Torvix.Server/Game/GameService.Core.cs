@@ -1,0 +1,343 @@
+using Common.Serialization;
+using Microsoft.Extensions.Logging;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Game;
+
+public sealed partial class GameService
+{
+    public const int MaxLevel = 100_000;
+    public const int MaxLogChars = 64 * 1024;
+    public const int LogsKept = 100;
+    public const int LeaderboardRows = 100;
+    private const long MaxCoins = 1_000_000_000_000;
+
+    public BaseResponse Login(LoginRequest request)
+    {
+        if (!string.IsNullOrEmpty(request.FBID) || !string.IsNullOrEmpty(request.FBAccessToken)
+            || !string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId))
+            return Refuse("social and Apple sign-in cannot be verified by this server");
+        if (string.IsNullOrWhiteSpace(request.UDID) || request.UDID.Length > 256) return Refuse("device id missing");
+        if (request.SyncValues && !ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest,
+                request.LastStarChest, request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
+            return Refuse("values out of range");
+
+        KeepComputersCurrent();
+        var deviceHash = Sha256(request.UDID);
+        var token = NewToken();
+        var now = Now;
+        var player = Write(d =>
+        {
+            var row = d.FindPlayerByDevice(deviceHash);
+            var isNew = row is null;
+            row ??= NewPlayer(deviceHash, now);
+            if (request.SyncValues)
+            {
+                var p = row.Progress;
+                p.Coins = request.Coins;
+                p.Level = request.Level;
+                p.Lives = request.Lives;
+                p.Boosters = request.Boosters;
+                p.LastLevelChest = request.LastLevelChest;
+                p.LastStarChest = request.LastStarChest;
+                p.TotalStarsReceived = request.TotalStarsReceived;
+                p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
+                p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
+                Rank(row);
+            }
+            TryChooseName(row, request.Name);
+            row.LastLogin = now.Ticks;
+            if (isNew) d.InsertPlayer(row);
+            else d.UpdatePlayer(row);
+            d.DeleteSessionsUnusedSince((now - SessionIdleLimit).Ticks);
+            d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
+            return row;
+        });
+
+        var record = Copy(player.Progress);
+        record.PlayerId = player.Id;
+        record.Name = player.Name;
+        record.PendingLevel = 0;
+        record.PendingPrize = null;
+        record.PackId = null;
+        return new LoginResponse
+        {
+            Code = ResponseCode.OK,
+            Player = record,
+            SessionToken = token,
+            IsFirstFacebookLogin = false,
+            NumberOfFriends = 0,
+            Country = player.Country,
+            ServerTime = now,
+            ForbiddenWords = player.NameChosen ? "" : string.Join("|", PlayerNames.ForbiddenWords),
+        };
+    }
+
+    private PlayerRow NewPlayer(string deviceHash, DateTime now)
+    {
+        var digits = System.Security.Cryptography.RandomNumberGenerator.GetInt32(10_000);
+        var name = "Player" + digits.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+        var id = NewId("p-", 12);
+        return new PlayerRow
+        {
+            Id = id,
+            DeviceHash = deviceHash,
+            Name = name,
+            Country = _settings.DefaultCountry,
+            Created = now.Ticks,
+            LastLogin = now.Ticks,
+            Progress = new Player { Level = 1 },
+        };
+    }
+
+    public BaseResponse SetPlayerData(SetPlayerDataRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        if (!ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
+                request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
+            return Refuse("values out of range");
+        return Write(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            var p = row.Progress;
+            p.Coins = request.Coins;
+            p.Level = request.Level;
+            p.Lives = request.Lives;
+            p.Boosters = request.Boosters;
+            p.LastLevelChest = request.LastLevelChest;
+            p.LastStarChest = request.LastStarChest;
+            p.TotalStarsReceived = request.TotalStarsReceived;
+            p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
+            p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
+            p.IsGoldenTutorialSpinCompleted = request.IsGoldenTutorialSpinCompleted;
+            p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
+            p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
+            Rank(row);
+            TryChooseName(row, request.Name);
+            d.UpdatePlayer(row);
+            return Ok();
+        });
+    }
+
+    public BaseResponse CompleteLevel(CompleteLevelRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        if (request.Level is < 1 or > MaxLevel || request.TimeInSeconds is < 0 or > 7 * 24 * 3600 || request.TournamentScore < 0)
+            return Refuse("values out of range");
+        if (request.IsBattleLevel) return Ok(); // a battle level counts only in its battle
+        var now = Now;
+        return Write(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            row.RankLevel = Math.Max(row.RankLevel, request.Level);
+            row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
+            d.UpdatePlayer(row);
+            d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
+            if (request.TournamentScore > 0) AddTournamentScore(d, playerId, request.TournamentScore, now);
+            return Ok();
+        });
+    }
+
+    public BaseResponse DeletePlayer(DeletePlayerRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        Write(d =>
+        {
+            d.DeletePlayer(playerId);
+            return 0;
+        });
+        _log.LogInformation("A player and all their rows were deleted");
+        return Ok();
+    }
+
+    public BaseResponse SetEconomy(SetEconomiesRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        if (!_settings.EconomyAdmins.Contains(playerId, StringComparer.Ordinal)) return Refuse("not allowed");
+        if (!Economy.TryCreate(request, out var economy, out var reason)) return Refuse(reason);
+        var json = JsonSerializer.Serialize(new SetEconomiesRequest { Tournaments = request.Tournaments, Battles = request.Battles });
+        Write(d =>
+        {
+            d.SetMeta(EconomyKey, json);
+            return 0;
+        });
+        _economy = economy;
+        _log.LogInformation("Economy replaced by an upload: {Tournaments} tournaments, {Battles} battles",
+            economy.Tournaments.Count, economy.Battles.Count);
+        return Ok();
+    }
+
+    /// <summary>Keeps the newest texts; they are never served back.</summary>
+    public BaseResponse Log(LogRequest request)
+    {
+        var text = request.Log ?? "";
+        if (text.Length > MaxLogChars) text = text[^MaxLogChars..];
+        var now = Now.Ticks;
+        Write(d =>
+        {
+            d.AddLog(now, text, LogsKept);
+            return 0;
+        });
+        return Ok();
+    }
+
+    public BaseResponse GetPuzzles(GetPuzzlesRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        if (request.InitialLevel is < 0 or > MaxLevel) return Refuse("values out of range");
+        if (request.PuzzlesData is { } sent && !PuzzlesWithinLimits(sent)) return Refuse("puzzle data too large");
+        return Write(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            if (request.PuzzlesData is { Count: > 0 } data)
+            {
+                row.PuzzlesJson = JsonSerializer.Serialize(data);
+                row.InitialLevel = request.InitialLevel;
+                d.UpdatePlayer(row);
+            }
+            else if (row.InitialLevel == 0 && request.InitialLevel > 0)
+            {
+                row.InitialLevel = request.InitialLevel;
+                d.UpdatePlayer(row);
+            }
+            List<PlayerPuzzleSetData>? stored = null;
+            if (row.PuzzlesJson is not null) JsonSerializer.TryDeserialize(row.PuzzlesJson, out stored, "stored puzzles");
+            return new GetPuzzlesResponse { Code = ResponseCode.OK, InitialLevel = row.InitialLevel, PuzzlesData = stored };
+        });
+    }
+
+    private static bool PuzzlesWithinLimits(List<PlayerPuzzleSetData> sets)
+    {
+        if (sets.Count > 500) return false;
+        foreach (var set in sets)
+        {
+            if (set is null || set.Name is { Length: > 128 } || set.CollectedPieces is { Count: > 1000 }) return false;
+            if (set.CollectedPieces?.Any(p => p is null || p.Id is { Length: > 128 }) == true) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The ranking keys follow the synced progress: the level before the next one, and the stars.</summary>
+    private static void Rank(PlayerRow row)
+    {
+        row.RankLevel = Math.Max(row.RankLevel, row.Progress.Level - 1);
+        row.Stars = row.Progress.TotalStarsReceived;
+    }
+
+    private void TryChooseName(PlayerRow row, string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return;
+        var trimmed = name.Trim();
+        if (row.NameChosen)
+        {
+            if (trimmed != row.Name) _log.LogInformation("A name change was ignored: the player's name is already chosen");
+            return;
+        }
+        if (!PlayerNames.IsAcceptable(trimmed))
+        {
+            _log.LogInformation("A name was ignored: it is not an acceptable player name");
+            return;
+        }
+        row.Name = trimmed;
+        row.NameChosen = true;
+    }
+
+    private static bool ValuesInRange(long coins, int level, int lives, Boosters? boosters, int levelChest, int starChest, int stars,
+        int bonusDays, string? bonusDay) =>
+        coins is >= 0 and <= MaxCoins && level is >= 0 and <= MaxLevel && lives is >= 0 and <= 1000
+        && levelChest is >= 0 and <= MaxLevel && starChest is >= 0 and <= 10 * MaxLevel && stars is >= 0 and <= 10 * MaxLevel
+        && bonusDays is >= 0 and <= MaxLevel && (bonusDay is null || bonusDay.Length <= 64)
+        && (boosters is null || (InBoosterRange(boosters.MagnetCount) && InBoosterRange(boosters.BrushCount) && InBoosterRange(boosters.RollerCount)));
+
+    // A booster never owned travels as -1.
+    private static bool InBoosterRange(int count) => count is >= -1 and <= 1_000_000;
+
+    private static Player Copy(Player p) => JsonSerializer.Deserialize<Player>(JsonSerializer.Serialize(p));
+
+    // Leaderboards ------------------------------------------------------------------------------------------
+
+    public BaseResponse GetLeaderboard(GetLeaderboardRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        return (LeaderboardType)request.Type switch
+        {
+            LeaderboardType.World => Ranking(playerId, false),
+            LeaderboardType.Country => Ranking(playerId, true),
+            LeaderboardType.Friends => OwnRow(playerId),
+            LeaderboardType.Social => LevelTime(playerId, request.Level),
+            LeaderboardType.Tournament => TournamentLeaderboard(playerId, request.TournamentId),
+            LeaderboardType.Battle => BattleLeaderboard(playerId, request.BattleInstanceId),
+            _ => Refuse("unknown leaderboard"),
+        };
+    }
+
+    private BaseResponse Ranking(string playerId, bool byCountry)
+    {
+        KeepComputersCurrent();
+        var now = Now;
+        return _store.Read(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var country = byCountry ? self.Country : null;
+            var top = d.Ranking(country, LeaderboardRows).ToList();
+            var positions = Enumerable.Range(1, top.Count).ToList();
+            if (!top.Any(p => p.Id == playerId))
+            {
+                var own = d.RankOf(self, country);
+                if (top.Count == LeaderboardRows)
+                {
+                    top[^1] = self;
+                    positions[^1] = own;
+                }
+                else
+                {
+                    top.Add(self);
+                    positions.Add(own);
+                }
+            }
+            var places = d.LastTournamentPlaces(top.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            return new GetLeaderboardResponse
+            {
+                Code = ResponseCode.OK,
+                LeaderboardType = byCountry ? LeaderboardType.Country : LeaderboardType.World,
+                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places)).ToList(),
+            };
+        });
+    }
+
+    private BaseResponse OwnRow(string playerId)
+    {
+        var now = Now;
+        return _store.Read(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var places = d.LastTournamentPlaces([playerId]);
+            return new GetLeaderboardResponse
+            {
+                Code = ResponseCode.OK,
+                LeaderboardType = LeaderboardType.Friends,
+                Players = [Row(self, playerId, now, 1, places)],
+            };
+        });
+    }
+
+    private BaseResponse LevelTime(string playerId, int level)
+    {
+        if (level is < 1 or > MaxLevel) return Refuse("values out of range");
+        var now = Now;
+        return _store.Read(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var players = new List<LeaderboardPlayer>();
+            if (d.BestTime(playerId, level) is { } seconds)
+            {
+                var row = Row(self, playerId, now, 1, null);
+                row.TimeInSeconds = seconds;
+                players.Add(row);
+            }
+            return new GetLeaderboardResponse { Code = ResponseCode.OK, Level = level, LeaderboardType = LeaderboardType.Social, Players = players };
+        });
+    }
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using Common.Serialization;
+using Microsoft.Extensions.Logging;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Game;
+
+public sealed partial class GameService
+{
+    /// <summary>The most one won level can add: three stars, or a board's worth of number tiles.</summary>
+    internal static int ScoreCap(int tournamentType) => tournamentType == (int)TournamentType.Stars ? 3 : 500;
+
+    private void AddTournamentScore(IGameData d, string playerId, int score, DateTime now)
+    {
+        CloseEndedTournaments(d, now);
+        if (_economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
+        d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks);
+        var entry = d.FindEntry(id, playerId) ?? new EntryRow
+        {
+            TournamentId = id, PlayerId = playerId, Joined = now.Ticks, TournamentEnd = settings.EndTimeUTC.Ticks,
+        };
+        entry.Score = (int)Math.Min(int.MaxValue, (long)entry.Score + Math.Min(score, ScoreCap(settings.TournamentType)));
+        if (entry.Group is null && entry.Score >= settings.MinimumScoreToJoin)
+        {
+            // Seats are handed out in arrival order, a group filled before the next one opens.
+            var seated = d.SeatedCount(id);
+            var size = settings.AmountOfPlayersPerLeaderboard;
+            entry.Group = seated / size;
+            entry.Seat = seated % size;
+        }
+        d.SaveEntry(entry);
+    }
+
+    /// <summary>Closes each ended tournament once: every placed player's final place and prize are stored.</summary>
+    private void CloseEndedTournaments(IGameData d, DateTime now)
+    {
+        foreach (var tournament in d.EndedOpenTournaments(now.Ticks))
+        {
+            if (!d.MarkFinalized(tournament.Id)) continue;
+            if (!JsonSerializer.TryDeserialize<TournamentSettings>(tournament.SettingsJson, out var settings, "stored tournament")) continue;
+            var groups = (d.SeatedCount(tournament.Id) + settings.AmountOfPlayersPerLeaderboard - 1) / settings.AmountOfPlayersPerLeaderboard;
+            for (var group = 0; group < groups; group++)
+            {
+                foreach (var (row, entry) in GroupStandings(d, settings, group, settings.EndTimeUTC))
+                {
+                    if (entry is null) continue;
+                    entry.Place = row.Position;
+                    var prize = Economy.PrizeFor(settings.PrizeRules, row.Position);
+                    entry.PrizeJson = prize is null ? null : JsonSerializer.Serialize(prize);
+                    d.SaveEntry(entry);
+                }
+            }
+            _log.LogInformation("Tournament {Id} closed with {Groups} groups", tournament.Id, groups);
+        }
+    }
+
+    /// <summary>
+    /// A group's rows at <paramref name="at"/>: its placed players and, in every seat no player holds, a computer
+    /// player drawn for that seat whose score grows with the whole hours gone of the tournament.
+    /// </summary>
+    private List<(LeaderboardPlayer Row, EntryRow? Entry)> GroupStandings(IGameData d, TournamentSettings settings, int group, DateTime at,
+        string selfId = "")
+    {
+        var id = settings.TournamentId!;
+        var now = at < settings.EndTimeUTC ? at : settings.EndTimeUTC;
+        var entries = d.GroupEntries(id, group);
+        var held = entries.Where(e => e.Seat is not null).ToDictionary(e => e.Seat!.Value);
+        var places = d.LastTournamentPlaces(entries.Select(e => e.PlayerId).ToList());
+        var totalHours = Math.Max(1, (int)(settings.EndTimeUTC - settings.StartTimeUTC).TotalHours);
+        var hours = Math.Clamp((int)(now - settings.StartTimeUTC).TotalHours, 0, totalHours);
+        var usedComputers = new HashSet<int>();
+        var standings = new List<(LeaderboardPlayer Row, EntryRow? Entry, int Seat)>();
+        for (var seat = 0; seat < settings.AmountOfPlayersPerLeaderboard; seat++)
+        {
+            if (held.TryGetValue(seat, out var entry))
+            {
+                if (d.FindPlayer(entry.PlayerId) is not { } player) continue;
+                var row = Row(player, selfId, at, 0, places);
+                row.TournamentScore = entry.Score;
+                standings.Add((row, entry, seat));
+                continue;
+            }
+            var key = id + "/" + group.ToString(CultureInfo.InvariantCulture);
+            var index = _computers.Draw(key, seat, ComputerPlayers.Count);
+            while (!usedComputers.Add(index)) index = (index + 1) % ComputerPlayers.Count;
+            var cpu = _computers.All[index];
+            var target = settings.TournamentType == (int)TournamentType.Stars
+                ? 10 + _computers.Draw(key + "/target", seat, 60)
+                : 60 + _computers.Draw(key + "/target", seat, 400);
+            if (d.FindPlayer(cpu.Id) is not { } stored) continue;
+            var cpuRow = Row(stored, selfId, at, 0, null);
+            cpuRow.TournamentScore = (int)((long)target * hours / totalHours);
+            standings.Add((cpuRow, null, seat));
+        }
+        var ordered = standings
+            .OrderByDescending(s => s.Row.TournamentScore)
+            .ThenBy(s => s.Entry is null ? 1 : 0) // a real player ahead of a computer player on the same score
+            .ThenBy(s => s.Seat)
+            .ToList();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            ordered[i].Row.Position = i + 1;
+            ordered[i].Row.Prize = PrizeRecord(Economy.PrizeFor(settings.PrizeRules, i + 1));
+        }
+        return ordered.Select(s => (s.Row, s.Entry)).ToList();
+    }
+
+    public BaseResponse GetTournament(GetTournamentRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        KeepComputersCurrent();
+        var now = Now;
+        return Write<BaseResponse>(d =>
+        {
+            CloseEndedTournaments(d, now);
+            var entries = d.EntriesOf(playerId);
+            foreach (var entry in entries)
+            {
+                if (entry.PrizeJson is null || entry.Collected || d.FindTournament(entry.TournamentId) is not { Finalized: true } row) continue;
+                if (!JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var ended, "stored tournament")) continue;
+                if (now >= ended.CollectPrizeByTimeUTC) continue;
+                return TournamentAnswer(d, ended, entry, playerId, now, collectable: true);
+            }
+            if (_economy.TournamentAt(now) is { TournamentId: { } id } running)
+                return TournamentAnswer(d, running, d.FindEntry(id, playerId), playerId, now, collectable: false);
+            foreach (var entry in entries)
+            {
+                if (d.FindTournament(entry.TournamentId) is not { } row
+                    || !JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var last, "stored tournament")) continue;
+                if (last.EndTimeUTC <= now && now < last.EndTimeUTC.AddDays(last.ShowAfterEndingInDays))
+                    return TournamentAnswer(d, last, entry, playerId, now, collectable: false);
+            }
+            return new GetTournamentResponse { Code = ResponseCode.OK, TournamentId = "" };
+        });
+    }
+
+    private GetTournamentResponse TournamentAnswer(IGameData d, TournamentSettings settings, EntryRow? entry, string playerId, DateTime now,
+        bool collectable)
+    {
+        var placed = entry?.Group is not null;
+        Prize? prize = null;
+        if (collectable && entry?.PrizeJson is { } json) JsonSerializer.TryDeserialize(json, out prize, "stored prize");
+        return new GetTournamentResponse
+        {
+            Code = ResponseCode.OK,
+            TournamentId = settings.TournamentId,
+            LeaderboardId = placed ? (entry!.Group!.Value + 1).ToString(CultureInfo.InvariantCulture) : null,
+            IsActive = settings.StartTimeUTC <= now && now < settings.EndTimeUTC,
+            IsPrizeCollectable = collectable && prize is not null,
+            EndTimeUTC = settings.EndTimeUTC,
+            Score = placed ? entry!.Score : 0,
+            MinimumScoreToJoin = settings.MinimumScoreToJoin,
+            TournamentType = (TournamentType)settings.TournamentType,
+            Players = placed ? GroupStandings(d, settings, entry!.Group!.Value, now, playerId).Select(s => s.Row).ToList() : null,
+            PrizeToCollect = collectable ? PrizeRecord(prize) : null,
+        };
+    }
+
+    public BaseResponse CollectTournamentPrize(CollectTournamentPrizeRequest request)
+    {
+        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        if (string.IsNullOrEmpty(request.TournamentId) || request.TournamentId.Length > 64) return Refuse("not in that tournament");
+        var now = Now;
+        return Write(d =>
+        {
+            CloseEndedTournaments(d, now);
+            if (d.FindEntry(request.TournamentId, playerId) is not { } entry) return Refuse("not in that tournament");
+            if (d.FindTournament(entry.TournamentId) is not { Finalized: true }) return Refuse("the tournament is still running");
+            if (entry.PrizeJson is not null && !entry.Collected)
+            {
+                entry.Collected = true;
+                d.SaveEntry(entry);
+            }
+            return new CollectTournamentPrizeResponse { Code = ResponseCode.OK };
+        });
+    }
+
+    private BaseResponse TournamentLeaderboard(string playerId, string? tournamentId)
+    {
+        if (string.IsNullOrEmpty(tournamentId) || tournamentId.Length > 64) return Refuse("not in that tournament");
+        var now = Now;
+        return Write(d =>
+        {
+            CloseEndedTournaments(d, now);
+            if (d.FindEntry(tournamentId, playerId) is not { Group: { } group }
+                || d.FindTournament(tournamentId) is not { } row
+                || !JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var settings, "stored tournament"))
+                return Refuse("not in that tournament");
+            return new GetLeaderboardResponse
+            {
+                Code = ResponseCode.OK,
+                LeaderboardType = LeaderboardType.Tournament,
+                Players = GroupStandings(d, settings, group, now, playerId).Select(s => s.Row).ToList(),
+            };
+        });
+    }
+}

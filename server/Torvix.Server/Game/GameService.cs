@@ -1,0 +1,226 @@
+using System.Security.Cryptography;
+using System.Text;
+using Common.Serialization;
+using Microsoft.Extensions.Logging;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Game;
+
+/// <summary>
+/// What each request does. Every request's writes run in one store transaction; refusals the protocol can
+/// express are answers with <see cref="ResponseCode.Error"/> and a short reason that never repeats the input.
+/// </summary>
+public sealed partial class GameService
+{
+    public const int SessionsPerPlayer = 5;
+    public static readonly TimeSpan SessionIdleLimit = TimeSpan.FromDays(30);
+    private static readonly TimeSpan SessionTouchStep = TimeSpan.FromHours(1);
+    private const string EconomyKey = "economy";
+    private const string ComputerDayKey = "computer-day";
+    private const string ComputerFirstDayKey = "computer-first-day";
+
+    /// <summary>A session use to record, made part of the request's write (handlers run on one thread each).</summary>
+    [ThreadStatic] private static (string TokenHash, long Now)? _pendingTouch;
+
+    private readonly IGameStore _store;
+    private readonly TimeProvider _time;
+    private readonly ServerSettings _settings;
+    private readonly ILogger _log;
+    private readonly ComputerPlayers _computers;
+    private volatile Economy _economy = Economy.BuiltIn;
+    private long _computerDay = long.MinValue;
+
+    internal GameService(IGameStore store, TimeProvider time, ServerSettings settings, ILogger log)
+    {
+        _store = store;
+        _time = time;
+        _settings = settings;
+        _log = log;
+        _computers = new ComputerPlayers(settings.ComputerSeed);
+        LoadEconomy();
+        _store.Write(d =>
+        {
+            StoreComputersOnce(d);
+            return 0;
+        });
+        KeepComputersCurrent();
+    }
+
+    internal Economy Economy => _economy;
+
+    private DateTime Now => _time.GetUtcNow().UtcDateTime;
+
+    private static BaseResponse Ok() => new() { Code = ResponseCode.OK };
+
+    internal static BaseResponse Refuse(string reason) => new() { Code = ResponseCode.Error, Message = reason };
+
+    // Sessions -------------------------------------------------------------------------------------------
+
+    /// <summary>The session's player when the token belongs to the player the request names; else null.</summary>
+    private string? Authenticate(BaseRequest request, out BaseResponse refusal)
+    {
+        refusal = Refuse("session not valid");
+        if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return null;
+        if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return null;
+        var tokenHash = Sha256(request.SessionToken);
+        var now = Now.Ticks;
+        var session = _store.Read(d => d.FindSession(tokenHash));
+        if (session is null || session.PlayerId != request.PlayerId) return null;
+        if (now - session.LastUsed > SessionIdleLimit.Ticks)
+        {
+            refusal = Refuse("session expired");
+            return null;
+        }
+        if (now - session.LastUsed > SessionTouchStep.Ticks) _pendingTouch = (tokenHash, now);
+        return session.PlayerId;
+    }
+
+    /// <summary>
+    /// Runs one request. Its writes, the session's last use included, go into one transaction; a request that writes
+    /// nothing else records the use on its own.
+    /// </summary>
+    internal BaseResponse Run(Func<GameService, object, BaseResponse> handle, object body)
+    {
+        _pendingTouch = null;
+        try
+        {
+            var response = handle(this, body);
+            if (_pendingTouch is { } touch)
+            {
+                _store.Write(d =>
+                {
+                    d.TouchSession(touch.TokenHash, touch.Now);
+                    return 0;
+                });
+            }
+            return response;
+        }
+        finally
+        {
+            _pendingTouch = null;
+        }
+    }
+
+    /// <summary>The request's write transaction, which also records a pending session use.</summary>
+    private T Write<T>(Func<IGameData, T> work) => _store.Write(d =>
+    {
+        if (_pendingTouch is { } touch) d.TouchSession(touch.TokenHash, touch.Now);
+        var result = work(d);
+        _pendingTouch = null;
+        return result;
+    });
+
+    internal static string Sha256(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
+
+    private static string NewId(string prefix, int bytes) => prefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(bytes));
+
+    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    // Economy ---------------------------------------------------------------------------------------------
+
+    private void LoadEconomy()
+    {
+        var stored = _store.Read(d => d.GetMeta(EconomyKey));
+        if (stored is not null && TryReadEconomy(stored, "uploaded economy", out var uploaded))
+        {
+            _economy = uploaded;
+            return;
+        }
+        var file = Path.Combine(_settings.DataDirectory, "economy.json");
+        if (!File.Exists(file)) return;
+        try
+        {
+            if (TryReadEconomy(File.ReadAllText(file), "economy.json", out var fromFile)) _economy = fromFile;
+        }
+        catch (IOException ex)
+        {
+            _log.LogWarning("economy.json cannot be read ({Reason}); using the built-in economy", ex.Message);
+        }
+    }
+
+    private bool TryReadEconomy(string json, string what, out Economy economy)
+    {
+        economy = Economy.BuiltIn;
+        if (!JsonSerializer.TryDeserialize<SetEconomiesRequest>(json, out var request, what))
+        {
+            _log.LogWarning("{What} is not an economy; using the built-in economy", what);
+            return false;
+        }
+        if (Economy.TryCreate(request, out economy, out var reason)) return true;
+        _log.LogWarning("{What} refused: {Reason}; using the built-in economy", what, reason);
+        return false;
+    }
+
+    // Computer players --------------------------------------------------------------------------------------
+
+    private void StoreComputersOnce(IGameData d)
+    {
+        if (d.FindPlayer(_computers.All[0].Id) is not null) return;
+        d.SetMeta(ComputerFirstDayKey, ComputerPlayers.DayOf(Now).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var cpu in _computers.All)
+        {
+            d.InsertPlayer(new PlayerRow
+            {
+                Id = cpu.Id,
+                Name = cpu.Name,
+                NameChosen = true,
+                Country = cpu.Country,
+                IsComputer = true,
+                Created = Economy.Epoch.Ticks,
+                LastLogin = Economy.Epoch.Ticks,
+                RankLevel = cpu.BaseLevel,
+                Stars = _computers.StarsAt(cpu, cpu.BaseLevel),
+                Progress = new Player { PlayerId = cpu.Id, Name = cpu.Name, Level = cpu.BaseLevel + 1 },
+            });
+        }
+        _log.LogInformation("Stored {Count} computer players", ComputerPlayers.Count);
+    }
+
+    /// <summary>Brings the computer players' levels to today's, once per UTC day, in one transaction.</summary>
+    private void KeepComputersCurrent()
+    {
+        var today = ComputerPlayers.DayOf(Now);
+        if (Interlocked.Read(ref _computerDay) == today) return;
+        _store.Write(d =>
+        {
+            if (d.GetMeta(ComputerDayKey) != today.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                var firstDay = long.TryParse(d.GetMeta(ComputerFirstDayKey), out var first) ? first : today;
+                foreach (var cpu in _computers.All)
+                {
+                    var level = _computers.LevelOn(cpu, firstDay, today);
+                    d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
+                }
+                d.SetMeta(ComputerDayKey, today.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return 0;
+        });
+        Interlocked.Exchange(ref _computerDay, today);
+    }
+
+    // Shared rows -------------------------------------------------------------------------------------------
+
+    private LeaderboardPlayer Row(PlayerRow player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces)
+    {
+        var cpu = player.IsComputer ? _computers.ById(player.Id) : null;
+        return new LeaderboardPlayer
+        {
+            Name = player.Name,
+            Country = player.Country,
+            Level = player.RankLevel,
+            IsSelf = player.Id == selfId,
+            Position = position,
+            LastLoginInDays = cpu is not null
+                ? _computers.DaysSinceLastPlayed(cpu, ComputerPlayers.DayOf(now))
+                : (int)Math.Max(0, (now - new DateTime(player.LastLogin, DateTimeKind.Utc)).TotalDays),
+            LastTournamentPosition = lastPlaces is not null && lastPlaces.TryGetValue(player.Id, out var place) ? place : 0,
+        };
+    }
+
+    private static Player? PrizeRecord(Prize? prize) =>
+        prize is null ? null : new Player { Coins = prize.Coins, Boosters = prize.Boosters, PackId = prize.PackId };
+}

@@ -1,0 +1,69 @@
+using Torvix.Server;
+
+namespace Torvix.GameServer.Storage;
+
+/// <summary>A stored player, real or computer. Times are UTC ticks.</summary>
+public sealed class PlayerRow
+{
+    public required string Id { get; init; }
+    public string? DeviceHash { get; init; }
+    public required string Name { get; set; }
+    public bool NameChosen { get; set; }
+    public required string Country { get; set; }
+    public bool IsComputer { get; init; }
+    public long Created { get; init; }
+    public long LastLogin { get; set; }
+
+    /// <summary>The last completed level: the first ranking key.</summary>
+    public int RankLevel { get; set; }
+
+    public int Stars { get; set; }
+
+    /// <summary>The values the game syncs, kept as the wire's player record.</summary>
+    public required Player Progress { get; set; }
+
+    public string? PuzzlesJson { get; set; }
+    public int InitialLevel { get; set; }
+}
+
+public sealed record SessionRow(string PlayerId, long LastUsed);
+
+public sealed record TournamentRow(string Id, string SettingsJson, long EndTicks, bool Finalized);
+
+/// <summary>A player's entry in a tournament; <see cref="Group"/> and <see cref="Seat"/> are set once the score reaches the minimum.</summary>
+public sealed class EntryRow
+{
+    public required string TournamentId { get; init; }
+    public required string PlayerId { get; init; }
+    public int Score { get; set; }
+    public int? Group { get; set; }
+    public int? Seat { get; set; }
+    public long Joined { get; set; }
+    public int Place { get; set; }
+    public string? PrizeJson { get; set; }
+    public bool Collected { get; set; }
+    public long TournamentEnd { get; init; }
+}
+
+/// <summary>A battle instance; <see cref="ComputersAdded"/> counts the computer players seated so far.</summary>
+public sealed class InstanceRow
+{
+    public required string Id { get; init; }
+    public required string BattleId { get; init; }
+    public required string ConfigJson { get; init; }
+    public int Size { get; init; }
+    public long FirstJoin { get; init; }
+    public int ComputersAdded { get; set; }
+    public long? Ended { get; set; }
+}
+
+public sealed class SeatRow
+{
+    public required string InstanceId { get; init; }
+    public int Seat { get; init; }
+    public required string PlayerId { get; init; }
+    public bool IsComputer { get; init; }
+    public long Score { get; init; }
+    public long Joined { get; init; }
+    public bool Collected { get; set; }
+}

@@ -1,0 +1,154 @@
+using Common.Serialization;
+using Microsoft.Data.Sqlite;
+using Torvix.Server;
+
+namespace Torvix.GameServer.Storage;
+
+/// <summary>
+/// The store on one SQLite file: write-ahead log, a busy time-out, the schema version in "user_version" with the
+/// migrations below, parameterised SQL only. Writes take the write lock at their start (BEGIN IMMEDIATE); within
+/// this process they also queue on one gate, so they never spin on the file lock.
+/// </summary>
+public sealed partial class SqliteGameStore : IGameStore
+{
+    private const int BusyTimeoutMs = 10_000;
+
+    /// <summary>Each entry moves the schema one version up; an entry once shipped is never changed.</summary>
+    private static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY, device_hash TEXT UNIQUE, name TEXT NOT NULL, name_chosen INTEGER NOT NULL,
+            country TEXT NOT NULL, is_cpu INTEGER NOT NULL, created INTEGER NOT NULL, last_login INTEGER NOT NULL,
+            rank_level INTEGER NOT NULL, stars INTEGER NOT NULL, progress TEXT NOT NULL, puzzles TEXT,
+            initial_level INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX players_rank ON players (rank_level DESC, stars DESC, created, id);
+        CREATE INDEX players_country_rank ON players (country, rank_level DESC, stars DESC, created, id);
+        CREATE TABLE sessions (token_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL, last_used INTEGER NOT NULL);
+        CREATE INDEX sessions_player ON sessions (player_id, last_used);
+        CREATE TABLE level_times (player_id TEXT NOT NULL, level INTEGER NOT NULL, seconds INTEGER NOT NULL,
+            PRIMARY KEY (player_id, level));
+        CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE tournaments (id TEXT PRIMARY KEY, settings TEXT NOT NULL, end_ticks INTEGER NOT NULL,
+            finalized INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE tournament_entries (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
+            group_no INTEGER, seat INTEGER, joined INTEGER NOT NULL, place INTEGER NOT NULL DEFAULT 0, prize TEXT,
+            collected INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (tournament_id, player_id), UNIQUE (tournament_id, group_no, seat));
+        CREATE INDEX entries_player ON tournament_entries (player_id);
+        CREATE TABLE battle_instances (id TEXT PRIMARY KEY, battle_id TEXT NOT NULL, config TEXT NOT NULL,
+            size INTEGER NOT NULL, first_join INTEGER NOT NULL, cpu_added INTEGER NOT NULL, ended INTEGER);
+        CREATE INDEX instances_open ON battle_instances (battle_id, ended);
+        CREATE TABLE battle_seats (instance_id TEXT NOT NULL, seat INTEGER NOT NULL, player_id TEXT NOT NULL,
+            is_cpu INTEGER NOT NULL, score INTEGER NOT NULL, joined INTEGER NOT NULL, collected INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (instance_id, seat), UNIQUE (instance_id, player_id));
+        CREATE INDEX seats_player ON battle_seats (player_id);
+        CREATE TABLE logs (id INTEGER PRIMARY KEY AUTOINCREMENT, at INTEGER NOT NULL, text TEXT NOT NULL);
+        """,
+    ];
+
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+
+    public SqliteGameStore(string databasePath)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databasePath))!);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = BusyTimeoutMs / 1000,
+        }.ToString();
+        using var connection = Open();
+        Execute(connection, "PRAGMA journal_mode=WAL;");
+        Migrate(connection);
+    }
+
+    public static int SchemaVersion => Migrations.Length;
+
+    public T Read<T>(Func<IGameData, T> work)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction(deferred: true);
+        var result = work(new Data(connection));
+        transaction.Commit();
+        return result;
+    }
+
+    public T Write<T>(Func<IGameData, T> work)
+    {
+        _writeGate.Wait();
+        try
+        {
+            using var connection = Open();
+            Execute(connection, "BEGIN IMMEDIATE;");
+            try
+            {
+                var result = work(new Data(connection));
+                Execute(connection, "COMMIT;");
+                return result;
+            }
+            catch
+            {
+                Execute(connection, "ROLLBACK;");
+                throw;
+            }
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    public void Dispose()
+    {
+        _writeGate.Dispose();
+        SqliteConnection.ClearAllPools();
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
+        return connection;
+    }
+
+    private static void Migrate(SqliteConnection connection)
+    {
+        Execute(connection, "BEGIN IMMEDIATE;");
+        try
+        {
+            using var read = connection.CreateCommand();
+            read.CommandText = "PRAGMA user_version;";
+            var version = Convert.ToInt32(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            if (version > Migrations.Length)
+                throw new InvalidOperationException($"The database has schema version {version}, newer than this server's {Migrations.Length}");
+            for (var v = version; v < Migrations.Length; v++)
+            {
+                Execute(connection, Migrations[v]);
+                Execute(connection, $"PRAGMA user_version={v + 1};");
+            }
+            Execute(connection, "COMMIT;");
+        }
+        catch
+        {
+            Execute(connection, "ROLLBACK;");
+            throw;
+        }
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    internal static string ToJson<T>(T value) => JsonSerializer.Serialize(value);
+
+    internal static Player ReadProgress(string json) =>
+        JsonSerializer.TryDeserialize<Player>(json, out var player, "stored progress") ? player : new Player();
+}
