@@ -37,16 +37,8 @@ public class BigBoardBench
 
     private void Build()
     {
-        _host?.Dispose();
-        Container.ResetForTests();
         RandomSource.Shared = new Random(42);
-        _host = new HeadlessHost();
-        var game = new GameObject("Game").AddComponent<GameController>();
-        Container.Add(typeof(GameController), game, false);
-        var screen = Ui.Screen("Screen");
-        var area = Ui.Node(screen, "Board Area", new Vector2(1080, 1500), new Vector2(0, -60));
-        _board = BoardView.Build(area, Level());
-        _host.StepUntil(() => _board.IsBoardGenerationCompleted, 600);
+        (_host, _board) = BenchBoard.Open(Level(), _host);
         BenchCheck.That(_board.IsBoardGenerationCompleted && _board.State?.Tiles.Count == Side * Side, $"the {Side}x{Side} board was not built");
         BenchCheck.That(_board.State!.Tiles.Count(t => t.Type == TileType.Bomb) == Side * Side / 5, "the board lacks its bombs");
     }
