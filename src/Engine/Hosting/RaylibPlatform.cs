@@ -41,6 +41,8 @@ public sealed class RaylibPlatform : IPlatform
         if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
         Options = options ?? new RaylibPlatformOptions();
         if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
+        // The font search (which may start fontconfig processes) runs on worker threads while the window opens.
+        var fontSearch = Options.RegularFontPath is null || Options.BoldFontPath is null ? FontLocator.FindBothAsync() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -61,7 +63,9 @@ public sealed class RaylibPlatform : IPlatform
         _buttons = X11PointerButtons.TryOpen();
         try
         {
-            _fonts = new RaylibFontSet(Options.RegularFontPath, Options.BoldFontPath);
+            var found = fontSearch?.GetAwaiter().GetResult() ?? default;
+            var regular = Options.RegularFontPath ?? found.Regular;
+            _fonts = new RaylibFontSet(regular, Options.BoldFontPath ?? found.Bold ?? regular);
             _renderer = new RaylibRenderer(_fonts, RectTransform.RootSize) { LetterboxColor = Options.LetterboxColor };
         }
         catch
