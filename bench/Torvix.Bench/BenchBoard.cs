@@ -6,10 +6,11 @@ using Torvix.Views;
 
 namespace Torvix.Bench;
 
-/// <summary>A board on a screen of its own on a fresh headless host, built until it is ready, as a level shows it.</summary>
+/// <summary>A board of <paramref name="level"/> built on a fresh headless host, as the level screen builds it, and
+/// stepped a second past its generation.</summary>
 public static class BenchBoard
 {
-    public static (HeadlessHost Host, BoardController Board) Open(BaseLevelData level, HeadlessHost? previous)
+    public static (HeadlessHost Host, BoardController Board) Start(BaseLevelData level, HeadlessHost? previous, int generationFrames = 200)
     {
         previous?.Dispose();
         Container.ResetForTests();
@@ -19,7 +20,8 @@ public static class BenchBoard
         var screen = Ui.Screen("Screen");
         var area = Ui.Node(screen, "Board Area", new Vector2(1080, 1500), new Vector2(0, -60));
         var board = BoardView.Build(area, level);
-        host.StepUntil(() => board.IsBoardGenerationCompleted, 600);
+        host.StepUntil(() => board.IsBoardGenerationCompleted, generationFrames);
+        host.Step(60);
         return (host, board);
     }
 }

@@ -11,7 +11,7 @@ namespace Torvix.Bench;
 
 /// <summary>
 /// The largest boards a level row may ask for, on the headless host: a 100x100 board built on screen (generation,
-/// tiles, layout, until it is ready), and a frame with it at rest.
+/// tiles, layout, until it is ready, then a second of frames), and a frame with it at rest.
 /// </summary>
 [MemoryDiagnoser]
 public class BigBoardBench
@@ -38,7 +38,7 @@ public class BigBoardBench
     private void Build()
     {
         RandomSource.Shared = new Random(42);
-        (_host, _board) = BenchBoard.Open(Level(), _host);
+        (_host, _board) = BenchBoard.Start(Level(), _host, 600);
         BenchCheck.That(_board.IsBoardGenerationCompleted && _board.State?.Tiles.Count == Side * Side, $"the {Side}x{Side} board was not built");
         BenchCheck.That(_board.State!.Tiles.Count(t => t.Type == TileType.Bomb) == Side * Side / 5, "the board lacks its bombs");
     }

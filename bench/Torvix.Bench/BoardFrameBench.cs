@@ -44,8 +44,7 @@ public class BoardFrameBench
 
     private void Build()
     {
-        (_host, _board) = BenchBoard.Open(LargeLevel(), _host);
-        _host.Step(60);
+        (_host, _board) = BenchBoard.Start(LargeLevel(), _host);
         BenchCheck.That(_board.IsBoardGenerationCompleted && _board.State?.Tiles.Count == Rows * Columns,
             $"the {Columns}x{Rows} board was not built");
         _tapAt = VisibleEmptyTile();
