@@ -60,6 +60,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public IReadOnlyDictionary<string, MainMenuPage> Pages { get; set; } = new Dictionary<string, MainMenuPage>();
 
     public ComingSoonView? ComingSoonView { get; set; }
+
+    /// <summary>The leaderboard page, once its content is mounted.</summary>
+    public LeaderboardView? LeaderboardView { get; set; }
     public Torvix.Views.InitialInfo.InitialInfoView? InitialInfoView { get; set; }
 
     /// <summary>The lobby's pop-ups by name: EndOfLevels, and RateUs once the lobby has one.</summary>
