@@ -85,6 +85,7 @@ public static class GameScreenView
             QuitFromLevel = quit,
             LevelFailed = failed,
         }));
+        ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         bottom.Boosters.RegisterFlightTargets();
         if (Container.Get<BoardController>() is { } board && board.GameObject.Scene == root.Scene)
         {
