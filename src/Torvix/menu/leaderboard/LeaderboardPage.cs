@@ -31,9 +31,9 @@ public static class LeaderboardPage
         bar.Transform.Pivot = Ui.Top;
         view.TabBar = bar.Transform;
         var main = bar.AddComponent<ToggleGroup>();
-        view.PlayersToggle = Tab(bar, "PlayersTab", "Players", main, new Vector2(-275, -70), new Vector2(530, 116), 52);
-        view.FriendsToggle = Tab(bar, "FriendsTab", "Friends", main, new Vector2(275, -70), new Vector2(530, 116), 52);
-        var sub = Ui.Node(bar, "SubTabs", new Vector2(LeaderboardView.ReferenceWidth, 90), new Vector2(0, -190));
+        view.PlayersToggle = Tab(bar, "PlayersTab", "Players", main, new Vector2(-275, 55), new Vector2(530, 116), 52);
+        view.FriendsToggle = Tab(bar, "FriendsTab", "Friends", main, new Vector2(275, 55), new Vector2(530, 116), 52);
+        var sub = Ui.Node(bar, "SubTabs", new Vector2(LeaderboardView.ReferenceWidth, 90), new Vector2(0, -65));
         view.SubTabs = sub;
         var subGroup = sub.AddComponent<ToggleGroup>();
         view.WorldToggle = Tab(sub, "WorldTab", "World", subGroup, new Vector2(-180, 0), new Vector2(340, 84), 40);
