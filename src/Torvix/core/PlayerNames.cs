@@ -21,11 +21,12 @@ public static class PlayerNames
         string text;
         try
         {
-            text = Regex.Unescape(raw);
+            // A lone backslash at the end escapes nothing: the name stays as sent.
+            text = EndsInLoneBackslash(raw) ? raw : Regex.Unescape(raw);
         }
         catch (ArgumentException)
         {
-            // A trailing backslash or an unknown escape: the name stays as sent.
+            // An unknown or cut-off escape: the name stays as sent.
             text = raw;
         }
         StringBuilder? clean = null;
@@ -39,6 +40,13 @@ public static class PlayerNames
             clean ??= new StringBuilder(text, 0, i, text.Length);
         }
         return (clean?.ToString() ?? text).Trim();
+    }
+
+    private static bool EndsInLoneBackslash(string text)
+    {
+        var count = 0;
+        for (var i = text.Length - 1; i >= 0 && text[i] == '\\'; i--) count++;
+        return count % 2 == 1;
     }
 
     /// <summary>

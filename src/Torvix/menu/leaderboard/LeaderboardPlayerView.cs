@@ -91,18 +91,21 @@ public sealed class LeaderboardPlayerView : Component
         SetText(LastPlayedText, LastPlayed(player.LastLoginInDays));
 
         SetSprite(AvatarImage, data.DefaultAvatar);
-        var ticket = ++_playerTicket;
+        _playerTicket++;
         var cache = Container.Get<CacheController>();
         if (cache is not null)
         {
-            if (!string.IsNullOrEmpty(player.FBID)) cache.FetchPlayerPicture(player.FBID, new AvatarTarget(this, ticket));
-            else if (!string.IsNullOrEmpty(player.Image)) cache.FetchBotPicture(player.Image, new AvatarTarget(this, ticket));
+            if (!string.IsNullOrEmpty(player.FBID)) cache.FetchPlayerPicture(player.FBID, PictureTarget());
+            else if (!string.IsNullOrEmpty(player.Image)) cache.FetchBotPicture(player.Image, PictureTarget());
         }
 
         var place = player.LastTournamentPosition;
         TournamentPanel?.SetActive(place > 0);
         if (place > 0) SetText(TournamentPlaceText, Number(place));
     }
+
+    /// <summary>Where a picture of the player now shown goes; it is dropped once the row shows another player.</summary>
+    internal IPictureTarget PictureTarget() => new AvatarTarget(this, _playerTicket);
 
     /// <summary>"Played today" (also for a negative count), "Played yesterday", else "Played N days ago".</summary>
     public static string LastPlayed(int days) => days switch
