@@ -34,8 +34,8 @@ public sealed class LeaderboardController : PersistentController, IMainMenuTabHa
 
     protected override void Awake()
     {
-        SignInSteps.AddRefreshStep(RefreshStep.Leaderboards, "leaderboards", OnLoginRefresh);
-        SignInSteps.AddResetStep(ResetStep.Leaderboards, "leaderboards", ClearAllLeaderboards);
+        SignInSteps.AddRefreshStep(RefreshStep.Leaderboards, "leaderboard lists", OnLoginRefresh);
+        SignInSteps.AddResetStep(ResetStep.Leaderboards, "leaderboard lists", ClearAllLeaderboards);
         MainMenuPages.Register(Constants.MainMenuItems.Leaderboard, LeaderboardPage.Build);
     }
 

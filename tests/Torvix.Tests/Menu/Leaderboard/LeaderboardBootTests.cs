@@ -84,6 +84,14 @@ public sealed class LeaderboardBootTests : IDisposable
         Assert.True(page.CountryPlayersView.IsShown);
         Assert.False(world.IsShown);
         Assert.Equal(controller.CountryLeaderboardList!.Count, ShownRows(page.CountryPlayersView));
+
+        // Back from a level the lists are fetched anew.
+        lobby.Play();
+        Assert.True(_host.StepUntilReal(() => Container.Get<GameController>() is not null, 30f));
+        Container.Get<GameController>()!.LoadMainMenu();
+        Assert.True(controller.IsWorldRequestInFlight);
+        Assert.Empty(controller.WorldLeaderboardList!);
+        Assert.True(_host.StepUntilReal(() => controller.WorldLeaderboardList is { Count: 100 }, 30f));
     }
 
     [Fact]
