@@ -11,8 +11,6 @@ namespace Torvix.Views;
 /// </summary>
 public sealed class LeaderboardFriendsPlayersListView : PopUpBase
 {
-    private bool _scaled;
-
     public ScrollRect? PlayersScrollView { get; set; }
     public RectTransform? Content { get; set; }
     public GameObject? NotConnectedCanvas { get; set; }
@@ -38,26 +36,14 @@ public sealed class LeaderboardFriendsPlayersListView : PopUpBase
     protected override void Awake()
     {
         base.Awake();
-        if (PlayersScrollView is null || Content is null || SelfPlayerFixedView is null) return;
-        Rows = new LeaderboardRows(PlayersScrollView, ScrollViewTransform ?? PlayersScrollView.Transform, Content,
-            SelfPlayerFixedView, PlayerCardsAmount);
-        SelfPlayerFixedView.Hide();
+        Rows = LeaderboardRows.Create(PlayersScrollView, ScrollViewTransform, Content, SelfPlayerFixedView, PlayerCardsAmount);
     }
 
     protected override void Start()
     {
         ConnectButton?.OnClick.AddListener(OnConnectClicked);
-        ApplyNarrowScreen().Forget("Leaderboards");
-    }
-
-    private async Task ApplyNarrowScreen()
-    {
-        await Wait.NextFrame(DestroyCancellationToken);
-        if (_scaled || IsDestroyed) return;
-        _scaled = true;
-        LeaderboardView.ScaleList(MainCanvasRect, ScrollViewTransform, Content, SelfPlayerFixedView?.Transform);
-        if (NoFriendsSelfPlayerViewTransform is not null) LeaderboardView.ScaleUniform(MainCanvasRect, NoFriendsSelfPlayerViewTransform);
-        Rows?.Cull();
+        Rows?.FitNarrowScreenNextFrame(DestroyCancellationToken, MainCanvasRect, ScrollViewTransform, NoFriendsSelfPlayerViewTransform)
+            .Forget("Leaderboards");
     }
 
     public override void Init(object? initData)

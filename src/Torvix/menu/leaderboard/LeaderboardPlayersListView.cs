@@ -12,8 +12,6 @@ namespace Torvix.Views;
 /// </summary>
 public sealed class LeaderboardPlayersListView : PopUpBase
 {
-    private bool _scaled;
-
     /// <summary>The list's own layer, switched with the list.</summary>
     public GameObject? OwnCanvas { get; set; }
     public ScrollRect? PlayersScrollView { get; set; }
@@ -30,23 +28,11 @@ public sealed class LeaderboardPlayersListView : PopUpBase
     protected override void Awake()
     {
         base.Awake();
-        if (PlayersScrollView is null || Content is null || SelfPlayerFixedView is null) return;
-        Rows = new LeaderboardRows(PlayersScrollView, ScrollViewTransform ?? PlayersScrollView.Transform, Content,
-            SelfPlayerFixedView, PlayerCardsAmount);
-        SelfPlayerFixedView.Hide();
+        Rows = LeaderboardRows.Create(PlayersScrollView, ScrollViewTransform, Content, SelfPlayerFixedView, PlayerCardsAmount);
     }
 
-    protected override void Start() => ApplyNarrowScreen().Forget("Leaderboards");
-
-    /// <summary>One frame after the list first became active, it fits a canvas narrower than the page's 1152 units.</summary>
-    private async Task ApplyNarrowScreen()
-    {
-        await Wait.NextFrame(DestroyCancellationToken);
-        if (_scaled || IsDestroyed) return;
-        _scaled = true;
-        LeaderboardView.ScaleList(MainCanvasRect, ScrollViewTransform, Content, SelfPlayerFixedView?.Transform);
-        Rows?.Cull();
-    }
+    protected override void Start() =>
+        Rows?.FitNarrowScreenNextFrame(DestroyCancellationToken, MainCanvasRect, ScrollViewTransform).Forget("Leaderboards");
 
     public override void Init(object? initData)
     {

@@ -44,6 +44,29 @@ public sealed class LeaderboardRows : IDisposable
         scroll.OnValueChanged.AddListener(OnScrolled);
     }
 
+    /// <summary>The rows of a list built with all its parts; null (nothing built) when one is missing.</summary>
+    public static LeaderboardRows? Create(ScrollRect? scroll, RectTransform? viewport, RectTransform? content,
+        LeaderboardPlayerView? pinned, int count)
+    {
+        if (scroll is null || content is null || pinned is null) return null;
+        pinned.Hide();
+        return new LeaderboardRows(scroll, viewport ?? scroll.Transform, content, pinned, count);
+    }
+
+    /// <summary>
+    /// One frame after its list first became active, fits the list to a canvas narrower than the page's width
+    /// (see <see cref="LeaderboardView.ScaleList"/>); <paramref name="alsoUniform"/> gets the pinned row's scale too.
+    /// </summary>
+    public async Task FitNarrowScreenNextFrame(CancellationToken ct, RectTransform? mainCanvas, RectTransform? scrollView,
+        RectTransform? alsoUniform = null)
+    {
+        await Wait.NextFrame(ct);
+        if (ct.IsCancellationRequested) return;
+        LeaderboardView.ScaleList(mainCanvas, scrollView, Content, PinnedRow.Transform);
+        if (alsoUniform is not null) LeaderboardView.ScaleUniform(mainCanvas, alsoUniform);
+        Cull();
+    }
+
     public RectTransform Content { get; }
     public LeaderboardPlayerView PinnedRow { get; }
     public IReadOnlyList<LeaderboardPlayerView> Rows => _rows;
