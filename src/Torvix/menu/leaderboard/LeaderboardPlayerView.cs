@@ -49,7 +49,7 @@ public sealed class LeaderboardPlayerView : Component
     /// <summary>The player shown, null before the first <see cref="Init"/>.</summary>
     public LeaderboardPlayer? Player { get; private set; }
 
-    /// <summary>A picture delivered for the player shown (pictures are not drawn on the desktop yet; the default stays).</summary>
+    /// <summary>The picture delivered for the player shown; the row keeps drawing the default avatar over it.</summary>
     public CachedPicture? Picture { get; private set; }
 
     /// <summary>The row's position in canvas space.</summary>
