@@ -279,6 +279,12 @@ public sealed class LevelFailedView : PopUpBase
             var number = game.CurrentLevelNumber;
             AnalyticsManager.LevelFinished(number, "Lose", 0, game.LevelTypeAnalytics, game.Time, game.ConfigVersion(number), game.BranchName());
         }
+        // A lost level breaks the win streak, and what it gained for the missions is lost.
+        if (Container.Get<Torvix.Missions.MissionsController>() is { } missions)
+        {
+            if (game is { CurrentLevelMode: LevelMode.Random }) missions.MissionObjectiveFailed(MissionType.WinStreak);
+            missions.ResetAllMissionsObjectiveBuffers();
+        }
         Init(game?.CurrentLevelNumber ?? 0);
         base.Show();
     }

@@ -32,6 +32,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             new LobbyStep("pending puzzle packs", _ => Task.CompletedTask),
             new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
             new LobbyStep("start-up pop-ups", _ => LaunchInitialPopupSequenceAsync()),
+            new LobbyStep("mission icons", PlayMissionPasses),
             new LobbyStep("level button", _ => LevelButton?.UpdateLevelButton(LevelButton.Format(NextLevelNumber)) ?? Task.CompletedTask),
         ];
     }
@@ -102,6 +103,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             LevelButton.SetButtonTextAsCurrentLastText();
         }
         CoinsView?.UpdateCoins(true);
+        SetupMissionsIcons();
 
         if (!_subscribedToFocus)
         {

@@ -39,6 +39,8 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
+        controller.LeftIconsRoot = Ui.Node(play, "LeftIcons", new Vector2(200, 760), new Vector2(-430, 300));
+        controller.RightIconsRoot = Ui.Node(play, "RightIcons", new Vector2(200, 760), new Vector2(430, 300));
         controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
         controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
 
@@ -57,6 +59,7 @@ public static class MainMenuScreen
         controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
         controller.RateUsPopup = RateUsView.Build(popups);
         controller.InitialInfoView = Torvix.Views.InitialInfo.InitialInfoView.Build(popups);
+        controller.MissionInfoPopup = Torvix.Missions.MissionInfoView.Build(popups);
 
         // Every claim in the lobby flies to its counter.
         CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);
