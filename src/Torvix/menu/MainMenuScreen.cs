@@ -39,8 +39,8 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
-        controller.LeftIconsRoot = Ui.Node(play, "LeftIcons", new Vector2(200, 760), new Vector2(-430, 300));
-        controller.RightIconsRoot = Ui.Node(play, "RightIcons", new Vector2(200, 760), new Vector2(430, 300));
+        controller.LeftIconsRoot = Ui.Node(play, "LeftIcons", new Vector2(200, 760), new Vector2(-430, 400));
+        controller.RightIconsRoot = Ui.Node(play, "RightIcons", new Vector2(200, 760), new Vector2(430, 400));
         controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
         controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
 
@@ -60,6 +60,8 @@ public static class MainMenuScreen
         controller.RateUsPopup = RateUsView.Build(popups);
         controller.InitialInfoView = Torvix.Views.InitialInfo.InitialInfoView.Build(popups);
         controller.MissionInfoPopup = Torvix.Missions.MissionInfoView.Build(popups);
+        var daily = root.AddComponent<DailyBonusController>();
+        (daily.DailyBonusView, daily.DailyBonusProgressView) = DailyBonusView.Build(popups, daily.RewardsConfig.Rewards.Count);
 
         // Every claim in the lobby flies to its counter.
         CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);

@@ -47,7 +47,7 @@ public sealed partial class MainMenuController
         {
             if (child.GetComponent<MissionsIconView>() is null) continue;
             child.Transform.AnchoredPosition = new System.Numerics.Vector2(0, y);
-            y -= 250f;
+            y -= 210f;
         }
     }
 
