@@ -20,6 +20,7 @@ public static class GameScenes
         yield return Template<LivesController>("LivesController");
         yield return Template<DefusersController>("DefusersController");
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
+        yield return DailyChallengeController.Build;
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

@@ -39,8 +39,11 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
-        controller.LeftIconsRoot = Ui.Node(play, "LeftIcons", new Vector2(200, 760), new Vector2(-430, 400));
-        controller.RightIconsRoot = Ui.Node(play, "RightIcons", new Vector2(200, 760), new Vector2(430, 400));
+        controller.LeftIconsRoot = Ui.Node(play, "LeftIcons", new Vector2(200, 760), new Vector2(-440, 420));
+        controller.RightIconsRoot = Ui.Node(play, "RightIcons", new Vector2(200, 760), new Vector2(440, 200));
+        controller.LeftIconsRoot.Transform.LocalScale = controller.RightIconsRoot.Transform.LocalScale = new Vector2(0.85f);
+        controller.DailyChallengeButton = DailyChallengeButton.Build(play, new Vector2(430, 420));
+        controller.DailyChallengeButton.Transform.LocalScale = new Vector2(0.85f);
         controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
         controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
 

@@ -3,6 +3,8 @@ namespace Torvix.Platform;
 /// <summary>Kinds of local notifications the live features schedule; the values are configuration keys.</summary>
 public enum Notification
 {
+    DailyChallenge = 7,
+    DailyChallengeSecondDay = 8,
     MissionRisingStarsStart = 9,
     MissionRisingStarsEnd = 10,
     MissionRisingStarsCooldownEnd = 11,

@@ -12,6 +12,9 @@ public sealed partial class MainMenuController
     public GameObject? RightIconsRoot { get; set; }
     public MissionInfoView? MissionInfoPopup { get; set; }
 
+    /// <summary>The daily challenge's button on the Play page.</summary>
+    public DailyChallengeButton? DailyChallengeButton { get; set; }
+
     /// <summary>Builds an icon for a mission type; the scene sets the game's own.</summary>
     public Func<GameObject, MissionType, MissionsIconView> MissionIconTemplate { get; set; } = MissionsIconView.Build;
 
@@ -47,7 +50,7 @@ public sealed partial class MainMenuController
         {
             if (child.GetComponent<MissionsIconView>() is null) continue;
             child.Transform.AnchoredPosition = new System.Numerics.Vector2(0, y);
-            y -= 210f;
+            y -= 255f;
         }
     }
 
