@@ -21,6 +21,7 @@ public sealed class RawRequestTests
     [InlineData("negative level", 200, "Error")]
     [InlineData("negative coins", 200, "Error")]
     [InlineData("absurd battle score", 200, "Error")]
+    [InlineData("puzzle data past its cap", 200, "Error")]
     [InlineData("battle level not the battle's", 200, "Error")]
     [InlineData("unknown battle", 200, "Error")]
     [InlineData("another player's battle leaderboard", 200, "Error")]
@@ -87,6 +88,9 @@ public sealed class RawRequestTests
                 return await server.PostRaw("/api/core/setplayer", Json(new SetPlayerDataRequest { Coins = -5, Level = 2 }, a));
             case "absurd battle score":
                 return await server.PostRaw("/api/battles/joinbattle", Json(new JoinBattleRequest { BattleId = "quick-five", Level = 12, Score = long.MaxValue }, a));
+            case "puzzle data past its cap":
+                return await server.PostRaw("/api/collectibles/getpuzzles", Json(new GetPuzzlesRequest
+                    { PuzzlesData = Enumerable.Range(0, 501).Select(_ => new PlayerPuzzleSetData { Name = Secret }).ToList() }, a));
             case "battle level not the battle's":
                 return await server.PostRaw("/battles/joinbattle", Json(new JoinBattleRequest { BattleId = "quick-five", Level = 13, Score = 10 }, a));
             case "unknown battle":

@@ -33,7 +33,7 @@ public sealed class TestServer : IAsyncDisposable
     public string BaseAddress => Host.BaseAddress;
 
     public static async Task<TestServer> StartAsync(string? folder = null, FakeTimeProvider? clock = null, string[]? admins = null,
-        int seed = 7)
+        int seed = 7, ILoggerProvider? log = null)
     {
         var ownsFolder = folder is null;
         folder ??= Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
@@ -42,7 +42,11 @@ public sealed class TestServer : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0", DataDirectory = folder, EconomyAdmins = admins ?? [], ComputerSeed = seed,
         };
-        var host = await GameServerHost.StartAsync(settings, clock, logging => logging.SetMinimumLevel(LogLevel.None));
+        var host = await GameServerHost.StartAsync(settings, clock, logging =>
+        {
+            if (log is null) logging.SetMinimumLevel(LogLevel.None);
+            else logging.AddProvider(log);
+        });
         return new TestServer(host, folder, clock, settings, ownsFolder);
     }
 
@@ -73,7 +77,11 @@ public sealed class TestServer : IAsyncDisposable
     {
         using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
         content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
-        using var response = await Http.PostAsync(BaseAddress + path, content);
+        // "Expect: 100-continue" lets the server refuse an oversize body before it is sent; otherwise the refusal can
+        // close the connection while the client is still writing, and the test sees a broken pipe, not the status.
+        using var request = new HttpRequestMessage(HttpMethod.Post, BaseAddress + path) { Content = content };
+        request.Headers.ExpectContinue = true;
+        using var response = await Http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 

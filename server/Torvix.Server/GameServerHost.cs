@@ -47,7 +47,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var urls = settings.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var url in urls) CheckAddress(url);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         if (configureLogging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         else configureLogging(builder.Logging);
@@ -87,9 +87,11 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Runs until the process is asked to stop.</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
+    /// <summary>Stops the server; requests still running get two seconds, idle keep-alive connections none.</summary>
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
+        using (var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
         _store.Dispose();
     }
@@ -98,30 +100,35 @@ public sealed class GameServerHost : IAsyncDisposable
     {
         foreach (var (path, route) in Routes.All)
             _app.MapPost(path, context => Answer(context, route, log));
+        _app.MapFallback(context =>
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            log.LogInformation("{Method} of an unknown path 404", context.Request.Method.Length <= 8 ? context.Request.Method : "?");
+            return Task.CompletedTask;
+        });
     }
 
     private async Task Answer(HttpContext context, Routes.Route route, ILogger log)
     {
         var clock = Stopwatch.StartNew();
         var (body, status) = await RequestReader.ReadAsync(context.Request, route.Body, context.RequestAborted);
-        string outcome;
         if (body is null)
         {
             context.Response.StatusCode = status;
-            outcome = "refused";
+            LogRequest(log, route, context, "refused", clock);
+            return;
         }
-        else
-        {
-            var response = await Task.Run(() => route.Handle(Service, body), context.RequestAborted);
-            outcome = response.Code.ToString();
-            context.Response.StatusCode = StatusCodes.Status200OK;
-            context.Response.ContentType = "application/json; charset=utf-8";
-            await context.Response.WriteAsync(JsonSerializer.Serialize((object)response), context.RequestAborted);
-        }
-        // One line per request: never a token, a device id or a body.
+        var response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        LogRequest(log, route, context, response.Code.ToString(), clock);
+        await context.Response.WriteAsync(JsonSerializer.Serialize((object)response), context.RequestAborted);
+    }
+
+    // One line per request: never a token, a device id or a body.
+    private static void LogRequest(ILogger log, Routes.Route route, HttpContext context, string outcome, Stopwatch clock) =>
         log.LogInformation("{Kind} {Path} {Status} {Outcome} {Ms} ms", route.Kind, context.Request.Path.Value,
             context.Response.StatusCode, outcome, clock.ElapsedMilliseconds);
-    }
 
     /// <summary>Plain HTTP is for loopback only; anywhere else the server speaks HTTPS or does not start.</summary>
     private static void CheckAddress(string url)

@@ -8,7 +8,7 @@ public static class ServerProgram
     /// Runs the server until stopped. Settings from the command line (--Urls=..., --DefaultCountry=...), the
     /// environment (TORVIX_SERVER_Urls, ...) and appsettings.json beside the program.
     /// </summary>
-    public static async Task Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         var configuration = new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)
@@ -17,7 +17,17 @@ public static class ServerProgram
             .AddCommandLine(args)
             .Build();
 
-        await using var server = await GameServerHost.StartAsync(ServerSettings.From(configuration));
-        await server.WaitForShutdownAsync();
+        GameServerHost server;
+        try
+        {
+            server = await GameServerHost.StartAsync(ServerSettings.From(configuration));
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or InvalidOperationException)
+        {
+            Console.Error.WriteLine("The game server did not start: " + ex.Message);
+            return 1;
+        }
+        await using (server) await server.WaitForShutdownAsync();
+        return 0;
     }
 }

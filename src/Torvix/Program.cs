@@ -39,13 +39,14 @@ public static class Program
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             GameApp.Boot();
-            // With no game server set, the game hosts its own; it starts after the first frame, off the main thread.
+            // With no game server set, the game hosts its own. It starts off the main thread once the first frame is
+            // on screen (so a one-frame run never starts it).
             using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
             var frames = 0;
             host.Run(platform,
                 afterFrame: _ =>
                 {
-                    if (++frames == 1) ownServer?.StartInBackground();
+                    if (++frames == 2) ownServer?.StartInBackground();
                 },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))

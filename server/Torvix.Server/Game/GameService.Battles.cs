@@ -20,7 +20,7 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         KeepComputersCurrent();
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             var ongoing = new List<OnGoingBattle>();
             foreach (var instance in d.InstancesOf(playerId))
@@ -48,7 +48,7 @@ public sealed partial class GameService
         if (request.Level != battle.Level) return Refuse("not that battle's level");
         if (request.Score is < 0 or > MaxBattleScore || request.CurrentCoins is < 0 or > MaxCoins) return Refuse("values out of range");
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             if (d.FindPlayer(playerId) is not { } player) return Refuse("session not valid");
             player.Progress.Coins = request.CurrentCoins;
@@ -103,7 +103,7 @@ public sealed partial class GameService
         if (request.BattlesAndPrizes is not { Count: > 0 and <= 100 } claims) return Refuse("no battles named");
         if (request.CurrentCoins is < 0 or > MaxCoins) return Refuse("values out of range");
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             // Every id must be the player's and ended before anything is marked.
             foreach (var id in claims.Keys)
@@ -127,7 +127,7 @@ public sealed partial class GameService
     {
         if (string.IsNullOrEmpty(instanceId) || instanceId.Length > 64) return Refuse("not your battle");
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             if (d.FindInstance(instanceId) is not { } instance) return Refuse("not your battle");
             Advance(d, instance, now);

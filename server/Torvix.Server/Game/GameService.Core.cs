@@ -28,7 +28,7 @@ public sealed partial class GameService
         var deviceHash = Sha256(request.UDID);
         var token = NewToken();
         var now = Now;
-        var player = _store.Write(d =>
+        var player = Write(d =>
         {
             var row = d.FindPlayerByDevice(deviceHash);
             var isNew = row is null;
@@ -98,7 +98,7 @@ public sealed partial class GameService
         if (!ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
                 request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
             return Refuse("values out of range");
-        return _store.Write(d =>
+        return Write(d =>
         {
             if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             var p = row.Progress;
@@ -128,7 +128,7 @@ public sealed partial class GameService
             return Refuse("values out of range");
         if (request.IsBattleLevel) return Ok(); // a battle level counts only in its battle
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             row.RankLevel = Math.Max(row.RankLevel, request.Level);
@@ -143,7 +143,7 @@ public sealed partial class GameService
     public BaseResponse DeletePlayer(DeletePlayerRequest request)
     {
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        _store.Write(d =>
+        Write(d =>
         {
             d.DeletePlayer(playerId);
             return 0;
@@ -158,7 +158,7 @@ public sealed partial class GameService
         if (!_settings.EconomyAdmins.Contains(playerId, StringComparer.Ordinal)) return Refuse("not allowed");
         if (!Economy.TryCreate(request, out var economy, out var reason)) return Refuse(reason);
         var json = JsonSerializer.Serialize(new SetEconomiesRequest { Tournaments = request.Tournaments, Battles = request.Battles });
-        _store.Write(d =>
+        Write(d =>
         {
             d.SetMeta(EconomyKey, json);
             return 0;
@@ -175,7 +175,7 @@ public sealed partial class GameService
         var text = request.Log ?? "";
         if (text.Length > MaxLogChars) text = text[^MaxLogChars..];
         var now = Now.Ticks;
-        _store.Write(d =>
+        Write(d =>
         {
             d.AddLog(now, text, LogsKept);
             return 0;
@@ -188,7 +188,7 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         if (request.InitialLevel is < 0 or > MaxLevel) return Refuse("values out of range");
         if (request.PuzzlesData is { } sent && !PuzzlesWithinLimits(sent)) return Refuse("puzzle data too large");
-        return _store.Write(d =>
+        return Write(d =>
         {
             if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             if (request.PuzzlesData is { Count: > 0 } data)

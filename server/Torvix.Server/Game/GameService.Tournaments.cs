@@ -112,7 +112,7 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         KeepComputersCurrent();
         var now = Now;
-        return _store.Write<BaseResponse>(d =>
+        return Write<BaseResponse>(d =>
         {
             CloseEndedTournaments(d, now);
             var entries = d.EntriesOf(playerId);
@@ -163,7 +163,7 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         if (string.IsNullOrEmpty(request.TournamentId) || request.TournamentId.Length > 64) return Refuse("not in that tournament");
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             CloseEndedTournaments(d, now);
             if (d.FindEntry(request.TournamentId, playerId) is not { } entry) return Refuse("not in that tournament");
@@ -181,7 +181,7 @@ public sealed partial class GameService
     {
         if (string.IsNullOrEmpty(tournamentId) || tournamentId.Length > 64) return Refuse("not in that tournament");
         var now = Now;
-        return _store.Write(d =>
+        return Write(d =>
         {
             CloseEndedTournaments(d, now);
             if (d.FindEntry(tournamentId, playerId) is not { Group: { } group }

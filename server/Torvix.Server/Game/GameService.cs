@@ -21,6 +21,9 @@ public sealed partial class GameService
     private const string ComputerDayKey = "computer-day";
     private const string ComputerFirstDayKey = "computer-first-day";
 
+    /// <summary>A session use to record, made part of the request's write (handlers run on one thread each).</summary>
+    [ThreadStatic] private static (string TokenHash, long Now)? _pendingTouch;
+
     private readonly IGameStore _store;
     private readonly TimeProvider _time;
     private readonly ServerSettings _settings;
@@ -70,16 +73,44 @@ public sealed partial class GameService
             refusal = Refuse("session expired");
             return null;
         }
-        if (now - session.LastUsed > SessionTouchStep.Ticks)
-        {
-            _store.Write(d =>
-            {
-                d.TouchSession(tokenHash, now);
-                return 0;
-            });
-        }
+        if (now - session.LastUsed > SessionTouchStep.Ticks) _pendingTouch = (tokenHash, now);
         return session.PlayerId;
     }
+
+    /// <summary>
+    /// Runs one request. Its writes, the session's last use included, go into one transaction; a request that writes
+    /// nothing else records the use on its own.
+    /// </summary>
+    internal BaseResponse Run(Func<GameService, object, BaseResponse> handle, object body)
+    {
+        _pendingTouch = null;
+        try
+        {
+            var response = handle(this, body);
+            if (_pendingTouch is { } touch)
+            {
+                _store.Write(d =>
+                {
+                    d.TouchSession(touch.TokenHash, touch.Now);
+                    return 0;
+                });
+            }
+            return response;
+        }
+        finally
+        {
+            _pendingTouch = null;
+        }
+    }
+
+    /// <summary>The request's write transaction, which also records a pending session use.</summary>
+    private T Write<T>(Func<IGameData, T> work) => _store.Write(d =>
+    {
+        if (_pendingTouch is { } touch) d.TouchSession(touch.TokenHash, touch.Now);
+        var result = work(d);
+        _pendingTouch = null;
+        return result;
+    });
 
     internal static string Sha256(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 

@@ -13,6 +13,8 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly TextLayout _layout = new();
     private TextLayout? _preferred;
     private string _value = "";
+    private string _shown = "";
+    private bool _keepLastWordsTogether;
     private TextSettings _settings = new();
 
     /// <summary>The string shown (rich-text tags included).</summary>
@@ -24,7 +26,8 @@ public sealed class Text : Graphic, ILayoutElement
             value ??= "";
             if (value == _value) return;
             _value = value;
-            Fonts.RegisterText(value);
+            _shown = _keepLastWordsTogether ? JoinLastWords(value) : value;
+            Fonts.RegisterText(_shown);
             // A new string changes no rectangle, but a layout group sized to it must run again.
             LayoutSystem.MarkDirty();
         }
@@ -44,6 +47,26 @@ public sealed class Text : Graphic, ILayoutElement
     public float LineSpacing { get => _settings.LineSpacing; set => _settings = _settings with { LineSpacing = value }; }
     public bool RichText { get => _settings.RichText; set => _settings = _settings with { RichText = value }; }
 
+    /// <summary>
+    /// A wrapped text never leaves one word alone on a paragraph's last line: the last two words of each paragraph
+    /// of three or more words are joined by a no-break space. <see cref="Value"/> keeps the text as given.
+    /// </summary>
+    public bool KeepLastWordsTogether
+    {
+        get => _keepLastWordsTogether;
+        set
+        {
+            if (_keepLastWordsTogether == value) return;
+            _keepLastWordsTogether = value;
+            _shown = value ? JoinLastWords(_value) : _value;
+            Fonts.RegisterText(_shown);
+            LayoutSystem.MarkDirty();
+        }
+    }
+
+    /// <summary>The string laid out: <see cref="Value"/>, with the last words joined when asked.</summary>
+    private string Shown => _keepLastWordsTogether && _settings.Wrap ? _shown : _value;
+
     /// <summary>Every setting at once.</summary>
     public TextSettings Settings { get => _settings; set => _settings = value; }
 
@@ -52,7 +75,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            _layout.Update(_value, _settings, Transform.Rect, Fonts.Measurer);
+            _layout.Update(Shown, _settings, Transform.Rect, Fonts.Measurer);
             return _layout;
         }
     }
@@ -69,7 +92,7 @@ public sealed class Text : Graphic, ILayoutElement
         _preferred ??= new TextLayout();
         var settings = _settings with { AutoSize = false, Overflow = TextOverflow.Overflow };
         var width = float.IsFinite(maxWidth) ? maxWidth : 1e7f;
-        _preferred.Update(_value, settings, new Rect(0, 0, width, 1e7f), Fonts.Measurer);
+        _preferred.Update(Shown, settings, new Rect(0, 0, width, 1e7f), Fonts.Measurer);
         return _preferred.ContentSize;
     }
 
@@ -82,6 +105,57 @@ public sealed class Text : Graphic, ILayoutElement
     float ILayoutElement.PreferredHeight => GetPreferredSize(Transform.Rect.Width > 0 ? Transform.Rect.Width : float.PositiveInfinity).Y;
     float ILayoutElement.FlexibleHeight => -1;
     int ILayoutElement.LayoutPriority => 0;
+
+    /// <summary>
+    /// Joins the last two words of each paragraph of at least three words with a no-break space (spaces inside
+    /// rich-text tags do not count).
+    /// </summary>
+    public static string JoinLastWords(string text)
+    {
+        if (text.IndexOf(' ') < 0) return text;
+        var chars = text.ToCharArray();
+        var paragraphStart = 0;
+        for (var i = 0; i <= chars.Length; i++)
+        {
+            if (i < chars.Length && chars[i] != '\n') continue;
+            JoinInParagraph(chars, paragraphStart, i);
+            paragraphStart = i + 1;
+        }
+        return new string(chars);
+    }
+
+    private static void JoinInParagraph(char[] chars, int start, int end)
+    {
+        var words = 0;
+        var lastGap = -1;
+        var pendingGap = -1;
+        var inTag = false;
+        var inWord = false;
+        for (var i = start; i < end; i++)
+        {
+            var c = chars[i];
+            if (c == '<') inTag = true;
+            if (inTag)
+            {
+                if (c == '>') inTag = false;
+                continue;
+            }
+            if (c == ' ')
+            {
+                if (inWord) pendingGap = i;
+                inWord = false;
+                continue;
+            }
+            if (!inWord)
+            {
+                words++;
+                if (pendingGap >= 0) lastGap = pendingGap;
+                pendingGap = -1;
+            }
+            inWord = true;
+        }
+        if (words >= 3 && lastGap >= 0) chars[lastGap] = '\u00A0';
+    }
 
     public override void Draw(IRenderer renderer, in DrawItem item)
     {

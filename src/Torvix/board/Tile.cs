@@ -313,7 +313,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         if (!ignoreScrolling && _board.IsScrolling) return false;
         if (_board.State == null || !_board.State.Reveal(Position.X, Position.Y)) return false;
 
-        if (LevelHooks.Hints.IsAnyTriggerTriggered && Type == TileType.Bomb && onClick)
+        if (Type == TileType.Bomb && onClick && LevelHooks.Hints.IsAnyTriggerTriggered)
         {
             // A running hint keeps a tapped bomb covered.
             _board.State.UnReveal(Position.X, Position.Y);

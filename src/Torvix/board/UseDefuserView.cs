@@ -11,7 +11,7 @@ namespace Torvix.Views;
 
 /// <summary>
 /// The defuser offer after a bomb hit: use a defuser (free, or for coins) and play on, look at the board first,
-/// or give up (the quit flow). The rewarded-video option stays hidden until the game has rewarded videos.
+/// or give up (the quit flow), or watch a rewarded video for the first defuser of the level.
 /// </summary>
 public sealed class UseDefuserView : PopUpBase
 {
@@ -22,6 +22,9 @@ public sealed class UseDefuserView : PopUpBase
 
     public GameObject? CoinIcon { get; set; }
     public Text? CostText { get; set; }
+
+    /// <summary>The light pill the coin and the price sit on.</summary>
+    public GameObject? PricePill { get; set; }
     public GameObject? FreeBadge { get; set; }
     public Button? UseButton { get; set; }
     public Button? ExitButton { get; set; }
@@ -56,6 +59,7 @@ public sealed class UseDefuserView : PopUpBase
         ExitButton?.OnClick.RemoveAllListeners();
         ExitButton?.OnClick.AddListener(OnExit);
         AdButton?.OnClick.RemoveAllListeners();
+        AdButton?.OnClick.AddListener(OnWatchAd);
         SeeBoardButton?.OnClick.AddListener(OnSeeBoard);
         ReturnButton?.OnClick.AddListener(OnReturn);
     }
@@ -76,14 +80,15 @@ public sealed class UseDefuserView : PopUpBase
         var free = controller.DefuserType is DefuserType.Free or DefuserType.Random;
         FreeBadge?.SetActive(free);
         CoinIcon?.SetActive(!free);
+        PricePill?.SetActive(!free);
         if (CostText is not null)
         {
             CostText.GameObject.SetActive(!free);
             CostText.Value = controller.DefuserCost.ToString(CultureInfo.InvariantCulture);
             CostText.Color = controller.IsEnoughCoinsToBuyDefuser ? EnoughCoinsColor : NotEnoughCoinsColor;
         }
-        // Rewarded videos do not exist yet, so the option is never offered.
-        if (!free) AdButton?.GameObject.SetActive(false);
+        if (!free) UpdateAdButton(true);
+        FollowAds(!free);
     }
 
     /// <summary>The first price only (no defuser bought yet in this level).</summary>
@@ -111,6 +116,7 @@ public sealed class UseDefuserView : PopUpBase
 
     public override void Hide()
     {
+        FollowAds(false);
         IsActive = false;
         IsShown = false;
         if (PopUpCanvasGroup is not null)
@@ -144,6 +150,35 @@ public sealed class UseDefuserView : PopUpBase
         // Short of coins (perhaps only since the offer opened): show the real state and send the player to the store.
         ShowOffer(controller);
         if (!Services.TryOpenStore("NoDefusers")) Log.Info("Defusers", "No store to open; the offer stays");
+    }
+
+    private AdController? _ads;
+
+    /// <summary>The video option: the first price only, while a "No_Defuser" video is ready.</summary>
+    private void UpdateAdButton(bool available)
+    {
+        var free = Controller?.DefuserType is DefuserType.Free or DefuserType.Random;
+        if (free) return;
+        AdButton?.GameObject.SetActive(available && CanShowNoDefuserButton()
+            && Container.Get<AdController>()?.IsRewardedVideoReady(Constants.Ads.NoDefuser) == true);
+    }
+
+    /// <summary>While a paid offer is open the video option follows the video's availability.</summary>
+    private void FollowAds(bool follow)
+    {
+        var ads = follow ? Container.Get<AdController>() : null;
+        if (ReferenceEquals(ads, _ads)) return;
+        if (_ads is not null) _ads.OnRewardedVideoAvailabilityChanged -= UpdateAdButton;
+        _ads = ads;
+        if (ads is not null) ads.OnRewardedVideoAvailabilityChanged += UpdateAdButton;
+    }
+
+    protected override void OnDestroy() => FollowAds(false);
+
+    private void OnWatchAd()
+    {
+        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
+        Container.Get<AdController>()?.ShowRewardedVideo(Constants.Ads.NoDefuser);
     }
 
     /// <summary>The rewarded video paid out (the ad service set the offer to <see cref="DefuserType.Ad"/>).</summary>
@@ -211,8 +246,8 @@ public sealed class UseDefuserView : PopUpBase
 
         var first = Ui.Fill(root, "Offer");
         var firstGroup = Ui.Group(first);
-        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 940));
-        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 450), icon: Ui.CrossIcon);
+        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 1000));
+        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 480), icon: Ui.CrossIcon);
 
         var emblem = SharedViews.Bomb(panel, "Bomb", 300, new Vector2(0, 230));
         Ui.Image(emblem, "Defuse", Shape.Circle, Theme.Green, new Vector2(120), new Vector2(100, -90)).WithShadow(4, 0.3f);
@@ -223,18 +258,21 @@ public sealed class UseDefuserView : PopUpBase
         var use = Ui.Button(panel, "Use", "", Theme.Green, Theme.GreenDark, new Vector2(560, 160), new Vector2(0, -150));
         var face = use.TargetGraphic!.GameObject;
         Ui.Label(face, "Label", "DEFUSE", Theme.ButtonTextSize, Theme.White, new Vector2(260, 100), new Vector2(-110, 4)).WithShadow(3, 0.3f);
-        var coin = MenuIcons.Coin(face, 70, new Vector2(70, 4));
-        var cost = Ui.Label(face, "Cost", "100", Theme.ButtonTextSize, EnoughCoinsColor, new Vector2(160, 100), new Vector2(170, 4))
-            .WithOutline(Theme.GreenDark, 3);
+        // The price sits on a light pill with a dark edge, so the yellow and the red both read on the green button.
+        var pricePill = Ui.Image(face, "PricePill", Shape.RoundedRect(44), new Color(1f, 0.98f, 0.92f, 0.95f), new Vector2(250, 92),
+            new Vector2(130, 4)).WithShadow(3, 0.25f);
+        var coin = MenuIcons.Coin(face, 70, new Vector2(55, 4));
+        var cost = Ui.Label(face, "Cost", "100", Theme.ButtonTextSize, EnoughCoinsColor, new Vector2(160, 100), new Vector2(165, 4))
+            .WithOutline(Theme.Ink, 4);
         var badge = Ui.Node(face, "FreeBadge", new Vector2(200, 90), new Vector2(140, 4));
         Ui.Image(badge, "Back", Shape.RoundedRect(30), Theme.Orange, new Vector2(200, 84)).WithShadow(3, 0.3f);
         Ui.Label(badge, "Free", "FREE", 50, Theme.White, new Vector2(190, 80)).WithOutline(Theme.OrangeDark, 3);
         badge.SetActive(false);
 
-        var ad = Ui.Button(panel, "WatchAd", "WATCH VIDEO", Theme.Blue, Theme.BlueDark, new Vector2(460, 120), new Vector2(0, -320));
+        var ad = Ui.Button(panel, "WatchAd", "WATCH VIDEO", Theme.Blue, Theme.BlueDark, new Vector2(460, 120), new Vector2(0, -290));
         ad.GameObject.SetActive(false);
         var see = Ui.Button(panel, "SeeBoard", "LOOK AT THE BOARD", Theme.Blue, Theme.BlueDark, new Vector2(560, 120),
-            new Vector2(0, -340), fontSize: 40);
+            new Vector2(0, -425), fontSize: 40);
 
         var second = Ui.Fill(root, "LookAtBoard");
         var secondGroup = Ui.Group(second, alpha: 0f);
@@ -247,6 +285,7 @@ public sealed class UseDefuserView : PopUpBase
         view.BackgroundImage = backdrop;
         view.CoinIcon = coin;
         view.CostText = cost;
+        view.PricePill = pricePill.GameObject;
         view.FreeBadge = badge;
         view.UseButton = use;
         view.ExitButton = exit;

@@ -18,7 +18,7 @@ public sealed partial class GameController : ControllerBehaviour
     private const string LogCategory = "Level";
 
     private IDisposable? _timerDisposable;
-    private IDisposable? _scrollArrowsDisposable;
+    private OwnedTimer? _scrollArrowsTimer;
     private int _star2Time;
     private int _star3Time;
     private readonly List<int> _tooMuchFlagsShowList = new();
@@ -116,7 +116,6 @@ public sealed partial class GameController : ControllerBehaviour
     protected override void OnDestroy()
     {
         _timerDisposable?.Dispose();
-        _scrollArrowsDisposable?.Dispose();
         base.OnDestroy();
     }
 
@@ -357,17 +356,12 @@ public sealed partial class GameController : ControllerBehaviour
 
     public void ResetArrowsTimer()
     {
-        if (Board is { IsScrollActive: false }) return;
-        _scrollArrowsDisposable?.Dispose();
-        if (IsDestroyed) return;
-        _scrollArrowsDisposable = FrameStreams.Timer(ScrollArrowsAnimationPeriod).Subscribe(_ => PlayScrollArrowsAnimation());
+        if (Board is { IsScrollActive: false } || IsDestroyed) return;
+        _scrollArrowsTimer ??= new OwnedTimer(this);
+        _scrollArrowsTimer.Start(ScrollArrowsAnimationPeriod, PlayScrollArrowsAnimation);
     }
 
-    public void DisableArrowsTimer()
-    {
-        _scrollArrowsDisposable?.Dispose();
-        _scrollArrowsDisposable = null;
-    }
+    public void DisableArrowsTimer() => _scrollArrowsTimer?.Cancel();
 
     public void PlayScrollArrowsAnimation()
     {

@@ -25,6 +25,9 @@ public static class GameScreenView
     public static readonly Vector2 BoardAreaSize = new(1040, 1260);
     public static readonly Vector2 BoardAreaPosition = new(0, 0);
 
+    /// <summary>The scroll arrows' tabs take the colour of the board's rim.</summary>
+    private static readonly Color ArrowTabColor = Color.FromHex("#25501A");
+
     public static void Build(Scene scene)
     {
         new GameObject("ActionsStack").AddComponent<ActionsStackController>();
@@ -76,11 +79,13 @@ public static class GameScreenView
             HowToPlayButton = bottom.HowToPlayButton,
             TopCanvas = top.Canvas,
             BottomCanvas = bottom.Canvas,
+            BottomControls = bottom.Controls,
             Result = result,
             PreGamePopup = preGame,
             QuitFromLevel = quit,
             LevelFailed = failed,
         }));
+        ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         bottom.Boosters.RegisterFlightTargets();
         if (Container.Get<BoardController>() is { } board && board.GameObject.Scene == root.Scene)
         {
@@ -97,7 +102,7 @@ public static class GameScreenView
 
     private sealed record TopParts(Canvas Canvas, GoalPanel Goal, StarBar Stars, ChallengeBar Challenge, BattlePanel Battle);
 
-    private sealed record BottomParts(Canvas Canvas, BoosterBar Boosters, GameObject TapModeRoot, SwitchButtonView TapModeSwitch,
+    private sealed record BottomParts(Canvas Canvas, CanvasGroup Controls, BoosterBar Boosters, GameObject TapModeRoot, SwitchButtonView TapModeSwitch,
         Text TapModeLabel, GameObject HowToPlayButton);
 
     private static TopParts BuildTop(GameObject root)
@@ -139,7 +144,7 @@ public static class GameScreenView
 
         // Star bar with the time played.
         var starPanel = Ui.Node(top, "StarPanel", new Vector2(900, 90), new Vector2(30, -80));
-        var clock = Ui.Node(starPanel, "Clock", new Vector2(150, 70), new Vector2(-400, 0));
+        var clock = Ui.Node(starPanel, "Clock", new Vector2(150, 70), new Vector2(-415, 0));
         Ui.Image(clock, "Body", Shape.RoundedRect(35), new Color(0, 0, 0, 0.35f), new Vector2(150, 64));
         var time = Ui.Label(clock, "Time", "0:00", 40, Theme.White, new Vector2(130, 56));
         var barBack = Ui.Image(starPanel, "BarBack", Shape.RoundedRect(24), new Color(0, 0, 0, 0.4f), new Vector2(640, 48), new Vector2(30, 0));
@@ -151,11 +156,11 @@ public static class GameScreenView
         var stars = new List<Star>();
         for (var i = 0; i < 3; i++)
         {
-            var holder = Ui.Node(markers, "Star" + (i + 1), new Vector2(70), Vector2.Zero, Ui.BottomLeft);
+            var holder = Ui.Node(markers, "Star" + (i + 1), new Vector2(StarBar.MarkerSize), Vector2.Zero, Ui.BottomLeft);
             holder.Transform.Pivot = new Vector2(0.5f, 0.5f);
-            var empty = LevelShapes.StarShape(holder, "Empty", 66, Vector2.Zero, LevelShapes.StarEmpty);
+            var empty = LevelShapes.StarShape(holder, "Empty", StarBar.MarkerSize, Vector2.Zero, LevelShapes.StarEmpty);
             empty.GameObject.Parent!.Transform.SetAsFirstSibling();
-            var full = LevelShapes.StarShape(holder, "Full", 66, Vector2.Zero);
+            var full = LevelShapes.StarShape(holder, "Full", StarBar.MarkerSize, Vector2.Zero);
             stars.Add(holder.AddComponent(new Star { RootTransform = holder.Transform, FullImage = full }));
         }
         var starBar = starPanel.AddComponent(new StarBar(bar, stars, time));
@@ -201,12 +206,15 @@ public static class GameScreenView
         var fade = Ui.Image(root, "BoosterFade", Shape.Rect, new Color(0, 0, 0, 0.5f), new Vector2(4000), Vector2.Zero);
         fade.GameObject.SetActive(false);
 
+        // The buttons of the bar, in a group of their own that steps aside while the player looks at the board.
+        var controls = Ui.Node(bottom, "Controls", new Vector2(1080, 300));
+        var controlsGroup = Ui.Group(controls);
         var views = new List<BoosterButtonView>();
         var boosters = new[] { Booster.Magnet, Booster.Roller, Booster.Brush };
         for (var i = 0; i < boosters.Length; i++)
         {
             var booster = boosters[i];
-            var button = Ui.RoundButton(bottom, booster + "Booster", 170, Color.FromHex("#3FA9F5"), Color.FromHex("#1F78C1"),
+            var button = Ui.RoundButton(controls, booster + "Booster", 170, Color.FromHex("#3FA9F5"), Color.FromHex("#1F78C1"),
                 new Vector2((i - 1) * BoosterBar.ButtonSpacing, 0));
             var face = button.GameObject.Find("Face")!;
             var icon = LevelShapes.BoosterIcon(face, booster, 110);
@@ -218,7 +226,7 @@ public static class GameScreenView
         var boosterBar = bottom.AddComponent(new BoosterBar(views, fade.GameObject, topCanvas));
 
         // Tap-mode switch: a pill with a sliding knob and the mode's name under it.
-        var switchRoot = Ui.Node(bottom, "TapModeSwitch", new Vector2(200, 180), new Vector2(370, 0));
+        var switchRoot = Ui.Node(controls, "TapModeSwitch", new Vector2(200, 180), new Vector2(370, 0));
         var pill = Ui.Image(switchRoot, "Pill", Shape.RoundedRect(40), new Color(0, 0, 0, 0.45f), new Vector2(170, 80), new Vector2(0, 25), raycast: true);
         var on = Ui.Node(pill.GameObject, "On", new Vector2(170, 80));
         Ui.Image(on, "Knob", Shape.Circle, Theme.Green, new Vector2(70), new Vector2(45, 0));
@@ -231,7 +239,7 @@ public static class GameScreenView
         var switchView = switchRoot.AddComponent(new SwitchButtonView { StateOn = on, StateOff = off, Button = new ButtonClickSource(toggle) });
         switchView.SetOn(false);
 
-        var howToPlay = Ui.RoundButton(bottom, "HowToPlayButton", 130, Theme.Orange, Theme.OrangeDark, new Vector2(370, 0),
+        var howToPlay = Ui.RoundButton(controls, "HowToPlayButton", 130, Theme.Orange, Theme.OrangeDark, new Vector2(370, 0),
             icon: face => Ui.Label(face, "Q", "?", 80, Theme.White, new Vector2(100)),
             onClick: () =>
             {
@@ -240,7 +248,7 @@ public static class GameScreenView
             });
         howToPlay.GameObject.SetActive(false);
 
-        return new BottomParts(canvas, boosterBar, switchRoot, switchView, label, howToPlay.GameObject);
+        return new BottomParts(canvas, controlsGroup, boosterBar, switchRoot, switchView, label, howToPlay.GameObject);
     }
 
     /// <summary>The arrows sit over the board area, in its coordinates, above the board and under the bars.</summary>
@@ -249,14 +257,19 @@ public static class GameScreenView
         var layer = Ui.Node(root, "ScrollArrows", BoardAreaSize, BoardAreaPosition);
         layer.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 5 });
         var up = Ui.Node(layer, "UpArrow", new Vector2(BoardAreaSize.X, ScrollArrows.ArrowHeight), new Vector2(0, BoardAreaSize.Y / 2 + 10));
-        Ui.Image(up, "Chevron", Shape.Polygon(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0)), new Color(1, 1, 1, 0.85f), new Vector2(80, 36))
-            .WithShadow(3, 0.3f);
+        ArrowTab(up, Shape.Polygon(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0)));
         var down = Ui.Node(layer, "DownArrow", new Vector2(BoardAreaSize.X, ScrollArrows.ArrowHeight), new Vector2(0, -BoardAreaSize.Y / 2 - 10));
-        Ui.Image(down, "Chevron", Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0)), new Color(1, 1, 1, 0.85f), new Vector2(80, 36))
-            .WithShadow(3, 0.3f);
+        ArrowTab(down, Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0)));
         up.SetActive(false);
         down.SetActive(false);
         return layer.AddComponent(new ScrollArrows(up, down));
+    }
+
+    /// <summary>A tab on the board's rim, in the rim's colour, with a white chevron pointing where more board is.</summary>
+    private static void ArrowTab(GameObject arrow, Shape chevron)
+    {
+        Ui.Image(arrow, "Tab", Shape.RoundedRect(22), ArrowTabColor, new Vector2(150, 48)).WithShadow(3, 0.3f);
+        Ui.Image(arrow, "Chevron", chevron, Theme.White, new Vector2(64, 28));
     }
 
     private static void BackIcon(GameObject face)

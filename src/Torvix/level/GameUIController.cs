@@ -23,6 +23,7 @@ public sealed class GameScreenParts
     public required GameObject HowToPlayButton { get; init; }
     public required Canvas TopCanvas { get; init; }
     public required Canvas BottomCanvas { get; init; }
+    public required CanvasGroup BottomControls { get; init; }
     public required LevelResultView Result { get; init; }
     public required PreGamePopupView PreGamePopup { get; init; }
     public required QuitFromLevelView QuitFromLevel { get; init; }
@@ -45,6 +46,11 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     /// <summary>The how-to-play button belongs to the levels below this number.</summary>
     public const int HowToPlayBelowLevel = 6;
 
+    /// <summary>Sorting order of the top and bottom bars normally and while the player looks at the board past the defuser offer.</summary>
+    public const int BarsSortingOrder = 25;
+
+    public const int BarsBehindBoardOrder = -25;
+
     /// <summary>Bars stop at once when the window loses focus and run again this long after it is back.</summary>
     public const float FocusReturnDelay = 0.25f;
 
@@ -59,6 +65,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     private OwnedTimer? _leaveTimer;
     private bool _isAppInFocus = true;
     private bool _preGamePopupPending;
+    private DefusersController? _defusers;
 
     public GameUIController(GameScreenParts parts) => _parts = parts;
 
@@ -77,10 +84,11 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     public LevelResultView Result => _parts.Result;
     public Canvas TopUICanvas => _parts.TopCanvas;
     public Canvas BottomUICanvas => _parts.BottomCanvas;
+    public CanvasGroup BottomControls => _parts.BottomControls;
     public GameObject HowToPlayButton => _parts.HowToPlayButton;
 
     /// <summary>The in-level store page, set by the store when it builds one on this screen.</summary>
-    public RectTransform? StoreView { get; set; }
+    public Torvix.Views.Store.LevelStoreView? StoreView { get; set; }
 
     // ---- Events ----
 
@@ -110,12 +118,33 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
         _parts.Challenge.OutOfTime += OnChallengeOutOfTime;
     }
 
-    protected override void OnEnable() => Application.FocusChanged += OnApplicationFocus;
+    protected override void OnEnable()
+    {
+        Application.FocusChanged += OnApplicationFocus;
+        _defusers = Container.Get<DefusersController>();
+        if (_defusers is not null) _defusers.OnLookAtBoardChanged += OnLookAtBoardChanged;
+    }
 
     protected override void OnDisable()
     {
         Application.FocusChanged -= OnApplicationFocus;
+        if (_defusers is not null) _defusers.OnLookAtBoardChanged -= OnLookAtBoardChanged;
+        _defusers = null;
         if (Game is { } game) game.OnPossibleGameOver -= OnPossibleGameOver;
+    }
+
+    /// <summary>
+    /// The player looks at the board past the defuser offer: both bars go behind the board and the bottom bar's
+    /// buttons step aside for the offer's way back, which sits on that bar.
+    /// </summary>
+    private void OnLookAtBoardChanged(bool looking)
+    {
+        var order = looking ? BarsBehindBoardOrder : BarsSortingOrder;
+        _parts.TopCanvas.SortingOrder = order;
+        _parts.BottomCanvas.SortingOrder = order;
+        _parts.BottomControls.Alpha = looking ? 0f : 1f;
+        _parts.BottomControls.BlocksRaycasts = !looking;
+        _parts.BottomControls.Interactable = !looking;
     }
 
     protected override void OnDestroy()

@@ -28,23 +28,37 @@ public sealed class LevelResultView : Component
     private bool _watchTaps;
     private int _stars;
 
-    public CanvasGroup? Group { get; set; }
-    public Image? Shade { get; set; }
-    public RectTransform? Banner { get; set; }
-    public Text? BannerText { get; set; }
-    public RectTransform? Mascot { get; set; }
-    public List<Image> StarImages { get; } = new();
-    public Text? LevelText { get; set; }
-    public Button? ContinueButton { get; set; }
-    public CanvasGroup? ContinueGroup { get; set; }
-    public GameObject? ConfettiLayer { get; set; }
+    public LevelResultView(CanvasGroup group, Image shade, RectTransform banner, RectTransform mascot, IReadOnlyList<Image> starImages,
+        Text levelText, Button continueButton, CanvasGroup continueGroup, GameObject confettiLayer)
+    {
+        Group = group;
+        Shade = shade;
+        Banner = banner;
+        Mascot = mascot;
+        StarImages = starImages;
+        LevelText = levelText;
+        ContinueButton = continueButton;
+        ContinueGroup = continueGroup;
+        ConfettiLayer = confettiLayer;
+        continueButton.OnClick.AddListener(OnContinueClicked);
+    }
+
+    public CanvasGroup Group { get; }
+    public Image Shade { get; }
+    public RectTransform Banner { get; }
+    public RectTransform Mascot { get; }
+    public IReadOnlyList<Image> StarImages { get; }
+    public Text LevelText { get; }
+    public Button ContinueButton { get; }
+    public CanvasGroup ContinueGroup { get; }
+    public GameObject ConfettiLayer { get; }
 
     public Timeline? Playing => _playing ? _timeline : null;
     private Timeline _timeline;
 
     public float Elapsed => _elapsed;
     public bool IsContinueShown { get; private set; }
-    public bool IsMascotShown => Mascot is { GameObject.ActiveSelf: true };
+    public bool IsMascotShown => Mascot.GameObject.ActiveSelf;
     public bool IsSkipped { get; private set; }
     public int ShownStars { get; private set; }
 
@@ -66,15 +80,12 @@ public sealed class LevelResultView : Component
         Ui.Image(banner, "TailR", Shape.RoundedRect(24), Theme.PanelHeaderDark, new Vector2(220, 130), new Vector2(380, -30));
         Ui.Image(banner, "Ribbon", Shape.RoundedRect(50), Theme.PanelHeader, new Vector2(780, 170)).WithShadow(10, 0.35f);
         Ui.Image(banner, "Gloss", Shape.RoundedRect(30), new Color(1, 1, 1, 0.2f), new Vector2(700, 50), new Vector2(0, 45));
-        var bannerText = Ui.Label(banner, "Text", "Amazing work!", 78, Theme.White, new Vector2(720, 140)).WithOutline(Theme.PanelHeaderDark, 4);
+        Ui.Label(banner, "Text", "Amazing work!", 78, Theme.White, new Vector2(720, 140)).WithOutline(Theme.PanelHeaderDark, 4);
 
         var mascot = BuildMascot(root);
 
         var starRow = Ui.Node(root, "Stars", new Vector2(800, 300), new Vector2(0, 280));
-        var view = root.AddComponent(new LevelResultView
-        {
-            Group = group, Shade = shade, Banner = banner.Transform, BannerText = bannerText, Mascot = mascot.Transform,
-        });
+        var stars = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 250f;
@@ -83,20 +94,16 @@ public sealed class LevelResultView : Component
             LevelShapes.StarShape(starRow, "Slot" + i, size, new Vector2(x, y), LevelShapes.StarEmpty);
             var star = LevelShapes.StarShape(starRow, "Star" + i, size, new Vector2(x, y));
             star.GameObject.Parent!.SetActive(false);
-            view.StarImages.Add(star);
+            stars.Add(star);
         }
 
         var level = Ui.Label(root, "LevelText", "", 64, Theme.White, new Vector2(800, 100), new Vector2(0, 20)).WithShadow(4, 0.4f);
         var cont = Ui.Button(root, "ContinueButton", "Continue", Theme.Green, Theme.GreenDark, new Vector2(560, 160), new Vector2(0, -560));
         var contGroup = Ui.Group(cont.GameObject, 0f);
         contGroup.BlocksRaycasts = false;
-        cont.OnClick.AddListener(view.OnContinueClicked);
         var confetti = Ui.Fill(root, "Confetti");
 
-        view.LevelText = level;
-        view.ContinueButton = cont;
-        view.ContinueGroup = contGroup;
-        view.ConfettiLayer = confetti;
+        var view = root.AddComponent(new LevelResultView(group, shade, banner.Transform, mascot.Transform, stars, level, cont, contGroup, confetti));
         root.SetActive(false);
         return view;
     }
@@ -143,20 +150,17 @@ public sealed class LevelResultView : Component
         _stars = Math.Clamp(stars, 0, 3);
         _elapsed = 0f;
         GameObject.SetActive(true);
-        if (Group is not null)
-        {
-            Group.Alpha = 1f;
-            Group.BlocksRaycasts = true;
-        }
-        if (Shade is not null) Shade.RaycastTarget = true;
-        if (LevelText is not null) LevelText.Value = "";
+        Group.Alpha = 1f;
+        Group.BlocksRaycasts = true;
+        Shade.RaycastTarget = true;
+        LevelText.Value = "";
 
         Darken();
         Sound(Sounds.AmazingWork);
         DropBanner();
         if (timeline == Timeline.Short)
         {
-            Mascot?.GameObject.SetActive(false);
+            Mascot.GameObject.SetActive(false);
             Cue(2.733f, () => PopStars(0f));
             Cue(3.35f, () => Sound(Sounds.Star(_stars)));
             Cue(ShortContinueTime, () => ShowContinue(levelNumber));
@@ -189,8 +193,8 @@ public sealed class LevelResultView : Component
     public void PlayAmazingWork()
     {
         GameObject.SetActive(true);
-        if (Group is not null) Group.Alpha = 1f;
-        Mascot?.GameObject.SetActive(false);
+        Group.Alpha = 1f;
+        Mascot.GameObject.SetActive(false);
         Darken();
         DropBanner();
         Sound(Sounds.AmazingWork);
@@ -204,11 +208,8 @@ public sealed class LevelResultView : Component
         IsSkipped = true;
         _cues.Clear();
         HideMascot();
-        if (Banner is not null)
-        {
-            TweenRunner.Kill(Banner);
-            Banner.LocalScale = Vector2.One;
-        }
+        TweenRunner.Kill(Banner);
+        Banner.LocalScale = Vector2.One;
         PopStars(0f);
         BurstConfetti();
         var level = _pendingLevel;
@@ -243,21 +244,18 @@ public sealed class LevelResultView : Component
 
     private void Darken()
     {
-        if (Shade is null) return;
         Shade.Color = Color.Black.WithAlpha(0f);
         Shade.FadeTo(0.8f, 0.75f).SetUpdate(unscaled: true);
     }
 
     private void DropBanner()
     {
-        if (Banner is null) return;
         Banner.LocalScale = new Vector2(0.01f);
         Banner.ScaleTo(1f, 0.5f, Ease.OutBack).SetDelay(0.15f).SetUpdate(unscaled: true);
     }
 
     private void ShowMascot()
     {
-        if (Mascot is null) return;
         Mascot.GameObject.SetActive(true);
         Mascot.LocalScale = new Vector2(0.01f);
         Mascot.ScaleTo(1f, 0.55f, Ease.OutBack).SetDelay(0.35f).SetUpdate(unscaled: true);
@@ -265,7 +263,6 @@ public sealed class LevelResultView : Component
 
     private void CheerMascot()
     {
-        if (Mascot is null) return;
         var start = Mascot.AnchoredPosition;
         Tweens.Sequence()
             .Append(Mascot.AnchorPosTo(start + new Vector2(0, 120), 0.3f, Ease.OutQuad))
@@ -278,7 +275,6 @@ public sealed class LevelResultView : Component
 
     private void HideMascot()
     {
-        if (Mascot is null) return;
         TweenRunner.Kill(Mascot);
         Mascot.GameObject.SetActive(false);
     }
@@ -303,8 +299,7 @@ public sealed class LevelResultView : Component
     private void ShowContinue(int levelNumber)
     {
         IsContinueShown = true;
-        if (LevelText is not null) LevelText.Value = string.Format("Level {0}", levelNumber);
-        if (ContinueGroup is null) return;
+        LevelText.Value = string.Format("Level {0}", levelNumber);
         ContinueGroup.FadeTo(1f, 0.25f).SetUpdate(unscaled: true);
         ContinueGroup.BlocksRaycasts = true;
         ContinueGroup.Interactable = true;
@@ -314,7 +309,7 @@ public sealed class LevelResultView : Component
     {
         if (!IsContinueShown) return;
         IsContinueShown = false;
-        if (ContinueGroup is not null) ContinueGroup.BlocksRaycasts = false;
+        ContinueGroup.BlocksRaycasts = false;
         Container.Get<GameUIController>()?.Continue();
     }
 
@@ -336,7 +331,6 @@ public sealed class LevelResultView : Component
     /// <summary>A small burst of paper bits from behind the stars.</summary>
     public void BurstConfetti()
     {
-        if (ConfettiLayer is null) return;
         Sound(Sounds.Confeti);
         var random = new Random();
         for (var i = 0; i < 36; i++)

@@ -8,7 +8,7 @@ public interface ILevelPrefs
     void SetInt(string key, int value);
 }
 
-/// <summary>Preferences kept in memory; used until the game's stored preferences are wired in, and by tests.</summary>
+/// <summary>Preferences kept in memory (tests and tools); nothing reaches the disk.</summary>
 public sealed class MemoryLevelPrefs : ILevelPrefs
 {
     private readonly Dictionary<string, int> _values = new();
@@ -24,7 +24,7 @@ public interface ILevelDifficultySource
     LevelDifficulty CurrentLevelDifficulty { get; }
 }
 
-/// <summary>A new player's branch: medium, until the difficulty branches take over.</summary>
+/// <summary>The medium branch, the one a new player starts on.</summary>
 public sealed class DefaultLevelDifficulty : ILevelDifficultySource
 {
     public LevelDifficulty CurrentLevelDifficulty => LevelDifficulty.Medium;
@@ -36,7 +36,7 @@ public interface ILoadingLevelSlot
     BaseLevelData? LoadingLevelData { get; set; }
 }
 
-/// <summary>A plain slot, until the loading controller provides one.</summary>
+/// <summary>A plain slot of its own, for a game without a loading controller.</summary>
 public sealed class LoadingLevelSlot : ILoadingLevelSlot
 {
     public BaseLevelData? LoadingLevelData { get; set; }

@@ -41,7 +41,7 @@ public sealed class LevelsController : PersistentController
         _records.PreloadBuiltIns();
     }
 
-    /// <summary>The difficulty branch the choice consults; a new player's medium branch until the branches exist.</summary>
+    /// <summary>The difficulty branch the choice consults; a new player's medium branch unless another is set.</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
 
     /// <summary>Where the chosen record waits for the game scene.</summary>
@@ -119,7 +119,7 @@ public sealed class LevelsController : PersistentController
         if (FirstAnimalLevel == 0) Log.Warn("Levels", "the main level list holds no animal level");
     }
 
-    /// <summary>Nothing yet: the game-over hook is attached once the game controller exists.</summary>
+    /// <summary>Nothing to do when a scene loads: the level choice keeps no per-scene state.</summary>
     public override void OnLevelLoad()
     {
     }

@@ -85,10 +85,13 @@ public sealed class EmbeddedGameServer : IDisposable
     public void Dispose()
     {
         if (Volatile.Read(ref _started) == 0) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             Ready.Wait(TimeSpan.FromSeconds(10));
-            _host?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            // On a worker thread: the main thread's frame context is not pumped while it waits here.
+            if (_host is { } host) Task.Run(() => host.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(5));
+            EngineLog.Info(LogCategory, $"The game's own server stopped in {clock.ElapsedMilliseconds} ms");
         }
         catch (AggregateException ex)
         {

@@ -11,14 +11,8 @@ namespace Torvix.Tests.Helpers;
 /// </summary>
 public static class ScreenCapture
 {
-    private static readonly object Gate = new();
-    private static Process? _xvfb;
-
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
-    public static string? SkipReason =>
-        !OperatingSystem.IsLinux() ? "Window captures run on Linux only"
-        : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || File.Exists("/usr/bin/Xvfb") ? null
-        : "No display and no Xvfb";
+    public static string? SkipReason => Engine.Tests.Helpers.TestDisplay.SkipReason;
 
     /// <summary>
     /// Builds the scene, draws <paramref name="frames"/> frames at 30 per second (calling
@@ -43,58 +37,8 @@ public static class ScreenCapture
         return pngPath;
     }
 
-    private static void EnsureDisplay()
-    {
-        lock (Gate)
-        {
-            if (_xvfb is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            for (var n = 200; n < 260; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
-                var process = Process.Start(info);
-                if (process is null) continue;
-                process.ErrorDataReceived += (_, _) => { };
-                process.OutputDataReceived += (_, _) => { };
-                process.BeginErrorReadLine();
-                process.BeginOutputReadLine();
-                if (!SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{n}") || process.HasExited, TimeSpan.FromSeconds(10)) || process.HasExited)
-                {
-                    if (!process.HasExited) process.Kill();
-                    process.Dispose();
-                    continue;
-                }
-                _xvfb = process;
-                SetNative("DISPLAY", $":{n}");
-                SetNative("LIBGL_ALWAYS_SOFTWARE", "1");
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                return;
-            }
-            throw new InvalidOperationException("Could not start Xvfb");
-        }
-    }
-
-    private static void Stop()
-    {
-        lock (Gate)
-        {
-            if (_xvfb is null) return;
-            try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(5000); } }
-            catch (InvalidOperationException) { }
-            _xvfb.Dispose();
-            _xvfb = null;
-        }
-    }
-
-    private static void SetNative(string name, string value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        _ = setenv(name, value, 1);
-    }
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
+    // One display for the whole run, shared with the window tests: Xvfb picks its own free display number.
+    private static void EnsureDisplay() => Engine.Tests.Helpers.TestDisplay.Ensure();
 }
 
 /// <summary>A fact that needs a window: skipped where none can be had.</summary>

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Tests.Helpers;
 using Raylib_cs;
+using Torvix.Enums;
 
 namespace Torvix.Tests.Level;
 
@@ -54,7 +55,17 @@ public class GameScreenCaptureTests
                 Run(6f);
                 Shot("1-play");
                 var ui = Container.Get<GameUIController>()!;
-                ui.OnBackButtonPressed();
+                var bomb = Container.Get<BoardController>()!.Tiles.First(t => t.Type == TileType.Bomb && t.GameObject.ActiveInHierarchy);
+                bomb.Reveal(false, true);
+                Run(1.5f);
+                Shot("2-defuser");
+                var offer = Container.Get<DefusersController>()!.View!;
+                offer.OnSeeBoard();
+                Run(0.5f);
+                Shot("2-look-at-board");
+                offer.OnReturn();
+                Run(0.3f);
+                offer.ExitButton!.OnClick.Invoke();
                 Run(0.6f);
                 Shot("2-quit");
                 ui.QuitFromLevel!.OnQuitButtonClickHandler();

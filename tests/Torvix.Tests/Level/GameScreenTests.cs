@@ -17,6 +17,7 @@ public class GameScreenTests : IDisposable
     {
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()
@@ -104,6 +105,7 @@ public class GameScreenTests : IDisposable
         try
         {
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+            Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
             PlayLevel(7);
 
             // What a game killed now would find at its next start.
@@ -153,6 +155,32 @@ public class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void Looking_at_the_board_past_the_defuser_offer_clears_the_bottom_bar_for_the_way_back()
+    {
+        var board = PlayLevel(7);
+        board.Tiles.First(t => t.Type == TileType.Bomb && t.GameObject.ActiveInHierarchy).Reveal(false, true);
+        var defusers = Container.Get<DefusersController>()!;
+        Assert.True(_host.StepUntil(() => defusers.IsDefuserOfferOpen, 120), "no defuser offer after the bomb");
+
+        var view = defusers.View!;
+        view.OnSeeBoard();
+        Assert.Equal(GameUIController.BarsBehindBoardOrder, Screen.BottomUICanvas.SortingOrder);
+        // The booster row under the way back is not drawn, and the way back takes the tap.
+        Assert.Equal(0f, Screen.BottomControls.Alpha);
+        Assert.Same(view.ReturnButton!.GameObject, Hit(view.ReturnButton.Transform.Position)?.GetComponentInParent<Engine.UI.Button>()?.GameObject);
+
+        view.OnReturn();
+        Assert.Equal(GameUIController.BarsSortingOrder, Screen.BottomUICanvas.SortingOrder);
+        Assert.Equal(1f, Screen.BottomControls.Alpha);
+    }
+
+    private Engine.Objects.GameObject? Hit(System.Numerics.Vector2 point)
+    {
+        _host.Step();
+        return Engine.Rendering.DrawList.Current?.Raycast(point)?.GameObject;
+    }
+
+    [Fact]
     public void The_how_to_play_button_stays_hidden_while_there_are_no_slides()
     {
         PlayLevel(5);
@@ -160,14 +188,15 @@ public class GameScreenTests : IDisposable
         Assert.False(Screen.TapMode.IsShown);
     }
 
-    private readonly record struct ListenerCounts(int Focus, int Lives, int LivesData, int Score);
+    private readonly record struct ListenerCounts(int Focus, int Lives, int LivesData, int Score, int LookAtBoard);
 
     private static ListenerCounts Listeners() => new(
         Count(typeof(Application), null, nameof(Application.FocusChanged)),
         Count(typeof(LivesResource), ResourcesManager.Resources[RewardType.Lives], nameof(LivesResource.OnAmountChanged)),
         Count(typeof(LivesController), Container.Get<LivesController>(), nameof(LivesController.OnLivesDataChanged)),
         Count(typeof(Torvix.Battles.BattleArenaController), Container.Get<Torvix.Battles.BattleArenaController>(),
-            nameof(Torvix.Battles.BattleArenaController.OnScoreChanged)));
+            nameof(Torvix.Battles.BattleArenaController.OnScoreChanged)),
+        Count(typeof(DefusersController), Container.Get<DefusersController>(), nameof(DefusersController.OnLookAtBoardChanged)));
 
     /// <summary>Handlers on an event, read from its backing field.</summary>
     private static int Count(Type type, object? target, string name)

@@ -12,6 +12,9 @@ public sealed class TextLayout
     /// <summary>Distance between baselines as a share of the font size, before <see cref="TextSettings.LineSpacing"/>.</summary>
     public const float LineHeightRatio = 1.2f;
 
+    /// <summary>U+00A0: drawn and measured as a space, but never a place to wrap.</summary>
+    public const int NoBreakSpace = 0xA0;
+
     private readonly List<TextElement> _elements = new();
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<Line> _lines = new();
@@ -113,7 +116,9 @@ public sealed class TextLayout
             var e = _elements[i];
             _advances[i] = e.Kind switch
             {
-                TextElementKind.Glyph => e.Mspace > 0 ? e.Mspace * scale : measurer.Advance(e.Codepoint, e.Bold, e.Size * scale),
+                // A no-break space is as wide as a space (fonts often give it no advance); lines never break at it.
+                TextElementKind.Glyph => e.Mspace > 0 ? e.Mspace * scale
+                    : measurer.Advance(e.Codepoint == NoBreakSpace ? ' ' : e.Codepoint, e.Bold, e.Size * scale),
                 TextElementKind.Space => e.Width * scale,
                 _ => 0f,
             };
@@ -217,7 +222,7 @@ public sealed class TextLayout
             for (var i = line.Start; i < line.End; i++)
             {
                 var e = _elements[i];
-                if (e.Kind == TextElementKind.Glyph && e.Codepoint != ' ')
+                if (e.Kind == TextElementKind.Glyph && e.Codepoint != ' ' && e.Codepoint != NoBreakSpace)
                 {
                     var size = e.Size * _scale;
                     var glyphX = x;

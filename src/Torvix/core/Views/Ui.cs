@@ -72,6 +72,8 @@ public static class Ui
             AutoSize = true,
             MinFontSize = Math.Min(fontSize, 18f),
             RaycastTarget = false,
+            // Wrapped texts (dialog bodies) never end a paragraph on one lone word.
+            KeepLastWordsTogether = true,
         });
         return label;
     }
@@ -159,7 +161,8 @@ public static class Ui
             new Vector2(0, size.Y / 2 - 18));
         var header = Image(panel, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(size.X * 0.8f, 120),
             new Vector2(0, size.Y / 2 - 10));
-        Label(header.GameObject, "Title", title, Theme.HeaderSize, Theme.White, new Vector2(size.X * 0.8f - 40, 100))
+        // Every dialog's ribbon reads in capitals, whichever screen opens it.
+        Label(header.GameObject, "Title", title.ToUpperInvariant(), Theme.HeaderSize, Theme.White, new Vector2(size.X * 0.8f - 40, 100))
             .WithOutline(Theme.PanelHeaderDark, 3);
         if (onClose is not null)
             RoundButton(panel, "Close", 96, Theme.Red, Theme.RedDark, new Vector2(size.X / 2 - 20, size.Y / 2 - 20),

@@ -15,10 +15,13 @@ public sealed class StarBar : Component
     public const float MarkerY = 5f;
 
     /// <summary>Where the one-star marker sits: at the bar's left end, half over its edge.</summary>
-    public const float FirstMarkerX = -24f;
+    public const float FirstMarkerX = -36f;
+
+    /// <summary>Width of a star marker.</summary>
+    public const float MarkerSize = 54f;
 
     /// <summary>The least distance between two markers' centres, so that no marker covers another.</summary>
-    public const float MarkerSpacing = 72f;
+    public const float MarkerSpacing = MarkerSize + 6f;
 
     private readonly Image _bar;
     private readonly IReadOnlyList<Star> _stars;

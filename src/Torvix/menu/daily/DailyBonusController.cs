@@ -40,8 +40,8 @@ public sealed class DailyBonusController : ControllerBehaviour, IStartupPopupRou
 
     private static int NextLevelNumber => Container.Get<LevelsController>()?.NextLevelNumber ?? 1;
 
-    /// <summary>Forgets the level the run started at, as a fresh start of the app would.</summary>
-    internal static void ResetRunForTests() => _nextLevelNumberOnLaunch = -1;
+    /// <summary>Forgets the level the run started at: a fresh start of the app.</summary>
+    internal static void ResetRun() => _nextLevelNumberOnLaunch = -1;
 
     public override void Initialize()
     {

@@ -19,14 +19,14 @@ public sealed class DailyBonusBootTests : IDisposable
         Prefs.Use(new PreferencesStore(Path.Combine(_folder, PreferencesStore.DefaultFileName)));
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 8);
-        DailyBonusController.ResetRunForTests();
+        DailyBonusController.ResetRun();
     }
 
     public void Dispose()
     {
         Prefs.Use(PreferencesStore.InMemory());
         Directory.Delete(_folder, recursive: true);
-        DailyBonusController.ResetRunForTests();
+        DailyBonusController.ResetRun();
         Container.ResetForTests();
         _clock.Dispose();
         _host.Dispose();

@@ -20,12 +20,12 @@ public sealed class DailyBonusTests : IDisposable
     public DailyBonusTests()
     {
         LobbyFixture.Services(nextLevel: 10, coins: 0);
-        DailyBonusController.ResetRunForTests();
+        DailyBonusController.ResetRun();
     }
 
     public void Dispose()
     {
-        DailyBonusController.ResetRunForTests();
+        DailyBonusController.ResetRun();
         _clock.Dispose();
         Container.ResetForTests();
         Prefs.DeleteAll();

@@ -17,6 +17,7 @@ public sealed class MissionsBootTests : IDisposable
     {
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Prefs.SetInt(Constants.Prefs.MissionsVisible, 1);
         Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
@@ -33,7 +34,7 @@ public sealed class MissionsBootTests : IDisposable
     private MainMenuController WaitForLobby()
     {
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 2400),
-            "the lobby never settled");
+            $"the lobby never settled: {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup} daily {Container.Get<DailyBonusController>()?.DailyBonusView?.IsShown} store {Container.Controllers.Count}");
         return Container.Get<MainMenuController>()!;
     }
 
