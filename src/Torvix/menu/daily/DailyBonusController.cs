@@ -18,7 +18,6 @@ public sealed class DailyBonusController : ControllerBehaviour, IStartupPopupRou
     private const string LogCategory = "DailyBonus";
 
     private static int _nextLevelNumberOnLaunch = -1;
-    private static bool _resetStepAdded;
 
     private DailyBonusData _playerDailyBonusData = new();
     private DailyRewardsConfig? _rewardsConfig;
@@ -49,11 +48,8 @@ public sealed class DailyBonusController : ControllerBehaviour, IStartupPopupRou
         _playerDailyBonusData = new DailyBonusData();
         _playerDailyBonusData.Load();
         if (DailyBonusView is not null) DailyBonusView.Controller = this;
-        if (!_resetStepAdded)
-        {
-            _resetStepAdded = true;
-            SignInSteps.AddResetStep(ResetStep.DailyBonus, "daily bonus", () => Container.Get<DailyBonusController>()?.Initialize());
-        }
+        // A step added again under its name replaces the earlier one.
+        SignInSteps.AddResetStep(ResetStep.DailyBonus, "daily bonus", () => Container.Get<DailyBonusController>()?.Initialize());
     }
 
     /// <summary>

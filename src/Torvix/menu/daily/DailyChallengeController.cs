@@ -33,7 +33,6 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
     private DailyChallengeButton? _mainMenuButton;
     private IDisposable? _overlayTimer;
     private bool _waitingForTap;
-    private bool _resetStepAdded;
 
     public override Type ControllerType => typeof(DailyChallengeController);
 
@@ -72,11 +71,8 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
     public override void Initialize()
     {
         CheckNewChallengeAvailable(false);
-        if (!_resetStepAdded)
-        {
-            _resetStepAdded = true;
-            SignInSteps.AddResetStep(ResetStep.DailyChallenge, "daily challenge", Initialize);
-        }
+        // A step added again under its name replaces the earlier one.
+        SignInSteps.AddResetStep(ResetStep.DailyChallenge, "daily challenge", Initialize);
     }
 
     // ---- The day ----

@@ -34,7 +34,6 @@ public sealed class MissionsController : PersistentController, IMissionPopUps
     private MissionsConfig? _builtInConfig;
     private bool _isDirty;
     private BoardController? _board;
-    private bool _resetStepAdded;
 
     public override Type ControllerType => typeof(MissionsController);
 
@@ -95,11 +94,8 @@ public sealed class MissionsController : PersistentController, IMissionPopUps
     {
         LoadActiveMissions();
         InitActiveMissions();
-        if (!_resetStepAdded)
-        {
-            _resetStepAdded = true;
-            SignInSteps.AddResetStep(ResetStep.Missions, "missions", Initialize);
-        }
+        // A step added again under its name replaces the earlier one.
+        SignInSteps.AddResetStep(ResetStep.Missions, "missions", Initialize);
     }
 
     public override void OnLevelLoad()

@@ -117,4 +117,27 @@ public sealed class MissionsBootTests : IDisposable
         Assert.True(mission.IsOnCooldown);
         Assert.False(icon.IsActiveLook);
     }
+
+    [Fact]
+    public void A_progress_reset_reruns_the_missions_the_challenge_and_the_bonus_from_their_cleared_records()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        GameApp.Boot();
+        WaitForLobby();
+        var missions = Container.Get<MissionsController>()!;
+        missions.GetActiveMissionData(MissionType.RisingStars)!.CurrentObjectiveAmount = 2;
+        missions.SaveActiveMissions();
+        var challenge = Container.Get<DailyChallengeController>()!;
+        challenge.Data.AttemptCount = 3;
+        challenge.WriteDailyChallengeData();
+
+        foreach (var key in new[] { Constants.Prefs.StartedMissionsConfig, Constants.Prefs.DailyChallengeData, Constants.Prefs.DailyBonusData })
+            Prefs.DeleteKey(key);
+        Torvix.Online.SignInSteps.RunReset();
+
+        Assert.Equal(0, missions.GetActiveMissionData(MissionType.RisingStars)!.CurrentObjectiveAmount);
+        Assert.Equal(0, challenge.Data.AttemptCount);
+        Assert.Equal(0, Container.Get<DailyBonusController>()!.Data.DailyBonusProgressDays);
+        Assert.True(Container.Get<DailyBonusController>()!.IsDailyBonusTime());
+    }
 }

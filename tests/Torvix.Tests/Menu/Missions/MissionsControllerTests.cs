@@ -206,4 +206,35 @@ public sealed class MissionsControllerTests : IDisposable
         Assert.Equal(DateTime.Parse(startAt, System.Globalization.CultureInfo.InvariantCulture), MissionsController.GetMissionPushFireTime(true, row));
         Assert.Equal(DateTime.Parse(endAt, System.Globalization.CultureInfo.InvariantCulture), MissionsController.GetMissionPushFireTime(false, row));
     }
+
+    [Theory]
+    // progress of 10, fill: none shows an empty bar, a partial one the 0.15 to 0.85 range, a completed one full.
+    [InlineData(0, 0f)]
+    [InlineData(1, 0.22f)]
+    [InlineData(5, 0.5f)]
+    [InlineData(10, 1f)]
+    public void An_unlocked_icon_fills_its_bar_by_the_missions_progress(int progress, float fill)
+    {
+        Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
+        var missions = Controller(Row(MissionType.RisingStars));
+        var mission = missions.GetActiveMissionData(MissionType.RisingStars)!;
+        mission.CurrentObjectiveAmount = progress;
+        var icon = MissionsIconView.Build(new GameObject("icons"), MissionType.RisingStars);
+        icon.Init(mission, null, true);
+        Assert.Equal(fill, icon.ProgressImage!.FillAmount, 3);
+        Assert.Equal(progress == 10, icon.OpenImage!.ActiveSelf);
+        Assert.False(icon.LockIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Below_the_unlock_level_the_icon_is_locked_small_and_names_the_level()
+    {
+        Prefs.SetInt(Constants.Prefs.MissionsVisible, 1);
+        var missions = Controller(Row(MissionType.WinOnFirst));
+        var icon = MissionsIconView.Build(new GameObject("icons"), MissionType.WinOnFirst);
+        icon.Init(missions.GetActiveMissionData(MissionType.WinOnFirst)!, null, true);
+        Assert.Equal(MissionsIconView.LockedScale, icon.Transform.LocalScale.X);
+        Assert.Equal("Level 20", icon.TimerText!.Value);
+        Assert.False(icon.IconButton!.Interactable);
+    }
 }
