@@ -141,8 +141,13 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
             IsDailyChallengeEnded = false;
             return;
         }
-        if (scene != Constants.Scenes.MainMenuScreen) return;
-        _mainMenuButton = Container.Get<MainMenuController>()?.DailyChallengeButton;
+        if (scene == Constants.Scenes.MainMenuScreen) AttachLobbyButton(Container.Get<MainMenuController>()?.DailyChallengeButton);
+    }
+
+    /// <summary>Takes the lobby's button and shows today's state on it.</summary>
+    public void AttachLobbyButton(DailyChallengeButton? button)
+    {
+        _mainMenuButton = button;
         RefreshButton();
     }
 

@@ -28,6 +28,7 @@ public sealed class DailyChallengeView : PopUpBase
     public GameObject? Coin { get; set; }
     public Text? PriceText { get; set; }
     public Button? PlayButton { get; set; }
+    public RectTransform? PlayLabel { get; set; }
     public Button? CloseButton { get; set; }
     public GameObject? Gift { get; set; }
     public Image? GiftFace { get; set; }
@@ -65,6 +66,8 @@ public sealed class DailyChallengeView : PopUpBase
             Coin?.SetActive(price != 0);
             PriceText?.GameObject.SetActive(price != 0);
             if (PriceText is not null) PriceText.Value = price.ToString(CultureInfo.InvariantCulture);
+            // The label makes room for the price beside it.
+            if (PlayLabel is not null) PlayLabel.AnchoredPosition = new Vector2(price != 0 ? -60 : 0, 0);
         }
     }
 
@@ -132,7 +135,7 @@ public sealed class DailyChallengeView : PopUpBase
         var face = play.TargetGraphic!.GameObject;
         view.Coin = RewardIcons.Coin(face, 64, new Vector2(110, 0));
         view.PriceText = Ui.Label(face, "Price", "100", 44, Theme.White, new Vector2(120, 60), new Vector2(180, 0)).WithOutline(Theme.GreenDark, 3);
-        if (face.Find("Label") is { } label) label.Transform.AnchoredPosition = new Vector2(-60, 0);
+        view.PlayLabel = face.Find("Label")?.Transform;
         view.CloseButton = panel.GetComponentsInChildren<Button>().FirstOrDefault();
         return view;
     }
