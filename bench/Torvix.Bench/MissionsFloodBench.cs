@@ -34,16 +34,7 @@ public class MissionsFloodBench
         var grid = Enumerable.Range(0, Rows)
             .Select(r => Enumerable.Range(0, Columns).Select(c => r % 4 == 0 && c >= 2 ? -1 : 0).ToList())
             .ToList();
-        return new PredefineLevelData
-        {
-            LevelMode = LevelMode.Predefine,
-            Number = 99,
-            LevelType = LevelType.Regular,
-            GoalType = GoalType.Bombs,
-            GreenTilePos = new IntPair(0, Rows - 1),
-            BoardValues = "Bench",
-            Values = new PredefineLevelValues { BoardValues = grid },
-        };
+        return BenchBoards.Level(grid);
     }
 
     private void Build()
