@@ -31,6 +31,14 @@ public sealed class MissionsBootTests : IDisposable
         _host.Dispose();
     }
 
+    private static int FirstPlainLevelFrom(int level)
+    {
+        var records = new LevelRecords();
+        return records.GetLevels(LevelRecords.LevelsConfigName).Levels
+            .Where(l => l.Number >= level && l.LevelType == LevelType.Regular && l.AnimalsAmount == 0)
+            .Min(l => l.Number);
+    }
+
     private MainMenuController WaitForLobby()
     {
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 2400),
@@ -41,7 +49,8 @@ public sealed class MissionsBootTests : IDisposable
     [Fact]
     public void A_three_star_win_at_level_20_shows_plus_one_on_the_lobby_icons_and_lands_on_disk()
     {
-        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        // The first plain generated level from 20 on (the others carry locks, bottles, races or animals).
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, FirstPlainLevelFrom(20));
         GameApp.Boot();
         var lobby = WaitForLobby();
         var missions = Container.Get<MissionsController>()!;
@@ -54,17 +63,14 @@ public sealed class MissionsBootTests : IDisposable
         var game = Container.Get<GameController>()!;
         Assert.Equal(LevelMode.Random, game.CurrentLevelMode);
         var board = Container.Get<BoardController>()!;
-        var threes = 0;
-        foreach (var tile in board.Tiles.Where(t => t.Type != TileType.Bomb && t.GameObject.ActiveInHierarchy))
-        {
-            if (tile.Type == TileType.Number && tile.TileValue == 3 && !tile.IsRevealed) threes++;
-            tile.Reveal(false, true);
-        }
+        int RevealedThrees() => board.Tiles.Count(t => t.Type == TileType.Number && t.TileValue == 3 && t.IsRevealed);
+        var threesBefore = RevealedThrees();
+        board.SolveBoard();
         Assert.True(_host.StepUntil(() => game.StarsAmount >= 0, 600));
         Assert.Equal(3, game.StarsAmount);
         _host.StepSeconds(1f);
         Assert.Contains("\"BufferObjectiveAmount\":1", Prefs.GetString(Constants.Prefs.StartedMissionsConfig));
-        Assert.Equal(threes, missions.GetActiveMissionData(MissionType.NumberFrenzy3)!.BufferObjectiveAmount);
+        Assert.Equal(RevealedThrees() - threesBefore, missions.GetActiveMissionData(MissionType.NumberFrenzy3)!.BufferObjectiveAmount);
 
         game.LoadMainMenu();
         lobby = WaitForLobby();
@@ -139,5 +145,24 @@ public sealed class MissionsBootTests : IDisposable
         Assert.Equal(0, challenge.Data.AttemptCount);
         Assert.Equal(0, Container.Get<DailyBonusController>()!.Data.DailyBonusProgressDays);
         Assert.True(Container.Get<DailyBonusController>()!.IsDailyBonusTime());
+    }
+
+    [Fact]
+    public void The_quit_question_on_a_generated_level_shows_the_running_missions_a_quit_would_cost()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        GameApp.Boot();
+        WaitForLobby().Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(4f);
+        var missions = Container.Get<MissionsController>()!;
+
+        var ui = Container.Get<GameUIController>()!;
+        ui.EnableAreYouSure(() => { });
+        _host.Step(2);
+        var quit = ui.QuitFromLevel;
+        foreach (var type in Enum.GetValues<MissionType>())
+            Assert.Equal(missions.IsMissionActive(type), quit.MissionIcons[type].ActiveSelf);
+        Assert.Contains(quit.MissionIcons.Values, i => i.ActiveSelf);
     }
 }
