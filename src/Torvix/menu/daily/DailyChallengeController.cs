@@ -111,7 +111,9 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
                 d.LastCompletedChallengeAdv = 0;
             }
         }
-        d.CurrentChallengeDate = StoredDates.Format(GameClock.Now.Date);
+        // The day the challenge belongs to is read as the new-day check reads it, one second ahead: the lobby's
+        // countdown starts the day in the last second before midnight, and that day is tomorrow's.
+        d.CurrentChallengeDate = StoredDates.Format(GameClock.Now.AddSeconds(1).Date);
         d.AttemptCount = 0;
         d.IsTodayChallengeCompleted = false;
     }

@@ -91,4 +91,27 @@ public sealed class DailyChallengeTests : IDisposable
         c.CheckNewChallengeAvailable(false);
         Assert.Equal(1, c.Data.CurrentChallenge);
     }
+
+    [Fact]
+    public void A_lobby_left_open_across_midnight_starts_the_new_day_on_its_button()
+    {
+        Prefs.SetInt(Constants.Prefs.DailyChallengeUnlocked, 1);
+        var c = Controller();
+        c.Data.IsTodayChallengeCompleted = true;
+        c.WriteDailyChallengeData();
+        var button = DailyChallengeButton.Build(new Engine.Objects.GameObject("lobby"), default);
+        c.AttachLobbyButton(button);
+        Assert.False(button.IsAvailable);
+        Assert.Equal("14:00:00", button.TimerText!.Value);
+
+        _clock.Fake.SetUtcNow(new DateTimeOffset(2026, 12, 28, 23, 59, 59, TimeSpan.Zero).AddMilliseconds(500));
+        _host.StepSeconds(1.2f);
+
+        Assert.True(button.IsAvailable);
+        Assert.Equal((2, false), (c.Data.CurrentChallenge, c.Data.IsTodayChallengeCompleted));
+        // The day started belongs to the new date: a start-up after midnight does not start it again.
+        _clock.Fake.Advance(TimeSpan.FromSeconds(2));
+        c.CheckNewChallengeAvailable(false);
+        Assert.Equal(2, c.Data.CurrentChallenge);
+    }
 }
