@@ -163,4 +163,20 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(7, config.Rewards.Count);
         Assert.Equal([7, 15, 22, 30], config.ProgressRewards.Select(p => p.RewardDay));
     }
+
+    [Fact]
+    public void The_sign_ins_rewrite_of_claim_date_and_days_keeps_the_index_and_the_gift_map()
+    {
+        var data = new DailyBonusData { LastClaimData = "2026-12-20T00:00:00.0000000", NextRewardIndex = 4, DailyBonusProgressDays = 8 };
+        data.ClaimedRewardsProgress[7] = RewardType.Magnet;
+        // The sign-in reads the record as a plain map, replaces its two server values and writes it back.
+        Assert.True(Common.Serialization.JsonSerializer.TryDeserialize<Dictionary<string, object?>>(data.Write(), out var map, "bonus"));
+        map!["LastClaimData"] = "2026-12-27T00:00:00.0000000";
+        map["DailyBonusProgressDays"] = 9L;
+        Prefs.SetString(Constants.Prefs.DailyBonusData, Common.Serialization.JsonSerializer.Serialize(map));
+
+        var daily = Controller();
+        Assert.Equal((4, 9), (daily.Data.NextRewardIndex, daily.Data.DailyBonusProgressDays));
+        Assert.Equal(RewardType.Magnet, daily.Data.ClaimedRewardsProgress[7]);
+    }
 }
