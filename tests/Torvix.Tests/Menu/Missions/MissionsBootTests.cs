@@ -41,7 +41,12 @@ public sealed class MissionsBootTests : IDisposable
 
     private MainMenuController WaitForLobby()
     {
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 2400),
+        // The first lobby of a run shows each workable mission once; the back key closes each.
+        Assert.True(_host.StepUntil(() =>
+        {
+            if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
+        }, 2400),
             $"the lobby never settled: {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup} daily {Container.Get<DailyBonusController>()?.DailyBonusView?.IsShown} store {Container.Controllers.Count}");
         return Container.Get<MainMenuController>()!;
     }
@@ -88,6 +93,8 @@ public sealed class MissionsBootTests : IDisposable
     public void A_completed_mission_is_claimed_from_its_info_pop_up_and_its_coins_reach_the_counter()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 25);
+        // A fresh run of the app: its mission pop-ups have not shown yet.
+        MainMenuController.ResetRunFlagsForTests();
         GameApp.Boot();
         // The start-up sequence shows each workable mission once per run; the back key closes each.
         var shown = new List<MissionType>();
