@@ -124,18 +124,33 @@ public sealed class RaceController : ControllerBehaviour
             SoftEdge?.FadeTo(0f, 0.5f);
         }
 
-        if (!_endReached && _currentColumn < Board.BoardWidth - VisibleColumnsAtTheEnd)
-        {
-            foreach (var tile in Board.Tiles)
-            {
-                if (tile.Position.Y == _currentColumn && tile.Type != TileType.Bomb && !tile.IsRevealed) return false;
-            }
-
-            return true;
-        }
+        if (!_endReached && _currentColumn < Board.BoardWidth - VisibleColumnsAtTheEnd) return IsColumnInPlayRevealed();
 
         _endReached = true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether the board's win has to wait for the race: while it slides, or while the column in play is solved
+    /// and can still slide. In the second case the slide is started here; the win check comes again at its end.
+    /// </summary>
+    public bool HoldsWin()
+    {
+        if (!IsActive) return false;
+        if (ScrollInProgress) return true;
+        if (_endReached || _currentColumn >= Board.BoardWidth - VisibleColumnsAtTheEnd || !IsColumnInPlayRevealed()) return false;
+        _ = RunColumnCheck();
+        return true;
+    }
+
+    private bool IsColumnInPlayRevealed()
+    {
+        foreach (var tile in Board.Tiles)
+        {
+            if (tile.Position.Y == _currentColumn && tile.Type != TileType.Bomb && !tile.IsRevealed) return false;
+        }
+
+        return true;
     }
 
     private async Task RunColumnCheck()

@@ -133,6 +133,7 @@ public class GameLoopTests : IDisposable
     [InlineData(34)] // the first animals level
     [InlineData(26, 5)] // a race whose last safe tile opens while columns are still to slide: the win waits for them
     [InlineData(26, 8)]
+    [InlineData(26, 33)] // a race whose column in play is solved by a reveal elsewhere: it still slides before the win
     public void Every_kind_of_level_can_be_won(int level, int? seed = null)
     {
         using var seeded = seed is { } s ? new Torvix.Tests.Board.SeededRandom(s) : null;
