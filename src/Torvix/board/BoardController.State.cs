@@ -218,12 +218,6 @@ public sealed partial class BoardController
     {
     }
 
-    /// <summary>Applies a selected booster at a tile; the boosters come with their own mechanic.</summary>
-    public void ActivateBooster(Tile initialTile, Booster booster)
-    {
-        Log.Info("Board", $"booster {booster} at {initialTile.Position} is not available yet");
-    }
-
     /// <summary>Stops a pending number-tap hint (the hint searches come with the in-level hints).</summary>
     public void ResetNumberTapShine()
     {

@@ -351,6 +351,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     public void ClearBoard()
     {
         _timers.Clear();
+        _boosters?.Reset();
         _flipping.Clear();
         foreach (var tile in _tiles) Destroy(tile.GameObject);
         _tiles.Clear();

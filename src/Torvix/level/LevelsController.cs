@@ -44,6 +44,9 @@ public sealed class LevelsController : PersistentController
     /// <summary>The difficulty branch the choice consults; a new player's medium branch unless another is set.</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
 
+    /// <summary>Eases generated boards after a run of wins.</summary>
+    public AntiMomentum AntiMomentum { get; } = new();
+
     /// <summary>Where the chosen record waits for the game scene.</summary>
     public ILoadingLevelSlot Loading { get; set; } = new ContainerLoadingLevelSlot();
 

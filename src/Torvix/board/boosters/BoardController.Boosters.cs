@@ -1,0 +1,18 @@
+using Engine.Objects;
+
+public sealed partial class BoardController
+{
+    private BoardBoosters? _boosters;
+
+    /// <summary>The boosters used on this board.</summary>
+    public BoardBoosters Boosters => _boosters ??= new BoardBoosters(this);
+
+    /// <summary>A booster's sweep runs; no booster can be chosen until it ends.</summary>
+    public bool IsBoosterInProgress => _boosters?.IsBoosterInProgress ?? false;
+
+    /// <summary>The largest rectangle the board may fill (the brush's tiles must reach into it).</summary>
+    public RectTransform? MaxBoardSizeRect => _maxBoardSizeRect;
+
+    /// <summary>Applies the selected booster at a tapped (or held) tile.</summary>
+    public void ActivateBooster(Tile initialTile, Booster booster) => Boosters.Activate(initialTile, booster);
+}
