@@ -2,6 +2,9 @@ using Engine.Hosting;
 using Engine.Storage;
 using Torvix.Enums;
 using Torvix.Managers;
+using Torvix.Platform;
+using Torvix.Views;
+using Torvix.Views.Store;
 
 namespace Torvix.Tests.Level;
 
@@ -24,6 +27,7 @@ public class BoosterBootTests : IDisposable
     public void Dispose()
     {
         Container.ResetForTests();
+        StoreServices.Reset();
         Prefs.Use(PreferencesStore.InMemory());
         _host.Dispose();
         Directory.Delete(_folder, recursive: true);
@@ -90,5 +94,86 @@ public class BoosterBootTests : IDisposable
         Assert.False(Screen.BoosterBar.IsFadeShown);
         Assert.True(magnet.Icon.ActiveSelf);
         Assert.Equal(1, AnalyticsManager.LevelAnalytics.MagnetUse);
+    }
+
+    private BuyBoostersView Popup => Container.Get<BuyBoostersOffer>()!.View;
+
+    private void Press(Engine.UI.Button button)
+    {
+        _host.Tap(button.Transform.Position);
+        _host.Step(2);
+    }
+
+    [Fact]
+    public void Three_hundred_coins_buy_three_rollers_through_the_pop_up_and_opening_before_the_first_move_keeps_the_clock_off()
+    {
+        Prefs.SetInt(Constants.Prefs.Column, 0);
+        Prefs.SetInt(Constants.Prefs.Coins, 300);
+        PlayLevel(7);
+        var game = Container.Get<GameController>()!;
+        var roller = Screen.BoosterBar.Buttons.Single(b => b.Booster == Booster.Roller);
+        Assert.Equal("+", roller.CountText.Value);
+        Assert.False(game.IsTimerRunning, "the clock runs before the first move");
+
+        Press(roller.Button);
+        Assert.True(Popup.IsShown, "no pop-up for a booster at 0");
+        Assert.Equal("ROLLER", Popup.HeaderText!.Value);
+        Assert.Equal("X3", Popup.AmountText!.Value);
+        Assert.Equal(Popup.EnoughCoinsColor, Popup.PriceText!.Color);
+        Assert.Equal(Booster.None, game.SelectedBooster);
+        _host.StepSeconds(0.5f);
+
+        var useBefore = AnalyticsManager.SessionAnalytics.CoinsUseInSession;
+        _host.Step();
+        var hit = Engine.Rendering.DrawList.Current?.Raycast(Popup.BuyButton!.Transform.Position)?.GameObject;
+        Assert.True(hit?.GetComponentInParent<Engine.UI.Button>() == Popup.BuyButton, $"the tap lands on {hit?.Name}");
+        Press(Popup.BuyButton!);
+        _host.StepSeconds(0.5f);
+        Assert.False(Popup.IsShown);
+        Assert.False(Container.Get<BoardController>()!.FirstInteractionOccured, "a tile took the tap");
+        // Nothing was played yet: closing leaves the clock waiting for the first move.
+        Assert.False(game.IsTimerRunning, "the clock runs after the purchase");
+        Assert.Equal(0, OnDisk(Constants.Prefs.Coins));
+        Assert.Equal(3, ResourcesManager.Resources[RewardType.Roller].Amount);
+        Assert.Equal(300, AnalyticsManager.SessionAnalytics.CoinsUseInSession - useBefore);
+        Assert.Equal(300, AnalyticsManager.LevelAnalytics.CoinsUseRoller);
+        Assert.True(_host.StepUntil(() => roller.CountText.Value == "3", 600), $"the roller button shows {roller.CountText.Value}");
+    }
+
+    [Fact]
+    public void Short_of_coins_the_pop_up_leads_to_the_sandbox_store_and_coins_bought_there_make_the_same_button_buy()
+    {
+        var folder = Path.Combine(_folder, "store");
+        Directory.CreateDirectory(folder);
+        StoreServices.Store = new SandboxStore(() => folder);
+        Prefs.SetInt(Constants.Prefs.Radar, 0);
+        Prefs.SetInt(Constants.Prefs.Coins, 299);
+        PlayLevel(7);
+        Assert.True(_host.StepUntil(() => Container.Get<StoreController>() is { IsInitialized: true }, 600));
+        var magnet = Screen.BoosterBar.Buttons.Single(b => b.Booster == Booster.Magnet);
+
+        Press(magnet.Button);
+        _host.StepSeconds(0.5f);
+        Assert.Equal(Popup.NotEnoughCoinsColor, Popup.PriceText!.Color);
+        Press(Popup.BuyButton!);
+        var store = (LevelStoreView)Container.Get<StoreController>()!.StoreView!;
+        Assert.True(store.IsOpen, "the store did not open");
+        Assert.True(Popup.IsShown, "the pop-up stays open behind the store");
+        Assert.Equal(299, OnDisk(Constants.Prefs.Coins));
+
+        var item = store.Views.First(v => v.PurchaseRecord!.StoreId!.Contains("coins"));
+        item.Button!.OnClick.Invoke();
+        _host.Step(2);
+        var dialog = ((SandboxStore)StoreServices.Store).OpenDialog!;
+        Press(dialog.BuyButton!);
+        Assert.True(_host.StepUntil(() => ResourcesManager.Resources[RewardType.Coin].Amount >= 300, 600), "the coins never landed");
+        Assert.True(Popup.OffersPurchase, "the pop-up was not set up anew after the purchase");
+        Assert.Equal(Popup.EnoughCoinsColor, Popup.PriceText.Color);
+
+        store.Hide();
+        var coins = ResourcesManager.Resources[RewardType.Coin].Amount;
+        Popup.BuyBooster(Booster.Magnet);
+        Assert.Equal(coins - 300, ResourcesManager.Resources[RewardType.Coin].Amount);
+        Assert.Equal(3, ResourcesManager.Resources[RewardType.Magnet].Amount);
     }
 }

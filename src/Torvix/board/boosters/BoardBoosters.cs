@@ -178,7 +178,7 @@ public sealed class BoardBoosters
         var ui = Container.Get<GameUIController>();
         ui?.DisableBoosterSelect();
         if (ui != null) ui.UseBooster(booster);
-        else if (ResourcesManager.Resources.TryGetValue(BoosterBar.ResourceOf(booster), out var resource) && resource.Amount > 0)
+        else if (ResourcesManager.Resources.TryGetValue(booster.ToRewardType(), out var resource) && resource.Amount > 0)
             resource.ChangeAmount(-1, true);
         IsBoosterInProgress = false;
         Running = Booster.None;
@@ -192,5 +192,5 @@ public sealed class BoardBoosters
     }
 
     private static int Owned(Booster booster) =>
-        ResourcesManager.Resources.TryGetValue(BoosterBar.ResourceOf(booster), out var resource) ? resource.Amount : -1;
+        ResourcesManager.Resources.TryGetValue(booster.ToRewardType(), out var resource) ? resource.Amount : -1;
 }

@@ -165,13 +165,7 @@ public sealed class BoosterBar : Component
         view.Button.Interactable = !locked;
     }
 
-    public static RewardType ResourceOf(Booster booster) => booster switch
-    {
-        Booster.Magnet => RewardType.Magnet,
-        Booster.Brush => RewardType.Brush,
-        Booster.Roller => RewardType.Roller,
-        _ => RewardType.None,
-    };
+    public static RewardType ResourceOf(Booster booster) => booster.ToRewardType();
 
     public static Booster BoosterOf(RewardType resource) => resource switch
     {
