@@ -242,6 +242,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     public async Task GenerateBoardValues(LevelData level)
     {
         var packs = PuzzlePacksForLevel?.Invoke(level) ?? 0;
+        OnBoardSetup();
         var board = PresetBoard ?? BoardGenerator.Build(level, AntiMomentum, packs);
         _boardVisibleHeight = level.VisibleHeight;
         _boardVisibleWidth = level.VisibleWidth;
@@ -256,6 +257,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     /// <summary>A hand-made board; a grid that cannot be built sends the player back to the main menu.</summary>
     public async Task GenerateBoardValues(PredefineLevelData level)
     {
+        OnBoardSetup();
         var board = BoardGenerator.Build(level);
         if (board == null)
         {

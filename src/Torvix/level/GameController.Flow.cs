@@ -42,6 +42,7 @@ public sealed partial class GameController
         if (_levelEnded) return;
         _levelEnded = true;
         IsGameOver = true;
+        if (isSuccess) Container.Get<LevelsController>()?.Branches?.PlayerCompleteLevel();
 
         _scoreTimer = FrameStreams.Timer(ScoreDelay).Subscribe(_ =>
         {

@@ -42,7 +42,10 @@ public sealed class LevelsController : PersistentController
     }
 
     /// <summary>The difficulty branch the choice consults; a new player's medium branch unless another is set.</summary>
-    public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
+    public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new LevelDifficultyBranches();
+
+    /// <summary>The stored difficulty branch, when the choice consults it.</summary>
+    public LevelDifficultyBranches? Branches => LevelDifficultyBranches as LevelDifficultyBranches;
 
     /// <summary>Eases generated boards after a run of wins.</summary>
     public AntiMomentum AntiMomentum { get; } = new();
@@ -97,6 +100,7 @@ public sealed class LevelsController : PersistentController
 
     public override void Initialize()
     {
+        Branches?.Init();
         int manual = ManualNextLevel?.Invoke() ?? 0;
         if (manual != 0) NextLevelNumber = manual;
         _nextLevelNumber = _prefs.GetInt(LastPassedLevelKey, 1);

@@ -12,7 +12,7 @@ public sealed partial class BoardAnimationController
     public const int BoosterFlightSortingOrder = CollectAnimationController.FlightSortingOrder - 10;
 
     public const float IconBackDuration = 0.15f;
-    public const float FlightIconSize = 110f;
+    public const float FlightIconSize = 92f;
     private const int TrailStars = 14;
 
     private GameObject? _flightLayer;

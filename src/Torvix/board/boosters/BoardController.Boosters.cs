@@ -13,6 +13,17 @@ public sealed partial class BoardController
     /// <summary>The largest rectangle the board may fill (the brush's tiles must reach into it).</summary>
     public RectTransform? MaxBoardSizeRect => _maxBoardSizeRect;
 
+    private bool _countsHits;
+
+    /// <summary>A new board: the difficulty branch counts this level's hits and defusers from 0.</summary>
+    private void OnBoardSetup()
+    {
+        Container.Get<LevelsController>()?.Branches?.Reset();
+        if (_countsHits) return;
+        _countsHits = true;
+        BombHit += _ => Container.Get<LevelsController>()?.Branches?.HitBomb();
+    }
+
     /// <summary>Applies the selected booster at a tapped (or held) tile.</summary>
     public void ActivateBooster(Tile initialTile, Booster booster) => Boosters.Activate(initialTile, booster);
 }
