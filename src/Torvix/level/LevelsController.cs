@@ -48,7 +48,9 @@ public sealed class LevelsController : PersistentController
     public LevelDifficultyBranches? Branches => LevelDifficultyBranches as LevelDifficultyBranches;
 
     /// <summary>Eases generated boards after a run of wins.</summary>
-    public AntiMomentum AntiMomentum { get; } = new();
+    public AntiMomentum AntiMomentum => _antiMomentum ??= new AntiMomentum(() => NextLevelNumber);
+
+    private AntiMomentum? _antiMomentum;
 
     /// <summary>Where the chosen record waits for the game scene.</summary>
     public ILoadingLevelSlot Loading { get; set; } = new ContainerLoadingLevelSlot();
@@ -101,6 +103,7 @@ public sealed class LevelsController : PersistentController
     public override void Initialize()
     {
         Branches?.Init();
+        AntiMomentum.Init();
         int manual = ManualNextLevel?.Invoke() ?? 0;
         if (manual != 0) NextLevelNumber = manual;
         _nextLevelNumber = _prefs.GetInt(LastPassedLevelKey, 1);

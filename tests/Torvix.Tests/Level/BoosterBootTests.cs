@@ -94,6 +94,8 @@ public class BoosterBootTests : IDisposable
         Assert.False(Screen.BoosterBar.IsFadeShown);
         Assert.True(magnet.Icon.ActiveSelf);
         Assert.Equal(1, AnalyticsManager.LevelAnalytics.MagnetUse);
+        // Anti-momentum heard the use as 100 coins spent.
+        Assert.Equal(100, Container.Get<LevelsController>()!.AntiMomentum[LevelMode.Random].CurrentCoinsSpent);
     }
 
     private BuyBoostersView Popup => Container.Get<BuyBoostersOffer>()!.View;

@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Torvix.Enums;
 
 public sealed partial class BoardController
 {
@@ -15,10 +16,12 @@ public sealed partial class BoardController
 
     private bool _countsHits;
 
-    /// <summary>A new board: the difficulty branch counts this level's hits and defusers from 0.</summary>
-    private void OnBoardSetup()
+    /// <summary>A new board: the difficulty branch counts this level's hits and defusers from 0; anti-momentum's break timers start anew.</summary>
+    private void OnBoardSetup(LevelMode mode)
     {
-        Container.Get<LevelsController>()?.Branches?.Reset();
+        var levels = Container.Get<LevelsController>();
+        levels?.Branches?.Reset();
+        levels?.AntiMomentum.ResetTime(mode);
         if (_countsHits) return;
         _countsHits = true;
         BombHit += _ => Container.Get<LevelsController>()?.Branches?.HitBomb();
