@@ -8,7 +8,10 @@ using Torvix.Views.Store;
 
 namespace Torvix.Tests.Level;
 
-/// <summary>Boosters and their pop-up in the booted game, with the services wired as the game wires them.</summary>
+/// <summary>
+/// Boosters, their pop-up, the difficulty branch and anti-momentum in the booted game, with the services wired as
+/// the game wires them and the preferences on disk.
+/// </summary>
 public class BoosterBootTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -33,19 +36,7 @@ public class BoosterBootTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private BoardController PlayLevel(int level)
-    {
-        Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
-        GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
-            "the lobby never opened");
-        _host.StepSeconds(3f);
-        Container.Get<MainMenuController>()!.Play();
-        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900),
-            "the level never opened");
-        _host.StepSeconds(4f);
-        return Container.Get<BoardController>()!;
-    }
+    private BoardController PlayLevel(int level) => LevelBoot.PlayLevel(_host, level);
 
     private static GameUIController Screen => Container.Get<GameUIController>()!;
 
@@ -177,5 +168,29 @@ public class BoosterBootTests : IDisposable
         Popup.BuyBooster(Booster.Magnet);
         Assert.Equal(coins - 300, ResourcesManager.Resources[RewardType.Coin].Amount);
         Assert.Equal(3, ResourcesManager.Resources[RewardType.Magnet].Amount);
+    }
+
+    [Fact]
+    public void A_quit_level_steps_the_branch_down_and_a_win_counts_for_anti_momentum_on_disk()
+    {
+        PlayLevel(7);
+        // A new player starts on the medium branch, stored at once; both anti-momentum modes exist.
+        Assert.Equal("{\"LevelDifficulty\":1,\"Streak\":0}", new PreferencesStore(_path).GetString(Constants.Prefs.LevelDifficultyData, ""));
+        var levels = Container.Get<LevelsController>()!;
+        Assert.Equal(LevelDifficulty.Medium, levels.LevelDifficultyBranches.CurrentLevelDifficulty);
+
+        Container.Get<GameController>()!.RaiseGameOver(true);
+        _host.StepSeconds(1f);
+        Assert.Equal(1, levels.AntiMomentum[LevelMode.Random].WinsCount);
+        Assert.Equal(1, levels.Branches!.Data.Streak);
+
+        Container.ResetForTests();
+        PlayLevel(8);
+        Screen.OnQuitPressed();
+        Screen.QuitLevel();
+        _host.StepSeconds(1f);
+        Assert.Equal(LevelDifficulty.Easy, Container.Get<LevelsController>()!.LevelDifficultyBranches.CurrentLevelDifficulty);
+        Assert.Equal("{\"LevelDifficulty\":0,\"Streak\":0}", new PreferencesStore(_path).GetString(Constants.Prefs.LevelDifficultyData, ""));
+        Assert.Contains("\"Battle\":", new PreferencesStore(_path).GetString(Constants.Prefs.PlayerAntiMomentumData, ""));
     }
 }

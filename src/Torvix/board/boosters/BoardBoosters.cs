@@ -129,16 +129,8 @@ public sealed class BoardBoosters
         return result;
     }
 
-    private static bool Shows(Tile tile, RectTransform? area, float padding)
-    {
-        if (!tile.GameObject.ActiveInHierarchy) return false;
-        if (area == null) return true;
-        Span<Vector2> mine = stackalloc Vector2[4];
-        Span<Vector2> theirs = stackalloc Vector2[4];
-        tile.Transform.GetWorldCorners(mine);
-        area.GetWorldCorners(theirs);
-        return RectTransformExtensions.IsVisibleWithinRect(mine, theirs, padding, false);
-    }
+    private static bool Shows(Tile tile, RectTransform? area, float padding) =>
+        tile.GameObject.ActiveInHierarchy && tile.Transform.IsVisibleWithinRect(area, padding, false);
 
     /// <summary>The k-th tile is treated, then a wait of 0.15 / k s: the sweep speeds up along the line.</summary>
     private void Sweep(List<Tile> tiles, float firstWait, Booster booster)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Torvix.Enums;
 
 /// <summary>
@@ -241,14 +240,5 @@ public sealed partial class BoardController
     }
 
     /// <summary>The tile lies wholly inside the board window.</summary>
-    private bool IsWhollyVisible(Tile tile)
-    {
-        var window = _scrollRectTransform;
-        if (window == null) return true;
-        Span<Vector2> mine = stackalloc Vector2[4];
-        Span<Vector2> theirs = stackalloc Vector2[4];
-        tile.Transform.GetWorldCorners(mine);
-        window.GetWorldCorners(theirs);
-        return RectTransformExtensions.IsVisibleWithinRect(mine, theirs, 0f, true);
-    }
+    private bool IsWhollyVisible(Tile tile) => tile.Transform.IsVisibleWithinRect(_scrollRectTransform, 0f, true);
 }
