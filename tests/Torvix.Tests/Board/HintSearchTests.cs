@@ -1,3 +1,4 @@
+using Torvix.Configs;
 using Torvix.Enums;
 
 namespace Torvix.Tests.Board;
@@ -127,6 +128,23 @@ public class HintSearchTests : IDisposable
         var f = Open(10, LevelMode.Predefine, "*.*", "...", "...", "...");
         RevealAllBut(f, (3, 0));
         Assert.Equal(1, f.Tile(1, 0).TileValue);
+        Assert.Null(f.Board.FindObviousFlagTilesGroup());
+    }
+
+    [Fact]
+    public void An_animal_with_no_bomb_beside_it_points_at_no_flag()
+    {
+        // The animal at (1,1) has one covered neighbour, (0,0), diagonal to it; with no bomb around the animal
+        // that tile is safe, so it is no obvious flag.
+        var level = Rows.Make(LevelType.Regular, 5, 4, 1, visibleWidth: 5, visibleHeight: 4);
+        var preset = BoardFixture.Preset(level, [".....", ".....", ".....", "....*"]);
+        preset.Grid[1][1] = -2;
+        preset.AnimalsAmount = 1;
+        _fixture = new BoardFixture(level, preset: preset);
+        var f = _fixture;
+        Assert.Equal(TileType.AnimalNumber, f.Tile(1, 1).Type);
+        RevealAllBut(f, (0, 0), (3, 3), (2, 3), (2, 4), (3, 4));
+        Assert.False(f.Tile(0, 0).IsRevealed);
         Assert.Null(f.Board.FindObviousFlagTilesGroup());
     }
 
