@@ -8,14 +8,14 @@ using Torvix.Enums;
 namespace Torvix.Tests.Level;
 
 /// <summary>
-/// A brush sweeping a row and the buy-boosters pop-up in the real window; each picture must be drawn. With
+/// A brush sweeping a row, the buy-boosters pop-up, a magnet and a roller in the real window; each picture must be drawn. With
 /// TORVIX_CAPTURE set to a folder the pictures are kept there to be looked at.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class BoosterCaptureTests
 {
     [DisplayFact]
-    public void A_brush_flight_and_the_buy_boosters_pop_up_draw()
+    public void Booster_flights_and_the_buy_boosters_pop_up_draw()
     {
         TestDisplay.Ensure();
         var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
@@ -72,6 +72,21 @@ public class BoosterCaptureTests
                 ui.BoosterBar.Select(Booster.Magnet);
                 Run(0.6f);
                 Shot("b5-buy-magnet");
+                Container.Get<BuyBoostersOffer>()!.View.BuyBooster(Booster.Magnet);
+                Run(1.5f);
+                Shot("b6-magnets-bought");
+                ui.BoosterBar.Select(Booster.Magnet);
+                var covered = board.Tiles.Last(t => t.GameObject.ActiveInHierarchy && t.IsVisible && !t.IsRevealed && !t.IsFlagged);
+                board.ActivateBooster(covered, Booster.Magnet);
+                Run(0.5f);
+                Shot("b7-magnet-arriving");
+                Run(1f);
+                ui.BoosterBar.Select(Booster.Roller);
+                covered = board.Tiles.First(t => t.GameObject.ActiveInHierarchy && t.IsVisible && !t.IsRevealed && !t.IsFlagged);
+                board.ActivateBooster(covered, Booster.Roller);
+                Run(0.6f);
+                Shot("b8-roller-rolling");
+                Run(2f);
                 host.Shutdown();
             }
             foreach (var path in shots) Assert.True(new FileInfo(path).Length > 10_000, $"{Path.GetFileName(path)} is empty");
