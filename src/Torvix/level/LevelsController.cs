@@ -41,7 +41,7 @@ public sealed class LevelsController : PersistentController
         _records.PreloadBuiltIns();
     }
 
-    /// <summary>The difficulty branch the choice consults; a new player's medium branch unless another is set.</summary>
+    /// <summary>The difficulty branch the choice consults: the stored one (a new player starts on medium).</summary>
     public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new LevelDifficultyBranches();
 
     /// <summary>The stored difficulty branch, when the choice consults it.</summary>
