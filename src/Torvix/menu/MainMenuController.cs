@@ -33,6 +33,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             new LobbyStep("pending puzzle packs", _ => Task.CompletedTask),
             new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
             new LobbyStep("start-up pop-ups", _ => LaunchInitialPopupSequenceAsync()),
+            new LobbyStep("challenge reward", ct => Container.Get<DailyChallengeController>()?.ReceiveReward(ct) ?? Task.CompletedTask),
+            new LobbyStep("challenge unlock", ct => Container.Get<DailyChallengeController>()?.UnlockDailyChallenge(ct) ?? Task.CompletedTask),
+            new LobbyStep("mission icons", PlayMissionPasses),
             new LobbyStep("level button", _ => LevelButton?.UpdateLevelButton(LevelButton.Format(NextLevelNumber)) ?? Task.CompletedTask),
         ];
     }
@@ -112,6 +115,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             LevelButton.SetButtonTextAsCurrentLastText();
         }
         CoinsView?.UpdateCoins(true);
+        SetupMissionsIcons();
 
         if (!_subscribedToFocus)
         {

@@ -16,6 +16,7 @@ public class GameLoopTests : IDisposable
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 7);
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()

@@ -17,6 +17,7 @@ public class GameScreenTests : IDisposable
     {
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()
@@ -96,6 +97,7 @@ public class GameScreenTests : IDisposable
         try
         {
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+            Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
             PlayLevel(7);
 
             // What a game killed now would find at its next start.
