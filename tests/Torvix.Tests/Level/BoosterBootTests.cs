@@ -25,6 +25,7 @@ public class BoosterBootTests : IDisposable
         Prefs.Use(new PreferencesStore(_path));
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()

@@ -12,8 +12,12 @@ public static class LevelBoot
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         GameApp.Boot();
-        Assert.True(host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
-            "the lobby never opened");
+        // The first lobby of a run shows each workable mission once; the back key closes each.
+        Assert.True(host.StepUntil(() =>
+        {
+            if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
+            return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
+        }, 1500), $"the lobby never opened: {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup} {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted} {Container.Get<MainMenuController>() is null}");
         host.StepSeconds(3f);
         Container.Get<MainMenuController>()!.Play();
         Assert.True(host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900),
