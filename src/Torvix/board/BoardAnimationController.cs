@@ -11,7 +11,7 @@ using Torvix.Views;
 /// dust of a large flood. Presentation only; it changes no board state. Its effects live in the board's effects
 /// layer, so they scroll with the tiles and die with the board.
 /// </summary>
-public sealed class BoardAnimationController : ControllerBehaviour
+public sealed partial class BoardAnimationController : ControllerBehaviour
 {
     private Image? _longTap;
 

@@ -232,23 +232,4 @@ public sealed partial class BoardController
         rect.AnchorPosTo(new System.Numerics.Vector2(half - 40, rect.AnchoredPosition.Y), 0.9f, Ease.InOutSine)
             .OnComplete(() => rect.AnchoredPosition = new System.Numerics.Vector2(-half + 60, rect.AnchoredPosition.Y));
     }
-
-    /// <summary>Applies a selected booster at a tile; the boosters come with their own mechanic.</summary>
-    public void ActivateBooster(Tile initialTile, Booster booster)
-    {
-        Log.Info("Board", $"booster {booster} at {initialTile.Position} is not available yet");
-    }
-
-    /// <summary>Stops a pending number-tap hint (the hint searches come with the in-level hints).</summary>
-    public void ResetNumberTapShine()
-    {
-    }
-
-    /// <summary>Lets the number-tap hint count down again.</summary>
-    public void LaunchNumberTapShine()
-    {
-    }
-
-    /// <summary>The tile that shows the number-tap hint, or null.</summary>
-    public Tile? GetTileWithActiveNumberTapEffect() => null;
 }

@@ -52,7 +52,13 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     public GeneratedBoard? PresetBoard { get; set; }
 
     /// <summary>Anti-momentum as generation sees it; off until the difficulty branches provide it.</summary>
-    public IBoardAntiMomentum AntiMomentum { get; set; } = NoAntiMomentum.Instance;
+    public IBoardAntiMomentum AntiMomentum
+    {
+        get => _antiMomentum ?? (IBoardAntiMomentum?)Container.Get<LevelsController>()?.AntiMomentum ?? NoAntiMomentum.Instance;
+        set => _antiMomentum = value;
+    }
+
+    private IBoardAntiMomentum? _antiMomentum;
 
     /// <summary>How many puzzle-pack tiles the level awards; none until the puzzle packs provide it.</summary>
     public Func<BaseLevelData, int>? PuzzlePacksForLevel { get; set; }
@@ -243,6 +249,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     public async Task GenerateBoardValues(LevelData level)
     {
         var packs = PuzzlePacksForLevel?.Invoke(level) ?? 0;
+        OnBoardSetup(level.LevelMode);
         var board = PresetBoard ?? BoardGenerator.Build(level, AntiMomentum, packs);
         _boardVisibleHeight = level.VisibleHeight;
         _boardVisibleWidth = level.VisibleWidth;
@@ -257,6 +264,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     /// <summary>A hand-made board; a grid that cannot be built sends the player back to the main menu.</summary>
     public async Task GenerateBoardValues(PredefineLevelData level)
     {
+        OnBoardSetup(level.LevelMode);
         var board = BoardGenerator.Build(level);
         if (board == null)
         {
@@ -363,6 +371,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         LockController?.ClearLockRects();
         _numberTapWatchers.Clear();
         _timers.Clear();
+        _boosters?.Reset();
         _flipping.Clear();
         foreach (var tile in _tiles) Destroy(tile.GameObject);
         _tiles.Clear();

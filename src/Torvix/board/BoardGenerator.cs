@@ -197,6 +197,7 @@ public static class BoardGenerator
         if (height == 0) return;
         int width = grid[0].Length;
         int amount = antiMomentum.GetBlankAreaAmount(width, height, true, level.BombAmount, level.LevelMode);
+        if (amount <= 0) return;
 
         var runs = new List<int>();
         int sum = 0;

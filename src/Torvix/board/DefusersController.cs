@@ -199,6 +199,7 @@ public sealed class DefusersController : PersistentController, ILevelDefuserOffe
         var board = Board;
         if (board is null) Log.Warn(LogCategory, "No board to flag the bomb on");
         else board.FlagRevealedBomb();
+        Container.Get<LevelsController>()?.Branches?.UseDefuser();
         Container.Get<GameController>()?.ResumeTimer(StopTimerReason.UseDefuser);
         OnDefuserUsed?.Invoke();
     }

@@ -126,19 +126,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>The tile lies at least partly inside the board window (15 units of margin).</summary>
-    public bool IsVisible
-    {
-        get
-        {
-            var window = _board.ScrollRectTransform;
-            if (window == null) return true;
-            Span<Vector2> mine = stackalloc Vector2[4];
-            Span<Vector2> theirs = stackalloc Vector2[4];
-            Transform.GetWorldCorners(mine);
-            window.GetWorldCorners(theirs);
-            return RectTransformExtensions.IsVisibleWithinRect(mine, theirs, 15f, false);
-        }
-    }
+    public bool IsVisible => Transform.IsVisibleWithinRect(_board.ScrollRectTransform, 15f, false);
 
     private GameController? Game => Container.Get<GameController>();
     private bool IsGameOver => Game?.IsGameOver ?? false;

@@ -42,6 +42,12 @@ public sealed partial class GameController
         if (_levelEnded) return;
         _levelEnded = true;
         IsGameOver = true;
+        if (isSuccess && Container.Get<LevelsController>() is { } branchesOwner)
+        {
+            branchesOwner.Branches?.PlayerCompleteLevel();
+            // The stars count only for battles, which report their own end.
+            if (CurrentLevelMode == LevelMode.Random) branchesOwner.AntiMomentum.OnLevelCompleted(LevelMode.Random, 0);
+        }
 
         _scoreTimer = FrameStreams.Timer(ScoreDelay).Subscribe(_ =>
         {

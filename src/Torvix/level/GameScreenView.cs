@@ -65,6 +65,7 @@ public static class GameScreenView
         var quit = QuitFromLevelView.Build(popups);
         var failed = LevelFailedView.Build(popups);
         var tapMessage = TapModeMessageView.Build(popups);
+        BuyBoostersView.Build(popups);
         var tapMode = bottom.TapModeRoot.AddComponent(new TapModeSwitch(bottom.TapModeSwitch, bottom.TapModeLabel, tapMessage));
 
         var ui = new GameObject("GameUI").AddComponent(new GameUIController(new GameScreenParts

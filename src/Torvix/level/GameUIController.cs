@@ -438,6 +438,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     {
         var game = Game;
         if (game is { IsGameOver: true }) return;
+        Container.Get<LevelsController>()?.Branches?.PlayerFailedLevel();
         game?.EndLevelAsLost();
         switch (game?.CurrentLevelMode ?? LevelMode.None)
         {

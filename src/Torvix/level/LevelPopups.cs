@@ -294,6 +294,7 @@ public sealed class LevelFailedView : PopUpBase
         var game = Container.Get<GameController>();
         game?.StopLevelBackgroundMusic();
         LevelServices.PlaySound(Sounds.LevelFailed);
+        if (game is { CurrentLevelMode: LevelMode.Random }) Container.Get<LevelsController>()?.AntiMomentum.OnLevelFailed(LevelMode.Random);
         if (game is not null && game.CurrentLevelMode is LevelMode.Random or LevelMode.Predefine)
         {
             var number = game.CurrentLevelNumber;

@@ -24,12 +24,6 @@ public interface ILevelDifficultySource
     LevelDifficulty CurrentLevelDifficulty { get; }
 }
 
-/// <summary>The medium branch, the one a new player starts on.</summary>
-public sealed class DefaultLevelDifficulty : ILevelDifficultySource
-{
-    public LevelDifficulty CurrentLevelDifficulty => LevelDifficulty.Medium;
-}
-
 /// <summary>Where the level to play waits while the game scene loads.</summary>
 public interface ILoadingLevelSlot
 {

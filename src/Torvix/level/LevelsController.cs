@@ -41,8 +41,16 @@ public sealed class LevelsController : PersistentController
         _records.PreloadBuiltIns();
     }
 
-    /// <summary>The difficulty branch the choice consults; a new player's medium branch unless another is set.</summary>
-    public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new DefaultLevelDifficulty();
+    /// <summary>The difficulty branch the choice consults: the stored one (a new player starts on medium).</summary>
+    public ILevelDifficultySource LevelDifficultyBranches { get; set; } = new LevelDifficultyBranches();
+
+    /// <summary>The stored difficulty branch, when the choice consults it.</summary>
+    public LevelDifficultyBranches? Branches => LevelDifficultyBranches as LevelDifficultyBranches;
+
+    /// <summary>Eases generated boards after a run of wins.</summary>
+    public AntiMomentum AntiMomentum => _antiMomentum ??= new AntiMomentum(() => NextLevelNumber);
+
+    private AntiMomentum? _antiMomentum;
 
     /// <summary>Where the chosen record waits for the game scene.</summary>
     public ILoadingLevelSlot Loading { get; set; } = new ContainerLoadingLevelSlot();
@@ -94,6 +102,8 @@ public sealed class LevelsController : PersistentController
 
     public override void Initialize()
     {
+        Branches?.Init();
+        AntiMomentum.Init();
         int manual = ManualNextLevel?.Invoke() ?? 0;
         if (manual != 0) NextLevelNumber = manual;
         _nextLevelNumber = _prefs.GetInt(LastPassedLevelKey, 1);

@@ -27,21 +27,7 @@ public class GameScreenTests : IDisposable
         _host.Dispose();
     }
 
-    private BoardController PlayLevel(int level)
-    {
-        Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
-        // These levels fall where rate-us asks before Play; this player has already rated.
-        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
-        GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
-            "the lobby never opened");
-        _host.StepSeconds(3f);
-        Container.Get<MainMenuController>()!.Play();
-        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900),
-            "the level never opened");
-        _host.StepSeconds(4f);
-        return Container.Get<BoardController>()!;
-    }
+    private BoardController PlayLevel(int level) => LevelBoot.PlayLevel(_host, level);
 
     private static GameUIController Screen => Container.Get<GameUIController>()!;
 

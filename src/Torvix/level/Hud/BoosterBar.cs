@@ -78,6 +78,8 @@ public sealed class BoosterBar : Component
         LevelServices.PlaySound(Sounds.ButtonBubble);
         var game = Game;
         if (game is null) return;
+        // One use at a time: the running sweep spends its booster before another can be chosen.
+        if (Container.Get<BoardController>() is { IsBoosterInProgress: true }) return;
         if (booster == Booster.None || booster == game.SelectedBooster)
         {
             _topCanvas.SortingOrder = TopBarSortingOrder;
@@ -163,13 +165,7 @@ public sealed class BoosterBar : Component
         view.Button.Interactable = !locked;
     }
 
-    public static RewardType ResourceOf(Booster booster) => booster switch
-    {
-        Booster.Magnet => RewardType.Magnet,
-        Booster.Brush => RewardType.Brush,
-        Booster.Roller => RewardType.Roller,
-        _ => RewardType.None,
-    };
+    public static RewardType ResourceOf(Booster booster) => booster.ToRewardType();
 
     public static Booster BoosterOf(RewardType resource) => resource switch
     {
