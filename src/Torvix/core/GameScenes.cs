@@ -19,6 +19,7 @@ public static class GameScenes
         yield return Template<CollectAnimationController>("CollectAnimationController");
         yield return Template<LivesController>("LivesController");
         yield return Template<DefusersController>("DefusersController");
+        yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

@@ -65,6 +65,12 @@ public static class GameScreenView
         var quit = QuitFromLevelView.Build(popups);
         var failed = LevelFailedView.Build(popups);
         var tapMessage = TapModeMessageView.Build(popups);
+        var battleInfo = Torvix.Views.Battles.BattleInfoView.Build(popups);
+        var battleFinished = Torvix.Views.Battles.BattleFinishedView.Build(popups);
+        battleFinished.BattleInfoView = battleInfo;
+        // On the game screen the battle's leaderboard closes into the lobby.
+        battleInfo.OnClosed = () => Container.Get<GameController>()?.LoadMainMenu();
+        if (Container.Get<Torvix.Controllers.BattleArenaController>() is { } arena) arena.BattleInfoView = battleInfo;
         var tapMode = bottom.TapModeRoot.AddComponent(new TapModeSwitch(bottom.TapModeSwitch, bottom.TapModeLabel, tapMessage));
 
         var ui = new GameObject("GameUI").AddComponent(new GameUIController(new GameScreenParts
@@ -84,6 +90,7 @@ public static class GameScreenView
             PreGamePopup = preGame,
             QuitFromLevel = quit,
             LevelFailed = failed,
+            BattleFinished = battleFinished,
         }));
         bottom.Boosters.RegisterFlightTargets();
         if (Container.Get<BoardController>() is { } board && board.GameObject.Scene == root.Scene)
