@@ -13,9 +13,9 @@ namespace Torvix.Views.Battles;
 public sealed class BattleBadgeView : Component
 {
     public const string TodayLabelText = "Today";
-    public const string DateFormat = "MMM. dd";
     public static readonly Vector2 Size = new(150, 200);
-    private static readonly CultureInfo DateCulture = CultureInfo.GetCultureInfo("en-US");
+    // The month names of the US English form, written out: the game runs without culture data.
+    private static readonly string[] Months = ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"];
 
     private GameObject _medalHolder = null!;
     private Text _dateText = null!;
@@ -64,7 +64,9 @@ public sealed class BattleBadgeView : Component
 
     /// <summary>"Today" when the battle's end falls on today's local date, else the end date such as "Mar. 04".</summary>
     public static string FormatDate(DateTime endTimeUtc, DateTime localNow) =>
-        endTimeUtc.Date == localNow.Date ? TodayLabelText : endTimeUtc.ToString(DateFormat, DateCulture);
+        endTimeUtc.Date == localNow.Date
+            ? TodayLabelText
+            : Months[endTimeUtc.Month - 1] + ". " + endTimeUtc.Day.ToString("00", CultureInfo.InvariantCulture);
 
     public void Show() => GameObject.SetActive(true);
 

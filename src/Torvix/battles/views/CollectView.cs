@@ -23,6 +23,9 @@ public sealed class CollectView : Component
     private bool _collectPressed;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>The prize is shown and the collect button waits for its press.</summary>
+    public bool IsWaitingForCollect { get; private set; }
     public Button CollectButton => _collectButton;
 
     public static CollectView Build(GameObject parent)
@@ -74,7 +77,9 @@ public sealed class CollectView : Component
             _youWon.FadeTo(1f, 0.4f).SetTarget(this);
             await _collectButton.Transform.ScaleTo(0.8f, 0.5f, Ease.OutBack).SetDelay(0.5f).SetTarget(this).AwaitCompletion();
 
+            IsWaitingForCollect = true;
             await Engine.Timing.Wait.Until(() => _collectPressed || IsDestroyed);
+            IsWaitingForCollect = false;
             claim();
             Container.Get<AudioController>()?.PlaySound(SoundName.CoinsCollect);
 
