@@ -10,13 +10,13 @@ namespace Torvix.Bench;
 
 /// <summary>
 /// Frames of the lobby (five pages, the tab bar, the top panel) on the headless host: at rest, and through a
-/// whole tab change (the switch-off, the slide and the highlight's glide: 30 frames, one second).
+/// whole tab change (the switch-off, the slide and the highlight's glide: 36 frames, 1.2 s).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class LobbyFrameBench
 {
-    public const int ChangeFrames = 30;
+    public const int ChangeFrames = 36;
 
     private HeadlessHost _host = null!;
     private MainMenuAnimations _tabs = null!;
@@ -65,9 +65,9 @@ public class LobbyFrameBench
     [Benchmark]
     public void FrameAtRest() => _host.Step();
 
-    /// <summary>One tab change, to "Shop" and back on the next call, with every frame of it (divide by 30 for a frame).</summary>
+    /// <summary>One tab change, to "Shop" and back on the next call, with every frame of it (divide by 36 for a frame).</summary>
     [Benchmark]
-    public void TabChange30Frames()
+    public void TabChange36Frames()
     {
         _onShop = !_onShop;
         _tabs.SetActiveMenuItem(_onShop ? Constants.MainMenuItems.Shop : Constants.MainMenuItems.Play, false);

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Torvix.GameServer.Game;
 using Torvix.GameServer.Http;
@@ -42,7 +43,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// but loopback. <paramref name="configureLogging"/> replaces the console log (the game sends it to its own).
     /// </summary>
     public static async Task<GameServerHost> StartAsync(ServerSettings settings, TimeProvider? time = null,
-        Action<ILoggingBuilder>? configureLogging = null, CancellationToken cancel = default)
+        Action<ILoggingBuilder>? configureLogging = null, CancellationToken cancel = default, bool ownsProcessSignals = true)
     {
         var urls = settings.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var url in urls) CheckAddress(url);
@@ -52,6 +53,9 @@ public sealed class GameServerHost : IAsyncDisposable
         if (configureLogging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         else configureLogging(builder.Logging);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // Hosted inside another program (the game), the server must not take the process's stop signals: the
+        // program decides when to quit and stops the server itself.
+        if (!ownsProcessSignals) builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(k =>
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Logging;
@@ -29,6 +30,11 @@ public static class Program
         }
 
         using var instance = folderLock.Lock;
+        // A stop signal (a terminal's Ctrl+C, the session closing, `kill`) ends the run like closing the window, so
+        // the player's progress is saved on the way out.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
         using var fileLog = FileLogSink.TryOpenDefault(AppPaths.DataFolder);
         if (fileLog is not null) Log.AddSink(fileLog);
 
@@ -66,5 +72,11 @@ public static class Program
             Log.Error("App", "The game stopped on an error", ex);
             return 1;
         }
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Application.Quit();
     }
 }

@@ -13,13 +13,15 @@ public static class Application
     public static event Action? Quitting;
 
     public static bool IsFocused { get; private set; } = true;
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => Volatile.Read(ref _quitRequested);
+
+    private static bool _quitRequested;
 
     /// <summary>Desktop windows do not sleep; kept so the game can state its wish.</summary>
     public static bool KeepScreenOn { get; set; }
 
-    /// <summary>Asks the host to end the run after this frame.</summary>
-    public static void Quit() => IsQuitRequested = true;
+    /// <summary>Asks the host to end the run after this frame. Safe from any thread (a stop signal calls it).</summary>
+    public static void Quit() => Volatile.Write(ref _quitRequested, true);
 
     internal static void SetFocus(bool focused)
     {
@@ -45,7 +47,7 @@ public static class Application
         PauseChanged = null;
         Quitting = null;
         IsFocused = true;
-        IsQuitRequested = false;
+        Volatile.Write(ref _quitRequested, false);
         _quitRaised = false;
         KeepScreenOn = false;
     }

@@ -11,7 +11,7 @@ namespace Torvix.Views;
 
 /// <summary>
 /// The defuser offer after a bomb hit: use a defuser (free, or for coins) and play on, look at the board first,
-/// or give up (the quit flow). The rewarded-video option stays hidden until the game has rewarded videos.
+/// or give up (the quit flow), or watch a rewarded video for the first defuser of the level.
 /// </summary>
 public sealed class UseDefuserView : PopUpBase
 {
@@ -59,6 +59,7 @@ public sealed class UseDefuserView : PopUpBase
         ExitButton?.OnClick.RemoveAllListeners();
         ExitButton?.OnClick.AddListener(OnExit);
         AdButton?.OnClick.RemoveAllListeners();
+        AdButton?.OnClick.AddListener(OnWatchAd);
         SeeBoardButton?.OnClick.AddListener(OnSeeBoard);
         ReturnButton?.OnClick.AddListener(OnReturn);
     }
@@ -86,8 +87,8 @@ public sealed class UseDefuserView : PopUpBase
             CostText.Value = controller.DefuserCost.ToString(CultureInfo.InvariantCulture);
             CostText.Color = controller.IsEnoughCoinsToBuyDefuser ? EnoughCoinsColor : NotEnoughCoinsColor;
         }
-        // Rewarded videos do not exist yet, so the option is never offered.
-        if (!free) AdButton?.GameObject.SetActive(false);
+        if (!free) UpdateAdButton(true);
+        FollowAds(!free);
     }
 
     /// <summary>The first price only (no defuser bought yet in this level).</summary>
@@ -115,6 +116,7 @@ public sealed class UseDefuserView : PopUpBase
 
     public override void Hide()
     {
+        FollowAds(false);
         IsActive = false;
         IsShown = false;
         if (PopUpCanvasGroup is not null)
@@ -148,6 +150,35 @@ public sealed class UseDefuserView : PopUpBase
         // Short of coins (perhaps only since the offer opened): show the real state and send the player to the store.
         ShowOffer(controller);
         if (!Services.TryOpenStore("NoDefusers")) Log.Info("Defusers", "No store to open; the offer stays");
+    }
+
+    private AdController? _ads;
+
+    /// <summary>The video option: the first price only, while a "No_Defuser" video is ready.</summary>
+    private void UpdateAdButton(bool available)
+    {
+        var free = Controller?.DefuserType is DefuserType.Free or DefuserType.Random;
+        if (free) return;
+        AdButton?.GameObject.SetActive(available && CanShowNoDefuserButton()
+            && Container.Get<AdController>()?.IsRewardedVideoReady(Constants.Ads.NoDefuser) == true);
+    }
+
+    /// <summary>While a paid offer is open the video option follows the video's availability.</summary>
+    private void FollowAds(bool follow)
+    {
+        var ads = follow ? Container.Get<AdController>() : null;
+        if (ReferenceEquals(ads, _ads)) return;
+        if (_ads is not null) _ads.OnRewardedVideoAvailabilityChanged -= UpdateAdButton;
+        _ads = ads;
+        if (ads is not null) ads.OnRewardedVideoAvailabilityChanged += UpdateAdButton;
+    }
+
+    protected override void OnDestroy() => FollowAds(false);
+
+    private void OnWatchAd()
+    {
+        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
+        Container.Get<AdController>()?.ShowRewardedVideo(Constants.Ads.NoDefuser);
     }
 
     /// <summary>The rewarded video paid out (the ad service set the offer to <see cref="DefuserType.Ad"/>).</summary>
@@ -215,8 +246,8 @@ public sealed class UseDefuserView : PopUpBase
 
         var first = Ui.Fill(root, "Offer");
         var firstGroup = Ui.Group(first);
-        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 940));
-        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 450), icon: Ui.CrossIcon);
+        var panel = Ui.DialogPanel(first, "BOOM!", new Vector2(860, 1000));
+        var exit = Ui.RoundButton(panel, "Exit", 96, Theme.Red, Theme.RedDark, new Vector2(410, 480), icon: Ui.CrossIcon);
 
         var emblem = SharedViews.Bomb(panel, "Bomb", 300, new Vector2(0, 230));
         Ui.Image(emblem, "Defuse", Shape.Circle, Theme.Green, new Vector2(120), new Vector2(100, -90)).WithShadow(4, 0.3f);
@@ -238,10 +269,10 @@ public sealed class UseDefuserView : PopUpBase
         Ui.Label(badge, "Free", "FREE", 50, Theme.White, new Vector2(190, 80)).WithOutline(Theme.OrangeDark, 3);
         badge.SetActive(false);
 
-        var ad = Ui.Button(panel, "WatchAd", "WATCH VIDEO", Theme.Blue, Theme.BlueDark, new Vector2(460, 120), new Vector2(0, -320));
+        var ad = Ui.Button(panel, "WatchAd", "WATCH VIDEO", Theme.Blue, Theme.BlueDark, new Vector2(460, 120), new Vector2(0, -290));
         ad.GameObject.SetActive(false);
         var see = Ui.Button(panel, "SeeBoard", "LOOK AT THE BOARD", Theme.Blue, Theme.BlueDark, new Vector2(560, 120),
-            new Vector2(0, -340), fontSize: 40);
+            new Vector2(0, -425), fontSize: 40);
 
         var second = Ui.Fill(root, "LookAtBoard");
         var secondGroup = Ui.Group(second, alpha: 0f);

@@ -19,6 +19,8 @@ public static class GameScenes
         yield return Template<CollectAnimationController>("CollectAnimationController");
         yield return Template<LivesController>("LivesController");
         yield return Template<DefusersController>("DefusersController");
+        yield return StoreController.Build;
+        yield return Template<AdController>("AdController");
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
     }
 

@@ -92,6 +92,7 @@ public static class GameScreenView
             LevelFailed = failed,
             BattleFinished = battleFinished,
         }));
+        ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         bottom.Boosters.RegisterFlightTargets();
         if (Container.Get<BoardController>() is { } board && board.GameObject.Scene == root.Scene)
         {

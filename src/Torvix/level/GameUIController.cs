@@ -93,7 +93,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     public GameObject HowToPlayButton => _parts.HowToPlayButton;
 
     /// <summary>The in-level store page, set by the store when it builds one on this screen.</summary>
-    public RectTransform? StoreView { get; set; }
+    public Torvix.Views.Store.LevelStoreView? StoreView { get; set; }
 
     // ---- Events ----
 

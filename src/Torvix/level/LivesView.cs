@@ -129,9 +129,11 @@ public sealed class LivesView : Component
         var amount = Ui.Label(heart, "Amount", "5", 50, Theme.White, new Vector2(80, 70), new Vector2(0, -2)).WithOutline(Theme.RedDark, 3);
         var infinite = MenuIcons.Infinity(heart, 62, new Vector2(0, 2));
         infinite.SetActive(false);
-        var timer = Ui.Label(root, "Timer", FullText, 44, Theme.White, new Vector2(190, 70), new Vector2(45, 0));
+        var timer = Ui.Label(root, "Timer", FullText, 44, Theme.White, new Vector2(170, 70), new Vector2(30, 0));
         timer.RichText = true;
         var view = root.AddComponent<LivesView>();
+        view.PlusButton = Ui.RoundButton(root, "Plus", 64, Theme.Green, Theme.GreenDark, new Vector2(150, 0),
+            icon: face => Ui.Image(face, "Plus", Shape.Plus(9), Theme.White, new Vector2(34)));
         view.LivesAmountText = amount;
         view.LivesTimerText = timer;
         view.InfiniteLivesImage = infinite;

@@ -12,14 +12,15 @@ using Torvix.Views.MainMenu;
 namespace Torvix.Views;
 
 /// <summary>
-/// The no-lives dialog: a full refill for 100 coins, or the store when the coins are short. The rewarded-video
-/// option is hidden: the game shows no rewarded videos.
+/// The no-lives dialog: a full refill for 100 coins, or the store when the coins are short, and a rewarded video
+/// that starts the level without a life while one is ready.
 /// </summary>
 public sealed class NoLivesView : PopUpBase
 {
     public const int Price = 100;
 
     private bool _wired;
+    private AdController? _ads;
 
     public Button? LivesRefillButton { get; set; }
     public Button? WatchAdButton { get; set; }
@@ -66,8 +67,8 @@ public sealed class NoLivesView : PopUpBase
             LivesRefillButton.OnClick.RemoveAllListeners();
             LivesRefillButton.OnClick.AddListener(enough ? OnRefill : OnStore);
         }
-        // The game shows no rewarded videos, so the option is never offered.
-        WatchAdButton?.GameObject.SetActive(false);
+        SubscribeToAds();
+        UpdateAdButton(true);
         UpdateNextLifeText();
     }
 
@@ -101,10 +102,33 @@ public sealed class NoLivesView : PopUpBase
         Hide();
     }
 
+    public override void Hide()
+    {
+        if (_ads is not null) _ads.OnRewardedVideoAvailabilityChanged -= UpdateAdButton;
+        _ads = null;
+        base.Hide();
+    }
+
+    private void SubscribeToAds()
+    {
+        var ads = Container.Get<AdController>();
+        if (ReferenceEquals(ads, _ads)) return;
+        if (_ads is not null) _ads.OnRewardedVideoAvailabilityChanged -= UpdateAdButton;
+        _ads = ads;
+        if (ads is not null) ads.OnRewardedVideoAvailabilityChanged += UpdateAdButton;
+    }
+
+    /// <summary>The video option shows while a "No_Lives" video is ready and the placement is not capped.</summary>
+    private void UpdateAdButton(bool available)
+    {
+        var ready = available && Container.Get<AdController>()?.IsRewardedVideoReady(Constants.Ads.NoLives) == true;
+        WatchAdButton?.GameObject.SetActive(ready);
+    }
+
     private void OnWatchAd()
     {
         PlaySound(SoundName.ButtonBubble);
-        // The button is never shown (no rewarded videos); there is nothing to play.
+        Container.Get<AdController>()?.ShowRewardedVideo(Constants.Ads.NoLives);
     }
 
     private void OnClose()
@@ -114,6 +138,12 @@ public sealed class NoLivesView : PopUpBase
     }
 
     private static void PlaySound(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
+
+    protected override void OnDestroy()
+    {
+        if (_ads is not null) _ads.OnRewardedVideoAvailabilityChanged -= UpdateAdButton;
+        _ads = null;
+    }
 
     protected override void Update()
     {
@@ -143,7 +173,7 @@ public sealed class NoLivesView : PopUpBase
         var backdrop = Ui.DialogBackdrop(root);
         var view = root.AddComponent(new NoLivesView());
 
-        var panel = Ui.DialogPanel(root, "No lives", new Vector2(860, 800), view.Hide);
+        var panel = Ui.DialogPanel(root, "No lives", new Vector2(860, 980), view.Hide);
         panel.Transform.LocalScale = new Vector2(0.001f);
 
         var heart = MenuIcons.Heart(panel, 260, new Vector2(0, 140));
@@ -158,7 +188,7 @@ public sealed class NoLivesView : PopUpBase
         MenuIcons.Coin(face, 70, new Vector2(80, 4));
         var price = Ui.Label(face, "Price", "100", Theme.ButtonTextSize, Theme.White, new Vector2(140, 100), new Vector2(175, 4));
 
-        var ad = Ui.Button(panel, "WatchAd", "FREE LIVES", Theme.Blue, Theme.BlueDark, new Vector2(520, 130), new Vector2(0, -420));
+        var ad = Ui.Button(panel, "WatchAd", "FREE LIVES", Theme.Blue, Theme.BlueDark, new Vector2(520, 130), new Vector2(0, -395));
         ad.GameObject.SetActive(false);
 
         view.MainPanel = panel.Transform;

@@ -1,9 +1,8 @@
 namespace Torvix.Views.MainMenu;
 
 /// <summary>
-/// Opens the store from a pop-up that found the player short of coins: the lobby's shop tab, or the level's store
-/// view. The store (a later feature) registers a controller that offers it and sends its own "store open"
-/// analytics; until then the pop-ups simply close.
+/// Opens the store from a pop-up that found the player short of coins: the lobby's shop page, or the level's store
+/// view. The store controller offers it and sends the "store open" analytics with the trigger.
 /// </summary>
 public interface IStoreOpener
 {

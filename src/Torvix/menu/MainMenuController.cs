@@ -22,6 +22,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     private bool _areButtonsInteractable = true;
     private bool _isLevelStarting;
     private bool _subscribedToFocus;
+    private AdController? _adsSubscription;
 
     public MainMenuController()
     {
@@ -62,6 +63,13 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public ComingSoonView? ComingSoonView { get; set; }
     public Torvix.Views.InitialInfo.InitialInfoView? InitialInfoView { get; set; }
 
+    /// <summary>The store list mounted on the "Shop" page, if the store built one.</summary>
+    public Torvix.Views.Store.BaseStoreView? StoreView =>
+        Pages.TryGetValue(Constants.MainMenuItems.Shop, out var shop) ? shop.Content?.GetComponent<Torvix.Views.Store.BaseStoreView>() : null;
+
+    /// <summary>Brings the "Shop" or the "Play" page on screen.</summary>
+    public Torvix.Views.Store.IStorePageHost? StorePageHost => MainMenuAnimations is not null ? Torvix.Views.Store.TabsStorePageHost.Instance : null;
+
     /// <summary>The lobby's pop-ups by name: EndOfLevels, and RateUs once the lobby has one.</summary>
     public Dictionary<MenuPopUps, IPopUp> MenuPopUps { get; } = new();
 
@@ -89,8 +97,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         if (EndOfLevelsPopup is not null) MenuPopUps[Torvix.Enums.MenuPopUps.EndOfLevels] = EndOfLevelsPopup;
 
         if (NextLevelNumber > 8 && Loading is { } loading) loading.ShowTips = true;
-        // Rewarded videos do not exist yet.
-        SetupGetCoinsAdButton(false);
+        SetupCoinsAdButton();
 
         if (LevelButton is not null)
         {
@@ -169,8 +176,36 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         SceneLoader.LoadScene(Constants.Scenes.GameScreen, useFade: true);
     }
 
-    /// <summary>Shows or hides the rewarded-video coins button.</summary>
-    public void SetupGetCoinsAdButton(bool isAdAvailable) => GetCoinsAdButton?.SetActive(isAdAvailable);
+    /// <summary>Shows the rewarded-video coins button while a video is ready and the placement is not capped.</summary>
+    public void SetupGetCoinsAdButton(bool isAdAvailable)
+    {
+        var ads = Container.Get<AdController>();
+        var visible = isAdAvailable && ads is not null && !ads.IsRewardedVideoCapped(Constants.Ads.GetCoins);
+        GetCoinsAdButton?.SetActive(visible);
+        if (!visible || GetCoinsAdButton?.GetComponent<Button>() is not { } button) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() =>
+        {
+            Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
+            Container.Get<AdController>()?.ShowRewardedVideo(Constants.Ads.GetCoins);
+        });
+    }
+
+    /// <summary>From next level 11 the coins button follows the video's availability; before, it stays hidden.</summary>
+    private void SetupCoinsAdButton()
+    {
+        var ads = Container.Get<AdController>();
+        if (NextLevelNumber <= 10 || ads is null)
+        {
+            SetupGetCoinsAdButton(false);
+            return;
+        }
+        SetupGetCoinsAdButton(ads.IsRewardedVideoReady(Constants.Ads.GetCoins));
+        if (ReferenceEquals(_adsSubscription, ads)) return;
+        if (_adsSubscription is not null) _adsSubscription.OnRewardedVideoAvailabilityChanged -= SetupGetCoinsAdButton;
+        _adsSubscription = ads;
+        ads.OnRewardedVideoAvailabilityChanged += SetupGetCoinsAdButton;
+    }
 
     public void SetButtonsInteractable(bool isInteractable)
     {
@@ -248,6 +283,8 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         base.OnDestroy();
         if (_subscribedToFocus) Application.FocusChanged -= OnFocusChanged;
         _subscribedToFocus = false;
+        if (_adsSubscription is not null) _adsSubscription.OnRewardedVideoAvailabilityChanged -= SetupGetCoinsAdButton;
+        _adsSubscription = null;
     }
 }
 

@@ -39,6 +39,7 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
+        controller.GetCoinsAdButton = CoinsAdButton.Build(play);
         controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
         controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
 
@@ -79,7 +80,7 @@ public static class MainMenuScreen
         var stars = new (float X, float Y, float S)[]
         {
             (-420, 700, 26), (380, 760, 20), (-380, 390, 16), (450, 420, 24), (-470, 120, 18), (470, -60, 16),
-            (-180, 820, 14), (220, 560, 14), (-420, -260, 20), (400, -300, 14),
+            (-180, 820, 14), (485, 610, 14), (-420, -260, 20), (400, -300, 14),
         };
         foreach (var (x, y, s) in stars)
             Ui.Image(parent, "Star", Shape.Star(4, 0.35f), new Color(1, 1, 1, 0.55f), new Vector2(s * 1.6f), new Vector2(x, y));

@@ -226,6 +226,9 @@ public sealed partial class SettingsView : PopUpBase
         Click();
     }
 
+    /// <summary>Opens the how-to-play web page (no button of the dialog is bound to it).</summary>
+    public static void OnHowToPlayPage() => UrlOpener.Open(GameSettings.HowToPlayPageAddress);
+
     public void OnSupport()
     {
         Click();

@@ -67,7 +67,7 @@ public sealed class EmbeddedGameServer : IDisposable
             {
                 logging.AddProvider(new EngineLoggerProvider());
                 logging.SetMinimumLevel(LogLevel.Information);
-            });
+            }, ownsProcessSignals: false);
             Address = _host.BaseAddress;
             EngineLog.Info(LogCategory, "The game's own server is up on " + Address);
         }

@@ -15,6 +15,10 @@ public static partial class GameSettings
     public const string ServerVariable = "TORVIX_SERVER";
     public const string DevServerVariable = "TORVIX_DEV_SERVER";
     public const string ContentVariable = "TORVIX_CONTENT";
+    public const string AdsAppKeyVariable = "TORVIX_ADS_APP_KEY";
+
+    /// <summary>The rewarded-video network's application key when none is set (the desktop sandbox accepts any).</summary>
+    public const string DefaultAdsAppKey = "7c1e4a9b";
 
     private const string LogCategory = "GameSettings";
 
@@ -36,6 +40,9 @@ public static partial class GameSettings
     /// <summary>The content server that serves the configuration and content bundles.</summary>
     public static string? ContentBaseAddress => Current.Content;
 
+    /// <summary>The rewarded-video network's application key: 8 lower-case hexadecimal characters.</summary>
+    public static string AdsAppKey => Current.AdsAppKey;
+
     private static Values Current => _values ??= Load(Environment.GetEnvironmentVariable, DataFolder.Path);
 
     private static LinkValues CurrentLinks => _links ??= LoadLinks(Environment.GetEnvironmentVariable, DataFolder.Path);
@@ -49,7 +56,7 @@ public static partial class GameSettings
 
     /// <summary>Puts given addresses in place; only tests use this.</summary>
     internal static void SetForTests(string? server, string? devServer, string? content) =>
-        _values = new Values(server, devServer, content, false);
+        _values = new Values(server, devServer, content, false, DefaultAdsAppKey);
 
     /// <summary>Reads the settings from the given environment and data folder.</summary>
     internal static void LoadForTests(Func<string, string?> environment, string dataFolder) =>
@@ -74,7 +81,18 @@ public static partial class GameSettings
             off ? null : Pick(serverEnvironment, ServerVariable, file, "ServerBaseAddress"),
             Pick(environment(DevServerVariable), DevServerVariable, file, "DevServerBaseAddress"),
             Pick(environment(ContentVariable), ContentVariable, file, "ContentBaseAddress"),
-            string.IsNullOrWhiteSpace(serverSetting));
+            string.IsNullOrWhiteSpace(serverSetting),
+            PickAppKey(environment(AdsAppKeyVariable), file));
+    }
+
+    private static string PickAppKey(string? fromEnvironment, Dictionary<string, string?> file)
+    {
+        var value = !string.IsNullOrWhiteSpace(fromEnvironment) ? fromEnvironment.Trim()
+            : file.TryGetValue("AdsAppKey", out var fromFile) && !string.IsNullOrWhiteSpace(fromFile) ? fromFile.Trim() : null;
+        if (value is null) return DefaultAdsAppKey;
+        if (value.Length == 8 && value.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f')) return value;
+        EngineLog.Error(LogCategory, "The rewarded-video application key is not 8 lower-case hexadecimal characters; using the default");
+        return DefaultAdsAppKey;
     }
 
     private static string? Pick(string? fromEnvironment, string variable, Dictionary<string, string?> file, string key)
@@ -122,7 +140,7 @@ public static partial class GameSettings
         return values;
     }
 
-    private sealed record Values(string? Server, string? DevServer, string? Content, bool HostsServer);
+    private sealed record Values(string? Server, string? DevServer, string? Content, bool HostsServer, string AdsAppKey);
 
     private sealed record LinkValues(string? StorePage, string? PrivacyPolicy, string? TermsOfService, string? HowToPlayPage,
         string? SupportMail, string? FeatureRequestMail);

@@ -37,6 +37,7 @@ public sealed class LobbyScreenTests : IDisposable
 
             Assert.True(new FileInfo(path).Length > 20_000, "the capture looks empty");
             Assert.Equal("LEVEL 7", lobby!.LevelButton!.ButtonText!.Value);
+            Assert.Equal(5, lobby.MainMenuAnimations!.MenuItems.Count);
         }
         finally
         {
@@ -60,9 +61,10 @@ public sealed class LobbyScreenTests : IDisposable
             case "comingsoon":
                 lobby.ComingSoonView!.Show();
                 break;
-            case "shop" or "battle":
+            case not null when what.StartsWith("tab:", StringComparison.Ordinal):
                 lobby.MainMenuAnimations!.Wake();
-                lobby.MainMenuAnimations.SetActiveMenuItem(what == "shop" ? Constants.MainMenuItems.Shop : Constants.MainMenuItems.Battle, true);
+                lobby.MainMenuAnimations.SetActiveMenuItem(what[4..], true);
+                lobby.MainMenuAnimations.SetNotificationCircleActive(Constants.MainMenuItems.Puzzles, true, "2");
                 break;
             case "slide":
                 lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);

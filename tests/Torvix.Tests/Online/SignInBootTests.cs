@@ -78,6 +78,16 @@ public sealed class SignInBootTests : IDisposable
         ResourcesManager.Resources[RewardType.Coin].ChangeAmount(-100, true); // a defuser bought
         Assert.Equal(50, ResourcesManager.Resources[RewardType.Coin].Amount);
         Assert.Equal((50, 1, 2), (OnDisk().GetInt("Coins Amount", -9), OnDisk().GetInt("Radar", -9), OnDisk().GetInt("Column", -9)));
+
+        // The next sync tells the server the same, with the star total of the stars counter.
+        StarsManager.AddStars(3);
+        Container.Get<AuthenticationController>()!.SyncPlayerData();
+        Assert.True(_host.StepUntilReal(() => _server.Requests.Any(r => r.Path.EndsWith("setplayer")), 10f));
+        _host.StepUntilReal(() => false, 0.5f); // the answer comes back and the send ends within the run
+        var sync = _server.Requests.Single(r => r.Path.EndsWith("setplayer")).Body;
+        Assert.Contains("\"Coins\":50,", sync);
+        Assert.Contains("\"Boosters\":{\"MagnetCount\":1,\"BrushCount\":-1,\"RollerCount\":2}", sync);
+        Assert.Contains("\"TotalStarsReceived\":6,", sync);
     }
 
     [Fact]
@@ -102,6 +112,38 @@ public sealed class SignInBootTests : IDisposable
         Assert.False(ServerManager.SessionData.HasSession);
         Prefs.Save();
         Assert.Equal((100, 5, -1), (OnDisk().GetInt("Coins Amount", -9), OnDisk().GetInt("Last Passed Level", -9), OnDisk().GetInt("Radar", -9)));
+    }
+
+    [Fact]
+    public void A_first_social_link_applies_the_accounts_values_and_grants_its_coins_through_the_registry()
+    {
+        OnlineServices.SocialNetwork = new AnalyticsManagerTests.RecordingSocial
+        {
+            LoginResult = () => new SocialLoginResult(false, null, "fb-token", "fb-1"),
+        };
+        OnlineServices.CloudAuthentication = new AcceptingCloud();
+        _server.Script = r => Reply.Ok(r.Path.EndsWith("login") && r.Body.Contains("fb-token")
+            ? Answer(",\"Level\":3,\"Coins\":40,\"Boosters\":{\"MagnetCount\":2,\"BrushCount\":-1,\"RollerCount\":0}") [..^1]
+              + ",\"IsFirstFacebookLogin\":true}"
+            : Answer(""));
+        var auth = BootAuthOnly();
+
+        auth.ConnectFacebook("Settings");
+        Assert.True(_host.StepUntilReal(() => auth.IsExternalAuthenticationSucceeded, 10f));
+        _host.StepSeconds(3f); // the coin flight
+
+        Assert.Equal((140, 2, 3), (ResourcesManager.Resources[RewardType.Coin].Amount,
+            ResourcesManager.Resources[RewardType.Magnet].Amount, Container.Get<LevelsController>()!.NextLevelNumber));
+        Prefs.Save();
+        Assert.Equal((140, 2, 3), (OnDisk().GetInt("Coins Amount", -9), OnDisk().GetInt("Radar", -9), OnDisk().GetInt("Last Passed Level", -9)));
+    }
+
+    private sealed class AcceptingCloud : ICloudAuthentication
+    {
+        public Task<bool> CheckDependenciesAsync() => Task.FromResult(true);
+        public Task SignInAnonymouslyAsync() => Task.CompletedTask;
+        public Task SignInWithSocialCredentialAsync(string accessToken) => Task.CompletedTask;
+        public Task<string> GetAnalyticsInstanceIdAsync() => Task.FromResult("instance-1");
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public static class MainMenuTabBar
         var hit = Ui.Paint(tab, Shape.Rect, new Color(1, 1, 1, 0), raycast: true);
         var button = tab.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.95f });
 
-        var outline = Ui.Image(tab, "IconOutline", Shape.Circle, new Color(1f, 0.9f, 0.5f, 0.28f), new Vector2(IconSize * 1.35f));
+        var outline = Ui.Image(tab, "IconOutline", Shape.Circle, new Color(1f, 1f, 1f, 0.2f), new Vector2(IconSize * 1.35f));
         var icon = Ui.Node(tab, "Icon", new Vector2(IconSize));
         TabIcons.For(id, icon, IconSize);
         var text = Ui.Label(tab, "Label", label, 38, Theme.White, new Vector2(260, 50), new Vector2(0, -62)).WithShadow(3, 0.35f);

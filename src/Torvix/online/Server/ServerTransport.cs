@@ -59,9 +59,10 @@ internal static class ServerTransport
         {
             Log.Info(LogCategory, $"{kind}: request failed: {ex.Message}");
         }
-        catch (Exception ex) when (ex is InvalidOperationException or IOException or FormatException or ArgumentException)
+        catch (Exception ex)
         {
-            // An answer that cannot be read as text (an unknown charset, say) is a failed request like any other.
+            // Any other failure (an answer that cannot be read as text, with an unknown charset say) is a failed
+            // request like the others: the caller's failure path runs, nothing escapes.
             Log.Info(LogCategory, $"{kind}: answer unreadable: {ex.Message}");
         }
         return null;

@@ -1,0 +1,29 @@
+using Torvix.Enums;
+using Torvix.Views.Store;
+
+namespace Torvix.Views;
+
+/// <summary>One row of the purchase-success pop-up.</summary>
+public sealed class SuccessPurchaseRewardsGroupView : StoreRewardsGroupView
+{
+    public List<SuccessPurchaseRewardView> SuccessViews { get; } = new();
+
+    public void Init(IReadOnlyList<Reward> rewards, bool needToCenter, AdditionalPurchaseItemsData? additionalPurchaseItemsData)
+    {
+        var config = Container.Get<StoreController>()?.RewardsConfig ?? Torvix.Configs.RewardsConfig.Default;
+        for (var i = 0; i < SuccessViews.Count; i++)
+        {
+            if (i >= rewards.Count)
+            {
+                SuccessViews[i].SetActive(false);
+                continue;
+            }
+            var reward = rewards[i];
+            SuccessViews[i].Init(config[RewardSourceType.SuccessPurchase, reward.Type], reward,
+                config.GetSuccessPurchaseRewardData(reward.Type), false, additionalPurchaseItemsData);
+        }
+        GameObject.SetActive(rewards.Count > 0);
+        SetCentered(StoreRewardRows.IsCentered(rewards, needToCenter));
+        Arrange(Math.Min(rewards.Count, SuccessViews.Count));
+    }
+}
