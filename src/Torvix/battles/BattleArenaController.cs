@@ -42,6 +42,9 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
             : _builtInBattleData ??= Checked(RecordJson.Read<BattleData>(RecordLookup.GetBuiltInJson(Constants.Configs.BattleData),
                 "built-in \"Battle Data\"") ?? new BattleData());
 
+    /// <summary>Replaces the shipped configuration (tests); null goes back to the shipped file.</summary>
+    internal static void SetBuiltInBattleData(BattleData? data) => _builtInBattleData = data is null ? null : Checked(data);
+
     /// <summary>The battle leaderboard pop-up of the screen in view (the lobby's or the game screen's).</summary>
     public BattleInfoView? BattleInfoView { get; set; }
 
@@ -106,6 +109,8 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
     {
         _isTutorialCompleted = Prefs.GetInt(Constants.Prefs.IsBattlesTutorialCompleted, 0) == 1;
         BattlesProgress = new BattlesProgress(() => BattleData);
+        // A score left in the bar's buffer by a quit is poured (silently) at start-up, before any lobby is built.
+        BattlesProgress.InitProgressBarData(false);
         CreateTutorialBattle();
         InitBattleArenaViews();
         Engine.Hosting.Application.FocusChanged -= OnFocusChanged;
@@ -393,7 +398,7 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
         if (needDelay) await Engine.Timing.Wait.Seconds(0.5f, false, DestroyCancellationToken);
     }
 
-    private BattleData Checked(BattleData data)
+    private static BattleData Checked(BattleData data)
     {
         data.BattlesProgressConfigs ??= new();
         var refused = data.BattlesProgressConfigs.RemoveAll(l => l is null || l.ScoreGoal <= 0 || l.Prize is null);

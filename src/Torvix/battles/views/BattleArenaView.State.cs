@@ -36,7 +36,8 @@ public sealed partial class BattleArenaView
         if (tutorial) offered.Add(arena.TutorialBattleConfig);
         if (data?.AvailableBattles is { } available) offered.AddRange(available.Where(b => b.IsEnabled));
         _loading.SetActive(data is null && !tutorial && !arena.IsGetBattlesRequestFailed);
-        while (_cards.Count < offered.Count) _cards.Add(PreBattleView.Build(_cardsRoot, CardPosition(_cards.Count, _top)));
+        while (_cards.Count < offered.Count) _cards.Add(PlaceCard(PreBattleView.Build(_cardsRoot, Vector2.Zero), _cards.Count));
+        _cardsScroll.Content!.SizeDelta = new Vector2(1080, 20 + offered.Count * CardStep);
         for (var i = 0; i < _cards.Count; i++)
         {
             if (i < offered.Count)
@@ -75,7 +76,8 @@ public sealed partial class BattleArenaView
         _collectAll.GameObject.SetActive(waiting.Count > 1);
         _collectAllText.Value = "COLLECT ALL " + Utilites.NumberPostfixFormatter(waiting.Sum(b => (long)BattleArenaController.PrizeCoins(b)), 1);
 
-        var y = _top - (waiting.Count > 1 ? 280 : 180);
+        // Positions run down from the top of the scrolled list; collect-all takes the first place when shown.
+        var y = waiting.Count > 1 ? -150f : -40f;
         var now = GameClock.UtcNow;
         var row = 0;
         _currentHeader.GameObject.SetActive(current.Count > 0);
@@ -106,6 +108,7 @@ public sealed partial class BattleArenaView
             y -= 145;
         }
         for (var i = row; i < _results.Count; i++) _results[i].Hide();
+        _resultsScroll.Content!.SizeDelta = new Vector2(1080, -y + 20);
         _emptyResults.GameObject.SetActive(row == 0);
     }
 

@@ -36,6 +36,9 @@ public sealed partial class BattleArenaView : Component
     private GameObject _cardsRoot = null!;
     private GameObject _loading = null!;
     private float _top;
+    private ScrollRect _cardsScroll = null!;
+    private ScrollRect _badgesScroll = null!;
+    private ScrollRect _resultsScroll = null!;
     private Image _battleTabButton = null!;
     private Image _resultsTabButton = null!;
     private GameObject _resultsCounter = null!;
@@ -78,6 +81,11 @@ public sealed partial class BattleArenaView : Component
         var view = root.AddComponent(new BattleArenaView());
         var height = contentRoot.Transform.SizeDelta.Y > 0 ? contentRoot.Transform.SizeDelta.Y : 1530f;
         var top = height / 2;
+        // The arena's own backdrop hides the lobby's decoration behind the page.
+        var backdrop = Ui.Fill(root, "Backdrop");
+        backdrop.Transform.Stretch(0, -40, 0, -40);
+        Ui.Paint(backdrop, Shape.Gradient(Color.FromHex("#101B45"), Color.FromHex("#1E3478")), Theme.White);
+        Ui.Image(root, "Glow", Shape.Circle, new Color(0.45f, 0.6f, 1f, 0.08f), new Vector2(1100), new Vector2(0, 120));
 
         view._lockedPanel = Ui.Node(root, "Locked", new Vector2(900, 700));
         Ui.Image(view._lockedPanel, "Disc", Shape.Circle, new Color(0.04f, 0.08f, 0.25f, 0.6f), new Vector2(360), new Vector2(0, 150));
@@ -105,36 +113,45 @@ public sealed partial class BattleArenaView : Component
 
         view._battleTab = Ui.Fill(view._tabsRoot, "BattleTab");
         view.ProgressView = BattlesProgressView.Build(view._battleTab, new Vector2(0, top - 240));
-        view._cardsRoot = Ui.Fill(view._battleTab, "Cards");
         view._top = top;
-        for (var i = 0; i < 5; i++) view._cards.Add(PreBattleView.Build(view._cardsRoot, CardPosition(i, top)));
+        view._cardsScroll = Scroll(view._battleTab, "CardsScroll", top: 300, bottom: 250, vertical: true);
+        view._cardsRoot = view._cardsScroll.Content!.GameObject;
+        for (var i = 0; i < 5; i++) view._cards.Add(view.PlaceCard(PreBattleView.Build(view._cardsRoot, Vector2.Zero), i));
         view._loading = SharedViews.Spinner(view._battleTab, 120, new Vector2(0, top - 560));
-        var strip = Ui.Node(view._battleTab, "Badges", new Vector2(1040, 220), new Vector2(0, -top + 125));
-        Ui.Label(strip, "Title", "Recent battles", 30, new Color(1, 1, 1, 0.7f), new Vector2(400, 34), new Vector2(0, 128), bold: false);
+        Ui.Label(view._battleTab, "BadgesTitle", "Recent battles", 30, new Color(1, 1, 1, 0.7f), new Vector2(400, 34), new Vector2(0, -top + 232),
+            bold: false);
+        Ui.Image(view._battleTab, "BadgesBack", Shape.RoundedRect(40), new Color(0.02f, 0.05f, 0.18f, 0.55f), new Vector2(1040, 236),
+            new Vector2(0, -top + 118));
+        view._badgesScroll = Scroll(view._battleTab, "BadgesScroll", top: height - 215, bottom: 5, vertical: false);
         for (var i = 0; i < BattleArenaController.NumberOfVisibleBadgesAndCompletedBattles; i++)
         {
-            // Two rows of badges; the newest first.
-            var column = i % 8;
-            var row = i / 8;
-            var badge = BattleBadgeView.Build(strip, new Vector2(-455 + column * 130, 50 - row * 210));
-            badge.Transform.LocalScale = new Vector2(0.82f);
+            var badge = BattleBadgeView.Build(view._badgesScroll.Content!.GameObject, Vector2.Zero);
+            badge.Transform.AnchorAt(MiddleLeft, MiddleLeft);
+            badge.Transform.AnchoredPosition = new Vector2(30 + i * 160 + BattleBadgeView.Size.X / 2, 0);
             view._badges.Add(badge);
         }
+        view._badgesScroll.Content!.SizeDelta = new Vector2(60 + view._badges.Count * 160, 0);
 
         view._resultsTab = Ui.Fill(view._tabsRoot, "ResultsTab");
-        var pull = Ui.Image(view._resultsTab, "PullArea", Shape.Rect, new Color(0, 0, 0, 0), new Vector2(1080, height - 160), new Vector2(0, -80), raycast: true);
-        pull.GameObject.AddComponent(new PullToRefresh(view));
-        view._collectAll = Ui.Button(view._resultsTab, "CollectAll", "", Theme.Green, Theme.GreenDark, new Vector2(520, 110),
-            new Vector2(0, top - 190), onClick: view.OnCollectAll);
-        view._collectAllText = Ui.Label(view._collectAll.GameObject.Find("Face")!, "Label", "COLLECT ALL", 44, Theme.White, new Vector2(480, 80))
-            .WithShadow(3, 0.3f);
-        view._currentHeader = Ui.Label(view._resultsTab, "CurrentHeader", "Current battles", 40, Theme.White, new Vector2(900, 50), Vector2.Zero,
+        view._resultsScroll = Scroll(view._resultsTab, "ResultsScroll", top: 140, bottom: 10, vertical: true);
+        view._resultsScroll.GameObject.AddComponent(new PullToRefresh(view));
+        var list = view._resultsScroll.Content!.GameObject;
+        view._currentHeader = Ui.Label(list, "CurrentHeader", "Current battles", 40, Theme.White, new Vector2(900, 50), Vector2.Zero, Ui.Top,
             align: HorizontalAlignment.Left);
-        view._completedHeader = Ui.Label(view._resultsTab, "CompletedHeader", "Completed battles", 40, Theme.White, new Vector2(900, 50), Vector2.Zero,
+        view._completedHeader = Ui.Label(list, "CompletedHeader", "Completed battles", 40, Theme.White, new Vector2(900, 50), Vector2.Zero, Ui.Top,
             align: HorizontalAlignment.Left);
         view._emptyResults = Ui.Label(view._resultsTab, "Empty", "Play a battle and its results show here.", 42, new Color(1, 1, 1, 0.75f),
             new Vector2(900, 120), new Vector2(0, 100), bold: false);
-        for (var i = 0; i < ResultRows; i++) view._results.Add(BattleResultView.Build(view._resultsTab, Vector2.Zero));
+        for (var i = 0; i < ResultRows; i++)
+        {
+            var result = BattleResultView.Build(list, Vector2.Zero);
+            result.Transform.AnchorAt(Ui.Top, Ui.Top);
+            view._results.Add(result);
+        }
+        view._collectAll = Ui.Button(view._resultsTab, "CollectAll", "", Theme.Green, Theme.GreenDark, new Vector2(520, 110),
+            new Vector2(0, top - 215), onClick: view.OnCollectAll);
+        view._collectAllText = Ui.Label(view._collectAll.GameObject.Find("Face")!, "Label", "COLLECT ALL", 44, Theme.White, new Vector2(480, 80))
+            .WithShadow(3, 0.3f);
 
         // The pop-ups of the arena sit above the whole lobby.
         var popups = Ui.Screen("Battle Pop-ups", sortingOrder: 520);
@@ -150,7 +167,39 @@ public sealed partial class BattleArenaView : Component
         return root;
     }
 
-    private static Vector2 CardPosition(int index, float top) => new(0, top - 470 - index * 250);
+    private const float CardStep = 245f;
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+
+    private PreBattleView PlaceCard(PreBattleView card, int index)
+    {
+        card.Transform.AnchorAt(Ui.Top, Ui.Top);
+        card.Transform.AnchoredPosition = new Vector2(0, -10 - PreBattleView.Size.Y / 2 - index * CardStep);
+        return card;
+    }
+
+    /// <summary>A masked scroll area filling the tab between <paramref name="top"/> and <paramref name="bottom"/>.</summary>
+    private static ScrollRect Scroll(GameObject parent, string name, float top, float bottom, bool vertical)
+    {
+        var holder = Ui.Fill(parent, name);
+        var viewport = Ui.Fill(holder, "Viewport");
+        viewport.Transform.Stretch(0, bottom, 0, top);
+        Ui.Paint(viewport, Shape.Rect, Color.White.WithAlpha(0), raycast: true);
+        viewport.AddComponent<RectMask>();
+        var anchor = vertical ? Ui.Top : MiddleLeft;
+        var content = Ui.Node(viewport, "Content", vertical ? new Vector2(1080, 0) : new Vector2(0, 220), Vector2.Zero, anchor);
+        content.Transform.Pivot = anchor;
+        if (!vertical)
+        {
+            content.Transform.AnchorMin = new Vector2(0, 0);
+            content.Transform.AnchorMax = new Vector2(0, 1);
+            content.Transform.SizeDelta = new Vector2(0, 0);
+        }
+        return holder.AddComponent(new ScrollRect
+        {
+            Content = content.Transform, Viewport = viewport.Transform, Horizontal = !vertical, Vertical = vertical,
+            MovementType = MovementType.Elastic,
+        });
+    }
 
     private static Image TabButton(GameObject header, string name, string label, float x, Action onClick)
     {
@@ -170,7 +219,7 @@ public sealed partial class BattleArenaView : Component
         var root = Ui.Fill(popups, "BattleTutorialPointer");
         var shade = Ui.Fill(root, "Shade");
         // The shade leaves the tab bar uncovered, so the Battle tab stays in sight and can be tapped.
-        shade.Transform.Stretch(0, 0, 0, MainMenuTabBar.BarHeight);
+        shade.Transform.Stretch(0, MainMenuTabBar.BarHeight, 0, 0);
         Ui.Paint(shade, Shape.Rect, new Color(0, 0, 0, 0.72f), raycast: true);
         var arrow = Ui.Node(root, "Arrow", new Vector2(140, 170), new Vector2(216, -960 + MainMenuTabBar.BarHeight + 120));
         Ui.Image(arrow, "Head", Shape.Polygon(new(0, 0.45f), new(1, 0.45f), new(0.5f, 0)), Theme.Star, new Vector2(140, 100), new Vector2(0, -35)).WithShadow(5, 0.35f);
