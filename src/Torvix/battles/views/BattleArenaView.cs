@@ -134,7 +134,7 @@ public sealed partial class BattleArenaView : Component
 
         view._resultsTab = Ui.Fill(view._tabsRoot, "ResultsTab");
         view._resultsScroll = Scroll(view._resultsTab, "ResultsScroll", top: 140, bottom: 10, vertical: true);
-        view._resultsScroll.GameObject.AddComponent(new PullToRefresh(view));
+        view._resultsScroll.GameObject.AddComponent(new PullToRefresh(view, view._resultsScroll));
         var list = view._resultsScroll.Content!.GameObject;
         view._currentHeader = Ui.Label(list, "CurrentHeader", "Current battles", 40, Theme.White, new Vector2(900, 50), Vector2.Zero, Ui.Top,
             align: HorizontalAlignment.Left);

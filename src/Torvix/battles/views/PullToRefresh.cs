@@ -3,25 +3,36 @@ using Engine.UI;
 
 namespace Torvix.Views.Battles;
 
-/// <summary>Tells the arena how far the results list was pulled down when the drag ends.</summary>
-public sealed class PullToRefresh : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+/// <summary>
+/// Watches the results list's scroll: a drag that pulls the list down past its top tells the arena how far it went
+/// when the finger lifts.
+/// </summary>
+public sealed class PullToRefresh : Component
 {
     private readonly BattleArenaView _arena;
-    private float _startY;
-    private float _lastY;
+    private readonly ScrollRect _scroll;
+    private float _furthest;
 
-    public PullToRefresh(BattleArenaView arena) => _arena = arena;
-
-    public void OnBeginDrag(PointerEventData eventData)
+    public PullToRefresh(BattleArenaView arena, ScrollRect scroll)
     {
-        _startY = eventData.PressPosition.Y;
-        _lastY = eventData.Position.Y;
+        _arena = arena;
+        _scroll = scroll;
     }
 
-    public void OnDrag(PointerEventData eventData) => _lastY = eventData.Position.Y;
+    protected override void Update()
+    {
+        if (_scroll.Content is not { } content) return;
+        if (_scroll.IsDragging)
+        {
+            _furthest = Math.Max(_furthest, PullDistance(content.AnchoredPosition.Y));
+            return;
+        }
+        if (_furthest <= 0f) return;
+        var pulled = _furthest;
+        _furthest = 0f;
+        _arena.OnPulled(pulled);
+    }
 
-    public void OnEndDrag(PointerEventData eventData) => _arena.OnPulled(MathF.Abs(_startY - _lastY) > 0 ? PullDistance(_startY, _lastY) : 0f);
-
-    /// <summary>Canvas y grows upwards: pulling the list down moves the pointer to a smaller y.</summary>
-    public static float PullDistance(float startY, float endY) => startY - endY;
+    /// <summary>The list's content hangs from the top: pulled down, its anchored y goes below 0.</summary>
+    public static float PullDistance(float contentY) => -contentY;
 }
