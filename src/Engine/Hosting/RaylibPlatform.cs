@@ -107,6 +107,7 @@ public sealed class RaylibPlatform : IPlatform
         into.PointerHeld = ReadButton(into, position);
         into.PointerPosition = position ?? (into.PointerHeld ? Viewport.WindowToCanvas(Raylib.GetMousePosition()) : null);
         into.Scroll += Raylib.GetMouseWheelMove();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.SecondaryPresses++;
 
         // Raylib queues every key that went down since the last frame, also one already released again, where
         // its per-frame key state would miss a quick press.
