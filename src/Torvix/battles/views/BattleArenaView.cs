@@ -114,14 +114,14 @@ public sealed partial class BattleArenaView : Component
         view._battleTab = Ui.Fill(view._tabsRoot, "BattleTab");
         view.ProgressView = BattlesProgressView.Build(view._battleTab, new Vector2(0, top - 240));
         view._top = top;
-        view._cardsScroll = Scroll(view._battleTab, "CardsScroll", top: 300, bottom: 250, vertical: true);
+        view._cardsScroll = Scroll(view._battleTab, "CardsScroll", top: 300, bottom: 285, vertical: true);
         view._cardsRoot = view._cardsScroll.Content!.GameObject;
         for (var i = 0; i < 5; i++) view._cards.Add(view.PlaceCard(PreBattleView.Build(view._cardsRoot, Vector2.Zero), i));
         view._loading = SharedViews.Spinner(view._battleTab, 120, new Vector2(0, top - 560));
-        Ui.Label(view._battleTab, "BadgesTitle", "Recent battles", 30, new Color(1, 1, 1, 0.7f), new Vector2(400, 34), new Vector2(0, -top + 232),
+        Ui.Image(view._battleTab, "BadgesBack", Shape.RoundedRect(40), new Color(0.02f, 0.05f, 0.18f, 0.55f), new Vector2(1040, 270),
+            new Vector2(0, -top + 135));
+        Ui.Label(view._battleTab, "BadgesTitle", "Recent battles", 30, new Color(1, 1, 1, 0.7f), new Vector2(400, 34), new Vector2(0, -top + 246),
             bold: false);
-        Ui.Image(view._battleTab, "BadgesBack", Shape.RoundedRect(40), new Color(0.02f, 0.05f, 0.18f, 0.55f), new Vector2(1040, 236),
-            new Vector2(0, -top + 118));
         view._badgesScroll = Scroll(view._battleTab, "BadgesScroll", top: height - 215, bottom: 5, vertical: false);
         for (var i = 0; i < BattleArenaController.NumberOfVisibleBadgesAndCompletedBattles; i++)
         {
