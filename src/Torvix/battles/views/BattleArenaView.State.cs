@@ -73,6 +73,7 @@ public sealed partial class BattleArenaView
         WaitingCount = waiting.Count;
         _resultsCounter.SetActive(waiting.Count > 0);
         _resultsCounterText.Value = waiting.Count.ToString(CultureInfo.InvariantCulture);
+        MainMenuAnimations.Instance?.SetNotificationCircleActive(Constants.MainMenuItems.Battle, waiting.Count > 0, _resultsCounterText.Value);
         _collectAll.GameObject.SetActive(waiting.Count > 1);
         _collectAllText.Value = "COLLECT ALL " + Utilites.NumberPostfixFormatter(waiting.Sum(b => (long)BattleArenaController.PrizeCoins(b)), 1);
 
