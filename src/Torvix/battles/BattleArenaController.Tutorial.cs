@@ -9,6 +9,10 @@ namespace Torvix.Controllers;
 
 public sealed partial class BattleArenaController
 {
+    public const float TutorialSkipHoldSeconds = 3f;
+
+    private IDisposable? _tutorialSkipWatch;
+
     /// <summary>The local first battle: no server, always won against made-up opponents.</summary>
     public void CreateTutorialBattle()
     {
@@ -74,11 +78,35 @@ public sealed partial class BattleArenaController
         if (!IsBattleArenaUnlocked || _isTutorialCompleted) return;
         IsTutorialStarted = true;
         BattleArenaView?.ShowTutorialPointer(true);
+        if (TxProperties.TutorialSkipEnabled) WatchTutorialSkip();
+    }
+
+    /// <summary>Debug builds skip the tutorial when the pointer is held down for 3 s.</summary>
+    private void WatchTutorialSkip()
+    {
+        StopTutorialSkipWatch();
+        var held = 0f;
+        _tutorialSkipWatch = Engine.Timing.FrameStreams.EveryUpdate().Subscribe(_ =>
+        {
+            held = Engine.Input.Input.PointerHeld ? held + Engine.Timing.Time.UnscaledDeltaTime : 0f;
+            if (held < TutorialSkipHoldSeconds) return;
+            StopTutorialSkipWatch();
+            IsTutorialStarted = false;
+            OpenedBattlesScreenDuringTutorial();
+        });
+        Own(_tutorialSkipWatch);
+    }
+
+    private void StopTutorialSkipWatch()
+    {
+        _tutorialSkipWatch?.Dispose();
+        _tutorialSkipWatch = null;
     }
 
     /// <summary>The Battle tab was selected.</summary>
     public void OnBattleSectionInMmClicked()
     {
+        StopTutorialSkipWatch();
         if (IsTutorialStarted && IsBattleArenaUnlocked && !_isTutorialCompleted) OpenedBattlesScreenDuringTutorial();
     }
 

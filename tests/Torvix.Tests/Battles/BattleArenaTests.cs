@@ -45,7 +45,7 @@ public sealed class BattleArenaTests : IDisposable
 
     private static BattleData Config(int[] goals) => new()
     {
-        RequiredLevel = 1, DurationInSeconds = 120, ScorePerTile = 10, ScorePerSecondWin = 5, ScorePerSecondLose = 1,
+        RequiredLevel = 0, DurationInSeconds = 120, ScorePerTile = 10, ScorePerSecondWin = 5, ScorePerSecondLose = 1,
         TutorialBattlePlayersAmount = 3, TutorialBattleDummyPlayersNames = ["Ana"], TutorialBattleEntryFee = 10, TutorialBattleLevel = 15,
         TutorialBattlePrizeRules = [new PrizeRule { FromPositionInclusive = 1, ToPositionInclusive = 1, Prize = new Prize { Coins = 100 } }],
         BattlesProgressConfigs = goals.Select((g, i) => new BattlesProgressData
@@ -248,5 +248,29 @@ public sealed class BattleArenaTests : IDisposable
         Assert.Equal(readable, time is not null);
         Assert.Equal(readable, Prefs.HasKey(Constants.Prefs.LastBattlePushBattleId));
         if (readable) Assert.Equal(new DateTime(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc), time);
+    }
+
+    [Fact]
+    public void The_debug_skip_needs_a_three_second_hold_and_completes_the_step_without_the_fee_question()
+    {
+        TxProperties.SetForTests(new TxPropertiesData { TutorialSkipEnabled = true });
+        try
+        {
+            _arena.StartTutorial();
+            Assert.True(_arena.IsTutorialStarted);
+            _host.Hold(new System.Numerics.Vector2(500, 900), 2f);
+            _host.Step(3);
+            Assert.True(_arena.IsTutorialStarted && _arena.IsTutorialAvailable);
+
+            _host.Hold(new System.Numerics.Vector2(500, 900), 3.2f);
+            _host.Step(3);
+            Assert.False(_arena.IsTutorialStarted);
+            Assert.False(_arena.IsTutorialAvailable);
+            Assert.Equal(1, Prefs.GetInt(Constants.Prefs.IsBattlesTutorialCompleted, 0));
+        }
+        finally
+        {
+            TxProperties.SetForTests(new TxPropertiesData());
+        }
     }
 }
