@@ -156,4 +156,54 @@ public sealed class BattlesBootTests : IDisposable
             GameApp.Shutdown();
         }
     }
+
+    [Fact]
+    public void Offline_the_tutorial_battle_is_paid_from_the_free_coins_won_and_collected()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        using var host = new HeadlessHost();
+        GameApp.Boot();
+        Assert.True(host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 1200));
+        var view = Arena.BattleArenaView!;
+        Assert.True(Arena.IsTutorialStarted && view.IsTutorialPointerShown);
+        Assert.True(Arena.IsGetBattlesRequestFailed);
+        Assert.True(view.AreTabsShown, "no no-connection panel during the tutorial");
+
+        var coins = ResourcesManager.Resources[RewardType.Coin];
+        var start = coins.Amount;
+        Container.Get<MainMenuController>()!.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+        Assert.True(host.StepUntil(() => view.IsTutorialMessageShown, 300), "the fee question after the free coins");
+        Assert.Equal("Pay 50 to Enter\nYour First Battle", view.TutorialMessageText);
+        Assert.Equal(start + 50, coins.Amount);
+        Assert.Equal(1, Prefs.GetInt(Constants.Prefs.IsBattlesTutorialCompleted, 0));
+
+        var card = view.Cards[0];
+        Assert.True(card.BattleConfigData!.IsTutorialBattle);
+        card.PlayButton.Press();
+        Assert.Equal(start, coins.Amount);
+        Assert.True(host.StepUntil(() => Container.Get<GameController>() is { IsPreGameSequenceCompleted: true }, 600));
+        for (var i = 0; i < 12; i++) Arena.OnTileRevealed();
+        Container.Get<GameController>()!.RaiseGameOver(true);
+        Assert.True(host.StepUntil(() => Arena.BattleInfoView?.Battle is not null, 100));
+        var info = Arena.BattleInfoView!;
+        Assert.Equal(5, info.Rows.Count(r => r.GameObject.ActiveSelf && !r.IsSearching));
+        Assert.True(info.Rows[0].NameText == "Me" && info.Rows[1].NameText == "Mira");
+
+        info.Close();
+        // Back in the lobby the score fills the first bar level, whose pop-up waits for its collect button.
+        Assert.True(host.StepUntil(() =>
+        {
+            if (Arena.BattleArenaView?.CollectView is { IsWaitingForCollect: true } collect) collect.CollectButton.Press();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true && Arena.BattleArenaView is not null;
+        }, 1500));
+        view = Arena.BattleArenaView!;
+        start = coins.Amount;
+        Assert.Equal(2, Arena.BattlesProgress.State!.BattlesProgressData.Number);
+        view.SelectTab(true);
+        var row = view.Results.First(r => r.GameObject.ActiveSelf && r.IsCollectable);
+        row.CollectButton.Press();
+        Assert.Equal(start + 150, coins.Amount);
+        Assert.Empty(Arena.WaitingPrizes());
+        GameApp.Shutdown();
+    }
 }

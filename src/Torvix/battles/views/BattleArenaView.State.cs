@@ -20,7 +20,9 @@ public sealed partial class BattleArenaView
     {
         if (Arena is not { } arena) return;
         var unlocked = arena.IsBattleArenaUnlocked;
-        var failed = unlocked && arena.IsGetBattlesRequestFailed && !arena.IsTutorialStarted && !arena.IsTutorialAvailable;
+        // The tutorial's battle is local: while it runs, or its prize waits, the arena stays open without a connection.
+        var failed = unlocked && arena.IsGetBattlesRequestFailed && !arena.IsTutorialStarted && !arena.IsTutorialAvailable
+            && !arena.WaitingPrizes().Exists(b => b.IsTutorialBattle);
         _lockedText.Value = string.Format(CultureInfo.InvariantCulture, RequiredLevelToUnlockTextFormat, arena.BattleData.RequiredLevel);
         _lockedPanel.SetActive(!unlocked);
         _noConnectionPanel.SetActive(failed);
