@@ -207,6 +207,20 @@ public sealed class BattleArenaTests : IDisposable
     }
 
     [Fact]
+    public void A_join_without_an_answer_keeps_the_score_for_later_and_says_so()
+    {
+        var info = BattleInfoView.Build(new GameObject("Pop-ups"));
+        _arena.BattleInfoView = info;
+        _arena.StartBattle(new BattleConfig { BattleId = "b", Level = 15, EntryFee = 0, DisplayName = "Rookie" });
+        _arena.OnTileRevealed();
+        _arena.OnBattleFinished(true, 110, 1, 3);
+        Assert.True(_host.StepUntilReal(() => info.MessageText == BattleInfoView.ScoreSentLaterText, 10f));
+        Assert.False(info.IsWaiting);
+        var pending = PendingBattleJoin.Read()!;
+        Assert.Equal(("b", _arena.CurrentBattleData!.Score, 15), (pending.BattleId, pending.Score, pending.Level));
+    }
+
+    [Fact]
     public void A_pending_join_is_dropped_once_the_list_no_longer_offers_its_battle()
     {
         new PendingBattleJoin { BattleId = "gone", Score = 300, Level = 15 }.Store();
