@@ -41,6 +41,7 @@ public sealed class RaylibPlatform : IPlatform
         if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
         Options = options ?? new RaylibPlatformOptions();
         if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
+        GlLibraryPin.Pin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;

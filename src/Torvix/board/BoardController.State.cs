@@ -25,6 +25,8 @@ public sealed partial class BoardController
         if (_state == null) return;
         var game = Game;
         if (_state.IsEndPlaying || _state.IsBombHitPending || IsGameOver || _state.CoveredSafeTiles > 0) return;
+        // A race board finishes its slides first; the race asks again once it stands still.
+        if (Race is { IsActive: true, ScrollInProgress: true }) return;
         var autofill = game?.IsAutofillEnabled ?? true;
         var result = _state.CheckRevealedTiles(IsGameOver, autofill);
         if (result != WinCheckResult.AutofillStarted) return;

@@ -199,6 +199,8 @@ public sealed class RaceController : ControllerBehaviour
     {
         ScrollInProgress = false;
         Board.LaunchNumberTapShine();
+        // The board's win check waited while the race slid; with every slide done it may end the level now.
+        if (Board.CurrentGoalType == Torvix.Enums.GoalType.Bombs) Board.CheckRevealedTiles();
     }
 
     private void Slide(int start, Tile[] shifting)

@@ -130,8 +130,11 @@ public class GameLoopTests : IDisposable
     [InlineData(18)] // the first bottles level
     [InlineData(26)] // the first race level
     [InlineData(34)] // the first animals level
-    public void Every_kind_of_level_can_be_won(int level)
+    [InlineData(26, 5)] // a race whose last safe tile opens while columns are still to slide: the win waits for them
+    [InlineData(26, 8)]
+    public void Every_kind_of_level_can_be_won(int level, int? seed = null)
     {
+        using var seeded = seed is { } s ? new Torvix.Tests.Board.SeededRandom(s) : null;
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
