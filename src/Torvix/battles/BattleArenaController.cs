@@ -101,6 +101,7 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
     {
         SignInSteps.LoginFailed -= OnLoginFailed;
         SignInSteps.AccountLinked -= ClearClaimedPrizesData;
+        Engine.Hosting.Application.FocusChanged -= OnFocusChanged;
         MainMenuPages.Unregister(Constants.MainMenuItems.Battle);
         base.OnDestroy();
     }
@@ -376,14 +377,14 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
     // ---- Back in the lobby ----
 
     /// <summary>After a battle level: the Battle tab opens and the score pours into the progress bar.</summary>
-    public async Task TryToUpdateBarProgress()
+    public async Task TryToUpdateBarProgress(CancellationToken lobbyGone = default)
     {
         if (AnalyticsManager.LevelAnalytics.LevelMode != LevelMode.Battle) return;
         var tabs = MainMenuAnimations.Instance;
         if (tabs is not null && tabs.ActiveItemId != Constants.MainMenuItems.Battle)
         {
             tabs.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
-            await Engine.Timing.Wait.Until(() => tabs.IsScreenChanged, DestroyCancellationToken);
+            await Engine.Timing.Wait.Until(() => tabs.IsScreenChanged || tabs.IsDestroyed, lobbyGone);
         }
         BattlesProgress.CalculateBattleProgress().Forget(LogCategory);
         await WaitForBattlesProgressBarUpdate();

@@ -167,7 +167,7 @@ public sealed partial class BattleArenaView
         {
             var steps = lobby.StartSteps;
             var lifted = steps.FindIndex(s => s.Name == "curtain lifted");
-            steps.Insert(lifted < 0 ? steps.Count : lifted + 1, new LobbyStep("battles progress bar", _ => arena.TryToUpdateBarProgress()));
+            steps.Insert(lifted < 0 ? steps.Count : lifted + 1, new LobbyStep("battles progress bar", arena.TryToUpdateBarProgress));
             steps.Add(new LobbyStep("battles tutorial", _ =>
             {
                 arena.StartTutorial();

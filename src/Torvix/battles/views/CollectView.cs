@@ -81,6 +81,8 @@ public sealed class CollectView : Component
             await Engine.Timing.Wait.Until(() => _collectPressed || IsDestroyed);
             IsWaitingForCollect = false;
             claim();
+            // A lobby that goes while the prize waits still pays it; nothing is left to animate.
+            if (IsDestroyed) return;
             Container.Get<AudioController>()?.PlaySound(SoundName.CoinsCollect);
 
             _collectButton.Transform.ScaleTo(0f, 0.3f, Ease.InBack).SetTarget(this);
