@@ -18,6 +18,8 @@ public sealed class ClaimedBattlePrizeList
 
     public List<ClaimedBattlePrizeData> List = new();
 
+    private Dictionary<ClaimedBattlePrizeData, (bool, bool, bool, string)> _texts = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The stored list; an unreadable value is kept under a backup key and the ledger starts empty.</summary>
     public static ClaimedBattlePrizeList Load()
     {
@@ -48,9 +50,30 @@ public sealed class ClaimedBattlePrizeList
     /// <summary>Writes the list into the preferences (no disk write: the caller's save puts it there with its other changes).</summary>
     public void Stage()
     {
-        for (var i = RecordsWithLeaderboard; i < List.Count; i++)
-            if (List[i].OnGoingBattle is { } battle) battle.Leaderboard = null;
-        Prefs.SetString(Constants.Prefs.ClaimedBattlePrizeList, JsonSerializer.Serialize(this));
+        // The same text as serialising the whole list, built from each record's own text: the records past the
+        // newest 15 seldom change, so their texts are kept and only rebuilt when one of their flags moves.
+        var text = new System.Text.StringBuilder("{\"List\":[");
+        var kept = new Dictionary<ClaimedBattlePrizeData, (bool, bool, bool, string)>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < List.Count; i++)
+        {
+            var record = List[i];
+            if (i > 0) text.Append(',');
+            if (i < RecordsWithLeaderboard)
+            {
+                text.Append(JsonSerializer.Serialize(record));
+                continue;
+            }
+            if (record.OnGoingBattle is { } battle) battle.Leaderboard = null;
+            var collectable = record.OnGoingBattle?.IsPrizeCollectable ?? false;
+            if (!_texts.TryGetValue(record, out var cached) || cached.Item1 != record.IsPrizeClaimedOnClient
+                || cached.Item2 != record.IsPrizeClaimedOnServer || cached.Item3 != collectable)
+                cached = (record.IsPrizeClaimedOnClient, record.IsPrizeClaimedOnServer, collectable, JsonSerializer.Serialize(record));
+            kept[record] = cached;
+            text.Append(cached.Item4);
+        }
+        text.Append("]}");
+        _texts = kept;
+        Prefs.SetString(Constants.Prefs.ClaimedBattlePrizeList, text.ToString());
     }
 
     /// <summary>Writes the list and puts it on disk.</summary>

@@ -136,6 +136,25 @@ public sealed class BattleArenaTests : IDisposable
     }
 
     [Fact]
+    public void The_ledger_is_stored_as_the_whole_list_would_be_with_old_records_keeping_no_leaderboard()
+    {
+        var ledger = new ClaimedBattlePrizeList();
+        for (var i = 0; i < 20; i++)
+        {
+            var battle = Ended("b" + i, 10);
+            battle.Leaderboard = [new LeaderboardPlayer { Name = "P", Position = 1 }];
+            ledger.List.Add(new ClaimedBattlePrizeData { OnGoingBattle = battle, IsPrizeClaimedOnClient = true });
+        }
+        ledger.Save();
+        ledger.SetPrizeClaimedOnServer("b18"); // a flag moves on a record whose text was kept
+        var stored = Prefs.GetString(Constants.Prefs.ClaimedBattlePrizeList);
+        Assert.Equal(Common.Serialization.JsonSerializer.Serialize(ledger), stored);
+        var read = ClaimedBattlePrizeList.Load();
+        Assert.True(read.IsPrizeClaimedOnServer("b18"));
+        Assert.Equal(15, read.List.Count(r => r.OnGoingBattle!.Leaderboard is not null));
+    }
+
+    [Fact]
     public void An_unreadable_ledger_or_bar_is_kept_aside_and_starts_afresh()
     {
         Prefs.SetString(Constants.Prefs.ClaimedBattlePrizeList, "{not json");
