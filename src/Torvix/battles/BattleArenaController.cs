@@ -87,11 +87,16 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
         // account starts a new ledger and a progress reset reloads the bar.
         SignInSteps.AddRefreshStep(RefreshStep.Battles, "battles", _ =>
         {
+            // The lists outlive a controller (a new start of the game makes a new one): a gone one asks nothing.
+            if (IsDestroyed || IsDestroyRequested) return Task.CompletedTask;
             var done = new TaskCompletionSource();
             RequestBattlesData(() => done.TrySetResult(), () => done.TrySetResult());
             return done.Task;
         });
-        SignInSteps.AddResetStep(ResetStep.BattlesProgress, "battles progress", () => BattlesProgress.InitProgressBarData(true));
+        SignInSteps.AddResetStep(ResetStep.BattlesProgress, "battles progress", () =>
+        {
+            if (!IsDestroyed) BattlesProgress.InitProgressBarData(true);
+        });
         SignInSteps.LoginFailed += OnLoginFailed;
         SignInSteps.AccountLinked += ClearClaimedPrizesData;
         MainMenuPages.Register(Constants.MainMenuItems.Battle, BattleArenaView.Build);

@@ -54,11 +54,13 @@ public sealed class BattleBadgeView : Component
             ? Utilites.NumberPostfixFormatter(battle.EntryFee, 1) + "\nLost"
             : Utilites.NumberPostfixFormatter(battle.Reward.Amount, 1);
         _prizeText.Color = lost ? Theme.Grey : Theme.Coin;
-        if (_shownPosition != battle.Position)
+        // A lost battle's badge ranks only three places (its fourth and fifth get the plain disc).
+        var shown = lost ? -battle.Position : battle.Position;
+        if (_shownPosition != shown)
         {
-            _shownPosition = battle.Position;
+            _shownPosition = shown;
             _medalHolder.Transform.DestroyAllChildren();
-            BattleIcons.Medal(_medalHolder, 90, battle.Position);
+            BattleIcons.Medal(_medalHolder, 90, battle.Position, threeRanksPossible: lost);
         }
     }
 

@@ -3,18 +3,15 @@ using Engine;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
+using Torvix.Enums;
 
 namespace Torvix.Views.Battles;
 
 /// <summary>The arena's pictograms drawn from shapes: trophy, players, medals by place.</summary>
 public static class BattleIcons
 {
-    public static readonly Color Gold = Color.FromHex("#FFC928");
-    public static readonly Color GoldDark = Color.FromHex("#D98E00");
-    public static readonly Color Silver = Color.FromHex("#D5DDE8");
-    public static readonly Color SilverDark = Color.FromHex("#8D9AAE");
-    public static readonly Color Bronze = Color.FromHex("#E39A5B");
-    public static readonly Color BronzeDark = Color.FromHex("#A35D25");
+    public static readonly Color Gold = RankMedals.Gold.Face;
+    public static readonly Color GoldDark = RankMedals.Gold.Rim;
     public static readonly Color Plain = Color.FromHex("#7E8DB8");
     public static readonly Color PlainDark = Color.FromHex("#4B5884");
 
@@ -45,21 +42,22 @@ public static class BattleIcons
         return root;
     }
 
-    /// <summary>The medal colours of a final place: gold, silver, bronze, then a plain disc.</summary>
-    public static (Color Face, Color Rim) MedalColors(int position) => position switch
+    /// <summary>The medal colours of a kind of place (the rank badges' own): gold, silver, bronze, else a plain disc.</summary>
+    public static (Color Face, Color Rim) MedalColors(BattleRankType? rank) => rank switch
     {
-        1 => (Gold, GoldDark),
-        2 => (Silver, SilverDark),
-        3 => (Bronze, BronzeDark),
+        BattleRankType.Gold => RankMedals.Gold,
+        BattleRankType.Silver => RankMedals.Silver,
+        BattleRankType.Bronze => RankMedals.Bronze,
         _ => (Plain, PlainDark),
     };
 
-    /// <summary>A medal with ribbons and the place's number.</summary>
-    public static Text Medal(GameObject parent, float size, int position, Vector2 at = default)
+    /// <summary>A medal with ribbons and the place's number; its kind comes from the rank table.</summary>
+    public static Text Medal(GameObject parent, float size, int position, Vector2 at = default, bool threeRanksPossible = false)
     {
         var root = Ui.Node(parent, "Medal", new Vector2(size), at);
-        var (face, rim) = MedalColors(position);
-        if (position is >= 1 and <= 3)
+        var rank = RankConfig.Default.GetDataByPosition(position, threeRanksPossible)?.Type;
+        var (face, rim) = MedalColors(rank);
+        if (rank is BattleRankType.Gold or BattleRankType.Silver or BattleRankType.Bronze)
         {
             Ui.Image(root, "RibbonL", Shape.Polygon(new(0, 1), new(0.6f, 1), new(1, 0), new(0.4f, 0)), Theme.Red,
                 new Vector2(size * 0.3f, size * 0.45f), new Vector2(-size * 0.14f, -size * 0.36f));
