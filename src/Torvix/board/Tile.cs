@@ -361,6 +361,9 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     private void RevealHalfway(bool onClick)
     {
         RefreshView();
+        // Every safe tile of a battle level scores for the battle.
+        if (Type is TileType.Number or TileType.Empty or TileType.AnimalNumber && _board.CurrentLevelMode == LevelMode.Battle)
+            Container.Get<Torvix.Controllers.BattleArenaController>()?.OnTileRevealed();
         switch (Type)
         {
             case TileType.Bomb:

@@ -24,6 +24,7 @@ public static class GameScenes
         yield return Template<LeaderboardController>("LeaderboardController");
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
         yield return DailyChallengeController.Build;
+        yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

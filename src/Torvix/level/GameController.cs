@@ -2,6 +2,7 @@ using System.Reactive.Linq;
 using Engine.Hosting;
 using Engine.Storage;
 using Engine.Timing;
+using Torvix.Controllers;
 using Torvix.Battles;
 using Torvix.Configs;
 using Torvix.Enums;

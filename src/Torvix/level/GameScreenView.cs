@@ -66,6 +66,12 @@ public static class GameScreenView
         var failed = LevelFailedView.Build(popups);
         var tapMessage = TapModeMessageView.Build(popups);
         BuyBoostersView.Build(popups);
+        var battleInfo = Torvix.Views.Battles.BattleInfoView.Build(popups);
+        var battleFinished = Torvix.Views.Battles.BattleFinishedView.Build(popups);
+        battleFinished.BattleInfoView = battleInfo;
+        // On the game screen the battle's leaderboard closes into the lobby.
+        battleInfo.OnClosed = () => Container.Get<GameController>()?.LoadMainMenu();
+        if (Container.Get<Torvix.Controllers.BattleArenaController>() is { } arena) arena.BattleInfoView = battleInfo;
         var tapMode = bottom.TapModeRoot.AddComponent(new TapModeSwitch(bottom.TapModeSwitch, bottom.TapModeLabel, tapMessage));
 
         var ui = new GameObject("GameUI").AddComponent(new GameUIController(new GameScreenParts
@@ -85,6 +91,7 @@ public static class GameScreenView
             PreGamePopup = preGame,
             QuitFromLevel = quit,
             LevelFailed = failed,
+            BattleFinished = battleFinished,
         }));
         ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         bottom.Boosters.RegisterFlightTargets();

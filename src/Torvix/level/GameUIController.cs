@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Timing;
 using Engine.UI;
-using Torvix.Battles;
+using Torvix.Controllers;
 using Torvix.Configs;
 using Torvix.Enums;
 using Torvix.Resources;
@@ -28,6 +28,7 @@ public sealed class GameScreenParts
     public required PreGamePopupView PreGamePopup { get; init; }
     public required QuitFromLevelView QuitFromLevel { get; init; }
     public required LevelFailedView LevelFailed { get; init; }
+    public Torvix.Views.Battles.BattleFinishedView? BattleFinished { get; init; }
     public GameObject? DebugCompleteLevelButton { get; init; }
 }
 
@@ -81,6 +82,10 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     public PreGamePopupView PreGamePopup => _parts.PreGamePopup;
     public QuitFromLevelView QuitFromLevel => _parts.QuitFromLevel;
     public LevelFailedView LevelFailed => _parts.LevelFailed;
+    public Torvix.Views.Battles.BattleFinishedView? BattleFinishedView => _parts.BattleFinished;
+
+    /// <summary>The end of a battle level: its score, timer bonus and total.</summary>
+    public void ShowBattleFinishedPopup(Torvix.Views.Battles.BattleFinishedViewInitData data) => _parts.BattleFinished?.Show(data);
     public LevelResultView Result => _parts.Result;
     public Canvas TopUICanvas => _parts.TopCanvas;
     public Canvas BottomUICanvas => _parts.BottomCanvas;

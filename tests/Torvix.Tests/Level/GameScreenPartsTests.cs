@@ -3,7 +3,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Torvix.Battles;
+using Torvix.Controllers;
 using Torvix.Tests.Board;
 
 namespace Torvix.Tests.Level;

@@ -186,8 +186,8 @@ public class GameScreenTests : IDisposable
         Count(typeof(Application), null, nameof(Application.FocusChanged)),
         Count(typeof(LivesResource), ResourcesManager.Resources[RewardType.Lives], nameof(LivesResource.OnAmountChanged)),
         Count(typeof(LivesController), Container.Get<LivesController>(), nameof(LivesController.OnLivesDataChanged)),
-        Count(typeof(Torvix.Battles.BattleArenaController), Container.Get<Torvix.Battles.BattleArenaController>(),
-            nameof(Torvix.Battles.BattleArenaController.OnScoreChanged)),
+        Count(typeof(Torvix.Controllers.BattleArenaController), Container.Get<Torvix.Controllers.BattleArenaController>(),
+            nameof(Torvix.Controllers.BattleArenaController.OnScoreChanged)),
         Count(typeof(DefusersController), Container.Get<DefusersController>(), nameof(DefusersController.OnLookAtBoardChanged)));
 
     /// <summary>Handlers on an event, read from its backing field.</summary>

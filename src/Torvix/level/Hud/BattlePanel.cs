@@ -1,6 +1,6 @@
 using Engine.Objects;
 using Engine.UI;
-using Torvix.Battles;
+using Torvix.Controllers;
 
 /// <summary>
 /// A battle's time left and score. While it is shown it listens to the battle's score, and it lets go when it is

@@ -60,7 +60,12 @@ public sealed class GamePlayerProgress : IPlayerProgress
         ? PrefsPlayerProgress.ShippedMaxLevel(levels.Random, levels.Predefine)
         : _stored.MaxLevelNumber;
 
-    public void SetBattlesTutorialAvailable(bool available) => _stored.SetBattlesTutorialAvailable(available);
+    /// <summary>The arena keeps the flag in memory too, so the server's answer goes through it when it is there.</summary>
+    public void SetBattlesTutorialAvailable(bool available)
+    {
+        if (Container.Get<Torvix.Controllers.BattleArenaController>() is { } arena) arena.IsTutorialAvailable = available;
+        else _stored.SetBattlesTutorialAvailable(available);
+    }
 
     public void ReloadStars() => StarsManager.InitSave();
 

@@ -1,0 +1,185 @@
+using Engine.Timing;
+using Torvix.Managers;
+using Common.Serialization;
+using Engine.Storage;
+using Torvix.Enums;
+
+namespace Torvix.Controllers;
+
+/// <summary>What the progress bar widget plays while the score pours in.</summary>
+public interface IBattlesProgressView
+{
+    void Init(CurrentBattlesProgressData state);
+
+    /// <summary>Animates the bar up to the state's score.</summary>
+    Task PlayUpdateBarAnimation(CurrentBattlesProgressData state);
+
+    /// <summary>
+    /// A level change: on a level-up the collect pop-up for <paramref name="oldState"/>'s level, which calls
+    /// <paramref name="claim"/> when its collect button is pressed; then the bar shows the new level.
+    /// </summary>
+    Task PlayChangeLevelBarAnimation(bool isLevelUp, CurrentBattlesProgressData oldState, CurrentBattlesProgressData newState, Action claim);
+}
+
+/// <summary>
+/// The battles progress bar: levels with a score goal, a prize and a time frame, fed by the score of each finished
+/// battle. The score waits in a buffer until the lobby pours it in; a filled level pays its prize and the rest flows
+/// on; a time frame that runs out drops the bar to its first level. Each paid level is written in the same save as
+/// the prize (the next level with the unpoured rest in its buffer), so a quit at any point neither pays twice nor
+/// loses a prize.
+/// </summary>
+public sealed class BattlesProgress
+{
+    public const string BackupKeySuffix = " (unreadable copy)";
+
+    private readonly Func<BattleData> _config;
+    private bool _initialized;
+
+    public BattlesProgress(Func<BattleData> config) => _config = config;
+
+    public CurrentBattlesProgressData? State { get; private set; }
+    public bool IsBarUpdateFlowActive { get; private set; }
+    public bool IsBarUpdateFlowFinished { get; private set; }
+    public bool WillBarUpdateFlowPlay => State is { BufferScore: > 0 };
+
+    /// <summary>The bar widget in view; none outside the arena.</summary>
+    public IBattlesProgressView? View { get; set; }
+
+    private List<BattlesProgressData> Levels =>
+        _config().BattlesProgressConfigs.Where(l => l.ScoreGoal > 0).OrderBy(l => l.Number).ToList();
+
+    public void InitProgressBarData(bool forceInit)
+    {
+        if (_initialized && !forceInit) return;
+        _initialized = true;
+        State = null;
+        const string key = Constants.Prefs.CurrentBattlesProgressData;
+        if (Prefs.HasKey(key))
+        {
+            var text = Prefs.GetString(key);
+            if (JsonSerializer.TryDeserialize<CurrentBattlesProgressData>(text, out var stored, "battles progress")
+                && stored?.BattlesProgressData is { ScoreGoal: > 0 })
+            {
+                State = stored;
+                State.FirstLevelNumber = FirstLevelNumber();
+                if (State.BufferScore > 0 && (!State.IsTimerStarted || State.TimeWhenGotBufferScore < State.TimeFrameEnd))
+                    PourAsync(State.BufferScore, claimMode: true).Forget("Battles");
+                TimeCheck();
+                return;
+            }
+            Log.Warn("Battles", $"The stored \"{key}\" cannot be read; it is kept under \"{key}{BackupKeySuffix}\" and the bar starts at its first level");
+            Prefs.SetString(key + BackupKeySuffix, text);
+        }
+        State = FirstLevel();
+        if (State is not null) Save();
+    }
+
+    public void ResetIsBarUpdateFlowValues()
+    {
+        IsBarUpdateFlowActive = false;
+        IsBarUpdateFlowFinished = false;
+    }
+
+    public void AddScoreToBuffer(int score)
+    {
+        if (State is null) return;
+        State.BufferScore = score;
+        State.TimeWhenGotBufferScore = GameClock.Now;
+        Save();
+    }
+
+    /// <summary>Pours the buffered score into the bar, with the bar's animations and the collect pop-up of each filled level.</summary>
+    public async Task CalculateBattleProgress()
+    {
+        if (State is null) return;
+        await Engine.Timing.Wait.Until(() => Container.Get<LoadingController>() is not { IsEnabled: true });
+        await PourAsync(State.BufferScore, claimMode: false);
+    }
+
+    /// <summary>Drops an expired time frame to the first level (saved with the next pouring).</summary>
+    public bool TimeCheck()
+    {
+        if (State is not { IsTimeOver: true }) return false;
+        State = FirstLevel();
+        return true;
+    }
+
+    private async Task PourAsync(int score, bool claimMode)
+    {
+        IsBarUpdateFlowActive = true;
+        IsBarUpdateFlowFinished = false;
+        try
+        {
+            if (State is null) return;
+            var expired = State.GetCopy();
+            if (TimeCheck() && !claimMode && View is { } timeView && State is not null)
+                await timeView.PlayChangeLevelBarAnimation(false, expired, State, () => { });
+            var remaining = score;
+            while (State is not null)
+            {
+                State.CurrentScore = (int)Math.Min((long)State.CurrentScore + remaining, int.MaxValue);
+                State.BufferScore = 0;
+                if (!claimMode && View is { } view) await view.PlayUpdateBarAnimation(State);
+                if (!State.IsFilledUp) break;
+                remaining = State.ExtraScore;
+                var old = State.GetCopy();
+                var next = NextLevel(old) ?? FirstLevel();
+                if (next is null) break;
+                next.BufferScore = remaining;
+                next.TimeWhenGotBufferScore = GameClock.Now;
+                var paid = false;
+                void Pay()
+                {
+                    if (paid) return;
+                    paid = true;
+                    ClaimReward(old.BattlesProgressData, next);
+                }
+                if (!claimMode && View is { } levelView) await levelView.PlayChangeLevelBarAnimation(true, old, next, Pay);
+                Pay();
+                State = next;
+                if (remaining <= 0) break;
+            }
+            if (State is not null)
+            {
+                State.BufferScore = 0;
+                if (State.CanActivateTimer && !State.IsTimerStarted) State.ActivateTimer();
+                View?.Init(State);
+                Save();
+            }
+        }
+        finally
+        {
+            IsBarUpdateFlowActive = false;
+            IsBarUpdateFlowFinished = true;
+        }
+    }
+
+    /// <summary>Grants a filled level's prize and writes the next level in the same save.</summary>
+    private static void ClaimReward(BattlesProgressData level, CurrentBattlesProgressData next)
+    {
+        var prize = level.Prize;
+        if (ResourcesManager.IsRewardValid(prize)) ResourcesManager.Resources[prize.Type].ChangeAmount(prize.Amount, false);
+        Prefs.SetString(Constants.Prefs.CurrentBattlesProgressData, JsonSerializer.Serialize(next));
+        Prefs.Save();
+        AnalyticsManager.BattleMissionWon(level.Number, prize.Type, prize.Amount, level.ScoreGoal);
+        Container.Get<AuthenticationController>()?.SyncPlayerData();
+    }
+
+    private int FirstLevelNumber() => Levels.FirstOrDefault()?.Number ?? 0;
+
+    private CurrentBattlesProgressData? FirstLevel() =>
+        Levels.FirstOrDefault() is { } first ? new CurrentBattlesProgressData { BattlesProgressData = first, FirstLevelNumber = first.Number } : null;
+
+    private CurrentBattlesProgressData? NextLevel(CurrentBattlesProgressData current)
+    {
+        var next = Levels.FirstOrDefault(l => l.Number > current.BattlesProgressData.Number);
+        return next is null ? null : new CurrentBattlesProgressData { BattlesProgressData = next, FirstLevelNumber = FirstLevelNumber() };
+    }
+
+    private void Save()
+    {
+        if (State is null) return;
+        Prefs.SetString(Constants.Prefs.CurrentBattlesProgressData, JsonSerializer.Serialize(State));
+        Prefs.Save();
+    }
+}
