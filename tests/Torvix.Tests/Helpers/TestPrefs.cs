@@ -9,4 +9,7 @@ public static class TestPrefs
     public static void DailyBonusClaimedToday() =>
         Prefs.SetString(Constants.Prefs.DailyBonusData,
             $"{{\"LastClaimData\":\"{StoredDates.Format(GameClock.Now.Date)}\",\"NextRewardIndex\":1,\"DailyBonusProgressDays\":1,\"ClaimedRewardsProgress\":{{}}}}");
+
+    /// <summary>The battle arena's first-visit tutorial is behind this player, so no arrow covers the lobby.</summary>
+    public static void BattlesTutorialDone() => Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
 }

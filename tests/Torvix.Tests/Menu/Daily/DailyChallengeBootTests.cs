@@ -19,6 +19,7 @@ public sealed class DailyChallengeBootTests : IDisposable
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 16);
         Prefs.SetInt(Constants.Prefs.DailyChallengeUnlocked, 1);
+        Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
         // Today's bonus is already claimed, so the lobby settles at once.
         Prefs.SetString(Constants.Prefs.DailyBonusData, "{\"LastClaimData\":\"2026-12-28T00:00:00.0000000\",\"NextRewardIndex\":1,\"DailyBonusProgressDays\":1,\"ClaimedRewardsProgress\":{}}");
     }

@@ -18,6 +18,7 @@ public sealed class MissionsBootTests : IDisposable
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Prefs.SetInt(Constants.Prefs.MissionsVisible, 1);
         Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
