@@ -40,7 +40,8 @@ public sealed class SlicePartyGameData
         {
             var (start, end) = Window;
             var now = GameClock.Now;
-            return start <= now && now <= end;
+            // The shared window ends exclusively; at the very end minute a wrapping frame is still last week's.
+            return (start <= now && now <= end) || (start.AddDays(-7) <= now && now <= end.AddDays(-7));
         }
     }
 

@@ -12,7 +12,7 @@ namespace Torvix.SliceParty;
 public static class SlicePartyScreen
 {
     public const int SortingOrder = 900;
-    public static readonly Vector2 FieldSize = new(1000, 1480);
+    public static readonly Vector2 FieldSize = new(1000, 1420);
     public static readonly Color SkyTop = Color.FromHex("#5B2A86");
     public static readonly Color SkyBottom = Color.FromHex("#FF6F91");
     private static readonly Color Ink = Color.FromHex("#3A1456");
@@ -26,7 +26,7 @@ public static class SlicePartyScreen
         // Every pointer stays with the party: nothing reaches the lobby or the board below.
         var backdrop = Ui.Fill(root, "Backdrop").AddComponent(new Image { Shape = Shape.Rect, Color = Color.FromHex("#12061F").WithAlpha(0), RaycastTarget = true });
 
-        var field = Ui.Node(root, "CameraRenderRect", FieldSize, new Vector2(0, -110));
+        var field = Ui.Node(root, "CameraRenderRect", FieldSize, new Vector2(0, -160));
         Ui.Image(field, "Rim", Shape.RoundedRect(60), Color.FromHex("#FFD45C"), FieldSize + new Vector2(24, 24)).WithShadow(16, 0.45f);
         var sky = Ui.Node(field, "Sky", FieldSize);
         sky.AddComponent(new Image { Shape = Shape.Gradient(SkyBottom, SkyTop, GradientDirection.Vertical, 50), RaycastTarget = false });
@@ -45,6 +45,7 @@ public static class SlicePartyScreen
         var coinsBox = Ui.Image(panel, "CoinsBox", Shape.RoundedRect(36), Ink.WithAlpha(0.55f), new Vector2(360, 92), new Vector2(-200, 0));
         RewardIcons.Coin(coinsBox.GameObject, 84, new Vector2(-130, 0));
         var coins = Ui.Label(coinsBox.GameObject, "Coins", "0", 64, Color.White, new Vector2(240, 86), new Vector2(40, 0)).WithShadow(4, 0.4f);
+        coins.RichText = true;
         var clockBox = Ui.Image(panel, "ClockBox", Shape.RoundedRect(36), Ink.WithAlpha(0.55f), new Vector2(300, 92), new Vector2(230, 0));
         ClockIcon(clockBox.GameObject, new Vector2(-100, 0));
         var clock = Ui.Label(clockBox.GameObject, "Timer", "0:30", 64, Color.White, new Vector2(190, 86), new Vector2(40, 0)).WithShadow(4, 0.4f);
@@ -194,11 +195,12 @@ public static class SlicePartyScreen
         Ui.Fill(page, "Dim").AddComponent(new Image { Shape = Shape.Rect, Color = Ink.WithAlpha(0.55f), RaycastTarget = true });
         var panel = Ui.Node(page, "Panel", new Vector2(900, 700));
         var top = Ui.Node(panel, "TopPart", new Vector2(900, 200), new Vector2(0, 170));
-        var header = Ui.Label(top, "Header", TimeIsUpView.LoseByTimeText, 120, Color.FromHex("#FFD45C"), new Vector2(880, 180)).WithOutline(Ink, 7).WithShadow(10, 0.4f);
+        var header = Ui.Label(top, "Header", TimeIsUpView.LoseByTimeText, 140, Color.FromHex("#FFD45C"), new Vector2(880, 180)).WithOutline(Ink, 7).WithShadow(10, 0.4f);
         var divider = Ui.Image(panel, "Divider", Shape.RoundedRect(6), Color.White, new Vector2(850, 12), new Vector2(0, 60));
         var bottom = Ui.Node(panel, "BotPart", new Vector2(900, 160), new Vector2(0, -50));
         RewardIcons.Coin(bottom, 110, new Vector2(-170, 0));
         var coins = Ui.Label(bottom, "Coins", "0", 110, Color.White, new Vector2(420, 150), new Vector2(90, 0)).WithOutline(Ink, 6);
+        coins.RichText = true;
         var go = Ui.Button(panel, "Go", "COLLECT", Theme.Green, Theme.GreenDark, new Vector2(420, 140), new Vector2(0, -250));
         return page.AddComponent(new TimeIsUpView
         {
