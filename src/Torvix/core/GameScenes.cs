@@ -21,6 +21,7 @@ public static class GameScenes
         yield return Template<DefusersController>("DefusersController");
         yield return StoreController.Build;
         yield return Template<AdController>("AdController");
+        yield return Template<LeaderboardController>("LeaderboardController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
     }
 
