@@ -212,7 +212,7 @@ public sealed class GameplayController : ControllerBehaviour, IAction
     internal void OnTileSliced(Tile tile)
     {
         var body = tile.MainRigidbody;
-        Pools?.GetPoolObject<TileSliceEffect>()?.Use(ToCanvasLocal(body.Position), body.Angle * 180f / MathF.PI + 75f);
+        Pools?.GetPoolObject<TileSliceEffect>()?.Use(ToCanvasLocal(body.Position), body.Angle * 180f / MathF.PI + 75f, coins: tile.TileValue);
         OnTileSliced(tile.TileValue);
         CoinsText?.Transform.PunchScale(0.25f, 0.25f, 6).SetTarget(this);
     }

@@ -74,9 +74,10 @@ public sealed class TileSliceEffect : PartyEffect
     public Image? Slash { get; set; }
     public ParticleBurst? Sparks { get; set; }
     public ParticleBurst? Chips { get; set; }
+    public Text? Gain { get; set; }
 
     /// <summary>Plays at <paramref name="position"/> turned by <paramref name="rotation"/> degrees.</summary>
-    public void Use(Vector2 position, float rotation, bool explosion = false)
+    public void Use(Vector2 position, float rotation, bool explosion = false, int coins = 0)
     {
         if (Sparks is not null)
         {
@@ -96,6 +97,19 @@ public sealed class TileSliceEffect : PartyEffect
             Flash.Transform.ScaleTo(explosion ? 4f : 1.6f, 0.25f, Ease.OutQuad).SetTarget(this);
             Tweens.To(() => Flash.Color.A, a => Flash.Color = Flash.Color.WithAlpha(a), 0f, 0.3f).SetTarget(this);
         }
+        if (Gain is not null)
+        {
+            // The coins won rise from the cut, upright whatever the cut's angle.
+            Gain.Value = coins > 0 ? "+" + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            Gain.Transform.LocalRotation = -rotation;
+            Gain.Transform.AnchoredPosition = Vector2.Zero;
+            Gain.Color = Theme.Coin;
+            var up = PhysicsUp(rotation) * 150f;
+            Gain.Transform.LocalScale = new Vector2(0.5f);
+            Gain.Transform.ScaleTo(1f, 0.25f, Ease.OutBack).SetTarget(this);
+            Gain.Transform.AnchorPosTo(up, 0.8f, Ease.OutCubic).SetTarget(this);
+            Tweens.To(() => Gain.Color.A, a => Gain.Color = Gain.Color.WithAlpha(a), 0f, 0.35f).SetDelay(0.5f).SetTarget(this);
+        }
         if (Slash is not null)
         {
             Slash.Color = Color.White.WithAlpha(explosion ? 0 : 1);
@@ -103,6 +117,13 @@ public sealed class TileSliceEffect : PartyEffect
             Slash.Transform.ScaleTo(new Vector2(1.3f, 0.3f), 0.22f, Ease.OutCubic).SetTarget(this);
             Tweens.To(() => Slash.Color.A, a => Slash.Color = Slash.Color.WithAlpha(a), 0f, 0.25f).SetTarget(this);
         }
+    }
+
+    /// <summary>Screen-up in the effect's own turned frame.</summary>
+    private static Vector2 PhysicsUp(float rotationDegrees)
+    {
+        var r = -rotationDegrees * MathF.PI / 180f;
+        return new Vector2(-MathF.Sin(r), MathF.Cos(r));
     }
 
     protected override void Park()
@@ -132,6 +153,7 @@ public sealed class TileSliceEffect : PartyEffect
             MinLife = 0.15f, MaxLife = 0.3f, StartSize = 40, EndSize = 10, Color = Color.White,
             EndColor = Color.FromHex("#FFF3C4").WithAlpha(0),
         });
+        effect.Gain = Ui.Label(go, "Gain", "", 90, Theme.Coin, new Vector2(220, 110)).WithOutline(Color.FromHex("#3A1456"), 6);
         effect.Particles.Add(effect.Sparks);
         effect.Particles.Add(effect.Chips);
         go.Transform.AnchoredPosition = InitialPos;

@@ -162,6 +162,29 @@ public sealed class SlicePartyRulesTests : IDisposable
         Assert.False(parties.HasActiveParty("Party", false));
     }
 
+    [Fact]
+    public void A_party_whose_scene_never_answers_ends_within_its_bound_and_a_second_launch_meanwhile_runs_nothing()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        using var clock = new ClockScope(new DateTime(2026, 12, 23, 12, 0, 0));
+        using var log = new LogRecorder();
+        var parties = Parties(30, new SlicePartyConfig { RequiredLevel = 1, GameConfigs = [Row()] });
+        Engine.Scenes.SceneManager.Register(Constants.Scenes.SlicePartyScreen, _ => new GameObject("Nothing here"));
+        Assert.True(parties.HasActiveParty("Party", true));
+
+        var run = parties.RunParty("Party", "pack");
+        host.Step(2);
+        Assert.True(parties.IsPartyInProgress);
+        Assert.Equal(0, parties.RunParty("Party", "pack").Result);
+
+        host.StepSeconds(SlicePartyController.SceneWaitSeconds + 1f);
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(0, run.Result);
+        Assert.False(parties.IsPartyInProgress);
+        Assert.False(Engine.Scenes.SceneManager.IsSceneLoaded(Constants.Scenes.SlicePartyScreen));
+        Assert.NotEmpty(log.Errors(SlicePartyController.LogCategory));
+    }
+
     [Theory]
     [InlineData(37, "<sprite index=8>37")]
     [InlineData(1234, "<sprite index=8>1,234")]
