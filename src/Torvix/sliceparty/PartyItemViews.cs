@@ -62,7 +62,9 @@ public static class PartyItemViews
         var fuse = Ui.Image(root, "Fuse", Shape.RoundedRect(size * 0.04f), Color.FromHex("#8A6A48"), new Vector2(size * 0.09f, size * 0.32f), new Vector2(size * 0.26f, size * 0.44f));
         fuse.Transform.LocalRotation = -35;
         Ui.Image(root, "Cap", Shape.RoundedRect(size * 0.05f), Color.FromHex("#5A5F73"), new Vector2(size * 0.3f, size * 0.18f), new Vector2(size * 0.17f, size * 0.33f)).Transform.LocalRotation = -35;
+        Ui.Image(root, "Halo", Shape.Circle, Color.FromHex("#FF4A1C").WithAlpha(0.22f), new Vector2(size * 1.1f), new Vector2(0, -size * 0.05f));
         Ui.Image(root, "Shell", Shape.Circle, Theme.Bomb, new Vector2(size * 0.86f), new Vector2(0, -size * 0.05f)).WithShadow(size * 0.06f, 0.35f);
+        Ui.Image(root, "Rim", Shape.Ring(size * 0.035f), Color.FromHex("#8C93B0"), new Vector2(size * 0.86f), new Vector2(0, -size * 0.05f));
         Ui.Image(root, "Shade", Shape.Circle, Color.FromHex("#434960"), new Vector2(size * 0.66f), new Vector2(-size * 0.06f, 0));
         Ui.Image(root, "Gloss", Shape.Circle, Color.White.WithAlpha(0.55f), new Vector2(size * 0.2f, size * 0.13f), new Vector2(-size * 0.18f, size * 0.14f)).Transform.LocalRotation = 35;
         Ui.Image(root, "Glow", Shape.Circle, Color.FromHex("#FFB020").WithAlpha(0.45f), new Vector2(size * 0.34f), new Vector2(size * 0.38f, size * 0.6f));

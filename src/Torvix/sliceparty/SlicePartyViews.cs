@@ -289,7 +289,9 @@ public sealed class TimeIsUpView : Component
 
     public void SetHeaderText(bool loseByBomb)
     {
-        if (HeaderText is not null) HeaderText.Value = loseByBomb ? LoseByBombText : LoseByTimeText;
+        if (HeaderText is null) return;
+        HeaderText.Value = loseByBomb ? LoseByBombText : LoseByTimeText;
+        HeaderText.Color = loseByBomb ? Engine.Color.FromHex("#FF6B5C") : Engine.Color.FromHex("#FFD45C");
     }
 
     public void Init(object initData)
