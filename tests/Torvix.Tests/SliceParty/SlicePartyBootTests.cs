@@ -35,6 +35,7 @@ public sealed class SlicePartyBootTests : IDisposable
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
         Prefs.SetInt(Constants.Prefs.Coins, 300);
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         GrantedPurchases.ResetMemoryForTests();
         StoreServices.Store = _store;
         Torvix.Online.OnlineServices.Analytics = _analytics;
@@ -76,7 +77,7 @@ public sealed class SlicePartyBootTests : IDisposable
     }
 
     /// <summary>Goes through the logo and the pages to play.</summary>
-    private void ReachPlay()
+    private void ReachPlay(bool lobbyHidden = true)
     {
         var gameplay = Gameplay!;
         Assert.Equal("0:30", gameplay.TimerText!.Value);
@@ -89,7 +90,7 @@ public sealed class SlicePartyBootTests : IDisposable
             _host.Tap(view.OkButton!.Transform.Position);
         }
         Assert.True(_host.StepUntil(() => gameplay.IsPartyGameplayInProgress, 100), "play begins after the start page");
-        Assert.Equal(0, Lobby!.MainMenuCanvas!.Alpha);
+        if (lobbyHidden) Assert.Equal(0, Lobby!.MainMenuCanvas!.Alpha);
     }
 
     /// <summary>Drags the pointer across the first unsliced tile in flight.</summary>
@@ -184,5 +185,36 @@ public sealed class SlicePartyBootTests : IDisposable
         Assert.False(SceneManager.IsSceneLoaded(Constants.Scenes.SlicePartyScreen));
         Assert.Equal(Constants.Scenes.MainMenuScreen, SceneManager.GetActiveScene().Name);
         Assert.True(_host.StepUntil(() => Store.SuccessPurchaseView!.IsShown, 200));
+    }
+
+    [Fact]
+    public void A_party_bought_in_a_level_plays_over_the_board_and_the_level_stays()
+    {
+        _host.StepSeconds(3f);
+        Lobby!.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(3f);
+        Assert.True(Torvix.Views.MainMenu.Services.TryOpenStore("NoDefusers"));
+        _host.StepSeconds(1f);
+        var item = Store.StoreView!.Views.First(v => v.PurchaseRecord!.StoreId == Pack);
+        Assert.True(item.SlicePartyBadge!.ActiveSelf);
+        Store.OnPurchaseClicked(Pack, null, null, true);
+        _store.Deliver(Pack);
+        Assert.True(_host.StepUntil(() => Gameplay is not null, 60));
+        Assert.Equal(Constants.Scenes.GameScreen, SceneManager.GetActiveScene().Name);
+        ReachPlay(lobbyHidden: false);
+
+        var gameplay = Gameplay!;
+        var before = Coins;
+        gameplay.StopGameplay(false).Wait(0);
+        Assert.True(_host.StepUntil(() => gameplay.TimeIsUpView!.IsShown, 30));
+        _host.StepSeconds(1f);
+        _host.Tap(gameplay.TimeIsUpView!.GoButton!.Transform.Position);
+        Assert.True(_host.StepUntil(() => !Parties.IsPartyInProgress, 120));
+        Assert.Equal(Constants.Scenes.GameScreen, SceneManager.GetActiveScene().Name);
+        Assert.NotNull(Container.Get<BoardController>());
+        Assert.Equal(before, Coins);
+        Assert.True(_host.StepUntil(() => Store.SuccessPurchaseView!.IsShown, 200));
+        Assert.Equal(0, Store.AdditionalPurchaseData!.GoldAmount);
     }
 }
