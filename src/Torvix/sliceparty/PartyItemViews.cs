@@ -82,3 +82,22 @@ public static class PartyItemViews
         Ui.Label(root, "Digit", value.ToString(System.Globalization.CultureInfo.InvariantCulture), size * 0.7f, Theme.Numbers[value - 1], new Vector2(size), new Vector2(0, size * 0.02f));
     }
 }
+
+/// <summary>
+/// Keeps a store item's party badge honest while the list stays open: once a second it asks whether the party is
+/// still active, and hides the badge when its frame has closed.
+/// </summary>
+public sealed class SlicePartyBadgeWatch : Component
+{
+    private float _nextCheck;
+
+    public string ConfigId { get; set; } = "";
+
+    protected override void Update()
+    {
+        var now = Engine.Timing.Time.UnscaledTime;
+        if (now < _nextCheck) return;
+        _nextCheck = now + 1f;
+        if (ConfigId.Length == 0 || !StoreHooks.SliceParty.HasActiveParty(ConfigId, false)) GameObject.SetActive(false);
+    }
+}

@@ -217,4 +217,19 @@ public sealed class SlicePartyBootTests : IDisposable
         Assert.True(_host.StepUntil(() => Store.SuccessPurchaseView!.IsShown, 200));
         Assert.Equal(0, Store.AdditionalPurchaseData!.GoldAmount);
     }
+
+    [Fact]
+    public void The_badge_of_an_open_shop_page_leaves_when_its_party_frame_closes()
+    {
+        Lobby!.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Shop, true);
+        _host.StepSeconds(0.6f);
+        var item = Lobby.StoreView!.Views.First(v => v.PurchaseRecord!.StoreId == Pack);
+        Assert.True(item.SlicePartyBadge!.ActiveSelf);
+
+        // Past the party's week-long frame, which ends on Saturday at 23:59.
+        _clock.Fake.SetUtcNow(new DateTimeOffset(2026, 12, 27, 0, 0, 30, TimeSpan.Zero));
+        _host.StepSeconds(2.5f);
+        Assert.False(item.SlicePartyBadge.ActiveSelf);
+        Assert.Empty(Parties.ActiveParties);
+    }
 }

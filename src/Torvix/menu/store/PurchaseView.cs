@@ -55,6 +55,7 @@ public sealed class PurchaseView : Component
         // The badge shows while the product's party is open; showing it makes the party active.
         SlicePartyBadge?.SetActive(!string.IsNullOrEmpty(record.SlicePartyConfigId)
             && StoreHooks.SliceParty.HasActiveParty(record.SlicePartyConfigId, true));
+        if (SlicePartyBadge?.GetComponent<Torvix.SliceParty.SlicePartyBadgeWatch>() is { } watch) watch.ConfigId = record.SlicePartyConfigId;
         if (record.ItemType == PurchaseItemType.Coins)
         {
             if (GoldTxt is not null) GoldTxt.Value = record.GoldAmount.ToString(CultureInfo.InvariantCulture);
@@ -148,6 +149,7 @@ public sealed class PurchaseView : Component
         badge.WithShadow(5, 0.3f);
         badge.Transform.LocalRotation = 6f;
         Ui.Label(badge.GameObject, "Text", "SLICE PARTY", 32, Color.FromHex("#FFD45C"), new Vector2(230, 50)).WithOutline(Color.FromHex("#3A1456"), 3);
+        badge.GameObject.AddComponent<Torvix.SliceParty.SlicePartyBadgeWatch>();
         badge.GameObject.SetActive(false);
         return badge.GameObject;
     }
