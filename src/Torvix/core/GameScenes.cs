@@ -25,6 +25,7 @@ public static class GameScenes
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
         yield return DailyChallengeController.Build;
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
+        yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
@@ -41,7 +42,7 @@ public static class GameScenes
         SceneManager.Register(Constants.Scenes.MainMenuScreen, Torvix.Views.MainMenu.MainMenuScreen.Build);
         SceneManager.Register(Constants.Scenes.GameScreen, Torvix.Level.GameScreenView.Build);
         SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
-        SceneManager.Register(Constants.Scenes.SlicePartyScreen, _ => new GameObject("Slice Party"));
+        SceneManager.Register(Constants.Scenes.SlicePartyScreen, Torvix.SliceParty.SlicePartyScreen.Build);
     }
 
     private static void BuildSplash(Scene scene)

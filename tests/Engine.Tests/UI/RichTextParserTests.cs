@@ -36,6 +36,7 @@ public class RichTextParserTests
     [InlineData("a<space=12>b<space=0.5em>c", "a_12b_20c")]
     [InlineData("<b>bold</b> <mspace=30>12</mspace> <voffset=5>up</voffset>", "bold 12 up")]
     [InlineData("<i>dropped tags</i><sprite=3>", "dropped tags")]
+    [InlineData("<sprite index=8>1,234 <link id=\"a\">x</link>", "1,234 x")]
     [InlineData("<wobble>unknown</wobble>", "<wobble>unknown</wobble>")]
     [InlineData("<size=big>x</size>", "<size=big>x")]
     [InlineData("<color=#zz0000>x", "<color=#zz0000>x")]

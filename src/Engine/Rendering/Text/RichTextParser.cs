@@ -68,8 +68,12 @@ public static class RichTextParser
         if (body.IsEmpty || body.Contains('<')) return false;
         var closing = body[0] == '/';
         if (closing) body = body[1..];
+        body = body.Trim();
         var eq = body.IndexOf('=');
-        var name = (eq < 0 ? body : body[..eq]).Trim();
+        // A tag with attributes ("sprite index=3") is named by its first word.
+        var nameEnd = body.IndexOfAny(' ', '\t');
+        if (nameEnd < 0 || (eq >= 0 && eq < nameEnd)) nameEnd = eq;
+        var name = (nameEnd < 0 ? body : body[..nameEnd]).Trim();
         var value = eq < 0 ? ReadOnlySpan<char>.Empty : body[(eq + 1)..].Trim().Trim('"').Trim('\'');
         if (name.IsEmpty) return false;
         foreach (var c in name)

@@ -52,6 +52,10 @@ public sealed class PurchaseView : Component
                 callback(record.StoreId);
             });
         }
+        // The badge shows while the product's party is open; showing it makes the party active.
+        SlicePartyBadge?.SetActive(!string.IsNullOrEmpty(record.SlicePartyConfigId)
+            && StoreHooks.SliceParty.HasActiveParty(record.SlicePartyConfigId, true));
+        if (SlicePartyBadge?.GetComponent<Torvix.SliceParty.SlicePartyBadgeWatch>() is { } watch) watch.ConfigId = record.SlicePartyConfigId;
         if (record.ItemType == PurchaseItemType.Coins)
         {
             if (GoldTxt is not null) GoldTxt.Value = record.GoldAmount.ToString(CultureInfo.InvariantCulture);
@@ -68,9 +72,6 @@ public sealed class PurchaseView : Component
         InitRewards();
         SaleImg?.SetActive(record.IsSale);
         BestImg?.SetActive(record.IsBestValue);
-        // No slice party can run in this game, so the badge never shows.
-        SlicePartyBadge?.SetActive(!string.IsNullOrEmpty(record.SlicePartyConfigId)
-            && StoreHooks.SliceParty.HasActiveParty(record.SlicePartyConfigId, true));
     }
 
     public void SetLocalizedPrice(string localizedPrice)
@@ -141,6 +142,18 @@ public sealed class PurchaseView : Component
         return view;
     }
 
+    /// <summary>The purple "SLICE PARTY" ribbon of a product that launches a party, hidden until one is open.</summary>
+    private static GameObject BuildSlicePartyBadge(GameObject parent, Vector2 position)
+    {
+        var badge = Ui.Image(parent, "SlicePartyBadge", Shape.RoundedRect(22), Color.FromHex("#9B4FD8"), new Vector2(250, 60), position, Ui.Top);
+        badge.WithShadow(5, 0.3f);
+        badge.Transform.LocalRotation = 6f;
+        Ui.Label(badge.GameObject, "Text", "SLICE PARTY", 32, Color.FromHex("#FFD45C"), new Vector2(230, 50)).WithOutline(Color.FromHex("#3A1456"), 3);
+        badge.GameObject.AddComponent<Torvix.SliceParty.SlicePartyBadgeWatch>();
+        badge.GameObject.SetActive(false);
+        return badge.GameObject;
+    }
+
     private static GameObject Card(GameObject parent, string name, float height, out PurchaseView view)
     {
         var root = Ui.Node(parent, name, new Vector2(ItemWidth, height), Vector2.Zero, Ui.Top);
@@ -148,6 +161,7 @@ public sealed class PurchaseView : Component
         Ui.Image(root, "Rim", Shape.RoundedRect(48), Theme.PanelEdge, new Vector2(ItemWidth + 12, height + 12), new Vector2(0, -6)).WithShadow(10, 0.3f);
         Ui.Image(root, "Body", Shape.RoundedRect(44), Theme.Panel, new Vector2(ItemWidth, height));
         view = root.AddComponent<PurchaseView>();
+        view.SlicePartyBadge = BuildSlicePartyBadge(root, new Vector2(-ItemWidth / 2 + 150, -34));
         return root;
     }
 

@@ -133,6 +133,8 @@ public sealed partial class StoreController
         try { await before; } catch (Exception ex) { Log.Error(LogCategory, "An earlier purchase's show failed", ex); }
         try
         {
+            // Coins of an earlier party never show in this purchase's pop-up.
+            AdditionalPurchaseData = null;
             if (party is not null)
                 AdditionalPurchaseData = new AdditionalPurchaseItemsData { GoldAmount = await StoreHooks.SliceParty.RunParty(party, record.StoreId) };
 

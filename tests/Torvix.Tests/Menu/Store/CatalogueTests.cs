@@ -143,9 +143,15 @@ public sealed class CatalogueTests : IDisposable
             Assert.False(config.Find(row.PiggyStoreId)!.ShowInStore);
             Assert.False(config.Find(row.SpecialOfferStoreId)!.ShowInStore);
         }
+        var parties = RecordJson.Read<Torvix.Configs.SlicePartyConfig>(RecordLookup.GetBuiltInJson(Constants.Configs.SlicePartyConfig))!;
         foreach (var record in config.Records)
         {
-            Assert.Empty(record.SlicePartyConfigId);
+            // A product naming a party is a coin pack (its pop-up counts the party's coins up), and the party exists.
+            if (record.SlicePartyConfigId.Length > 0)
+            {
+                Assert.Equal(PurchaseItemType.Coins, record.ItemType);
+                Assert.Contains(parties.GameConfigs, p => p.Id == record.SlicePartyConfigId && p.Problem() is null);
+            }
             if (record.ItemType != PurchaseItemType.Coins) Assert.Contains(record.RewardSpr, BundlePictures.Names);
             Assert.True(record.GetAvailabilityDuration() > TimeSpan.Zero);
         }
