@@ -36,11 +36,17 @@ public sealed class SlicePartyBootTests : IDisposable
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
         Prefs.SetInt(Constants.Prefs.Coins, 300);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
         GrantedPurchases.ResetMemoryForTests();
         StoreServices.Store = _store;
         Torvix.Online.OnlineServices.Analytics = _analytics;
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Lobby?.StartSequence?.IsCompleted == true, 1500));
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            return Lobby?.StartSequence?.IsCompleted == true;
+        }, 1500));
         _store.AnswerInitialized();
         _host.Step(2);
     }
