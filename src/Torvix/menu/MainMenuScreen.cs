@@ -58,6 +58,7 @@ public static class MainMenuScreen
         controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
         controller.RateUsPopup = RateUsView.Build(popups);
         controller.InitialInfoView = Torvix.Views.InitialInfo.InitialInfoView.Build(popups);
+        LobbyRewards.Build(controller, play, popups);
 
         // Every claim in the lobby flies to its counter.
         CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);
