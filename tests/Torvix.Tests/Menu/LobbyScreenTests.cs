@@ -75,6 +75,23 @@ public sealed class LobbyScreenTests : IDisposable
                 lobby.InitialInfoView!.Init(card);
                 lobby.InitialInfoView.Show();
                 break;
+            case "chest":
+                var opening = lobby.GameObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<Torvix.Views.ChestOpeningView>(true))
+                    .First(v => v is not null)!;
+                opening.StartAnimation(null, Environment.GetEnvironmentVariable("TORVIX_LOBBY_CHEST") == "level"
+                    ? Torvix.Views.ChestType.Level : Torvix.Views.ChestType.Stars);
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_PICK") is { } pick)
+                    Engine.Tweening.Tweens.Delay(3.6f, () => opening.OnRewardChoose(int.Parse(pick, System.Globalization.CultureInfo.InvariantCulture)));
+                break;
+            case "wheel":
+            case "golden":
+                var spin = lobby.GameObject.GetComponent<Torvix.Views.LevelSpinController>()!;
+                spin.Initialize();
+                if (what == "wheel") spin.StartRegularSpin();
+                else spin.StartGoldenSpin();
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_SPIN") is not null)
+                    Engine.Tweening.Tweens.Delay(1f, () => spin.LevelSpinView!.OnSpinButtonClickHandler());
+                break;
             case "flight":
                 LobbyFixture.Register(new Engine.Objects.GameObject("collect").AddComponent<CollectAnimationController>());
                 Container.Get<CollectAnimationController>()!.OnLevelLoad();

@@ -48,6 +48,15 @@ public sealed class LevelChestView : Component
             ChestButton.OnClick.RemoveAllListeners();
             ChestButton.OnClick.AddListener(Call);
         }
+        Reload();
+    }
+
+    /// <summary>Reads the last opened level chest again and shows the offer.</summary>
+    public void Reload()
+    {
+        _canBePressed = false;
+        OpenText?.SetActive(false);
+        SetDefaultState();
         _lastReceivedReward = ChestMilestones.LoadLastReceived(Constants.Prefs.ReceivedLevelReward, Constants.Prefs.ReceivedLevelRewards);
         CheckChestAvailable();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Torvix.Online;
 
 namespace Torvix.Views;
 
@@ -21,7 +22,7 @@ public static class LobbyRewards
     }
 
     /// <summary>Which feature the lobby shows on the left.</summary>
-    public static LevelRewardFeature LeftFeature { get; set; } = LevelRewardFeature.LevelChest;
+    public static LevelRewardFeature LeftFeature { get; set; } = LevelRewardFeature.LevelWheel;
 
     public static void Build(MainMenuController menu, GameObject playPage, GameObject popups)
     {
@@ -31,9 +32,35 @@ public static class LobbyRewards
         var stars = StarsChestView.Build(playPage, RightPlace, opening, starsInfo);
         opening.StarsChestView = stars;
         if (LeftFeature == LevelRewardFeature.LevelChest)
+        {
             opening.LevelChestView = LevelChestView.Build(playPage, LeftPlace, opening, spinInfo);
+        }
+        else
+        {
+            var button = LevelSpinButton.Build(playPage, LeftPlace);
+            var spin = menu.GameObject.AddComponent(new LevelSpinController
+            {
+                LevelSpinButton = button,
+                LevelSpinInfoView = spinInfo,
+                LevelSpinView = LevelSpinView.Build(popups),
+                GoldenSpinView = GoldenSpinView.Build(popups),
+            });
+            _ = spin;
+        }
+        // A progress reset (sign-out) starts the chests and the wheel again from the erased values.
+        SignInSteps.AddResetStep(ResetStep.Chests, "chests", ResetProgress);
 
         var after = menu.StartSteps.FindIndex(s => s.Name == MainMenuController.StartupPopupsStep);
         menu.StartSteps.Insert(after < 0 ? menu.StartSteps.Count : after + 1, new LobbyStep(StarsChestStep, _ => stars.PlayStarsAnimation()));
+    }
+
+    private static void ResetProgress()
+    {
+        StarsManager.SetActive(true);
+        StarsManager.ResetLastStars();
+        if (Container.Get<MainMenuController>() is not { } menu) return;
+        foreach (var stars in menu.GameObject.GetComponentsInChildren<StarsChestView>(true)) stars.Reload();
+        foreach (var level in menu.GameObject.GetComponentsInChildren<LevelChestView>(true)) level.Reload();
+        Container.Get<LevelSpinController>()?.Initialize();
     }
 }

@@ -62,6 +62,15 @@ public sealed class StarsChestView : Component
             ChestButton.OnClick.RemoveAllListeners();
             ChestButton.OnClick.AddListener(Call);
         }
+        Reload();
+    }
+
+    /// <summary>Reads the star total and the last opened chest again and shows them.</summary>
+    public void Reload()
+    {
+        _canBePressed = false;
+        OpenText?.SetActive(false);
+        SetDefaultState();
         _starsReceived = StarsManager.GetStars();
         _lastReceivedReward = ChestMilestones.LoadLastReceived(Constants.Prefs.ReceivedStarReward, Constants.Prefs.ReceivedStarRewards);
         var lastAdded = StarsManager.GetLastStarsAmount();
