@@ -85,8 +85,7 @@ public sealed class LobbyScreenTests : IDisposable
                 break;
             case "wheel":
             case "golden":
-                var spin = lobby.GameObject.GetComponent<Torvix.Views.LevelSpinController>()!;
-                spin.Initialize();
+                var spin = LobbyFixture.Register(lobby.GameObject.GetComponent<Torvix.Views.LevelSpinController>()!);
                 if (what == "wheel") spin.StartRegularSpin();
                 else spin.StartGoldenSpin();
                 if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_SPIN") is not null)

@@ -84,15 +84,15 @@ public static class WheelPicture
             var image = Ui.Image(root, "Wedge", wedge, color, new Vector2(Diameter - 40));
             Ui.Image(root, "Shade", wedge, new Color(0, 0, 0, 0.08f), new Vector2(Diameter * 0.55f));
             var r = (Diameter - 40) / 2f;
+            if (style == "best")
+                Ui.Image(root, "Best", Shape.Star(10, 0.62f), new Color(1f, 0.92f, 0.45f, 0.9f), new Vector2(170), new Vector2(r * 0.78f, 0));
             var icon = RewardIcons.Create(root, reward.Type, 110, new Vector2(r * 0.78f, 0));
             icon.Transform.LocalRotation = -90f;
             var turned = LevelSpinRules.IsTextTurned(angle);
-            var text = Ui.Label(root, "Amount", LevelSpinRules.SliceText(reward), 58, Theme.White, new Vector2(r * 0.5f, 80),
-                new Vector2(r * 0.45f, 0), align: turned ? HorizontalAlignment.Right : HorizontalAlignment.Left)
+            var text = Ui.Label(root, "Amount", LevelSpinRules.SliceText(reward), 52, Theme.White, new Vector2(r * 0.34f, 76),
+                new Vector2(r * 0.5f, 0), align: turned ? HorizontalAlignment.Right : HorizontalAlignment.Left)
                 .WithOutline(new Color(0, 0, 0, 0.45f), 4);
             text.Transform.LocalRotation = turned ? 180f : 0f;
-            if (style == "best")
-                Ui.Label(root, "Best", "BEST", 30, Theme.Star, new Vector2(120, 40), new Vector2(r * 0.3f, 0)).Transform.LocalRotation = -90f;
             slices.Add(new WheelSlice(root, image, text, reward, angle, min, sum) { Style = style });
         }
         return slices;
@@ -130,7 +130,7 @@ public static class WheelPicture
     /// <summary>The pointer at the top of the wheel, pivoting on its top so the pegs knock it sideways.</summary>
     public static RectTransform BuildPointer(GameObject parent)
     {
-        var pointer = Ui.Node(parent, "Pointer", new Vector2(110, 150), new Vector2(0, Diameter / 2f + 20));
+        var pointer = Ui.Node(parent, "Pointer", new Vector2(110, 150), new Vector2(0, Diameter / 2f + 95));
         pointer.Transform.Pivot = new Vector2(0.5f, 1f);
         Ui.Image(pointer, "PointerShadow", Shape.Polygon(new(0.05f, 1f), new(0.95f, 1f), new(0.5f, 0f)), new Color(0, 0, 0, 0.3f), new Vector2(110, 150), new Vector2(0, -76));
         Ui.Image(pointer, "PointerFace", Shape.Polygon(new(0.05f, 1f), new(0.95f, 1f), new(0.5f, 0f)), Theme.Red, new Vector2(100, 140), new Vector2(0, -70));

@@ -98,7 +98,7 @@ public sealed class YourRewardAnimationView : Component
         view.RewardAmount = Ui.Label(reward, "Amount", "", 110, Theme.White, new Vector2(600, 140), new Vector2(0, -190)).WithOutline(Theme.PanelHeaderDark, 6);
         var label = Ui.Node(root, "Label", new Vector2(900, 300), new Vector2(0, 0));
         view.LabelGroup = Ui.Group(label);
-        Ui.Label(label, "Title", "YOUR REWARD", 90, Theme.Star, new Vector2(900, 120), new Vector2(0, 500)).WithOutline(Theme.PanelHeaderDark, 5);
+        Ui.Label(label, "Title", "YOUR REWARD", 90, Theme.Star, new Vector2(900, 120), new Vector2(0, 440)).WithOutline(Theme.PanelHeaderDark, 5);
         Ui.Label(label, "Hint", "Tap to continue", 48, Theme.White, new Vector2(800, 80), new Vector2(0, -420), bold: false);
         return view;
     }
