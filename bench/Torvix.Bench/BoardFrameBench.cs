@@ -44,16 +44,7 @@ public class BoardFrameBench
 
     private void Build()
     {
-        _host?.Dispose();
-        Container.ResetForTests();
-        _host = new HeadlessHost();
-        var game = new GameObject("Game").AddComponent<GameController>();
-        Container.Add(typeof(GameController), game, false);
-        var screen = Ui.Screen("Screen");
-        var area = Ui.Node(screen, "Board Area", new Vector2(1080, 1500), new Vector2(0, -60));
-        _board = BoardView.Build(area, LargeLevel());
-        _host.StepUntil(() => _board.IsBoardGenerationCompleted, 200);
-        _host.Step(60);
+        (_host, _board) = BenchBoard.Start(LargeLevel(), _host);
         BenchCheck.That(_board.IsBoardGenerationCompleted && _board.State?.Tiles.Count == Rows * Columns,
             $"the {Columns}x{Rows} board was not built");
         _tapAt = VisibleEmptyTile();

@@ -104,6 +104,14 @@ public sealed class HeadlessHost : EngineHost
         StepOnce(DefaultDelta);
     }
 
+    /// <summary>A click of the secondary mouse button at a point, in one frame (the primary pointer stays as it is).</summary>
+    public void SecondaryClick(Vector2 canvasPoint)
+    {
+        _pointer = canvasPoint;
+        _input.SecondaryPresses++;
+        StepOnce(DefaultDelta);
+    }
+
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(Key key)
     {

@@ -19,6 +19,7 @@ public static class RaylibNotice
             return false;
 
         const int width = 620, height = 140, fontSize = 22;
+        GlLibraryPin.Pin();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);

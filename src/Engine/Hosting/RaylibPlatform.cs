@@ -41,6 +41,7 @@ public sealed class RaylibPlatform : IPlatform
         if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
         Options = options ?? new RaylibPlatformOptions();
         if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
+        GlLibraryPin.Pin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -107,6 +108,7 @@ public sealed class RaylibPlatform : IPlatform
         into.PointerHeld = ReadButton(into, position);
         into.PointerPosition = position ?? (into.PointerHeld ? Viewport.WindowToCanvas(Raylib.GetMousePosition()) : null);
         into.Scroll += Raylib.GetMouseWheelMove();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.SecondaryPresses++;
 
         // Raylib queues every key that went down since the last frame, also one already released again, where
         // its per-frame key state would miss a quick press.

@@ -14,6 +14,9 @@ public sealed class InputFrame
     /// <summary>Whether the (single) pointer is held down as the frame starts (after every transition below).</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>Presses of the secondary mouse button since the last frame.</summary>
+    public int SecondaryPresses { get; set; }
+
     /// <summary>
     /// Every press and release since the last frame, in order, so a press and release that both fall between two
     /// frames still make a click. When empty, the change of <see cref="PointerHeld"/> stands for the transition.
@@ -32,6 +35,7 @@ public sealed class InputFrame
     public void Clear()
     {
         Scroll = 0;
+        SecondaryPresses = 0;
         KeysPressed.Clear();
         PointerTransitions.Clear();
         TypedText = "";

@@ -60,6 +60,14 @@ public static class EventSystem
 
         if (held != _wasHeld) Transition(held, frame.PointerPosition, drawList);
         else if (held && Data.IsPressed) Move(drawList, hasPointNow);
+
+        for (var i = 0; i < frame.SecondaryPresses && hasPointNow; i++) SecondaryClick(drawList);
+    }
+
+    private static void SecondaryClick(DrawList drawList)
+    {
+        var handler = Find<ISecondaryClickHandler>(drawList.Raycast(Data.Position)?.GameObject);
+        if (handler is not null) Deliver(handler, Kind.SecondaryClick);
     }
 
     /// <summary>The pointer went down or up at <paramref name="position"/>; a repeat of the current state is ignored.</summary>
@@ -202,7 +210,7 @@ public static class EventSystem
         return null;
     }
 
-    private enum Kind { Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag, Scroll }
+    private enum Kind { Down, Up, Click, InitializeDrag, BeginDrag, Drag, EndDrag, Scroll, SecondaryClick }
 
     private static void Deliver(object handler, Kind kind)
     {
@@ -219,6 +227,7 @@ public static class EventSystem
                 case Kind.Drag: ((IDragHandler)handler).OnDrag(Data); break;
                 case Kind.EndDrag: ((IEndDragHandler)handler).OnEndDrag(Data); break;
                 case Kind.Scroll: ((IScrollHandler)handler).OnScroll(Data); break;
+                case Kind.SecondaryClick: ((ISecondaryClickHandler)handler).OnSecondaryClick(Data); break;
             }
         }
         catch (Exception ex)

@@ -73,7 +73,7 @@ public sealed class Image : Graphic, ITweenableFill
         }
         else if (color.A > 0f)
         {
-            if (fill >= 1f) DrawShape(renderer, rect, color, effectPass);
+            if (fill >= 1f) DrawShape(renderer, Shape, rect, color, effectPass);
             else DrawFilled(renderer, rect, color, fill, effectPass);
         }
         if (OutlineThickness > 0f && fill >= 1f && Texture is null)
@@ -112,9 +112,9 @@ public sealed class Image : Graphic, ITweenableFill
         renderer.DrawTexture(texture, rect, color, uv);
     }
 
-    private void DrawShape(IRenderer renderer, Rect rect, Color color, bool effectPass)
+    /// <summary>Fills <paramref name="shape"/> into <paramref name="rect"/> (local space); sprites share it.</summary>
+    internal static void DrawShape(IRenderer renderer, Shape shape, Rect rect, Color color, bool effectPass)
     {
-        var shape = Shape;
         var center = rect.Center;
         var half = rect.Size / 2f;
         switch (shape.Kind)

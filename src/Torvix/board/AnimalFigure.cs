@@ -29,9 +29,8 @@ public static class AnimalFigure
                 break;
         }
 
-        // A slow breath, so the animals look alive; it starts at a random point so they do not move in step.
-        var phase = (float)Engine.Core.RandomSource.Shared.NextDouble() * 0.8f;
-        body.Transform.ScaleTo(new Vector2(1.04f, 0.96f), 0.9f, Ease.InOutSine).SetDelay(phase).SetLoops(-1, LoopType.Yoyo);
+        // A slow breath and now and then a hop, so the animals look alive.
+        root.AddComponent<Animal>();
         return root;
     }
 

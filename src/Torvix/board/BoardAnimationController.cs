@@ -3,6 +3,7 @@ using Engine;
 using Engine.Objects;
 using Engine.Tweening;
 using Engine.UI;
+using Torvix.Platform;
 using Torvix.Views;
 
 /// <summary>
@@ -43,8 +44,22 @@ public sealed class BoardAnimationController : ControllerBehaviour
     /// <summary>The burst where a hit bomb became a defused flag.</summary>
     public void PlayRedFlagAppearAnimation(Tile tile) => Burst(tile, Theme.Coin, 10, 90f);
 
-    /// <summary>A puff of dust on a tile of a large flood.</summary>
-    public void PlaySandBurst(Tile tile) => Burst(tile, Theme.TileOpenEdge, 5, 55f);
+    /// <summary>Sand effects made up front on the sand layer.</summary>
+    public const int SandPoolSize = 20;
+
+    private readonly EffectPool<SandEffect> _sand = new(SandEffect.Build, SandPoolSize);
+
+    /// <summary>The layer the sand of large floods is drawn on (the game screen's sand layer), else the effects layer.</summary>
+    public RectTransform? SandLayer { get; set; }
+
+    public IReadOnlyList<SandEffect> SandEffects => _sand.Items;
+
+    /// <summary>A puff of sand on a tile of a large flood, from the pool.</summary>
+    public void PlaySandBurst(Tile tile)
+    {
+        var layer = SandLayer ?? Container.Get<GameController>()?.SandEffectsCanvas?.Transform ?? Layer;
+        if (layer != null) _sand.Get(layer.GameObject).Use(tile.Transform.Position);
+    }
 
     private void Burst(Tile tile, Color color, int pieces, float reach)
     {
@@ -63,25 +78,109 @@ public sealed class BoardAnimationController : ControllerBehaviour
         }
     }
 
-    /// <summary>The number-tap glow (with the hints).</summary>
+    private GameObject? _glow;
+    private ParticleEffect? _glowParticles;
+    private GameObject? _hand;
+    private Canvas? _handCanvas;
+    private Sequence? _handMotion;
+
+    /// <summary>Where the number-tap glow is (null while it is off).</summary>
+    public Tile? NumberTapFxTile { get; private set; }
+
+    /// <summary>The hand's running motion: "Short Tap" or "Long Tap", or null while it is hidden.</summary>
+    public string? HandTrigger { get; private set; }
+
+    public bool IsHandShown => _hand is { ActiveSelf: true };
+
+    /// <summary>The hand's drawing layer (its sorting order follows the hint that shows it).</summary>
+    public Canvas? HandCanvas => _handCanvas;
+
+    /// <summary>The number-tap glow moves to the tile and plays.</summary>
     public void EnableNumberTapFx(Tile tile)
     {
+        if (Layer == null) return;
+        if (_glow == null)
+        {
+            _glow = Ui.Node(Layer.GameObject, "Number Tap Glow", new Vector2(Tile.FaceSize));
+            Ui.Image(_glow, "Halo", Shape.RoundedRect(26), new Color(1f, 0.95f, 0.55f, 0.35f), new Vector2(Tile.FaceSize + 16))
+                .Transform.ScaleTo(1.08f, 0.6f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            _glowParticles = _glow.AddComponent(new ParticleEffect(_glow, 6, Shape.Star(4, 0.35f), new Color(1f, 0.95f, 0.6f, 1f), 22, 1f, 60, new Vector2(0, 30), loop: true));
+        }
+
+        _glow.SetActive(true);
+        _glow.Transform.LocalPosition = Layer.InverseTransformPoint(tile.Transform.Position);
+        _glow.Transform.SetAsLastSibling();
+        _glowParticles?.Play();
+        NumberTapFxTile = tile;
     }
 
+    /// <summary>The glow stops emitting; its live sparks finish.</summary>
     public void DisableNumberTapFx()
     {
+        _glowParticles?.Stop();
+        _glow?.SetActive(false);
+        NumberTapFxTile = null;
     }
 
-    /// <summary>The tutorial hand (with the tutorials).</summary>
+    /// <summary>Shows the tutorial hand on the tile; a sorting order, when given, puts its layer there.</summary>
     public void EnableTapHandAnimation(Tile tile, int? sortingOrder = null)
     {
+        if (Layer == null) return;
+        if (_hand == null)
+        {
+            _hand = Ui.Node(Layer.GameObject, "Tap Hand", new Vector2(120, 150));
+            _handCanvas = _hand.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 5 });
+            var skin = Color.FromHex("#FFD9B8");
+            var edge = Color.FromHex("#C98F6A");
+            Ui.Image(_hand, "Palm Edge", Shape.RoundedRect(30), edge, new Vector2(96, 90), new Vector2(10, -36));
+            Ui.Image(_hand, "Palm", Shape.RoundedRect(28), skin, new Vector2(90, 84), new Vector2(10, -34));
+            Ui.Image(_hand, "Finger Edge", Shape.RoundedRect(18), edge, new Vector2(40, 90), new Vector2(-14, 22));
+            Ui.Image(_hand, "Finger", Shape.RoundedRect(16), skin, new Vector2(34, 84), new Vector2(-14, 22));
+            Ui.Image(_hand, "Nail", Shape.RoundedRect(8), Color.White.WithAlpha(0.7f), new Vector2(20, 18), new Vector2(-14, 52));
+        }
+
+        _hand.Transform.LocalPosition = Layer.InverseTransformPoint(tile.Transform.Position) + new Vector2(30, -50);
+        _hand.Transform.SetAsLastSibling();
+        _hand.SetActive(true);
+        if (sortingOrder is { } order && _handCanvas != null) _handCanvas.SortingOrder = order;
     }
 
-    public void EnableShortTapHandAnimation(Tile tile, int? sortingOrder = null) => EnableTapHandAnimation(tile, sortingOrder);
+    /// <summary>The hand taps the tile again and again ("Short Tap").</summary>
+    public void EnableShortTapHandAnimation(Tile tile, int? sortingOrder = null)
+    {
+        EnableTapHandAnimation(tile, sortingOrder);
+        PlayHand("Short Tap", 0.12f, 0.35f);
+    }
 
-    public void EnableLongTapHandAnimation(Tile tile, int? sortingOrder = null) => EnableTapHandAnimation(tile, sortingOrder);
+    /// <summary>The hand presses the tile and holds it ("Long Tap").</summary>
+    public void EnableLongTapHandAnimation(Tile tile, int? sortingOrder = null)
+    {
+        EnableTapHandAnimation(tile, sortingOrder);
+        PlayHand("Long Tap", 0.12f, 0.9f);
+    }
 
+    private void PlayHand(string trigger, float press, float hold)
+    {
+        if (_hand == null) return;
+        HandTrigger = trigger;
+        _handMotion?.Kill();
+        var rect = _hand.Transform;
+        rect.LocalScale = Vector2.One;
+        _handMotion = Tweens.Sequence()
+            .Append(rect.ScaleTo(0.85f, press, Ease.OutQuad))
+            .AppendInterval(hold)
+            .Append(rect.ScaleTo(1f, press, Ease.OutQuad))
+            .AppendInterval(0.5f)
+            .SetLoops(-1)
+            .SetTarget(rect);
+    }
+
+    /// <summary>Hides the hand.</summary>
     public void DisableTapHandAnimation()
     {
+        _handMotion?.Kill();
+        _handMotion = null;
+        HandTrigger = null;
+        _hand?.SetActive(false);
     }
 }

@@ -16,6 +16,10 @@ public sealed partial class BoardController
     public const float LocksBottlesSideMargin = 80f;
     public const float RaceSideMargin = 110f;
 
+    /// <summary>Screen room kept above a bottles window, and how far the stack shows above it (board units).</summary>
+    public const float BottleShelfRoom = 300f;
+    public const float BottleStackPeek = 160f;
+
     private RectTransform? _maxBoardSizeRect;
     private RectTransform? _scrollRectTransform;
     private BoardScrollRect? _scroll;
@@ -60,9 +64,6 @@ public sealed partial class BoardController
 
     /// <summary>A tall regular or locks board scrolls; bottle and race boards never count.</summary>
     public bool IsScrollActive => _boardHeight > _boardVisibleHeight && LevelType is LevelType.Regular or LevelType.Locks;
-
-    /// <summary>A bottle explosion or a race shift is running (their mechanics come later).</summary>
-    public bool IsBoardBusy => false;
 
     /// <summary>Whether taps reach the tiles (off during the initial scroll).</summary>
     public bool IsInputEnabled => _inputGroup?.BlocksRaycasts ?? true;
@@ -131,7 +132,10 @@ public sealed partial class BoardController
         var window = WindowSize(vWidth, vHeight);
         await Wait.NextFrame(DestroyCancellationToken);
         if (_scrollRectTransform == null || _maxBoardSizeRect == null) return;
-        var f = FitScale(window, _maxBoardSizeRect.Size, LevelType);
+        var area = _maxBoardSizeRect.Size;
+        // A bottles board keeps room above its window for the shelf and the top of the stack.
+        if (LevelType == LevelType.Bottles) area -= new Vector2(0, BottleShelfRoom);
+        var f = FitScale(window, area, LevelType);
         BoardScale = f;
         _scrollRectTransform.LocalScale = new Vector2(f, f);
         _scrollRectTransform.SizeDelta = window;
@@ -139,7 +143,8 @@ public sealed partial class BoardController
         if (LevelType == LevelType.Bottles)
         {
             if (_glassObject != null) _glassObject.Transform.SizeDelta = new Vector2(window.X + 60, window.Y);
-            SetWindowInsets(300, 300, 400, 0, 0, 0);
+            _scrollRectTransform.AnchoredPosition -= new Vector2(0, BottleShelfRoom / 2);
+            SetWindowInsets(300, 300, BottleStackPeek, 0, 0, 0);
         }
     }
 

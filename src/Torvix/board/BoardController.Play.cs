@@ -32,7 +32,7 @@ public sealed partial class BoardController
         for (var i = 0; i < group.Length; i++) group[i] = _tiles[_floodScratch[i]];
         if (group.Length == 0) return;
 
-        Tile.EmptyGroupRevealInProgressCount++;
+        EmptyGroupRevealInProgressCount++;
         foreach (var tile in group) tile.InActiveEmptyRevealGroup = true;
         var large = group.Length > 4 && clicked;
         if (large)
@@ -63,7 +63,7 @@ public sealed partial class BoardController
     private void EndFlood(Tile[] group, bool large)
     {
         foreach (var tile in group) tile.InActiveEmptyRevealGroup = false;
-        Tile.EmptyGroupRevealInProgressCount = Math.Max(0, Tile.EmptyGroupRevealInProgressCount - 1);
+        EmptyGroupRevealInProgressCount = Math.Max(0, EmptyGroupRevealInProgressCount - 1);
         if (!large) return;
         BoardSounds.SandLoopStop();
         _timers.Schedule(1.0, () =>

@@ -25,6 +25,8 @@ public sealed partial class BoardController
         if (_state == null) return;
         var game = Game;
         if (_state.IsEndPlaying || _state.IsBombHitPending || IsGameOver || _state.CoveredSafeTiles > 0) return;
+        // A race board finishes its slides first; the race asks again once it stands still.
+        if (Race is { IsActive: true, ScrollInProgress: true }) return;
         var autofill = game?.IsAutofillEnabled ?? true;
         var result = _state.CheckRevealedTiles(IsGameOver, autofill);
         if (result != WinCheckResult.AutofillStarted) return;
@@ -75,6 +77,7 @@ public sealed partial class BoardController
         if (bomb == null) return;
         _tiles[bomb.Index].PlayTurnToRedFlagAnimation();
         RaiseBombGoalChanged();
+        RecheckMechanics();
         // A win that waited on the hit bomb can be reported now.
         if (CurrentGoalType == GoalType.Bombs) CheckRevealedTiles();
         else CheckAnimalsWin();
@@ -111,7 +114,12 @@ public sealed partial class BoardController
     {
         foreach (var tile in _tiles)
         {
-            tile.IsLocked = false;
+            if (tile.IsLocked)
+            {
+                tile.IsLocked = false;
+                tile.Brightness = 1f;
+            }
+
             if (tile.Type == TileType.Bomb && !tile.IsFlagged) tile.ToggleFlag(true);
         }
 
@@ -213,9 +221,16 @@ public sealed partial class BoardController
 
     public void SetBoardFade(BoardFadeType type) => _boardFade?.SetFade(type);
 
-    /// <summary>The glass shine of bottle levels (with the bottle mechanic).</summary>
+    /// <summary>A gleam sweeps once across the glass of a bottles board.</summary>
     public void PlayGlassShine()
     {
+        if (_glassObject?.Find("Shine") is not { } shine) return;
+        var rect = shine.Transform;
+        var half = _glassObject.Transform.SizeDelta.X / 2;
+        rect.AnchoredPosition = new System.Numerics.Vector2(-half + 40, rect.AnchoredPosition.Y);
+        rect.LocalRotation = -12f;
+        rect.AnchorPosTo(new System.Numerics.Vector2(half - 40, rect.AnchoredPosition.Y), 0.9f, Ease.InOutSine)
+            .OnComplete(() => rect.AnchoredPosition = new System.Numerics.Vector2(-half + 60, rect.AnchoredPosition.Y));
     }
 
     /// <summary>Applies a selected booster at a tile; the boosters come with their own mechanic.</summary>

@@ -36,8 +36,20 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
     public override Type ControllerType => typeof(BoardController);
 
+    /// <summary>The player has revealed or flagged a tile on this board.</summary>
+    public bool FirstInteractionOccured { get; internal set; }
+
+    /// <summary>Flood reveals now running on this board.</summary>
+    public int EmptyGroupRevealInProgressCount { get; internal set; }
+
+    /// <summary>The board's scroll drag began during the current touch.</summary>
+    public bool DragOccured { get; internal set; }
+
     /// <summary>The level to play instead of the loading controller's (debug scenes and tests).</summary>
     public BaseLevelData? PresetLevelData { get; set; }
+
+    /// <summary>A counted board to play instead of generating one for a configured row (debug scenes and tests).</summary>
+    public GeneratedBoard? PresetBoard { get; set; }
 
     /// <summary>Anti-momentum as generation sees it; off until the difficulty branches provide it.</summary>
     public IBoardAntiMomentum AntiMomentum { get; set; } = NoAntiMomentum.Instance;
@@ -125,15 +137,13 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
     protected override void Start()
     {
-        Tile.FirstInteractionOccured = false;
-        Tile.EmptyGroupRevealInProgressCount = 0;
-        Tile.DragOccured = false;
         SetupBoard();
     }
 
     protected override void Update()
     {
         _timers.RunDue(Time.TimeSinceStart);
+        RunNumberTapWatchers();
         for (var i = _flipping.Count - 1; i >= 0; i--)
         {
             if (!_flipping[i].UpdateFlip(_timers.Now)) _flipping.RemoveAt(i);
@@ -232,7 +242,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     public async Task GenerateBoardValues(LevelData level)
     {
         var packs = PuzzlePacksForLevel?.Invoke(level) ?? 0;
-        var board = BoardGenerator.Build(level, AntiMomentum, packs);
+        var board = PresetBoard ?? BoardGenerator.Build(level, AntiMomentum, packs);
         _boardVisibleHeight = level.VisibleHeight;
         _boardVisibleWidth = level.VisibleWidth;
         _defusersAmount = level.DefusersAmount;
@@ -320,7 +330,8 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         }
 
         var animals = (level as LevelData)?.AnimalsAmount ?? 0;
-        if (level.LevelMode == LevelMode.Predefine || animals < 1) BombGoalChanged?.Invoke(_bombAmount);
+        if (level.GoalType == GoalType.Bottles && level.LevelMode != LevelMode.Predefine) { }
+        else if (level.LevelMode == LevelMode.Predefine || animals < 1) BombGoalChanged?.Invoke(_bombAmount);
         else AnimalsGoalChanged?.Invoke(board.AnimalsAmount);
 
         if (IsScrollActive)
@@ -342,14 +353,14 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         if (level.LevelMode is LevelMode.Predefine or LevelMode.Random) SendLevelStartedEvent();
         if (GameController.WasTryAgain && IsScrollActive) PlayBoardInitialScroll(0, true);
 
-        // The lock, bottle and race mechanics will report the end of their own set-up; until they exist the
-        // board marks itself built for every level type.
-        IsBoardGenerationCompleted = true;
+        await SetupMechanic(level, board);
     }
 
     /// <summary>Removes the previous tiles and their timers.</summary>
     public void ClearBoard()
     {
+        LockController?.ClearLockRects();
+        _numberTapWatchers.Clear();
         _timers.Clear();
         _flipping.Clear();
         foreach (var tile in _tiles) Destroy(tile.GameObject);
@@ -399,7 +410,11 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         AnalyticsManager.LevelStarted(CurrentLevelNumber, type, version, difficultyText);
     }
 
-    internal void RaiseBombGoalChanged() => BombGoalChanged?.Invoke(GoalAmount);
+    /// <summary>Shows the bomb goal anew; a bottles or animals goal never moves with flags.</summary>
+    internal void RaiseBombGoalChanged()
+    {
+        if (CurrentGoalType == GoalType.Bombs) BombGoalChanged?.Invoke(GoalAmount);
+    }
 
     internal void RaiseAnimalsGoalChanged(int left) => AnimalsGoalChanged?.Invoke(left);
 }

@@ -3,7 +3,7 @@ using Torvix.Enums;
 /// <summary>The board's sounds and vibrations in one place.</summary>
 public static class BoardSounds
 {
-    private static void Play(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
+    public static void Play(SoundName sound) => Container.Get<AudioController>()?.PlaySound(sound);
 
     public static void TileFlip() => Play(SoundName.TileFlip);
 

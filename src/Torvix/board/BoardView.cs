@@ -23,7 +23,7 @@ public static class BoardView
     /// controller. <paramref name="level"/> replaces the loading controller's level (debug scenes and tests).
     /// The controller is registered in the container here, so a board built after the scene scan works too.
     /// </summary>
-    public static BoardController Build(GameObject boardArea, BaseLevelData? level = null)
+    public static BoardController Build(GameObject boardArea, BaseLevelData? level = null, GeneratedBoard? preset = null)
     {
         var root = Ui.Fill(boardArea, "Board");
         root.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 0 });
@@ -70,13 +70,34 @@ public static class BoardView
             MovementType = MovementType.Elastic,
         });
 
-        var board = new BoardController { PresetLevelData = level };
+        var shelf = Ui.Node(scrollObject, "Bottle Shelf", new Vector2(BottleController.StandsCount * 110 + 40, 200), new Vector2(0, BoardController.BottleStackPeek - 30), Ui.Top);
+        shelf.Transform.Pivot = Ui.Bottom;
+        Ui.Image(shelf, "Plank", Shape.RoundedRect(10), Color.FromHex("#8A5A34"), new Vector2(BottleController.StandsCount * 110 + 40, 22), new Vector2(0, -88));
+        Ui.Image(shelf, "Plank Edge", Shape.RoundedRect(6), Color.FromHex("#5E3B20"), new Vector2(BottleController.StandsCount * 110 + 40, 8), new Vector2(0, -100));
+        shelf.SetActive(false);
+
+        var board = new BoardController { PresetLevelData = level, PresetBoard = preset };
         board.Bind(boardArea.Transform, scrollObject.Transform, scroll, viewport.Transform, windowImage, frame.Transform, content.Transform,
             effects.Transform, inputGroup, fade, glass, glassBack);
         board.SetWindowInsets(0, 0, 0, 0, 0, 0);
         var animations = new BoardAnimationController { Layer = effects.Transform };
         root.AddComponent(animations);
+
+        var locks = new BoardLockController { Board = board };
+        var bottles = new BottleController { Board = board, Shelf = shelf };
+        for (var i = 0; i < BottleController.StandsCount; i++)
+            bottles.BottlesStands.Add(BottleStand.Build(shelf, new Vector2((i - (BottleController.StandsCount - 1) / 2f) * 110, 10)));
+        var race = RaceView.Build(scrollObject, viewport, content, board);
+        board.LockController = locks;
+        board.Bottles = bottles;
+        board.Race = race;
+        root.AddComponent(locks);
+        root.AddComponent(bottles);
+        root.AddComponent(race);
         root.AddComponent(board);
+        Container.Add(typeof(BoardLockController), locks, false);
+        Container.Add(typeof(BottleController), bottles, false);
+        Container.Add(typeof(RaceController), race, false);
         Container.Add(typeof(BoardAnimationController), animations, false);
         Container.Add(typeof(BoardController), board, false);
         return board;

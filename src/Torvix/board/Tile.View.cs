@@ -22,10 +22,6 @@ public sealed partial class Tile
     private static readonly Color DefusedTop = Color.FromHex("#FFE79A");
     private static readonly Color PoleColor = Color.FromHex("#5B4034");
     private static readonly Color PennantShade = Color.FromHex("#C63A33");
-    private const float LockTint = 0.6f;
-
-    private static Color Tint(Color c) => new(c.R * LockTint, c.G * LockTint, c.B * LockTint, c.A);
-
     private Image? _hit;
     private GameObject _covered = null!;
     private Image _lip = null!;
@@ -44,14 +40,33 @@ public sealed partial class Tile
     private Canvas? _liftCanvas;
     private bool _showBombUntilDefused;
 
-    /// <summary>Whether the tile shows a picture: anything but an opened empty tile.</summary>
-    public bool TileImageEnabled => !(IsRevealed && !IsFlagged && ShownNumber == 0 && Type != TileType.Bomb);
+    private bool _imageRemoved;
+    private float _brightness = 1f;
+
+    /// <summary>Whether the tile shows a picture: not when hidden, emptied by a recount, or an opened empty tile.</summary>
+    public bool TileImageEnabled => !(IsHidden || _imageRemoved || (IsRevealed && !IsFlagged && ShownNumber == 0 && Type != TileType.Bomb));
+
+    /// <summary>How bright the tile's picture is drawn: 1 normally, 0.6 for a disabled (locked, passed or waiting) tile.</summary>
+    public float Brightness
+    {
+        get => _brightness;
+        set
+        {
+            _brightness = value;
+            RefreshView();
+        }
+    }
+
+    private Color Lit(Color c) => _brightness >= 1f ? c : new Color(c.R * _brightness, c.G * _brightness, c.B * _brightness, c.A);
 
     /// <summary>The count an opened tile shows; 0 for none.</summary>
     public int ShownNumber => _state.ShownNumber;
 
     /// <summary>The tile shows its opened face (a number, an empty tile or the bomb).</summary>
     internal bool ShowsOpenFace => _open.ActiveSelf;
+
+    /// <summary>The tile shows its covered picture with the shadow (the lip) under it.</summary>
+    internal bool ShowsShadow => _covered.ActiveSelf && _lip.GameObject.ActiveSelf;
 
     /// <summary>The tile shows a flag.</summary>
     internal bool ShowsFlag => _flag is { ActiveSelf: true };
@@ -80,6 +95,18 @@ public sealed partial class Tile
     /// <summary>Shows what the model says: covered, flagged, defused, opened number, empty or bomb.</summary>
     internal void RefreshView()
     {
+        if (IsHidden || _imageRemoved)
+        {
+            _covered.SetActive(false);
+            _open.SetActive(false);
+            _flag?.SetActive(false);
+            _bomb?.SetActive(false);
+            _green?.SetActive(false);
+            _number?.GameObject.SetActive(false);
+            return;
+        }
+
+        _lip.GameObject.SetActive(IsTileWithShadow);
         var revealedLook = IsRevealed && !(IsFlagged && FlaggedWithDefuser && !_showBombUntilDefused);
         if (_showBombUntilDefused) revealedLook = true;
         var flagged = IsFlagged && !revealedLook;
@@ -93,16 +120,9 @@ public sealed partial class Tile
             var (lip, face, top) = defused ? (DefusedLip, DefusedFace, DefusedTop)
                 : IsGreenTile ? (GreenLip, Theme.GreenStart, GreenTop)
                 : (Theme.TileCoveredEdge, Theme.TileCovered, Theme.TileCoveredLight);
-            if (IsLocked)
-            {
-                lip = Tint(lip);
-                face = Tint(face);
-                top = Tint(top);
-            }
-
-            _lip.Color = lip;
-            _face.Color = face;
-            _top.Color = top;
+            _lip.Color = Lit(lip);
+            _face.Color = Lit(face);
+            _top.Color = Lit(top);
         }
 
         if (flagged) EnsureFlag();
@@ -115,8 +135,8 @@ public sealed partial class Tile
         _bomb?.SetActive(showBomb);
         if (revealedLook)
         {
-            _openEdge.Color = showBomb ? Theme.RedDark : Theme.TileOpenEdge;
-            _openFace.Color = showBomb ? Theme.Red : Theme.TileOpen;
+            _openEdge.Color = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
+            _openFace.Color = Lit(showBomb ? Theme.Red : Theme.TileOpen);
         }
 
         var n = revealedLook && Type != TileType.Bomb ? ShownNumber : 0;
@@ -124,7 +144,7 @@ public sealed partial class Tile
         {
             EnsureNumber();
             _number!.Value = n.ToString();
-            _number.Color = Theme.Numbers[Math.Clamp(n, 1, Theme.Numbers.Length) - 1];
+            _number.Color = Lit(Theme.Numbers[Math.Clamp(n, 1, Theme.Numbers.Length) - 1]);
         }
 
         _number?.GameObject.SetActive(n > 0);
@@ -213,6 +233,8 @@ public sealed partial class Tile
         }
 
         BoardSounds.AnimalCollect(_animalType);
+        // Its idle hops end here: nothing may move it off the flight.
+        TweenRunner.Kill(animal.Transform);
         animal.Transform.PunchScale(0.2f, 0.3f);
         animal.Transform.LocalMoveTo(target, 1f, Ease.InBack).SetTarget(animal.Transform).OnComplete(() =>
         {
@@ -267,30 +289,76 @@ public sealed partial class Tile
 
     /// <summary>
     /// The used defuser on this hit bomb: it swells and trembles, then turns into the defuser's flag with a burst.
-    /// (The model already holds the defused flag; this only shows it.)
+    /// Wrong flags beside it (flags on safe tiles) fly to it as yellow flags and come off silently; that version runs
+    /// at double speed. (The model already holds the defused flag; this only shows it.)
     /// </summary>
     public void PlayTurnToRedFlagAnimation()
     {
         _showBombUntilDefused = true;
         RefreshView();
+        var wrong = new List<Tile>();
+        foreach (var n in NeighborTiles)
+        {
+            if (n.Type != TileType.Bomb && n.IsFlagged) wrong.Add(n);
+        }
+
+        var speed = wrong.Count > 0 ? 2.0 : 1.0;
         var rect = Transform;
-        _board.Timers.Schedule(0.1, () =>
+        double At(double normal) => normal / speed;
+        var swell = (float)At(wrong.Count > 0 ? 1.0 : 1.5);
+        _board.Timers.Schedule(At(0.1), () =>
         {
-            rect.ScaleTo(1.15f, 1.5f, Ease.OutQuad);
-            if (_bomb != null) _bomb.Transform.ShakePosition(1.5f, 10f, 16, 90f, false, true);
+            rect.ScaleTo(1.15f, swell, Ease.OutQuad);
+            if (_bomb != null) _bomb.Transform.ShakePosition(swell, 10f, 16, 90f, false, true);
         });
-        _board.Timers.Schedule(1.6, () =>
+
+        var turn = At(0.1) + swell;
+        if (wrong.Count == 0)
         {
-            _showBombUntilDefused = false;
-            PlayAnimation(() =>
+            _board.Timers.Schedule(turn, () =>
             {
-                RefreshView();
-                BoardSounds.DefusedFlag();
-                PlayFlagPop();
-            }, null);
-            Container.Get<BoardAnimationController>()?.PlayRedFlagAppearAnimation(this);
-            rect.ScaleTo(1f, 0.2f, Ease.OutQuad);
+                ShowDefusedFlag();
+                rect.ScaleTo(1f, 0.2f, Ease.OutQuad);
+            });
+            return;
+        }
+
+        _board.Timers.Schedule(turn, () =>
+        {
+            foreach (var flag in wrong)
+            {
+                _board.FlyYellowFlag(flag.Transform.AnchoredPosition, rect.AnchoredPosition);
+                flag.IsInteractable = false;
+                flag.ToggleFlag(true, false, true);
+            }
+
+            IsInteractable = false;
+            rect.ScaleTo(1f, (float)At(0.2), Ease.OutQuad);
         });
+        _board.Timers.Schedule(turn + At(0.2) + At(0.45), () =>
+        {
+            ShowDefusedFlag();
+            IsInteractable = true;
+            foreach (var flag in wrong)
+            {
+                if (!flag.IsHidden) flag.IsInteractable = true;
+            }
+        });
+    }
+
+    /// <summary>Seconds from the start of the defuser animation until the defused flag shows.</summary>
+    public static double DefusedFlagDelay(bool withWrongFlags) => withWrongFlags ? (0.1 + 1.0 + 0.2 + 0.45) / 2 : 0.1 + 1.5;
+
+    private void ShowDefusedFlag()
+    {
+        _showBombUntilDefused = false;
+        PlayAnimation(() =>
+        {
+            RefreshView();
+            BoardSounds.DefusedFlag();
+            PlayFlagPop();
+        }, null);
+        Container.Get<BoardAnimationController>()?.PlayRedFlagAppearAnimation(this);
     }
 
     private void PlaySandBurst() => Container.Get<BoardAnimationController>()?.PlaySandBurst(this);

@@ -12,7 +12,7 @@ using Torvix.Enums;
 /// satisfied number. A reveal or flag toggle is a two-step flip whose picture changes when the tile is edge-on.
 /// The tile's state lives in the board's model; the tile shows it and runs its timings on the board's clock.
 /// </summary>
-public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHandler
+public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryClickHandler
 {
     /// <summary>The hold time in milliseconds.</summary>
     public const int ToggleFlagTapDuration = 175;
@@ -28,15 +28,6 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>A flag on a no-flags level comes off after this many seconds.</summary>
     public const float NoFlagsRemoveDelay = 0.2f;
-
-    /// <summary>The player has revealed or flagged a tile in this level.</summary>
-    public static bool FirstInteractionOccured { get; set; }
-
-    /// <summary>Flood reveals now running.</summary>
-    public static int EmptyGroupRevealInProgressCount { get; set; }
-
-    /// <summary>The board's scroll drag began during the current touch.</summary>
-    public static bool DragOccured { get; set; }
 
     private BoardController _board = null!;
     private BoardTileState _state = null!;
@@ -79,6 +70,8 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         {
             if (_state.IsLocked == value) return;
             _state.IsLocked = value;
+            // A locked tile is drawn dimmed; the lock brightens it again as it opens.
+            if (value) _brightness = DisabledBrightness;
             RefreshView();
         }
     }
@@ -92,8 +85,19 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsTileWithShadow { get; private set; } = true;
 
+    /// <summary>The brightness of a disabled tile's picture (locked, passed by the race, above the bottle window).</summary>
+    public const float DisabledBrightness = 0.6f;
+
     /// <summary>Exploded with a bottle or left behind by the race board; never cleared.</summary>
     public bool IsHidden { get; set; }
+
+    /// <summary>Hides the tile for good (a race column left behind): no picture, no touches.</summary>
+    public void Hide()
+    {
+        IsHidden = true;
+        IsInteractable = false;
+        RefreshView();
+    }
 
     /// <summary>Part of a running flood: its own reveal starts no flood.</summary>
     public bool InActiveEmptyRevealGroup { get; set; }
@@ -114,6 +118,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the tile's touch target takes touches.</summary>
     public bool IsInteractable
     {
+        get => _hit?.RaycastTarget ?? false;
         set
         {
             if (_hit != null) _hit.RaycastTarget = value;
@@ -147,6 +152,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         _state = state;
         // An animal tile never takes input: it is freed by its neighbours.
         if (state.Type == TileType.AnimalNumber) IsInteractable = false;
+        if (state.IsLocked) _brightness = DisabledBrightness;
         RefreshView();
     }
 
@@ -165,7 +171,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         _board.ResetNumberTapShine();
         _isHoldActionExecuted = false;
         _holdToggledFlag = false;
-        DragOccured = false;
+        _board.DragOccured = false;
         _pressPosition = eventData.PressPosition;
         CancelHold();
         if (IsRevealed || _isAnimationInProgress || IsLocked || CanNotBePressed || IsInFirstRowOutsideOfBoard) return;
@@ -185,6 +191,22 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         }
 
         if (CanNotBePressed) return;
+        RunLongTapAction();
+    }
+
+    /// <summary>The desktop's long press: a secondary click does at once what a hold does.</summary>
+    public void OnSecondaryClick(PointerEventData eventData)
+    {
+        if (IsRevealed || _isAnimationInProgress || IsLocked || IsHidden || CanNotBePressed || IsInFirstRowOutsideOfBoard) return;
+        if (!_board.IsInputEnabled) return;
+        CancelHold();
+        RunLongTapAction();
+        _holdToggledFlag = false;
+    }
+
+    /// <summary>The hold's action: a flag (a reveal on the green tile or in safe mode), or the selected booster.</summary>
+    private void RunLongTapAction()
+    {
         Prefs.SetInt(Constants.Prefs.LongTapActionExecuted, 1);
 
         var booster = SelectedBooster;
@@ -224,13 +246,20 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         {
             // A scroll drag that began after the hold takes the hold's flag back, but only a flag the hold
             // itself placed or removed.
-            if (DragOccured && booster == Booster.None && _holdToggledFlag) ToggleFlag(true);
+            if (_board.DragOccured && booster == Booster.None && _holdToggledFlag) ToggleFlag(true);
             _holdToggledFlag = false;
-            DragOccured = false;
+            _board.DragOccured = false;
             return;
         }
 
-        if (_isAnimationInProgress || IsLocked || CanNotBePressed || (Type == TileType.Bomb && IsInFirstRowOutsideOfBoard)) return;
+        // Only a tap opens or chords: a touch that turned into a scroll drag or a flick ends here.
+        if (_board.DragOccured || eventData.Dragging)
+        {
+            _board.DragOccured = false;
+            return;
+        }
+
+        if (_isAnimationInProgress || IsLocked || CanNotBePressed || IsHidden || (Type == TileType.Bomb && IsInFirstRowOutsideOfBoard)) return;
 
         if (TryChord()) return;
 
@@ -336,8 +365,8 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
 
     private void NoteFirstInteraction()
     {
-        if (FirstInteractionOccured) return;
-        FirstInteractionOccured = true;
+        if (_board.FirstInteractionOccured) return;
+        _board.FirstInteractionOccured = true;
         Game?.ResetTimer();
     }
 
@@ -376,6 +405,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         }
 
         _board.RaiseTileRevealed(this);
+        _board.CheckMechanicsAfterReveal(this);
         if (_board.CurrentGoalType == GoalType.Bombs) _board.CheckRevealedTiles();
     }
 
@@ -428,10 +458,12 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
                 }
 
                 if (placed) PlayFlagPop();
+                _board.CheckMechanicsAtFlagHalfway();
             },
             () =>
             {
                 _board.RaiseTileFlagToggled(this);
+                _board.CheckMechanicsAfterFlag(this, placed);
                 if (_board.CurrentGoalType == GoalType.Bombs) UpdateBombGoal();
                 if (placed && IsFlagged && !FlaggedWithDefuser && _board.GetLevelData<LevelData>() is { NoFlagsAllowed: true })
                     _board.Timers.Schedule(NoFlagsRemoveDelay, () => ToggleFlag(false));

@@ -21,6 +21,7 @@ public static class GameScenes
         yield return Template<DefusersController>("DefusersController");
         yield return StoreController.Build;
         yield return Template<AdController>("AdController");
+        yield return Template<LeaderboardController>("LeaderboardController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

@@ -28,8 +28,7 @@ public sealed class BoardLevelAdapter(BoardController board) : ILevelBoard
     public void RevealShinyTile() => Board.RevealShinyTile();
     public void PlayGlassShine() => Board.PlayGlassShine();
 
-    // The locks mechanic opens its first lock itself once it exists.
-    public void DisableFirstLock() { }
+    public void DisableFirstLock() => Board.DisableFirstLock();
 
     public void ResetNumberTapShine() => Board.ResetNumberTapShine();
     public void SetBoardFade(bool behindBoard) => Board.SetBoardFade(behindBoard ? BoardFadeType.BehindBoard : BoardFadeType.Disabled);

@@ -195,6 +195,11 @@ public sealed partial class GameController
         WasTryAgain = false;
         Board?.ResetNumberTapShine();
         LevelServices.Audio?.StopLoopSound(Sounds.SandEffect);
+        if (Container.Get<LeaderboardController>() is { } leaderboards)
+        {
+            leaderboards.ClearAllLeaderboards();
+            leaderboards.RequestAllLeaderboards(true);
+        }
         var battle = Container.Get<BattleArenaController>();
         battle?.ResetBattlesData();
         battle?.RequestBattlesData(null, null);

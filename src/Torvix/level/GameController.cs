@@ -116,12 +116,18 @@ public sealed partial class GameController : ControllerBehaviour
     protected override void OnDestroy()
     {
         _timerDisposable?.Dispose();
+        Engine.UI.EventSystem.DragThreshold = Engine.UI.EventSystem.DefaultDragThreshold;
         base.OnDestroy();
     }
+
+    /// <summary>Canvas units a finger must move on the level screen before a press becomes a drag.</summary>
+    public const float LevelDragThreshold = 100f;
 
     public override void Initialize()
     {
         GC.Collect();
+        // Small finger moves on the board stay taps.
+        Engine.UI.EventSystem.DragThreshold = LevelDragThreshold;
         if (CurrentLevelNumber > 10) Container.Get<TournamentController>()?.RequestTournamentData();
 
         OnPossibleGameOver += () => StopTimer(StopTimerReason.UseDefuser);

@@ -5,6 +5,9 @@ public interface IIngameHints
 {
     /// <summary>True while an in-level hint trigger runs (a tapped bomb then stays covered).</summary>
     bool IsAnyTriggerTriggered { get; }
+
+    /// <summary>Restarts the hints' idle countdown (the board scrolled).</summary>
+    void StartTimer();
 }
 
 /// <summary>What the tiles ask of the in-level tutorial.</summary>
@@ -55,6 +58,10 @@ public sealed class NoLevelHooks : IIngameHints, ITutorialHooks, IBuyBoostersOff
     public bool OnBombRevealed(Tile tile) => false;
     public bool ShowBuyBoosters(Booster booster) => false;
     public bool IsAvailable => false;
+
+    public void StartTimer()
+    {
+    }
 
     public void ShowHowToPlay()
     {

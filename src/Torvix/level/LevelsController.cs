@@ -161,7 +161,7 @@ public sealed class LevelsController : PersistentController
 
     public void SetupLoadingControllerLevelData(BaseLevelData? levelData, bool increaseLevelNumberOnComplete, bool decreaseLivesOnQuit, bool isBattleLevel)
     {
-        Loading.LoadingLevelData = BoardMechanics.Playable(levelData);
+        Loading.LoadingLevelData = levelData;
         IncreaseLevelNumberOnComplete = increaseLevelNumberOnComplete;
         DecreaseLivesOnQuit = decreaseLivesOnQuit;
         IsBattleLevel = isBattleLevel;

@@ -64,6 +64,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public IReadOnlyDictionary<string, MainMenuPage> Pages { get; set; } = new Dictionary<string, MainMenuPage>();
 
     public ComingSoonView? ComingSoonView { get; set; }
+
+    /// <summary>The leaderboard page, once its content is mounted.</summary>
+    public LeaderboardView? LeaderboardView { get; set; }
     public Torvix.Views.InitialInfo.InitialInfoView? InitialInfoView { get; set; }
 
     /// <summary>The store list mounted on the "Shop" page, if the store built one.</summary>

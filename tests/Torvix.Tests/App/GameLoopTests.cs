@@ -130,8 +130,11 @@ public class GameLoopTests : IDisposable
     [InlineData(18)] // the first bottles level
     [InlineData(26)] // the first race level
     [InlineData(34)] // the first animals level
-    public void Every_kind_of_level_can_be_won(int level)
+    [InlineData(26, 5)] // a race whose last safe tile opens while columns are still to slide: the win waits for them
+    [InlineData(26, 8)]
+    public void Every_kind_of_level_can_be_won(int level, int? seed = null)
     {
+        using var seeded = seed is { } s ? new Torvix.Tests.Board.SeededRandom(s) : null;
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
@@ -140,8 +143,39 @@ public class GameLoopTests : IDisposable
         Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
         _host.StepSeconds(4f);
 
-        Container.Get<BoardController>()!.SolveBoard();
+        var board = Container.Get<BoardController>()!;
         var game = Container.Get<GameController>()!;
+        Assert.Equal(GameController.LevelDragThreshold, Engine.UI.EventSystem.DragThreshold); // small finger moves stay taps
+        if (board.LevelType == LevelType.Regular)
+        {
+            board.SolveBoard();
+        }
+        else
+        {
+            // The mechanic levels are played through the pointer: only tiles that take input, waiting for each
+            // lock, bottle and slide.
+            var bot = new Torvix.Tests.Board.MechanicBot(board, p => _host.Tap(p), p => _host.SecondaryClick(p));
+            for (var i = 0; i < 3000 && !game.IsGameOver; i++)
+            {
+                if (!bot.Move()) _host.StepSeconds(0.1f);
+            }
+
+            switch (board.LevelType)
+            {
+                case LevelType.Locks:
+                    Assert.NotEmpty(board.LockController!.CurrentLocks);
+                    Assert.All(board.LockController.CurrentLocks, l => Assert.True(l.IsDisabled));
+                    break;
+                case LevelType.Bottles:
+                    Assert.Equal(board.Bottles!.BottlesValue, board.Bottles.BrokenBottles);
+                    Assert.True(board.Bottles.IsLevelCompleted());
+                    break;
+                case LevelType.Race:
+                    Assert.Equal(board.BoardWidth - RaceController.VisibleColumnsAtTheEnd, board.Race!.SlidColumns);
+                    break;
+            }
+        }
+
         Assert.True(_host.StepUntil(() => game.IsGameOver, 900), $"level {level} was not won");
         _host.StepSeconds(1f);
         Assert.Equal(level + 1, Prefs.GetInt(Constants.Prefs.LastPassedLevel));

@@ -12,7 +12,7 @@ public sealed class BoardFixture : IDisposable
 {
     public const float Fine = 0.005f;
 
-    public BoardFixture(BaseLevelData level, Vector2? areaSize = null, bool safeMode = false)
+    public BoardFixture(BaseLevelData level, Vector2? areaSize = null, bool safeMode = false, GeneratedBoard? preset = null)
     {
         Container.ResetForTests();
         GameController.WasTryAgain = false;
@@ -26,7 +26,7 @@ public sealed class BoardFixture : IDisposable
 
         Screen = Ui.Screen("Screen");
         Area = Ui.Node(Screen, "Board Area", areaSize ?? new Vector2(1080, 1500), new Vector2(0, -60));
-        Board = BoardView.Build(Area, level);
+        Board = BoardView.Build(Area, level, preset);
         Assert.True(Host.StepUntil(() => Board.IsBoardGenerationCompleted, 200), "the board was not built");
         Host.Step(2);
     }
@@ -60,6 +60,30 @@ public sealed class BoardFixture : IDisposable
         Prefs.DeleteKey(Constants.Prefs.IsSafeModeEnabled);
         Container.ResetForTests();
         Host.Dispose();
+    }
+
+    /// <summary>
+    /// A counted board of a configured row from rows of '*' (bomb) and '.' (free); lock groups as (top row, column).
+    /// </summary>
+    public static GeneratedBoard Preset(LevelData level, string[] rows, params (int Row, int Column)[] locks)
+    {
+        var grid = rows.Select(r => r.Select(c => c == '*' ? -1 : 0).ToArray()).ToArray();
+        var board = new GeneratedBoard
+        {
+            Grid = grid,
+            VisibleWidth = level.VisibleWidth,
+            VisibleHeight = level.VisibleHeight,
+            LevelType = level.LevelType,
+            LevelMode = level.LevelMode,
+            LockAmount = locks.Length,
+        };
+        foreach (var (row, column) in locks) board.LockGroups.Add(Enumerable.Range(row, 4).Select(r => new IntPair(r, column)).ToList());
+        for (var r = 0; r < grid.Length; r++)
+        for (var c = 0; c < grid[r].Length; c++)
+            if (grid[r][c] == -1) board.BombPositions.Add(new IntPair(r, c));
+        board.BombAmount = board.BombPositions.Count;
+        BoardGenerator.CountBombs(board);
+        return board;
     }
 
     /// <summary>A hand-made level from a grid of bombs (-1) and free cells (0); counts are added by the board.</summary>

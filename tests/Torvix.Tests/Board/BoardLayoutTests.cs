@@ -12,7 +12,7 @@ public class BoardLayoutTests
         { LevelType.Regular, 9, 30, 9, 11, 0, 0, 1080f / 1206f * 0.97f, 1f },
         { LevelType.Regular, 7, 12, 7, 12, 0, 0, 1460f / (134f * 12 + 10), 1f }, // the height is the tighter limit
         { LevelType.Locks, 7, 20, 7, 9, 0, 0, 1000f / 938f * 0.97f, 1f },
-        { LevelType.Bottles, 7, 0, 7, 9, 3, 5, 1000f / 938f * 0.97f, 1f },
+        { LevelType.Bottles, 7, 0, 7, 9, 3, 5, (1460f - BoardController.BottleShelfRoom) / (134f * 9 + 10), 1f }, // room kept for the shelf
         { LevelType.Race, 30, 9, 7, 9, 0, 0, 970f / 938f * 0.97f, 2f },
     };
 

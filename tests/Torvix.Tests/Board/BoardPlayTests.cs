@@ -18,7 +18,7 @@ public class BoardPlayTests
         {
             foreach (var t in f.Board.Tiles)
                 if (t.IsRevealed && !opened.ContainsKey(t)) opened[t] = Time.TimeSinceStart;
-            return Tile.EmptyGroupRevealInProgressCount == 0 && opened.Count > 1;
+            return f.Board.EmptyGroupRevealInProgressCount == 0 && opened.Count > 1;
         }, 2000, 0.002f);
 
         var order = opened.Where(p => p.Key != origin).OrderBy(p => p.Value).ToList();

@@ -55,7 +55,7 @@ public class GameScreenCaptureTests
                 Run(6f);
                 Shot("1-play");
                 var ui = Container.Get<GameUIController>()!;
-                var bomb = Container.Get<BoardController>()!.Tiles.First(t => t.Type == TileType.Bomb && t.GameObject.ActiveInHierarchy);
+                var bomb = Container.Get<BoardController>()!.Tiles.First(t => t.Type == TileType.Bomb && t.GameObject.ActiveInHierarchy && t.IsInteractable && !t.IsLocked);
                 bomb.Reveal(false, true);
                 Run(1.5f);
                 Shot("2-defuser");

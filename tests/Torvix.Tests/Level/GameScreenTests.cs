@@ -53,8 +53,14 @@ public class GameScreenTests : IDisposable
         Assert.Equal(tall, board.IsScrollActive);
         var arrows = Screen.ScrollArrows;
         Assert.Equal(tall, arrows.IsUpShown);
-        Assert.Equal(tall, arrows.IsDownShown);
+        // After the initial scroll the board stands at its bottom: only the way up is shown.
+        Assert.False(arrows.IsDownShown);
         if (!tall) return;
+
+        // Scrolled into the middle, both ways are shown.
+        board.GetScroll()!.VerticalNormalizedPosition = 0.5f;
+        _host.Step(2);
+        Assert.True(arrows.IsUpShown && arrows.IsDownShown);
 
         // The arrows span the window and sit just past its edges.
         var window = board.ScrollRectTransform!;

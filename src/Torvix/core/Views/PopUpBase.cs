@@ -125,7 +125,7 @@ public abstract class PopUpBase : global::Core.Views.PopUpBase, IAction
         OnShowEnded?.Invoke();
     }
 
-    private void SetGroup(float alpha, bool interactive)
+    protected void SetGroup(float alpha, bool interactive)
     {
         if (PopUpCanvasGroup is null) return;
         PopUpCanvasGroup.Alpha = alpha;
