@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Torvix.Platform;
+using Torvix.Views.Store;
 using Engine.Storage;
 using Torvix.Enums;
 using Torvix.Managers;
@@ -9,6 +11,7 @@ namespace Torvix.Tests.Menu.Chests;
 public sealed class LevelSpinTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvix-spin-" + Guid.NewGuid().ToString("N")[..8]);
 
     public LevelSpinTests()
     {
@@ -20,6 +23,9 @@ public sealed class LevelSpinTests : IDisposable
 
     public void Dispose()
     {
+        StoreServices.Reset();
+        GrantedPurchases.ResetMemoryForTests();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
         Container.ResetForTests();
         Prefs.DeleteAll();
         _host.Dispose();
@@ -136,5 +142,54 @@ public sealed class LevelSpinTests : IDisposable
         spin.GoldenSpinView!.OnClose();
         Assert.True(_host.StepUntil(() => !spin.GoldenSpinView.IsShown, 300));
         Assert.Empty(spin.KeptFlights);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_golden_wheel_spins_only_for_a_completed_purchase_and_its_close_flies_both_rewards(bool confirm)
+    {
+        Directory.CreateDirectory(_folder);
+        GrantedPurchases.ResetMemoryForTests();
+        var sandbox = new SandboxStore(() => _folder);
+        StoreServices.Store = sandbox;
+        Boot(8);
+        Assert.True(_host.StepUntil(() => Container.Get<StoreController>()?.IsInitialized == true, 600));
+        var spin = Container.Get<LevelSpinController>()!;
+        spin.StartRegularSpin();
+        _host.StepSeconds(1f);
+        spin.LevelSpinView!.OnSpinButtonClickHandler();
+        Assert.True(_host.StepUntil(() => spin.LevelSpinView.IsShowingReward, 900));
+        _host.StepSeconds(2f);
+        _host.Tap(new System.Numerics.Vector2(540, 960));
+        var golden = spin.GoldenSpinView!;
+        Assert.True(_host.StepUntil(() => golden.IsShown, 300));
+        _host.StepSeconds(1f);
+        Assert.StartsWith("SPIN for ", golden.SpinLabel!.Value);
+        var before = ResourcesManager.Resources.ToDictionary(r => r.Key, r => r.Value.Amount);
+
+        golden.OnSpinButtonClickHandler();
+        _host.Step(2);
+        var dialog = sandbox.OpenDialog!;
+        _host.Tap((confirm ? dialog.BuyButton! : dialog.CancelButton!).Transform.Position);
+        _host.StepSeconds(1f);
+
+        var slice = spin.LevelSpinConfig.GoldenSpin.Rewards[spin.LevelSpinConfig.GoldenSpin.TutorialWinningItemIndex];
+        foreach (var (type, amount) in before)
+            Assert.Equal(confirm && type == slice.Type ? amount + slice.Amount : amount, ResourcesManager.Resources[type].Amount);
+        Assert.Equal(confirm, golden.IsSpinning);
+        Assert.Equal(confirm ? 2 : 1, spin.KeptFlights.Count);
+        if (!confirm)
+        {
+            golden.OnClose();
+            Assert.True(_host.StepUntil(() => !golden.IsShown, 300));
+            return;
+        }
+        Assert.True(_host.StepUntil(() => golden.IsShowingReward, 900));
+        _host.StepSeconds(2f);
+        _host.Tap(new System.Numerics.Vector2(540, 960));
+        Assert.True(_host.StepUntil(() => !golden.IsShown, 300));
+        Assert.Empty(spin.KeptFlights);
+        Assert.False(spin.IsGoldenTutorialSpin);
     }
 }
