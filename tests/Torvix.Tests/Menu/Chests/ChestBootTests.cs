@@ -123,4 +123,29 @@ public sealed class ChestBootTests : IDisposable
         Assert.True(info.IsShown);
         Assert.False(opening.IsOpen);
     }
+
+    [Fact]
+    public void After_the_last_chest_the_milestones_start_over_and_an_unknown_chest_opens_as_the_first()
+    {
+        Prefs.SetInt(Constants.Prefs.ReceivedStarReward, 180);
+        var lobby = Boot(5, 262);
+        var chest = StarsChest(lobby);
+        Assert.True(chest.CanBePressed);
+        Assert.Equal(250, StarsManager.GetStars());
+        chest.Call();
+        var opening = Opening;
+        Assert.True(_host.StepUntil(() => opening.IsPickReady, 400));
+        opening.OnRewardChoose(1);
+        Assert.Equal(0, Prefs.GetInt(Constants.Prefs.ReceivedStarReward, -1));
+        Assert.Equal(0, StarsManager.GetStars());
+        _host.StepSeconds(2.5f);
+        Assert.Equal("0/15", chest.CounterText);
+        Assert.False(chest.CanBePressed);
+
+        using var log = new Torvix.Tests.Core.LogRecorder();
+        var first = opening.ChestsConfig.Records[0];
+        Assert.Same(first, opening.FindChest(new ChestReward { ChestId = 999 }));
+        Assert.Contains(log.Lines("Chests"), l => l.Message.Contains(ChestOpeningView.NoChestMessage));
+        Assert.Equal(4, opening.FindChest(new ChestReward { ChestId = 4 })!.ChestId);
+    }
 }
