@@ -79,4 +79,20 @@ public sealed class ChestPicture
     }
 
     private static Engine.Rendering.CornerRadii Arch(float top, float bottom) => new(top, top, bottom, bottom);
+
+    /// <summary>
+    /// The lobby button of a chest: a tap area, the chest and its hidden "OPEN!" label. The caller adds its plate
+    /// below the chest.
+    /// </summary>
+    public static (GameObject Root, Button Button, ChestPicture Chest, GameObject OpenText) BuildButton(GameObject parent, string name,
+        ChestType type, Vector2 position)
+    {
+        var root = Ui.Node(parent, name, new Vector2(240, 300), position);
+        var hit = Ui.Image(root, "Hit", Shape.Rect, new Color(0, 0, 0, 0), new Vector2(240, 300), raycast: true);
+        var button = root.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.93f });
+        var chest = Build(root, "Chest", type, 200, new Vector2(0, 40));
+        var open = Ui.Label(root, "Open", "OPEN!", 48, Theme.White, new Vector2(220, 60), new Vector2(0, 140)).WithOutline(Theme.GreenDark, 4);
+        open.GameObject.SetActive(false);
+        return (root, button, chest, open.GameObject);
+    }
 }

@@ -127,17 +127,14 @@ public sealed class LevelChestView : Component
 
     public static LevelChestView Build(GameObject parent, Vector2 position, ChestOpeningView opening, LevelSpinInfoView info)
     {
-        var root = Ui.Node(parent, "LevelChest", new Vector2(240, 300), position);
-        var view = root.AddComponent(new LevelChestView { ChestOpeningView = opening, LevelChestInfoView = info });
-        var hit = Ui.Image(root, "Hit", Shape.Rect, new Color(0, 0, 0, 0), new Vector2(240, 300), raycast: true);
-        view.ChestButton = root.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.93f });
-        view.Chest = ChestPicture.Build(root, "Chest", ChestType.Level, 200, new Vector2(0, 40));
+        var (root, button, chest, open) = ChestPicture.BuildButton(parent, "LevelChest", ChestType.Level, position);
+        var view = root.AddComponent(new LevelChestView
+        {
+            ChestOpeningView = opening, LevelChestInfoView = info, ChestButton = button, Chest = chest, OpenText = open,
+        });
         var plate = Ui.Image(root, "Plate", Shape.RoundedRect(24), Color.FromHex("#1B2A55").WithAlpha(0.85f), new Vector2(230, 96), new Vector2(0, -105));
         view.ReachText = Ui.Label(plate.GameObject, "Reach", "", 34, Theme.White, new Vector2(210, 90));
         view.ReachText.RichText = true;
-        var open = Ui.Label(root, "Open", "OPEN!", 48, Theme.White, new Vector2(220, 60), new Vector2(0, 140)).WithOutline(Theme.GreenDark, 4);
-        view.OpenText = open.GameObject;
-        view.OpenText.SetActive(false);
         return view;
     }
 }

@@ -7,7 +7,7 @@ using Engine.UI;
 namespace Torvix.Views;
 
 /// <summary>The info pop-up of the level wheel (and of the level chest): the level to reach.</summary>
-public sealed class LevelSpinInfoView : PopUpBase
+public sealed class LevelSpinInfoView : InfoPopUp
 {
     public const string TextTemplate = "Reach <color=#C81A00>level {0}</color>\nto Spin the Wheel";
 
@@ -20,17 +20,6 @@ public sealed class LevelSpinInfoView : PopUpBase
             MainText.Value = string.Format(CultureInfo.InvariantCulture, TextTemplate, level);
     }
 
-    public void Continue()
-    {
-        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
-        Hide();
-    }
-
-    public void Close()
-    {
-        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonGling);
-        Hide();
-    }
 
     public static LevelSpinInfoView Build(GameObject parent)
     {

@@ -6,21 +6,10 @@ using Engine.UI;
 namespace Torvix.Views;
 
 /// <summary>Explains the closed stars chest: win levels to collect stars and fill it.</summary>
-public sealed class StarChestInfoView : PopUpBase
+public sealed class StarChestInfoView : InfoPopUp
 {
     public const string Message = "Win levels to collect stars.\nFill the bar to open the chest!";
 
-    public void Continue()
-    {
-        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
-        Hide();
-    }
-
-    public void Close()
-    {
-        Container.Get<AudioController>()?.PlaySound(SoundName.ButtonGling);
-        Hide();
-    }
 
     public static StarChestInfoView Build(GameObject parent)
     {

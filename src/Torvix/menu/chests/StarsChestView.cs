@@ -281,20 +281,17 @@ public sealed class StarsChestView : Component
     /// <summary>The chest button with its counter and bar, at <paramref name="position"/> on the lobby's Play page.</summary>
     public static StarsChestView Build(GameObject parent, Vector2 position, ChestOpeningView opening, StarChestInfoView info)
     {
-        var root = Ui.Node(parent, "StarsChest", new Vector2(240, 300), position);
-        var view = root.AddComponent(new StarsChestView { ChestOpeningView = opening, StarChestInfoView = info });
-        var hit = Ui.Image(root, "Hit", Shape.Rect, new Color(0, 0, 0, 0), new Vector2(240, 300), raycast: true);
-        view.ChestButton = root.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.93f });
-        view.Chest = ChestPicture.Build(root, "Chest", ChestType.Stars, 200, new Vector2(0, 40));
+        var (root, button, chest, open) = ChestPicture.BuildButton(parent, "StarsChest", ChestType.Stars, position);
+        var view = root.AddComponent(new StarsChestView
+        {
+            ChestOpeningView = opening, StarChestInfoView = info, ChestButton = button, Chest = chest, OpenText = open,
+        });
         var bar = Ui.Node(root, "Bar", new Vector2(230, 54), new Vector2(0, -100));
         Ui.Image(bar, "Back", Shape.RoundedRect(27), Color.FromHex("#1B2A55").WithAlpha(0.85f), new Vector2(230, 54));
         view.ProgressBar = Ui.Image(bar, "Fill", Shape.RoundedRect(22), Theme.Star, new Vector2(218, 42));
         view.ProgressBar.FillMethod = FillMethod.Horizontal;
         view.ProgressText = Ui.Label(bar, "Counter", "0/0", 36, Theme.White, new Vector2(170, 48), new Vector2(12, 0)).WithOutline(Color.FromHex("#1B2A55"), 3);
         Ui.Image(bar, "Star", Shape.Star(5, 0.48f), Theme.Star, new Vector2(74), new Vector2(-112, 2)).WithShadow(3, 0.35f);
-        var open = Ui.Label(root, "Open", "OPEN!", 48, Theme.White, new Vector2(220, 60), new Vector2(0, 140)).WithOutline(Theme.GreenDark, 4);
-        view.OpenText = open.GameObject;
-        view.OpenText.SetActive(false);
         return view;
     }
 }
