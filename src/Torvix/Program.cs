@@ -13,7 +13,9 @@ public static class Program
 
     /// <summary>
     /// Runs the game in its window. Options for checks and measurements:
-    /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG.
+    /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG;
+    /// <c>--uncapped</c> draws as fast as it can; <c>--measure N</c> times N frames of the settled lobby (or of
+    /// level L with <c>--level L</c>) and prints a report line (see <see cref="FrameReport"/>).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -40,7 +42,7 @@ public static class Program
 
         try
         {
-            using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix" });
+            using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
             using var host = new EngineHost(platform.Renderer);
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
@@ -49,10 +51,12 @@ public static class Program
             // on screen (so a one-frame run never starts it).
             using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
             var frames = 0;
+            var report = options.Measure > 0 ? new FrameReport(platform, options.Measure, options.Level) : null;
             host.Run(platform,
                 afterFrame: _ =>
                 {
                     if (++frames == 2) ownServer?.StartInBackground();
+                    report?.AfterFrame();
                 },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))

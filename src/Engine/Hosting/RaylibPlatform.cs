@@ -42,11 +42,13 @@ public sealed class RaylibPlatform : IPlatform
         Options = options ?? new RaylibPlatformOptions();
         if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
         GlLibraryPin.Pin();
+        // The font search (which may start fontconfig processes) runs on worker threads while the window opens.
+        var fontSearch = Options.RegularFontPath is null || Options.BoldFontPath is null ? FontLocator.FindBothAsync() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (Time.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Time.VSync && !Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady() && Options.Msaa)
@@ -62,7 +64,9 @@ public sealed class RaylibPlatform : IPlatform
         _buttons = X11PointerButtons.TryOpen();
         try
         {
-            _fonts = new RaylibFontSet(Options.RegularFontPath, Options.BoldFontPath);
+            var found = fontSearch?.GetAwaiter().GetResult() ?? default;
+            var regular = Options.RegularFontPath ?? found.Regular;
+            _fonts = new RaylibFontSet(regular, Options.BoldFontPath ?? found.Bold ?? regular);
             _renderer = new RaylibRenderer(_fonts, RectTransform.RootSize) { LetterboxColor = Options.LetterboxColor };
         }
         catch
@@ -73,7 +77,7 @@ public sealed class RaylibPlatform : IPlatform
             throw;
         }
         Fonts.Measurer = _fonts;
-        Raylib.SetTargetFPS(Time.TargetFrameRate);
+        Raylib.SetTargetFPS(Options.Uncapped ? 0 : Time.TargetFrameRate);
     }
 
     public RaylibPlatformOptions Options { get; }
@@ -160,6 +164,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public void ApplyFrameSettings(int targetFrameRate, bool vsync)
     {
+        if (Options.Uncapped) { targetFrameRate = 0; vsync = false; }
         Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);

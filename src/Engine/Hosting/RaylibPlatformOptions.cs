@@ -17,6 +17,9 @@ public sealed record RaylibPlatformOptions
     /// </summary>
     public bool Msaa { get; init; }
 
+    /// <summary>Frames as fast as they come, whatever frame rate the game asks for (measurements).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Colour of the bars beside the canvas.</summary>
     public Color LetterboxColor { get; init; } = new(0.02f, 0.02f, 0.04f);
 

@@ -92,7 +92,12 @@ public sealed class DrawList
         {
             var c = components[i];
             if (c is Graphic g && g.IsActiveAndEnabled)
+            {
+                // A drawn object under a mask and wholly outside it is skipped with everything under it: it cannot
+                // show, and cannot be hit (the rows of a long board scrolled away cost nothing).
+                if (clip is { } r && IsOutside(go.Transform, r)) return;
                 layer.Items.Add(new DrawItem(g, go.Transform.WorldMatrix, alpha, clip, interactable, blocks));
+            }
             else if (c is RectMask mask && mask.IsActiveAndEnabled)
                 childClip = Intersect(clip, WorldBounds(go.Transform));
         }
@@ -107,6 +112,24 @@ public sealed class DrawList
     }
 
     private static Rect? Intersect(Rect? a, Rect b) => a is { } r ? r.Intersect(b) : b;
+
+    /// <summary>
+    /// Whether a rectangle, widened by half its size and a little more (for shadows, outlines and children that
+    /// reach past it), lies wholly outside <paramref name="clip"/>.
+    /// </summary>
+    private static bool IsOutside(RectTransform t, Rect clip)
+    {
+        var local = t.Rect;
+        var grow = MathF.Max(local.Width, local.Height) * 0.5f + 16f;
+        var m = t.WorldMatrix;
+        var a = Vector2.Transform(new Vector2(local.X - grow, local.Y - grow), m);
+        var b = Vector2.Transform(new Vector2(local.XMax + grow, local.Y - grow), m);
+        var c = Vector2.Transform(new Vector2(local.XMax + grow, local.YMax + grow), m);
+        var d = Vector2.Transform(new Vector2(local.X - grow, local.YMax + grow), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X < clip.X || min.X > clip.XMax || max.Y < clip.Y || min.Y > clip.YMax;
+    }
 
     /// <summary>Axis-aligned canvas-space bounds of a rectangle.</summary>
     public static Rect WorldBounds(RectTransform t)

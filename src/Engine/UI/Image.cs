@@ -190,8 +190,12 @@ public sealed class Image : Graphic, ITweenableFill
                 Tessellation.Star(into, center, half, shape.Points, shape.InnerRatio, shape.RotationDegrees);
                 break;
             case ShapeKind.Polygon:
-                foreach (var v in shape.Vertices) into.Add(Point(rect, v.X, v.Y));
+            {
+                // Indexed: a foreach over the read-only list would box its enumerator at every draw.
+                var vertices = shape.Vertices;
+                for (var i = 0; i < vertices.Count; i++) into.Add(Point(rect, vertices[i].X, vertices[i].Y));
                 break;
+            }
             case ShapeKind.RoundedRect:
             case ShapeKind.Gradient:
                 Tessellation.RoundedRect(into, rect, shape.Radii, 2f);

@@ -148,6 +148,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         {
             if (!_flipping[i].UpdateFlip(_timers.Now)) _flipping.RemoveAt(i);
         }
+        UpdateTileVisibility();
     }
 
     protected override void OnDestroy()

@@ -379,7 +379,8 @@ public static class BoardGenerator
         if (amount <= 0) return;
         var grid = board.Grid;
         int width = board.Width;
-        var free = new int[(board.Height - firstRow) * width];
+        // Rented: at the largest boards a fresh array would go to the large-object heap at every build.
+        var free = System.Buffers.ArrayPool<int>.Shared.Rent((board.Height - firstRow) * width);
         int count = 0;
         for (int r = firstRow; r < board.Height; r++)
         {
@@ -391,6 +392,7 @@ public static class BoardGenerator
         }
 
         int place = Math.Min(amount, count);
+        board.BombPositions.EnsureCapacity(board.BombPositions.Count + place);
         for (int i = 0; i < place; i++)
         {
             int j = RandomSource.Range(i, count);
@@ -399,6 +401,8 @@ public static class BoardGenerator
             grid[row][column] = BoardCells.Bomb;
             board.BombPositions.Add(new IntPair(row, column));
         }
+
+        System.Buffers.ArrayPool<int>.Shared.Return(free);
     }
 
     /// <summary>Adds each bomb to the count of its neighbours; animals and bombs are never counted.</summary>

@@ -25,6 +25,10 @@ public sealed class BoardState
     public const double AutofillEndDelay = 0.4;
 
     private readonly BoardTileState[] _tiles;
+
+    // The flood's view of every cell (empty, bomb, revealed bits), kept by the tiles themselves: reading one flat
+    // array keeps the cost per cell the same up to the largest boards.
+    private readonly byte[] _cells;
     private readonly List<int> _autofill = new();
     private bool[] _visited = Array.Empty<bool>();
     private int _coveredSafeTiles;
@@ -37,6 +41,7 @@ public sealed class BoardState
         Height = board.Height;
         BombAmount = board.BombAmount;
         _tiles = new BoardTileState[Width * Height];
+        _cells = new byte[Width * Height];
         Span<int> neighbours = stackalloc int[8];
         for (int r = 0; r < Height; r++)
         {
@@ -53,6 +58,7 @@ public sealed class BoardState
                 }
 
                 var tile = new BoardTileState(index, new IntPair(r, c), value, animalBombs);
+                tile.MirrorInto(_cells);
                 _tiles[index] = tile;
                 if (tile.Type != TileType.Bomb) _coveredSafeTiles++;
             }
@@ -267,12 +273,13 @@ public sealed class BoardState
         else Array.Clear(_visited);
 
         Span<int> neighbours = stackalloc int[8];
+        var cells = _cells;
         result.Add(origin);
         _visited[origin] = true;
         for (int head = 0; head < result.Count; head++)
         {
             int index = result[head];
-            if (head > 0 && _tiles[index].Type != TileType.Empty) continue;
+            if (head > 0 && (cells[index] & BoardTileState.EmptyBit) == 0) continue;
             int n = BoardCells.GetNeighborIndices(index, Height, Width, neighbours);
             for (int i = 0; i < n; i++)
             {
@@ -288,8 +295,7 @@ public sealed class BoardState
         for (int i = 0; i < result.Count; i++)
         {
             int index = result[i];
-            var tile = _tiles[index];
-            if (!tile.IsRevealed && tile.Type != TileType.Bomb) result[kept++] = index;
+            if ((cells[index] & (BoardTileState.RevealedBit | BoardTileState.BombBit)) == 0) result[kept++] = index;
         }
 
         result.RemoveRange(kept, result.Count - kept);

@@ -83,6 +83,8 @@ public sealed class ControllersContainer : Component
     public async Task InitializeContainer()
     {
         if (IsContainerInitialized) return;
+        // The first frame only shows the splash; the controllers are made from the next one on.
+        await Wait.NextFrame();
 
         foreach (var template in ControllerTemplates)
         {

@@ -50,6 +50,32 @@ public sealed class CollectAnimationTests : IDisposable
 
     private Action Note(string what) => () => _calls.Add(what);
 
+    [Fact]
+    public void The_frames_of_a_coin_flight_allocate_nothing_while_its_icons_are_in_the_air()
+    {
+        // The lobby's look: the sky, a row of reward icons and the coin counter the flight heads for.
+        var screen = Torvix.Views.Ui.Screen("Lobby");
+        Torvix.Views.Ui.Sky(screen);
+        foreach (var type in new[] { RewardType.Lives, RewardType.Magnet, RewardType.Brush, RewardType.Roller, RewardType.BigPuzzlePack })
+            Torvix.Views.RewardIcons.Create(screen, type, 140, new(-400 + (int)type * 120, 400));
+        var (icon, _) = CollectDebug.StandInCounter(screen);
+        var flight = CollectAnimationController.RegisterTarget(RewardType.Coin, icon.Transform);
+        _host.Step(2);
+        flight.PlayAnimation(15, 0f, null, null);
+        _host.StepSeconds(7f);                           // a first flight makes the icons and runs every path once
+        flight.PlayAnimation(15, 0f, null, null);
+        _host.Step();
+
+        var perFrame = new List<long>();
+        for (var i = 0; i < 70; i++)                     // fading in, waiting, flying home; none lands before 2.5 s
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Step();
+            perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(perFrame.All(b => b == 0), "bytes per frame: " + string.Join(' ', perFrame));
+    }
+
     [Theory]
     [InlineData(RewardType.Coin, 3, 15)]        // coins always burst with a full handful
     [InlineData(RewardType.Magnet, 3, 3)]

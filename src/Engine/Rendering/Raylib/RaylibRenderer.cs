@@ -47,7 +47,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Shapes, glyphs and textures drawn in the last frame.</summary>
     public int PrimitivesLastFrame { get; private set; }
 
+    /// <summary>
+    /// Milliseconds the last frame spent handing its batch to GL and presenting it (with software GL, the
+    /// rasterising), as against building it.
+    /// </summary>
+    public double PresentMsLastFrame { get; private set; }
+
+    /// <summary>What the last frame drew, by kind (for comparing with a plain Raylib program).</summary>
+    public PrimitiveCounts CountsLastFrame { get; private set; }
+
     private int _primitives;
+    private PrimitiveCounts _counts;
+    private Rect _scissor;
 
     /// <summary>Frames presented so far.</summary>
     public int FramesEnded { get; private set; }
@@ -75,8 +86,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _windowCapturePath = null;
             SaveWindow(path);
         }
+        var present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentMsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
         PrimitivesLastFrame = _primitives;
+        CountsLastFrame = _counts;
         FramesEnded++;
     }
 
@@ -112,6 +126,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _inFrame = true;
         _primitives = 0;
+        _counts = default;
         SetTransform(Matrix3x2.Identity);
     }
 
@@ -153,8 +168,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Limits drawing to a rectangle in target pixels (top-left origin), widened to whole pixels.</summary>
-    private static void ApplyScissor(Rect r)
+    private void ApplyScissor(Rect r)
     {
+        _scissor = r;
         var x0 = (int)MathF.Floor(r.X);
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.XMax);
@@ -168,19 +184,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (color.A <= 0f) return;
         if (radii.IsZero)
         {
+            _counts.Rects++;
             Quad(new Vector2(rect.X, rect.Y), new Vector2(rect.XMax, rect.Y), new Vector2(rect.XMax, rect.YMax),
                 new Vector2(rect.X, rect.YMax), ToRaylib(color));
             return;
         }
+        _counts.RoundedRects++;
         _outer.Clear();
         Tessellation.RoundedRect(_outer, rect, radii, _pixelScale);
         TransformAll(_outer.Span);
+        _counts.RoundedPixels += VisiblePixels(_outer.Span);
         Fan(T(rect.Center), _outer.Span, true, ToRaylib(color));
     }
 
     public void StrokeRect(in Rect rect, float thickness, Color color, in CornerRadii radii = default)
     {
         if (color.A <= 0f || thickness <= 0f) return;
+        _counts.RoundedRects++;
         var t = MathF.Min(thickness, MathF.Min(rect.Width, rect.Height) / 2f);
         var outerRadii = radii.FitTo(rect.Width, rect.Height);
         var segments = Tessellation.CornerSegments(outerRadii, _pixelScale);
@@ -197,6 +217,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillGradient(in Rect rect, Color from, Color to, GradientDirection direction, in CornerRadii radii = default)
     {
         if (from.A <= 0f && to.A <= 0f) return;
+        if (radii.IsZero) _counts.Rects++;
+        else _counts.RoundedRects++;
         _outer.Clear();
         if (radii.IsZero)
         {
@@ -236,9 +258,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillEllipse(Vector2 center, Vector2 radii, Color color)
     {
         if (color.A <= 0f) return;
+        _counts.Ellipses++;
         _outer.Clear();
         Tessellation.Ellipse(_outer, center, radii, _pixelScale);
         TransformAll(_outer.Span);
+        _counts.EllipsePixels += VisiblePixels(_outer.Span);
         Fan(T(center), _outer.Span, true, ToRaylib(color));
     }
 
@@ -246,6 +270,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A <= 0f || sweepDegrees == 0f) return;
         sweepDegrees = Math.Clamp(sweepDegrees, -360f, 360f);
+        _counts.Ellipses++;
         var segments = Math.Max(3, Tessellation.Segments(MathF.Max(outerRadii.X, outerRadii.Y) * _pixelScale, sweepDegrees));
         _outer.Clear();
         Tessellation.Arc(_outer, center, outerRadii, startDegrees, sweepDegrees, segments);
@@ -265,6 +290,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (color.A <= 0f || points.Length < 3) return;
+        _counts.Others++;
         _outer.Clear();
         _outer.AddRange(points);
         var mean = Tessellation.Mean(points);
@@ -275,6 +301,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillFan(Vector2 center, ReadOnlySpan<Vector2> rim, Color color, bool closed)
     {
         if (color.A <= 0f || rim.Length < 2) return;
+        _counts.Others++;
         _outer.Clear();
         _outer.AddRange(rim);
         TransformAll(_outer.Span);
@@ -287,6 +314,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var d = to - from;
         var len = d.Length();
         if (len <= 1e-6f) return;
+        _counts.Others++;
         var n = new Vector2(-d.Y, d.X) / len * (thickness / 2f);
         Quad(from + n, from - n, to - n, to + n, ToRaylib(color));
     }
@@ -319,6 +347,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.SetTexture(face.TextureId);
                 Rlgl.Begin(DrawMode.Quads);
             }
+            _counts.Glyphs++;
             var c = overrideColors || !g.HasColor ? color : g.Color.WithAlpha(g.Color.A * color.A);
             if (!face.TryGetGlyph(g.Codepoint, out var index)) index = face.Fallback;
             var m = face.Glyphs[index];
@@ -349,6 +378,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             case RaylibRenderTexture { IsDisposed: false } rt: id = rt.Id; flip = true; break;
             default: return;
         }
+        _counts.Others++;
         var uv = sourceUv ?? new Rect(0, 0, 1, 1);
         float v0 = uv.Y, v1 = uv.YMax;
         if (flip) { v0 = 1 - v0; v1 = 1 - v1; }
@@ -362,6 +392,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // --- emitting vertices, already in target pixels ---
 
     private Vector2 T(Vector2 local) => Vector2.Transform(local, _m);
+
+    /// <summary>The pixels of an outline's bounding box that the scissor lets through (for the frame's counts).</summary>
+    private float VisiblePixels(ReadOnlySpan<Vector2> points)
+    {
+        if (points.IsEmpty) return 0f;
+        Vector2 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var w = MathF.Min(max.X, _scissor.XMax) - MathF.Max(min.X, _scissor.X);
+        var h = MathF.Min(max.Y, _scissor.YMax) - MathF.Max(min.Y, _scissor.Y);
+        return w > 0 && h > 0 ? w * h : 0f;
+    }
 
     private void TransformAll(Span<Vector2> points)
     {
