@@ -274,6 +274,7 @@ public sealed class LevelFailedView : PopUpBase
         var game = Container.Get<GameController>();
         game?.StopLevelBackgroundMusic();
         LevelServices.PlaySound(Sounds.LevelFailed);
+        Container.Get<Torvix.Views.PiggyBank.PiggyController>()?.OnLevelFailed();
         if (game is not null && game.CurrentLevelMode is LevelMode.Random or LevelMode.Predefine)
         {
             var number = game.CurrentLevelNumber;

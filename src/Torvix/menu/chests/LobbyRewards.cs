@@ -14,6 +14,7 @@ public static class LobbyRewards
     public const string StarsChestStep = "stars chest";
     public static readonly Vector2 RightPlace = new(400, -20);
     public static readonly Vector2 LeftPlace = new(-400, -20);
+    public static readonly Vector2 PiggyPlace = new(-400, 290);
 
     public enum LevelRewardFeature
     {
@@ -30,6 +31,9 @@ public static class LobbyRewards
         var starsInfo = StarChestInfoView.Build(popups);
         var spinInfo = LevelSpinInfoView.Build(popups);
         var stars = StarsChestView.Build(playPage, RightPlace, opening, starsInfo);
+        var piggy = Torvix.Views.PiggyBank.PiggyView.Build(popups);
+        if (Container.Get<Torvix.Views.PiggyBank.PiggyController>() is { } piggyController) piggyController.PiggyView = piggy;
+        Torvix.Views.PiggyBank.MainMenuPiggyButton.Build(playPage, PiggyPlace, piggy);
         opening.StarsChestView = stars;
         if (LeftFeature == LevelRewardFeature.LevelChest)
         {
