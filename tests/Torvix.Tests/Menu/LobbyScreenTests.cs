@@ -91,6 +91,16 @@ public sealed class LobbyScreenTests : IDisposable
                 if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_SPIN") is not null)
                     Engine.Tweening.Tweens.Delay(1f, () => spin.LevelSpinView!.OnSpinButtonClickHandler());
                 break;
+            case "piggy":
+                var piggy = LobbyFixture.Register(new Engine.Objects.GameObject("piggy").AddComponent<Torvix.Views.PiggyBank.PiggyController>());
+                LobbyFixture.Register(StoreController.Build(null).GetComponent<StoreController>()!);
+                Engine.Storage.Prefs.SetInt(Constants.Prefs.LastPassedLevel, 12);
+                piggy.InitPiggy();
+                piggy.OnTileProgressChanged(Environment.GetEnvironmentVariable("TORVIX_LOBBY_TILES") is { } tiles
+                    ? int.Parse(tiles, System.Globalization.CultureInfo.InvariantCulture) : 120);
+                piggy.PiggyView = lobby.GameObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<Torvix.Views.PiggyBank.PiggyView>(true)).First(v => v is not null);
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_PIGGYVIEW") is not null) piggy.PiggyView!.Show();
+                break;
             case "flight":
                 LobbyFixture.Register(new Engine.Objects.GameObject("collect").AddComponent<CollectAnimationController>());
                 Container.Get<CollectAnimationController>()!.OnLevelLoad();
