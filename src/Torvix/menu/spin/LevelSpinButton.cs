@@ -36,6 +36,7 @@ public sealed class LevelSpinButton : Component
         CanBePressed = true;
         OpenStateImage?.SetActive(true);
         OpenText?.SetActive(true);
+        LevelText?.GameObject.SetActive(false);
         KillTweens();
         if (WheelIcon is not null) _iconTurn = WheelIcon.RotateTo(-360f, 10f, Ease.Linear).SetLoops(-1);
         if (WheelPointer is not null)
@@ -54,6 +55,7 @@ public sealed class LevelSpinButton : Component
         CanBePressed = false;
         OpenStateImage?.SetActive(false);
         OpenText?.SetActive(false);
+        LevelText?.GameObject.SetActive(true);
         KillTweens();
         if (WheelIcon is not null) WheelIcon.LocalRotation = 0f;
         if (WheelPointer is not null) WheelPointer.LocalRotation = 0f;
