@@ -15,6 +15,7 @@ public static class LobbyRewards
     public static readonly Vector2 RightPlace = new(400, -20);
     public static readonly Vector2 LeftPlace = new(-400, -20);
     public static readonly Vector2 PiggyPlace = new(-400, 290);
+    public static readonly Vector2 OfferPlace = new(400, 290);
 
     public enum LevelRewardFeature
     {
@@ -34,6 +35,8 @@ public static class LobbyRewards
         var piggy = Torvix.Views.PiggyBank.PiggyView.Build(popups);
         if (Container.Get<Torvix.Views.PiggyBank.PiggyController>() is { } piggyController) piggyController.PiggyView = piggy;
         Torvix.Views.PiggyBank.MainMenuPiggyButton.Build(playPage, PiggyPlace, piggy);
+        if (Container.Get<StoreController>() is { } store) store.SpecialOfferView = Torvix.Views.SpecialOffers.SpecialOfferView.Build(popups);
+        Torvix.Views.SpecialOffers.SpecialOfferIconView.Build(playPage, OfferPlace);
         opening.StarsChestView = stars;
         if (LeftFeature == LevelRewardFeature.LevelChest)
         {
