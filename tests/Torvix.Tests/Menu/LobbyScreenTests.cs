@@ -101,6 +101,13 @@ public sealed class LobbyScreenTests : IDisposable
                 piggy.PiggyView = lobby.GameObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<Torvix.Views.PiggyBank.PiggyView>(true)).First(v => v is not null);
                 if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_PIGGYVIEW") is not null) piggy.PiggyView!.Show();
                 break;
+            case "offer":
+                var offerStore = LobbyFixture.Register(StoreController.Build(null).GetComponent<StoreController>()!);
+                Engine.Storage.Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+                offerStore.SpecialOfferView = Torvix.Views.SpecialOffers.SpecialOfferView.Build(lobby.GameObject.Scene.RootObjects.First(r => r.Name == "Main Menu Pop-ups"));
+                offerStore.SpecialOffer.Init(offerStore.SpecialOfferView);
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_OFFERVIEW") is not null) offerStore.SpecialOfferView.Show();
+                break;
             case "flight":
                 LobbyFixture.Register(new Engine.Objects.GameObject("collect").AddComponent<CollectAnimationController>());
                 Container.Get<CollectAnimationController>()!.OnLevelLoad();
