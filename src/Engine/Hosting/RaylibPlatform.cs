@@ -36,6 +36,10 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Whether a window (and its GL context) exists; native resources are freed only while it does.</summary>
     public static bool IsWindowOpen { get; private set; }
 
+    private const int OpenRetries = 4;
+    private const int RetryPauseMs = 150;
+    private const int ClosePauseMs = 100;
+
     public RaylibPlatform(RaylibPlatformOptions? options = null)
     {
         if (IsWindowOpen) throw new InvalidOperationException("A window is already open");
@@ -54,6 +58,15 @@ public sealed class RaylibPlatform : IPlatform
         if (!Raylib.IsWindowReady() && Options.Msaa)
         {
             Log.Warn("Window", "Could not open a window with multisampling; trying without");
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+        // An X server can turn away a connection made just after another one closed (it is still tidying the old
+        // one up); a moment later the same request goes through.
+        for (var attempt = 1; attempt <= OpenRetries && !Raylib.IsWindowReady(); attempt++)
+        {
+            Log.Warn("Window", $"The window did not open; trying again ({attempt} of {OpenRetries})");
+            Thread.Sleep(RetryPauseMs * attempt);
             Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         }
@@ -201,5 +214,7 @@ public sealed class RaylibPlatform : IPlatform
         _buttons?.Dispose();
         Raylib.CloseWindow();
         IsWindowOpen = false;
+        // Gives the X server a moment to finish with the closed connections before anything opens a new window.
+        Thread.Sleep(ClosePauseMs);
     }
 }

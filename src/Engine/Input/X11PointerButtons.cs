@@ -36,7 +36,13 @@ public sealed unsafe class X11PointerButtons : IDisposable
         IntPtr display = IntPtr.Zero;
         try
         {
+            // A connection made just after another closed can be turned away; one more try a moment later.
             display = XOpenDisplay(IntPtr.Zero);
+            for (var attempt = 0; attempt < 3 && display == IntPtr.Zero; attempt++)
+            {
+                Thread.Sleep(50);
+                display = XOpenDisplay(IntPtr.Zero);
+            }
             if (display == IntPtr.Zero) return null;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0) return Fail(display, "no input extension");
             int major = 2, minor = 1;
