@@ -27,6 +27,8 @@ public class GameLoopTests : IDisposable
 
     private MainMenuController BootToLobby()
     {
+        // Today's special offer is already bought: no start-up pop-up waits in front of the lobby.
+        Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
             "the lobby never opened");

@@ -31,6 +31,8 @@ public class GameScreenTests : IDisposable
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        // Today's special offer is already bought: no start-up pop-up waits in front of the lobby.
+        Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
             "the lobby never opened");
