@@ -30,16 +30,7 @@ public class BoardFrameBench
         var grid = Enumerable.Range(0, Rows)
             .Select(r => Enumerable.Range(0, Columns).Select(c => r < 2 && (r + c) % 3 == 0 ? -1 : 0).ToList())
             .ToList();
-        return new PredefineLevelData
-        {
-            LevelMode = LevelMode.Predefine,
-            Number = 99,
-            LevelType = LevelType.Regular,
-            GoalType = GoalType.Bombs,
-            GreenTilePos = new IntPair(0, Rows - 1),
-            BoardValues = "Bench",
-            Values = new PredefineLevelValues { BoardValues = grid },
-        };
+        return BenchBoards.Level(grid);
     }
 
     private void Build()

@@ -13,6 +13,7 @@ public static class GameApp
         Torvix.Core.GameScenes.RegisterAll();
         LevelServices.ResetForTests();
         StarsManager.ResetForTests();
+        DailyBonusController.ResetRun();
         Torvix.Online.GameOnlineBinding.Bind();
         LevelServices.Audio = new LevelAudio();
         overrideScenes?.Invoke();

@@ -137,10 +137,14 @@ public abstract class Tween
     /// <summary>Called when a newer tween takes over this one's property.</summary>
     internal virtual void OnReplaced() { }
 
+    /// <summary>How fast a top-level tween plays: 1 normal, 0 held still. Set at any time.</summary>
+    public float TimeScale { get; set; } = 1f;
+
     /// <summary>Advances a top-level tween by one frame's delta.</summary>
     internal void Advance(float delta)
     {
         if (_paused) return;
+        delta *= TimeScale;
         if (!(delta > 0f)) delta = 0f; // time never runs backwards (nor turns NaN)
         if (GoTo(_time + delta) && IsActive) Finish(true, silent: false);
     }

@@ -23,6 +23,8 @@ public static class GameScenes
         yield return Template<Torvix.Views.PiggyBank.PiggyController>("PiggyController");
         yield return Template<AdController>("AdController");
         yield return Template<LeaderboardController>("LeaderboardController");
+        yield return Template<Torvix.Missions.MissionsController>("MissionsController");
+        yield return DailyChallengeController.Build;
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

@@ -6,12 +6,12 @@ public class ChallengeLevelData : LevelData
     /// <summary>Seconds to clear the board.</summary>
     public int TimeLimit;
 
-    public LevelReward Reward = new();
+    public Reward Reward = new();
 
     public override BaseLevelData Clone()
     {
         var copy = (ChallengeLevelData)base.Clone();
-        copy.Reward = Reward.Copy();
+        copy.Reward = new Reward(Reward.Type, Reward.Amount) { ExactIds = new List<string>(Reward.ExactIds ?? []) };
         return copy;
     }
 }

@@ -115,6 +115,7 @@ public sealed partial class GameController
             if (number == 2) Prefs.SetInt(Constants.Prefs.Level2Completed, 1);
         }
         StarsAmount = stars;
+        if (mode == LevelMode.Random) ReportWinToMissions(stars);
 
         AnalyticsManager.LevelAnalytics.StarsAmount = stars;
         if (mode is LevelMode.Predefine or LevelMode.Random)
@@ -126,6 +127,19 @@ public sealed partial class GameController
         CompletionRequest = ServerManager.SendCompleteLevelRequest(number, Time, stars, TournamentPoints,
             mode == LevelMode.Battle, OnCompleteLevelAnswer, null);
         CompletionRequest.Forget(LogCategory);
+    }
+
+    /// <summary>
+    /// A won generated level feeds the missions: a win in a row (restarted at one after a retry), a win at the
+    /// first try, and three stars.
+    /// </summary>
+    private static void ReportWinToMissions(int stars)
+    {
+        if (Container.Get<Torvix.Missions.MissionsController>() is not { } missions) return;
+        if (WasTryAgain) missions.ResetMissionAmount(MissionType.WinStreak);
+        else missions.MissionObjectiveCompleted(MissionType.WinOnFirst);
+        missions.MissionObjectiveCompleted(MissionType.WinStreak);
+        if (stars == 3) missions.MissionObjectiveCompleted(MissionType.RisingStars);
     }
 
     /// <summary>Stars for the time played: 3 on the first four levels, else by the level's limits.</summary>

@@ -145,7 +145,7 @@ public sealed partial class GameController : ControllerBehaviour
             var version = levels.NextLevelNumber > LevelsController.LastLevelOfFirstChallengeList
                 ? levels.ChallengeAdvanced.Version
                 : levels.Challenge.Version;
-            AnalyticsManager.ChallengeStarted(CurrentLevelNumber, 0, version);
+            AnalyticsManager.ChallengeStarted(CurrentLevelNumber, Container.Get<DailyChallengeController>()?.CurrentChallengePrice ?? 0, version);
         }
     }
 

@@ -188,6 +188,9 @@ public sealed class QuitFromLevelView : PopUpBase
     public RectTransform? DontLoseText { get; set; }
     public GameObject? StarIcon { get; set; }
 
+    /// <summary>One picture per mission type, shown when quitting would cost that mission's progress.</summary>
+    public Dictionary<MissionType, GameObject> MissionIcons { get; } = new();
+
     public static QuitFromLevelView Build(GameObject parent)
     {
         QuitFromLevelView? view = null;
@@ -203,6 +206,8 @@ public sealed class QuitFromLevelView : PopUpBase
         LevelShapes.Heart(heart, 120, Vector2.Zero);
         var star = Ui.Node(icons, "StarIcon", new Vector2(140), new Vector2(90, 0));
         LevelShapes.StarShape(star, "Star", 120, Vector2.Zero);
+        foreach (var type in Enum.GetValues<MissionType>())
+            view.MissionIcons[type] = Torvix.Missions.MissionIcons.Create(icons, type, 110);
         var quit = Ui.Button(panel, "QuitButton", "Quit", Theme.Red, Theme.RedDark, new Vector2(420, 130), new Vector2(0, -260));
         view.MoreThanHalfText = more.GameObject;
         view.LessThanHalfText = less.GameObject;
@@ -227,6 +232,21 @@ public sealed class QuitFromLevelView : PopUpBase
         ProgressIcons?.SetActive(!challenge);
         DontLoseText?.GameObject.SetActive(!challenge);
         StarIcon?.SetActive(!challenge);
+        ShowMissionIcons();
+    }
+
+    /// <summary>On a generated level, the running missions whose progress the quit would lose; the row is centred.</summary>
+    private void ShowMissionIcons()
+    {
+        var game = Container.Get<GameController>();
+        var missions = Container.Get<Torvix.Missions.MissionsController>();
+        var counts = game is { CurrentLevelMode: LevelMode.Random } && missions is { IsUnlockedLevelReached: true };
+        foreach (var (type, icon) in MissionIcons)
+            icon.SetActive(counts && missions!.IsMissionActive(type) && !(type == MissionType.WinOnFirst && GameController.WasTryAgain));
+        if (ProgressIcons is null) return;
+        var shown = ProgressIcons.Children.Where(c => c.ActiveSelf).ToList();
+        for (var i = 0; i < shown.Count; i++)
+            shown[i].Transform.AnchoredPosition = new Vector2((i - (shown.Count - 1) / 2f) * MathF.Min(150f, 760f / shown.Count), 0);
     }
 
     public void OnCloseButton() => (_onClose ?? Hide).Invoke();
@@ -279,6 +299,12 @@ public sealed class LevelFailedView : PopUpBase
         {
             var number = game.CurrentLevelNumber;
             AnalyticsManager.LevelFinished(number, "Lose", 0, game.LevelTypeAnalytics, game.Time, game.ConfigVersion(number), game.BranchName());
+        }
+        // A lost level breaks the win streak, and what it gained for the missions is lost.
+        if (Container.Get<Torvix.Missions.MissionsController>() is { } missions)
+        {
+            if (game is { CurrentLevelMode: LevelMode.Random }) missions.MissionObjectiveFailed(MissionType.WinStreak);
+            missions.ResetAllMissionsObjectiveBuffers();
         }
         Init(game?.CurrentLevelNumber ?? 0);
         base.Show();

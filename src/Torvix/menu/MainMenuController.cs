@@ -36,6 +36,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             new LobbyStep("pending puzzle packs", _ => Task.CompletedTask),
             new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
             new LobbyStep(StartupPopupsStep, _ => LaunchInitialPopupSequenceAsync()),
+            new LobbyStep("challenge reward", ct => Container.Get<DailyChallengeController>()?.ReceiveReward(ct) ?? Task.CompletedTask),
+            new LobbyStep("challenge unlock", ct => Container.Get<DailyChallengeController>()?.UnlockDailyChallenge(ct) ?? Task.CompletedTask),
+            new LobbyStep("mission icons", PlayMissionPasses),
             new LobbyStep("level button", _ => LevelButton?.UpdateLevelButton(LevelButton.Format(NextLevelNumber)) ?? Task.CompletedTask),
         ];
     }
@@ -115,6 +118,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             LevelButton.SetButtonTextAsCurrentLastText();
         }
         CoinsView?.UpdateCoins(true);
+        SetupMissionsIcons();
 
         if (!_subscribedToFocus)
         {

@@ -39,6 +39,11 @@ public static class MainMenuScreen
         controller.PlaySectionCanvasGroup = Ui.Group(play);
         BuildHero(play);
         controller.LevelButton = BuildLevelButton(play);
+        controller.LeftIconsRoot = Ui.Node(play, "LeftIcons", new Vector2(200, 760), new Vector2(-440, 420));
+        controller.RightIconsRoot = Ui.Node(play, "RightIcons", new Vector2(200, 760), new Vector2(440, 200));
+        controller.LeftIconsRoot.Transform.LocalScale = controller.RightIconsRoot.Transform.LocalScale = new Vector2(0.85f);
+        controller.DailyChallengeButton = DailyChallengeButton.Build(play, new Vector2(430, 420));
+        controller.DailyChallengeButton.Transform.LocalScale = new Vector2(0.85f);
         controller.GetCoinsAdButton = CoinsAdButton.Build(play);
         controller.BattlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Battle].ContentRoot!);
         controller.PuzzlesSectionCanvasGroup = Ui.Group(pages[Constants.MainMenuItems.Puzzles].ContentRoot!);
@@ -59,6 +64,9 @@ public static class MainMenuScreen
         controller.RateUsPopup = RateUsView.Build(popups);
         controller.InitialInfoView = Torvix.Views.InitialInfo.InitialInfoView.Build(popups);
         LobbyRewards.Build(controller, play, popups);
+        controller.MissionInfoPopup = Torvix.Missions.MissionInfoView.Build(popups);
+        var daily = root.AddComponent<DailyBonusController>();
+        (daily.DailyBonusView, daily.DailyBonusProgressView) = DailyBonusView.Build(popups, daily.RewardsConfig.Rewards.Count);
 
         // Every claim in the lobby flies to its counter.
         CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);

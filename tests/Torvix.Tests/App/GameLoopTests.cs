@@ -16,6 +16,7 @@ public class GameLoopTests : IDisposable
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 7);
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()
@@ -27,8 +28,7 @@ public class GameLoopTests : IDisposable
 
     private MainMenuController BootToLobby()
     {
-        // Today's special offer is already bought: no start-up pop-up waits in front of the lobby.
-        Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
             "the lobby never opened");

@@ -17,6 +17,7 @@ public class GameScreenTests : IDisposable
     {
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()
@@ -31,8 +32,7 @@ public class GameScreenTests : IDisposable
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
-        // Today's special offer is already bought: no start-up pop-up waits in front of the lobby.
-        Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
             "the lobby never opened");
@@ -112,6 +112,7 @@ public class GameScreenTests : IDisposable
         try
         {
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+            Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
             PlayLevel(7);
 
             // What a game killed now would find at its next start.

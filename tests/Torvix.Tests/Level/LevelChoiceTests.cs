@@ -151,7 +151,7 @@ public class LevelChoiceTests
     [Fact]
     public void The_board_plays_on_a_copy()
     {
-        var row = new ChallengeLevelData { Number = 2, BombAmount = 9, Reward = new LevelReward { Type = 0, Amount = 50 } };
+        var row = new ChallengeLevelData { Number = 2, BombAmount = 9, Reward = new Reward(Torvix.Enums.RewardType.Coin, 50) };
         var copy = (ChallengeLevelData)row.Clone();
         copy.BombAmount = 1;
         copy.Reward.Amount = 5;

@@ -19,6 +19,7 @@ public sealed class LevelSpinTests : IDisposable
         StarsManager.ResetForTests();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
     }
 
     public void Dispose()

@@ -113,6 +113,7 @@ public sealed class PiggyTests : IDisposable
         StoreServices.Store = sandbox;
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 12);
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true

@@ -99,6 +99,7 @@ public sealed class SpecialOfferTests : IDisposable
         StoreServices.Store = sandbox;
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
         GameApp.Boot();
         var store = (StoreController?)null;
