@@ -12,10 +12,12 @@ namespace Torvix.Views;
 public static class LobbyRewards
 {
     public const string StarsChestStep = "stars chest";
-    public static readonly Vector2 RightPlace = new(400, -20);
-    public static readonly Vector2 LeftPlace = new(-400, -20);
-    public static readonly Vector2 PiggyPlace = new(-400, 290);
-    public static readonly Vector2 OfferPlace = new(400, 290);
+    public static readonly Vector2 RightPlace = new(452, -290);
+    public static readonly Vector2 LeftPlace = new(-452, -290);
+    public static readonly Vector2 PiggyPlace = new(-190, -505);
+    public const float SideScale = 0.74f;
+    public const float BelowScale = 0.8f;
+    public static readonly Vector2 OfferPlace = new(190, -505);
 
     public enum LevelRewardFeature
     {
@@ -56,6 +58,12 @@ public static class LobbyRewards
         }
         // A progress reset (sign-out) starts the chests and the wheel again from the erased values.
         SignInSteps.AddResetStep(ResetStep.Chests, "chests", ResetProgress);
+
+        // Beside the level button and under it: the icon columns of the missions and the challenge keep the sides above.
+        foreach (var name in new[] { "StarsChest", "LevelChest", "LevelSpinButton" })
+            if (playPage.Find(name) is { } side) side.Transform.LocalScale = new Vector2(SideScale);
+        foreach (var name in new[] { "PiggyButton", "SpecialOfferIcon" })
+            if (playPage.Find(name) is { } below) below.Transform.LocalScale = new Vector2(BelowScale);
 
         var after = menu.StartSteps.FindIndex(s => s.Name == MainMenuController.StartupPopupsStep);
         menu.StartSteps.Insert(after < 0 ? menu.StartSteps.Count : after + 1, new LobbyStep(StarsChestStep, _ => stars.PlayStarsAnimation()));
