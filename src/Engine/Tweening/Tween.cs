@@ -27,6 +27,7 @@ public abstract class Tween
     internal LoopType LoopKind;
     internal Ease EaseKind = Ease.OutQuad;
     internal float Overshoot = EaseFunctions.DefaultOvershoot;
+    internal Func<float, float>? Curve;
     internal bool Unscaled;
     internal object? TargetObject;
     internal IDestroyable? Owner;
@@ -199,7 +200,7 @@ public abstract class Tween
         }
 
         if (LoopKind == LoopType.Yoyo && (loopIndex & 1) == 1) progress = 1.0 - progress;
-        Render(EaseFunctions.Evaluate(EaseKind, (float)progress, Overshoot), loopIndex, progress);
+        Render(Curve?.Invoke((float)progress) ?? EaseFunctions.Evaluate(EaseKind, (float)progress, Overshoot), loopIndex, progress);
         if (!IsActive) return false;
         Invoke(UpdateCallback);
         if (!IsActive) return false;

@@ -8,9 +8,17 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TweenExtensions
 {
+    /// <summary>Follows a custom curve: progress 0..1 in, eased value out (0 at the start, 1 at the end).</summary>
+    public static T SetEase<T>(this T tween, Func<float, float> curve) where T : Tween
+    {
+        tween.Curve = curve;
+        return tween;
+    }
+
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween
     {
         tween.EaseKind = ease;
+        tween.Curve = null;
         return tween;
     }
 

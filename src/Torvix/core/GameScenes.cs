@@ -20,6 +20,7 @@ public static class GameScenes
         yield return Template<LivesController>("LivesController");
         yield return Template<DefusersController>("DefusersController");
         yield return StoreController.Build;
+        yield return Template<Torvix.Views.PiggyBank.PiggyController>("PiggyController");
         yield return Template<AdController>("AdController");
         yield return Template<LeaderboardController>("LeaderboardController");
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");

@@ -130,6 +130,7 @@ public sealed partial class GameController : ControllerBehaviour
         // Small finger moves on the board stay taps.
         Engine.UI.EventSystem.DragThreshold = LevelDragThreshold;
         if (CurrentLevelNumber > 10) Container.Get<TournamentController>()?.RequestTournamentData();
+        Container.Get<Torvix.Views.PiggyBank.PiggyController>()?.OnLevelStarted();
 
         OnPossibleGameOver += () => StopTimer(StopTimerReason.UseDefuser);
         OnGameOver += HandleGameOver;

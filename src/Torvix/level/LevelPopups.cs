@@ -295,6 +295,7 @@ public sealed class LevelFailedView : PopUpBase
         game?.StopLevelBackgroundMusic();
         LevelServices.PlaySound(Sounds.LevelFailed);
         if (game is { CurrentLevelMode: LevelMode.Random }) Container.Get<LevelsController>()?.AntiMomentum.OnLevelFailed(LevelMode.Random);
+        Container.Get<Torvix.Views.PiggyBank.PiggyController>()?.OnLevelFailed();
         if (game is not null && game.CurrentLevelMode is LevelMode.Random or LevelMode.Predefine)
         {
             var number = game.CurrentLevelNumber;

@@ -19,6 +19,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 {
     private const string LogCategory = "Lobby";
 
+    /// <summary>Name of the start-up pop-ups step; features that follow it insert their steps after it.</summary>
+    public const string StartupPopupsStep = "start-up pop-ups";
+
     private bool _areButtonsInteractable = true;
     private bool _isLevelStarting;
     private bool _subscribedToFocus;
@@ -32,7 +35,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             new LobbyStep("curtain starts to lift", ct => Wait.Until(() => Loading is not { IsDisablingStarted: false, IsEnabled: true }, ct)),
             new LobbyStep("pending puzzle packs", _ => Task.CompletedTask),
             new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
-            new LobbyStep("start-up pop-ups", _ => LaunchInitialPopupSequenceAsync()),
+            new LobbyStep(StartupPopupsStep, _ => LaunchInitialPopupSequenceAsync()),
             new LobbyStep("challenge reward", ct => Container.Get<DailyChallengeController>()?.ReceiveReward(ct) ?? Task.CompletedTask),
             new LobbyStep("challenge unlock", ct => Container.Get<DailyChallengeController>()?.UnlockDailyChallenge(ct) ?? Task.CompletedTask),
             new LobbyStep("mission icons", PlayMissionPasses),

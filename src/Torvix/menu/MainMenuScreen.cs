@@ -63,6 +63,7 @@ public static class MainMenuScreen
         controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
         controller.RateUsPopup = RateUsView.Build(popups);
         controller.InitialInfoView = Torvix.Views.InitialInfo.InitialInfoView.Build(popups);
+        LobbyRewards.Build(controller, play, popups);
         controller.MissionInfoPopup = Torvix.Missions.MissionInfoView.Build(popups);
         var daily = root.AddComponent<DailyBonusController>();
         (daily.DailyBonusView, daily.DailyBonusProgressView) = DailyBonusView.Build(popups, daily.RewardsConfig.Rewards.Count);

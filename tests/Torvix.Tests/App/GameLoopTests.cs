@@ -28,6 +28,7 @@ public class GameLoopTests : IDisposable
 
     private MainMenuController BootToLobby()
     {
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         GameApp.Boot();
         Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
             "the lobby never opened");

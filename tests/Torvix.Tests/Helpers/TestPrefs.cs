@@ -12,4 +12,7 @@ public static class TestPrefs
 
     /// <summary>The battle arena's first-visit tutorial is behind this player, so no arrow covers the lobby.</summary>
     public static void BattlesTutorialDone() => Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+    /// <summary>Today's special offer is already bought, so no offer pop-up waits in front of a lobby past level 15.</summary>
+    public static void SpecialOfferBoughtToday() =>
+        Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
 }

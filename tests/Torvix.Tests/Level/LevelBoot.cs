@@ -11,6 +11,7 @@ public static class LevelBoot
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         GameApp.Boot();
         // The first lobby of a run shows each workable mission once; the back key closes each.
         Assert.True(host.StepUntil(() =>

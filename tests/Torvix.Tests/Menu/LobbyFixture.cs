@@ -14,6 +14,7 @@ public static class LobbyFixture
         Prefs.DeleteAll();
         Container.ResetForTests();
         ResourcesManager.Init();
+        StarsManager.ResetForTests();
         ResourcesManager.Resources[RewardType.Coin].SetAmount(coins);
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
         Register(new GameObject("levels").AddComponent<LevelsController>());

@@ -75,6 +75,39 @@ public sealed class LobbyScreenTests : IDisposable
                 lobby.InitialInfoView!.Init(card);
                 lobby.InitialInfoView.Show();
                 break;
+            case "chest":
+                var opening = lobby.GameObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<Torvix.Views.ChestOpeningView>(true))
+                    .First(v => v is not null)!;
+                opening.StartAnimation(null, Environment.GetEnvironmentVariable("TORVIX_LOBBY_CHEST") == "level"
+                    ? Torvix.Views.ChestType.Level : Torvix.Views.ChestType.Stars);
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_PICK") is { } pick)
+                    Engine.Tweening.Tweens.Delay(3.6f, () => opening.OnRewardChoose(int.Parse(pick, System.Globalization.CultureInfo.InvariantCulture)));
+                break;
+            case "wheel":
+            case "golden":
+                var spin = LobbyFixture.Register(lobby.GameObject.GetComponent<Torvix.Views.LevelSpinController>()!);
+                if (what == "wheel") spin.StartRegularSpin();
+                else spin.StartGoldenSpin();
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_SPIN") is not null)
+                    Engine.Tweening.Tweens.Delay(1f, () => spin.LevelSpinView!.OnSpinButtonClickHandler());
+                break;
+            case "piggy":
+                var piggy = LobbyFixture.Register(new Engine.Objects.GameObject("piggy").AddComponent<Torvix.Views.PiggyBank.PiggyController>());
+                LobbyFixture.Register(StoreController.Build(null).GetComponent<StoreController>()!);
+                Engine.Storage.Prefs.SetInt(Constants.Prefs.LastPassedLevel, 12);
+                piggy.InitPiggy();
+                piggy.OnTileProgressChanged(Environment.GetEnvironmentVariable("TORVIX_LOBBY_TILES") is { } tiles
+                    ? int.Parse(tiles, System.Globalization.CultureInfo.InvariantCulture) : 120);
+                piggy.PiggyView = lobby.GameObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<Torvix.Views.PiggyBank.PiggyView>(true)).First(v => v is not null);
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_PIGGYVIEW") is not null) piggy.PiggyView!.Show();
+                break;
+            case "offer":
+                var offerStore = LobbyFixture.Register(StoreController.Build(null).GetComponent<StoreController>()!);
+                Engine.Storage.Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+                offerStore.SpecialOfferView = Torvix.Views.SpecialOffers.SpecialOfferView.Build(lobby.GameObject.Scene.RootObjects.First(r => r.Name == "Main Menu Pop-ups"));
+                offerStore.SpecialOffer.Init(offerStore.SpecialOfferView);
+                if (Environment.GetEnvironmentVariable("TORVIX_LOBBY_OFFERVIEW") is not null) offerStore.SpecialOfferView.Show();
+                break;
             case "flight":
                 LobbyFixture.Register(new Engine.Objects.GameObject("collect").AddComponent<CollectAnimationController>());
                 Container.Get<CollectAnimationController>()!.OnLevelLoad();

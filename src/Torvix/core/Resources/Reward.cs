@@ -2,7 +2,7 @@ using System.Globalization;
 using Torvix.Enums;
 
 /// <summary>One reward: a type, an amount (minutes for unlimited lives; negative in a spend) and, for puzzle packs, the pack ids.</summary>
-public sealed class Reward
+public class Reward
 {
     public Reward() { }
 

@@ -26,6 +26,8 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
     private readonly CloudRecord<PurchaseLevelConfig> _cloudPurchaseLevelConfig = new(Constants.Configs.PurchaseLevelConfig);
     private IapListener? _listener;
     private PlayerPurchaseLevelData? _playerPurchaseLevelData;
+    private Torvix.Views.SpecialOffers.SpecialOffer? _specialOffer;
+    private bool _specialOfferShownThisRun;
 
     public override Type ControllerType => typeof(StoreController);
 
@@ -101,7 +103,11 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
     }
 
     /// <summary>Every scene load rebuilds the store list of the new scene.</summary>
-    public override void OnLevelLoad() => StoreView?.Init(null);
+    public override void OnLevelLoad()
+    {
+        StoreView?.Init(null);
+        SpecialOffer.Init(Alive(SpecialOfferView));
+    }
 
     internal void RaiseStoreInitialized() => OnStoreInitialized?.Invoke();
 
@@ -147,12 +153,25 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
         return product is not null && IsCurrencySupported(product.IsoCurrencyCode) ? product : null;
     }
 
+    /// <summary>The special offer of the day (created once, initialised on every scene load).</summary>
+    public Torvix.Views.SpecialOffers.SpecialOffer SpecialOffer => _specialOffer ??= new Torvix.Views.SpecialOffers.SpecialOffer(this);
+
+    /// <summary>The special-offer pop-up of the scene on screen, set by the scene that builds it.</summary>
+    public Torvix.Views.SpecialOffers.SpecialOfferView? SpecialOfferView { get; set; }
+
     /// <summary>
-    /// The special-offer step of the lobby's start-up pop-ups. The game has no special offer, so none is ever
-    /// available: the step completes at once and the level's store never diverts to it.
+    /// Shows the running special offer: as the start-up step (once per run; the step ends when the pop-up closes)
+    /// or forced, when the level's store is opened while an offer runs. With nothing to show the step ends at once.
     /// </summary>
     public Task ShowSpecialOfferPopup(bool forceShow)
     {
+        var view = SpecialOffer.View;
+        if (SpecialOffer.IsAvailable && view is not null && (forceShow || !_specialOfferShownThisRun))
+        {
+            _specialOfferShownThisRun = true;
+            view.Show();
+            return Task.CompletedTask;
+        }
         if (!forceShow) Container.Get<MainMenuController>()?.PopupsSequencePopupCompleted(PopupType.SpecialOffer);
         return Task.CompletedTask;
     }
@@ -162,8 +181,8 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
 
     public Task ShowAsync(MainMenuController menu, CancellationToken ct) => ShowSpecialOfferPopup(false);
 
-    /// <summary>Whether a special offer is on sale now (never, in this game).</summary>
-    public bool IsSpecialOfferAvailable => false;
+    /// <summary>Whether a special offer is on sale now, with a pop-up to show it.</summary>
+    public bool IsSpecialOfferAvailable => SpecialOffer.IsAvailable && SpecialOffer.View is not null;
 
     /// <summary>
     /// Opens the store from a feature that found the player short of coins: the lobby's shop page, or the
@@ -190,7 +209,7 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
         return root;
     }
 
-    private static BaseStoreView? Alive(BaseStoreView? view) => view is { IsDestroyed: false, IsDestroyRequested: false } ? view : null;
+    private static T? Alive<T>(T? view) where T : Engine.Objects.Component => view is { IsDestroyed: false, IsDestroyRequested: false } ? view : null;
 
     /// <summary>A record of the built-in data, read once.</summary>
     private sealed class BuiltInRecord<T>(string asset) where T : class, new()

@@ -22,6 +22,7 @@ public sealed class DailyChallengeBootTests : IDisposable
         Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
         // Today's bonus is already claimed, so the lobby settles at once.
         Prefs.SetString(Constants.Prefs.DailyBonusData, "{\"LastClaimData\":\"2026-12-28T00:00:00.0000000\",\"NextRewardIndex\":1,\"DailyBonusProgressDays\":1,\"ClaimedRewardsProgress\":{}}");
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
     }
 
     public void Dispose()

@@ -19,6 +19,7 @@ public sealed class MissionsBootTests : IDisposable
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Prefs.SetInt(Constants.Prefs.MissionsVisible, 1);
         Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
