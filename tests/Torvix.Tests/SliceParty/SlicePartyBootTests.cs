@@ -38,6 +38,7 @@ public sealed class SlicePartyBootTests : IDisposable
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         GrantedPurchases.ResetMemoryForTests();
         StoreServices.Store = _store;
         Torvix.Online.OnlineServices.Analytics = _analytics;
