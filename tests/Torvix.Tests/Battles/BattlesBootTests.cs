@@ -30,12 +30,7 @@ public sealed class BattlesBootTests : IDisposable
     public BattlesBootTests()
     {
         Prefs.DeleteAll();
-        OnlineServices.ResetToDefaults();
-        OnlineServices.Prefs = new MemoryPreferences();
-        OnlineServices.ProtectedStore = new MemoryProtectedStore();
-        OnlineServices.Analytics = new RecordingAnalyticsService();
-        OnlineServices.SetCrashReportingUserId = _ => { };
-        ServerManager.ResetForTests();
+        Torvix.Tests.Helpers.OnlineTestServices.UseMemory();
         _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         GameClock.Provider = _clock;
     }
@@ -44,8 +39,7 @@ public sealed class BattlesBootTests : IDisposable
     {
         _server?.DisposeAsync().AsTask().Wait();
         GameClock.Provider = _previousClock;
-        OnlineServices.ResetToDefaults();
-        ServerManager.ResetForTests();
+        Torvix.Tests.Helpers.OnlineTestServices.Reset();
         Prefs.DeleteAll();
         Directory.Delete(_folder, recursive: true);
     }

@@ -18,18 +18,12 @@ public sealed class EmbeddedGameServerTests : IDisposable
     public EmbeddedGameServerTests()
     {
         Prefs.DeleteAll();
-        OnlineServices.ResetToDefaults();
-        OnlineServices.Prefs = new MemoryPreferences();
-        OnlineServices.ProtectedStore = new MemoryProtectedStore();
-        OnlineServices.Analytics = new RecordingAnalyticsService();
-        OnlineServices.SetCrashReportingUserId = _ => { };
-        ServerManager.ResetForTests();
+        Torvix.Tests.Helpers.OnlineTestServices.UseMemory();
     }
 
     public void Dispose()
     {
-        OnlineServices.ResetToDefaults();
-        ServerManager.ResetForTests();
+        Torvix.Tests.Helpers.OnlineTestServices.Reset();
         Prefs.DeleteAll();
         Directory.Delete(_folder, recursive: true);
     }

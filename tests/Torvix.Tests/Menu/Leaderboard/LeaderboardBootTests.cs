@@ -17,19 +17,13 @@ public sealed class LeaderboardBootTests : IDisposable
     public LeaderboardBootTests()
     {
         Prefs.DeleteAll();
-        OnlineServices.ResetToDefaults();
-        OnlineServices.Prefs = new MemoryPreferences();
-        OnlineServices.ProtectedStore = new MemoryProtectedStore();
-        OnlineServices.Analytics = new RecordingAnalyticsService();
-        OnlineServices.SetCrashReportingUserId = _ => { };
-        ServerManager.ResetForTests();
+        Torvix.Tests.Helpers.OnlineTestServices.UseMemory();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        OnlineServices.ResetToDefaults();
-        ServerManager.ResetForTests();
+        Torvix.Tests.Helpers.OnlineTestServices.Reset();
         Prefs.DeleteAll();
         Directory.Delete(_folder, recursive: true);
     }
