@@ -14,6 +14,7 @@ public sealed class SpecialOfferView : PopUpBase
 {
     private PurchaseRecord? _record;
     private StoreController? _priceStore;
+    private int _shownSecond = -1;
 
     public Text? Price { get; set; }
     public Text? Timer { get; set; }
@@ -78,7 +79,12 @@ public sealed class SpecialOfferView : PopUpBase
     {
         if (!IsShown || Timer is null || Offer is not { } offer) return;
         var left = offer.Remaining;
-        Timer.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        var second = (int)left.TotalSeconds;
+        if (second != _shownSecond)
+        {
+            _shownSecond = second;
+            Timer.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        }
         if (!offer.IsAvailable) Hide();
     }
 

@@ -17,6 +17,7 @@ public sealed class PiggyView : PopUpBase
     public const string KeepGoingText = "Keep Going";
 
     private StoreController? _priceStore;
+    private int _shownSecond = -1;
 
     public Text? MainText { get; set; }
     public Text? ProgressText { get; set; }
@@ -91,6 +92,9 @@ public sealed class PiggyView : PopUpBase
         var end = Controller?.AvailabilityEnd;
         var left = end is { } e ? e - GameClock.Now : TimeSpan.Zero;
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        var second = (int)left.TotalSeconds;
+        if (second == _shownSecond) return;
+        _shownSecond = second;
         Timer.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
     }
 
