@@ -184,16 +184,19 @@ public sealed class BottleController : ControllerBehaviour
     private void ExplodeRows()
     {
         var row = Height - GlassHeight * _step;
-        var rows = new List<List<Tile>>();
-        for (var r = Height - 1; r >= row; r--)
+        // One pass over the board sorts the segment's tiles into their rows, bottom row first.
+        var byRow = new List<Tile>?[Math.Max(0, Height - row)];
+        foreach (var tile in Board.Tiles)
         {
-            var group = new List<Tile>();
-            foreach (var tile in Board.Tiles)
-            {
-                if (tile.Position.X == r && !tile.IsHidden) group.Add(tile);
-            }
+            var r = tile.Position.X;
+            if (r < row || r >= Height || tile.IsHidden) continue;
+            (byRow[Height - 1 - r] ??= new List<Tile>()).Add(tile);
+        }
 
-            if (group.Count > 0) rows.Add(group);
+        var rows = new List<List<Tile>>(byRow.Length);
+        foreach (var group in byRow)
+        {
+            if (group != null) rows.Add(group);
         }
 
         var at = 0.0;
