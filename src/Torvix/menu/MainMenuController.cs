@@ -47,6 +47,13 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     // Scene references, set by the scene builder.
     public CanvasGroup? MainMenuCanvas { get; set; }
+
+    /// <summary>The lobby's main canvas; the tutorial pointers size their dark layer to it.</summary>
+    public RectTransform? MainCanvasRect { get; set; }
+
+    /// <summary>The tutorial pointers of the lobby: a dark layer with a hole and a bobbing arrow, and a pointing hand.</summary>
+    public Torvix.Tutorial.TutorialArrowView? TutorialArrowView { get; set; }
+    public Torvix.Tutorial.TutorialHandView? TutorialHandView { get; set; }
     public LevelButton? LevelButton { get; set; }
     public GameObject? GetCoinsAdButton { get; set; }
     public Image? MainBackground { get; set; }
