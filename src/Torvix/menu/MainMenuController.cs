@@ -98,6 +98,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     /// <summary>The start sequence of this visit; finished once the buttons are interactable.</summary>
     public Task? StartSequence { get; private set; }
 
+    /// <summary>The start step running now (the last one once the sequence has ended).</summary>
+    public string? CurrentStartStep { get; private set; }
+
     public bool AreButtonsInteractable => _areButtonsInteractable;
 
     private static LoadingController? Loading => Container.Get<LoadingController>();
@@ -268,6 +271,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             {
                 try
                 {
+                    CurrentStartStep = step.Name;
                     await step.Run(ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)
