@@ -207,6 +207,7 @@ public sealed partial class GameController
         _levelEnded = true;
         IsGameOver = true;
         StopTimer(StopTimerReason.GameOver);
+        LevelHooks.Hints.ResetTimer();
     }
 
     // ---- Leaving ----
