@@ -207,7 +207,12 @@ public sealed partial class GameController
     // ---- Leaving ----
 
     /// <summary>The player left through the level-failed pop-up.</summary>
-    public void OnQuit() => LoadMainMenu();
+    public void OnQuit()
+    {
+        if (!_leaving && Levels is { IncreaseLevelNumberOnComplete: true })
+            Container.Get<AuthenticationController>()?.ShowBottomBar(CurrentLevelNumber);
+        LoadMainMenu();
+    }
 
     public void LoadMainMenu()
     {
@@ -273,6 +278,8 @@ public sealed partial class GameController
                 levels.DecreaseLivesOnQuit, levels.IsBattleLevel);
         LevelServices.Audio?.StopLoopSound(Sounds.SandEffect);
         SceneLoader.ReloadActiveScene();
+        if (levels is not null && levels.IncreaseLevelNumberOnComplete)
+            Container.Get<AuthenticationController>()?.ShowBottomBar(CurrentLevelNumber);
     }
 
     /// <summary>One way out per scene: a second tap while the curtain comes down loads nothing more.</summary>
