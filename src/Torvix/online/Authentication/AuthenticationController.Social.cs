@@ -19,6 +19,14 @@ public sealed partial class AuthenticationController : IPlayWithFriendsPrompt, I
     /// <summary>The level the friends bar waits for, or null.</summary>
     public int? BarWaitingLevel => _barWaitingLevel;
 
+    protected override void Awake() =>
+        SignInSteps.AddRefreshStep(RefreshStep.LevelLeaderboard, "level friends bar", login =>
+        {
+            // An account login fetches the friends' times of the level the player plays next.
+            if (login.IsAccountLogin) SendGetLevelLeaderboardRequest(login.NextLevelNumber);
+            return Task.CompletedTask;
+        });
+
     bool ISocialConnect.IsPlayerConnected => IsPlayerConnectedToFacebook;
     void ISocialConnect.Connect(string triggeredFrom) => ConnectFacebook(triggeredFrom);
     void ISocialConnect.ShowLogOutConfirmation() => ShowAreYouSurePopup(AuthenticationType.Facebook);
