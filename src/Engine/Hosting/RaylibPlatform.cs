@@ -90,6 +90,7 @@ public sealed class RaylibPlatform : IPlatform
             throw;
         }
         Fonts.Measurer = _fonts;
+        Fonts.Coverage = _fonts.Coverage;
         Raylib.SetTargetFPS(Options.Uncapped ? 0 : Time.TargetFrameRate);
     }
 
@@ -209,6 +210,7 @@ public sealed class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         if (ReferenceEquals(Fonts.Measurer, _fonts)) Fonts.Measurer = ApproximateTextMeasurer.Instance;
+        if (ReferenceEquals(Fonts.Coverage, _fonts.Coverage)) Fonts.Coverage = FixedGlyphCoverage.Headless;
         _renderer.Dispose();
         _fonts.Dispose();
         _buttons?.Dispose();

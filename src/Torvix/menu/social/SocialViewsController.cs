@@ -1,13 +1,14 @@
 using Engine.Objects;
 using Torvix.Online;
 using Torvix.Views;
+using Torvix.Views.MainMenu;
 
 /// <summary>
 /// The sign-in pop-ups and the level friends bar, on their own layer beside the loading curtain, so they show over
 /// whichever scene is open and the bar can ride on the curtain while the next level loads. The sign-in host shows
 /// the result pop-ups through it.
 /// </summary>
-public sealed class SocialViewsController : PersistentController, ISignInPopups
+public sealed class SocialViewsController : PersistentController, ISignInPopups, IChangeNameDialog
 {
     /// <summary>The bar sits just over the curtain; the pop-ups over both.</summary>
     public const int BarSortingOrder = 1001;
@@ -19,6 +20,16 @@ public sealed class SocialViewsController : PersistentController, ISignInPopups
     public FailedToConnectView? FailedToConnect { get; set; }
     public FacebookPlayWithFriendsView? PlayWithFriends { get; set; }
     public FacebookBottomBarView? BottomBar { get; set; }
+    public ChangeNameView? ChangeName { get; set; }
+
+    /// <summary>The change-name dialog's continue, for the settings dialog.</summary>
+    public event Action? OnContinueButtonClick
+    {
+        add { if (ChangeName is not null) ChangeName.OnContinueButtonClick += value; }
+        remove { if (ChangeName is not null) ChangeName.OnContinueButtonClick -= value; }
+    }
+
+    void IChangeNameDialog.Show() => ChangeName?.Show();
 
     public void ShowConnected(AuthenticationPopupInitData data) => Open(Connected, data);
     public void ShowDisconnected(AuthenticationPopupInitData data) => Open(Disconnected, data);
@@ -49,6 +60,7 @@ public sealed class SocialViewsController : PersistentController, ISignInPopups
         controller.Disconnected = DisconnectedView.Build(popups);
         controller.FailedToConnect = FailedToConnectView.Build(popups);
         controller.PlayWithFriends = FacebookPlayWithFriendsView.Build(popups);
+        controller.ChangeName = ChangeNameView.Build(popups);
         return root;
     }
 }
