@@ -21,6 +21,10 @@ public sealed class SocialViewsController : PersistentController, ISignInPopups,
     public FacebookPlayWithFriendsView? PlayWithFriends { get; set; }
     public FacebookBottomBarView? BottomBar { get; set; }
     public ChangeNameView? ChangeName { get; set; }
+    public NoticeView? Notice { get; set; }
+
+    /// <summary>A short message over everything (e.g. what a share did).</summary>
+    public void ShowNotice(string message) => Notice?.Show(message);
 
     /// <summary>The change-name dialog's continue, for the settings dialog.</summary>
     public event Action? OnContinueButtonClick
@@ -61,6 +65,7 @@ public sealed class SocialViewsController : PersistentController, ISignInPopups,
         controller.FailedToConnect = FailedToConnectView.Build(popups);
         controller.PlayWithFriends = FacebookPlayWithFriendsView.Build(popups);
         controller.ChangeName = ChangeNameView.Build(popups);
+        controller.Notice = NoticeView.Build(popups);
         return root;
     }
 }
