@@ -26,6 +26,7 @@ public static class GameScenes
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
         yield return DailyChallengeController.Build;
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
+        yield return Template<TournamentController>("TournamentController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
     }
 

@@ -119,6 +119,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         }
         CoinsView?.UpdateCoins(true);
         SetupMissionsIcons();
+        Container.Get<TournamentController>()?.InitTournamentUI(true, "Init UI on MM load");
 
         if (!_subscribedToFocus)
         {

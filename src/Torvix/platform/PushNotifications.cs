@@ -17,6 +17,8 @@ public enum Notification
     MissionNumberFrenzy4Start = 18,
     MissionNumberFrenzy4End = 19,
     MissionNumberFrenzy4CooldownEnd = 20,
+    TournamentStarEnd = 21,
+    TournamentNumberEnd = 22,
 }
 
 /// <summary>
