@@ -162,7 +162,10 @@ public sealed partial class TournamentController
         AnalyticsManager.LevelAnalytics.LevelMode == LevelMode.Battle && GetGainedTournamentScore() > 0;
 
     private static void SendPopUpAnalytics(MainMenuController menu, GetTournamentResponse data) =>
-        SendPopUpAnalytics(data, menu.IsPopupsSequenceActive ? PopUpTriggerLogin : PopUpTriggerMainMenu);
+        // The sequence's own Tournament step counts as the start-up sequence even when it is reached in its first frame.
+        SendPopUpAnalytics(data, menu.IsPopupsSequenceActive || menu.ActivePopupsSequencePopup == PopupType.Tournament
+            ? PopUpTriggerLogin
+            : PopUpTriggerMainMenu);
 
     internal static void SendPopUpAnalytics(GetTournamentResponse data, string trigger) =>
         AnalyticsManager.TournamentPopUp(data.GetSelfPosition(), data.TournamentId ?? "", trigger, data.TournamentType,

@@ -83,7 +83,7 @@ public sealed partial class TournamentController : PersistentController, IStartu
     protected override void Awake()
     {
         // Sign-in asks for the tournament after every login, beside the leaderboards.
-        SignInSteps.AddRefreshStep(RefreshStep.Tournament, "tournament", _ =>
+        SignInSteps.AddRefreshStep(RefreshStep.Tournament, "tournament data", _ =>
         {
             // The steps outlive a controller (a new start of the game makes a new one): a gone one asks nothing.
             var current = Container.Get<TournamentController>();
