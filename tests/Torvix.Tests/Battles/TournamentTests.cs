@@ -290,7 +290,11 @@ public sealed class TournamentTests
     {
         public List<(Notification, DateTime, DateTime)> Sent { get; } = new();
 
-        public void SendNotificationWithConfigValues(Notification type, DateTime fireTime, DateTime defaultTime, params string[] textArguments) =>
+        public void SendNotificationWithConfigValues(Notification type, DateTime fireTime, DateTime defaultTime, params object[] formatObjects) =>
             Sent.Add((type, fireTime, defaultTime));
+
+        public void CancelScheduledNotification(Notification type) { }
+
+        public void RemoveAllDisplayedNotifications() { }
     }
 }
