@@ -103,6 +103,7 @@ public static class GameScreenView
         }
 
         var settings = SettingsView.Build(popups);
+        Torvix.Tutorial.HowToPlayBuilder.Build(popups, inLevel: true);
         var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
         var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });
         settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);
