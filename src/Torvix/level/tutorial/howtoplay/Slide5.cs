@@ -39,22 +39,14 @@ public sealed class Slide5 : TutorialSlideBase
     {
         if (_listening || InitialText is null) return;
         _listening = true;
-        foreach (var tile in Tiles)
-        {
-            tile.OnCorrectAction += OnCorrect;
-            tile.OnWrongAction += OnWrong;
-        }
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: true);
     }
 
     protected override void OnDisable()
     {
         if (!_listening) return;
         _listening = false;
-        foreach (var tile in Tiles)
-        {
-            tile.OnCorrectAction -= OnCorrect;
-            tile.OnWrongAction -= OnWrong;
-        }
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: false);
     }
 
     private void OnCorrect()

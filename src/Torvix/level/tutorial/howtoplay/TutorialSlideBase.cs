@@ -25,22 +25,12 @@ public abstract class TutorialSlideBase : Component, ITutorialSlide
 
     protected static void PlayActionCompleted() => Container.Get<AudioController>()?.PlaySound(SoundName.TutorialActionCompleted);
 
-    protected static TutorialTile? FirstUnsolved(IReadOnlyList<TutorialTile> tiles)
-    {
-        foreach (var tile in tiles)
-            if (!tile.IsInTargetState) return tile;
-        return null;
-    }
+    protected static TutorialTile? FirstUnsolved(IReadOnlyList<TutorialTile> tiles) => DemoTiles.FirstUnsolved(tiles);
 
-    protected static bool AllSolved(IReadOnlyList<TutorialTile> tiles) => FirstUnsolved(tiles) is null;
+    protected static bool AllSolved(IReadOnlyList<TutorialTile> tiles) => DemoTiles.AllSolved(tiles);
 
     /// <summary>Puts the hand's fingertip on <paramref name="tile"/> with the clip its move needs.</summary>
-    protected static void PointHand(TutorialHandAnimator hand, TutorialTile tile)
-    {
-        hand.Transform.Position = tile.Transform.Position;
-        hand.GameObject.SetActive(true);
-        hand.Transform.SetAsLastSibling();
-        hand.SetTrigger(tile.TargetState == TutorialTileState.Flagged
+    protected static void PointHand(TutorialHandAnimator hand, TutorialTile tile) =>
+        DemoTiles.PointHand(hand, tile, tile.TargetState == TutorialTileState.Flagged
             ? Constants.TutorialHandAnimatorTriggers.LongTap : Constants.TutorialHandAnimatorTriggers.ShortTap);
-    }
 }
