@@ -104,6 +104,9 @@ public class FirstRunTutorialTests : IDisposable
         Assert.True(_host.StepUntil(() => flags.IsSolved, 30));
 
         var last = WaitForSlide<TutorialScreenSlide8>(view);
+        // Level 1 waits behind the slides: nothing of it has started yet.
+        Assert.False(Container.Get<GameController>()!.IsPreGameSequenceCompleted);
+        Assert.True(board.ShinyTile is not { IsRevealed: true });
         Assert.True(_host.StepUntil(() => view.BoardCanvasGroup.Alpha <= 0f, 30));
         Assert.True(last.IsWaiting);
         _host.StepSeconds(TutorialScreenSlide8.ShowNextSlideTimerDuration + 1f);
