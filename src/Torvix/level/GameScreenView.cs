@@ -107,6 +107,7 @@ public static class GameScreenView
             tapTextBoard.TutorialTapText = IngameTutorialScreen.BuildTapText(root);
 
         var settings = SettingsView.Build(popups);
+        Torvix.Tutorial.HowToPlayBuilder.Build(popups, inLevel: true);
         var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
         var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });
         settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);

@@ -78,6 +78,7 @@ public static class MainMenuScreen
             CollectAnimationController.RegisterTarget(RewardType.InfiniteLives, heart.Transform);
         }
 
+        Torvix.Tutorial.HowToPlayBuilder.Build(popups, inLevel: false);
         controller.TutorialArrowView = Torvix.Tutorial.TutorialArrowView.Build(popups);
         controller.TutorialHandView = Torvix.Tutorial.TutorialHandView.Build(popups);
 

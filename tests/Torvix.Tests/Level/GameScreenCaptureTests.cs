@@ -89,7 +89,7 @@ public class GameScreenCaptureTests
         }
     }
 
-    private static void AssertNotBlank(string path)
+    internal static void AssertNotBlank(string path)
     {
         var image = Raylib.LoadImage(path);
         try

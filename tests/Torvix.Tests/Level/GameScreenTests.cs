@@ -172,11 +172,13 @@ public class GameScreenTests : IDisposable
         return Engine.Rendering.DrawList.Current?.Raycast(point)?.GameObject;
     }
 
-    [Fact]
-    public void The_how_to_play_button_stays_hidden_while_there_are_no_slides()
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(GameUIController.HowToPlayBelowLevel, false)]
+    public void The_how_to_play_button_shows_on_the_first_levels_only(int level, bool shown)
     {
-        PlayLevel(5);
-        Assert.False(Screen.HowToPlayButton.ActiveSelf);
+        PlayLevel(level);
+        Assert.Equal(shown, Screen.HowToPlayButton.ActiveSelf);
         Assert.False(Screen.TapMode.IsShown);
     }
 

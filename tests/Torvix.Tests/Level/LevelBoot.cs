@@ -6,12 +6,17 @@ namespace Torvix.Tests.Level;
 /// <summary>The booted game taken from the lobby's Play into a level, as a player gets there.</summary>
 public static class LevelBoot
 {
-    public static BoardController PlayLevel(HeadlessHost host, int level)
+    /// <summary>
+    /// Boots into the lobby and plays <paramref name="level"/>; <paramref name="beforeBoot"/> runs before the boot
+    /// (services to install), <paramref name="beforePlay"/> in the lobby before Play.
+    /// </summary>
+    public static BoardController PlayLevel(HeadlessHost host, int level, Action? beforeBoot = null, Action? beforePlay = null)
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        beforeBoot?.Invoke();
         GameApp.Boot();
         // The first lobby of a run shows each workable mission once; the back key closes each.
         Assert.True(host.StepUntil(() =>
@@ -20,6 +25,7 @@ public static class LevelBoot
             return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
         }, 1500), $"the lobby never opened: {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup} {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted} {Container.Get<MainMenuController>() is null}");
         host.StepSeconds(3f);
+        beforePlay?.Invoke();
         Container.Get<MainMenuController>()!.Play();
         Assert.True(host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900),
             "the level never opened");

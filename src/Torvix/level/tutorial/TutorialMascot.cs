@@ -65,7 +65,7 @@ public sealed class TutorialMascot : Component
         {
             Ui.Image(mascot._afraid, "EyeWhite", Shape.Circle, Theme.White, S(46, 50), P(x, 28));
             Ui.Image(mascot._afraid, "Pupil", Shape.Circle, Theme.Ink, S(16, 16), P(x, 26));
-            Ui.Image(mascot._afraid, "Brow", Shape.RoundedRect(4 * s), Theme.Ink, S(40, 9), P(x, 66)).Transform.LocalRotation = x < 0 ? -18 : 18;
+            Ui.Image(mascot._afraid, "Brow", Shape.RoundedRect(4 * s), Theme.Ink, S(40, 9), P(x, 66)).Transform.LocalRotation = x < 0 ? 16 : -16;
         }
         Ui.Image(mascot._afraid, "Mouth", Shape.Circle, Color.FromHex("#7A2E1C"), S(30, 36), P(0, -30));
         Ui.Image(mascot._afraid, "Drop", Shape.Circle, Color.FromHex("#7FD3FF"), S(22, 28), P(86, 44));

@@ -6,9 +6,9 @@ namespace Torvix.Tutorial;
 /// <summary>
 /// The controller of "Tutorial Screen": it shows the slide show when the scene has loaded and ends the tutorial
 /// once: the stored flag, the level's tutorial step, the scene's unload and its own leave from the container.
-/// Scene-bound.
+/// While it is registered it tells level 1's pre-game steps to wait for it. Scene-bound.
 /// </summary>
-public sealed class TutorialScreenController : ControllerBehaviour
+public sealed class TutorialScreenController : ControllerBehaviour, ILevelTutorial
 {
     private const string LogCategory = "Tutorial";
 
@@ -25,6 +25,9 @@ public sealed class TutorialScreenController : ControllerBehaviour
     public override void OnLevelLoad()
     {
     }
+
+    /// <summary>Level 1 waits behind the slide show until it ends; it opens nothing for any other level.</summary>
+    public bool ShowTutorial(int levelNumber) => levelNumber == 1 && !_completed;
 
     /// <summary>Brings the first slide in (the view does this itself when shown).</summary>
     public void StartTutorial() => TutorialScreenView.StartTutorial();

@@ -19,14 +19,14 @@ public static class TutorialScreenScene
     /// <summary>Above the game screen and its dialogs, under the splash and the loading curtain.</summary>
     public const int SortingOrder = 650;
 
-    public const float TileSize = 170f;
+    public const float TileSize = 180f;
     public const float TileGap = 14f;
 
     public static readonly Vector2 MascotPosition = new(0, 700);
     public static readonly Vector2 BubblePosition = new(0, 335);
     public static readonly Vector2 BubbleSize = new(940, 300);
     public static readonly Vector2 BoardCenter = new(0, -330);
-    public static readonly Vector2 BoardSize = new(900, 820);
+    public static readonly Vector2 BoardSize = new(640, 640);
 
     /// <summary>The mascot waits off screen to the left until the tutorial starts.</summary>
     public const float MascotHiddenX = -900f;
@@ -47,8 +47,6 @@ public static class TutorialScreenScene
         view.BoardCanvasGroup = Ui.Group(board, 0f);
         Ui.Image(board, "Rim", Shape.RoundedRect(60), Theme.BoardFrame, BoardSize + new Vector2(40, 40)).WithShadow(14, 0.35f);
         Ui.Image(board, "Field", Shape.RoundedRect(46), Color.FromHex("#3F7A2A"), BoardSize);
-        Ui.Image(board, "Gloss", Shape.RoundedRect(40), new Color(1, 1, 1, 0.06f), new Vector2(BoardSize.X - 40, BoardSize.Y * 0.45f),
-            new Vector2(0, BoardSize.Y * 0.25f));
 
         var slides = Ui.Fill(root, "Slides");
         view.Slides.Add(Slide1(slides, view));
@@ -81,7 +79,7 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide1 Slide1(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide1", "Welcome to <color=#FF8A3D>Torvix</color>!\nSome tiles hide numbers, some hide bombs.");
+        var (go, text) = SlideRoot(parent, "Slide1", "Welcome to <color=#FF8A3D>Torvix</color>! Some tiles hide numbers, some hide bombs.");
         var slide = go.AddComponent(new TutorialScreenSlide1 { View = view, IsFirstSlide = true });
         Bind(slide, text);
         Row(go, slide.Tiles, 200, new Vector2(0, -330),
@@ -94,7 +92,7 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide3 Slide3(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide3", "A number tells how many bombs\ntouch its tile, all 8 around it.");
+        var (go, text) = SlideRoot(parent, "Slide3", "A number tells how many bombs touch its tile, all 8 around it.");
         var slide = go.AddComponent(new TutorialScreenSlide3 { View = view });
         Bind(slide, text);
         var tiles = Grid(go, 3, 3, (r, c) => r == 1 && c == 1
@@ -122,8 +120,8 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide4 Slide4(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide4", "Every 1 here touches only one covered tile:\nit must be a bomb! <color=#FF8A3D>Hold it</color> to flag it.");
-        var nope = Ui.Label(text, "Nope", "<color=#F0524A>Careful!</color> A tap opens a tile, and this one\nis a bomb. Hold your finger on it instead.",
+        var (go, text) = SlideRoot(parent, "Slide4", "Every 1 here touches only one covered tile: it must be a bomb! <color=#FF8A3D>Hold it</color> to flag it.");
+        var nope = Ui.Label(text, "Nope", "<color=#F0524A>Careful!</color> A tap opens a tile, and this one is a bomb. Hold your finger on it instead.",
             46, Theme.Ink, BubbleSize - new Vector2(80, 60));
         var slide = go.AddComponent(new TutorialScreenSlide4 { View = view, InitialText = text.Find("Text")!, NopeText = nope.GameObject });
         Bind(slide, text);
@@ -145,7 +143,7 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide5 Slide5(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide5", "An open tile with no number has no bomb\nnext to it: opening it opens its neighbours too.");
+        var (go, text) = SlideRoot(parent, "Slide5", "An open tile with no number has no bomb next to it: opening it opens its neighbours too.");
         var slide = go.AddComponent(new TutorialScreenSlide5 { View = view });
         Bind(slide, text);
         var tiles = Grid(go, 2, 3, (r, c) => r == 0
@@ -163,7 +161,7 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide6 Slide6(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide6", "Your turn! <color=#FF8A3D>Tap</color> the empty corner to open the\nsafe tiles, then <color=#FF8A3D>hold</color> the bomb to flag it.");
+        var (go, text) = SlideRoot(parent, "Slide6", "Your turn! <color=#FF8A3D>Tap</color> the empty corner to open the safe tiles, then <color=#FF8A3D>hold</color> the bomb to flag it.");
         var slide = go.AddComponent(new TutorialScreenSlide6 { View = view, InitialText = text.Find("Text")! });
         Bind(slide, text);
         // B 1 .      the bomb in the corner; tapping the empty corner opens the rest
@@ -192,8 +190,8 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide7 Slide7(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide7", "The numbers point at two bombs.\nFlag both of them!");
-        var longTap = Ui.Label(text, "LongTap", "<color=#FF8A3D>Hold</color> your finger on a bomb\nuntil its flag is up.", 48, Theme.Ink,
+        var (go, text) = SlideRoot(parent, "Slide7", "The numbers point at two bombs. Flag both of them!");
+        var longTap = Ui.Label(text, "LongTap", "<color=#FF8A3D>Hold</color> your finger on a bomb until its flag is up.", 48, Theme.Ink,
             BubbleSize - new Vector2(80, 60));
         longTap.GameObject.SetActive(false);
         var slide = go.AddComponent(new TutorialScreenSlide7 { View = view, InitialText = text.Find("Text")!, LongTapText = longTap.GameObject });
@@ -217,7 +215,7 @@ public static class TutorialScreenScene
 
     private static TutorialScreenSlide8 Slide8(GameObject parent, TutorialScreenView view)
     {
-        var (go, text) = SlideRoot(parent, "Slide8", "You're ready!\nLet's play your first level.");
+        var (go, text) = SlideRoot(parent, "Slide8", "You're ready! Let's play your first level.");
         var slide = go.AddComponent(new TutorialScreenSlide8 { View = view, IsFirstSlide = true });
         Bind(slide, text);
         Row(go, slide.Tiles, 170, new Vector2(0, -330),

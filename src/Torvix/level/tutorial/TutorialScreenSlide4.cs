@@ -45,16 +45,14 @@ public sealed class TutorialScreenSlide4 : TutorialScreenSlideBase
     {
         if (_listening || Tile is null) return;
         _listening = true;
-        Tile.OnCorrectAction += OnCorrect;
-        Tile.OnWrongAction += OnWrong;
+        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on: true);
     }
 
     protected override void OnDisable()
     {
         if (!_listening) return;
         _listening = false;
-        Tile.OnCorrectAction -= OnCorrect;
-        Tile.OnWrongAction -= OnWrong;
+        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on: false);
     }
 
     private void OnCorrect()

@@ -70,32 +70,16 @@ public sealed class TutorialScreenSlide6 : TutorialScreenSlideBase
     {
         if (_listening || Hand is null) return;
         _listening = true;
-        foreach (var tile in Tiles)
-        {
-            tile.OnCorrectAction += OnFirstSetCorrect;
-            tile.OnWrongAction += OnWrong;
-        }
-        foreach (var tile in Tiles2)
-        {
-            tile.OnCorrectAction += OnSecondSetCorrect;
-            tile.OnWrongAction += OnWrong;
-        }
+        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on: true);
+        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on: true);
     }
 
     protected override void OnDisable()
     {
         if (!_listening) return;
         _listening = false;
-        foreach (var tile in Tiles)
-        {
-            tile.OnCorrectAction -= OnFirstSetCorrect;
-            tile.OnWrongAction -= OnWrong;
-        }
-        foreach (var tile in Tiles2)
-        {
-            tile.OnCorrectAction -= OnSecondSetCorrect;
-            tile.OnWrongAction -= OnWrong;
-        }
+        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on: false);
+        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on: false);
     }
 
     private void OnFirstSetCorrect()

@@ -60,22 +60,14 @@ public sealed class TutorialScreenSlide7 : TutorialScreenSlideBase
     {
         if (_listening || Hand is null) return;
         _listening = true;
-        foreach (var tile in Tiles)
-        {
-            tile.OnCorrectAction += OnCorrect;
-            tile.OnWrongAction += OnWrong;
-        }
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: true);
     }
 
     protected override void OnDisable()
     {
         if (!_listening) return;
         _listening = false;
-        foreach (var tile in Tiles)
-        {
-            tile.OnCorrectAction -= OnCorrect;
-            tile.OnWrongAction -= OnWrong;
-        }
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: false);
     }
 
     private void OnCorrect()

@@ -73,22 +73,9 @@ public abstract class TutorialScreenSlideBase : Component
 
     protected static void PlayActionCompleted() => Container.Get<AudioController>()?.PlaySound(SoundName.TutorialActionCompleted);
 
-    /// <summary>Puts the hand's fingertip on <paramref name="tile"/> and plays <paramref name="trigger"/>.</summary>
-    protected static void PointHand(TutorialHandAnimator hand, TutorialScreenTile tile, string trigger)
-    {
-        hand.Transform.Position = tile.Transform.Position;
-        hand.GameObject.SetActive(true);
-        hand.Transform.SetAsLastSibling();
-        hand.SetTrigger(trigger);
-    }
+    protected static void PointHand(TutorialHandAnimator hand, TutorialScreenTile tile, string trigger) => DemoTiles.PointHand(hand, tile, trigger);
 
-    /// <summary>The first tile not yet where the slide wants it, or null.</summary>
-    protected static TutorialScreenTile? FirstUnsolved(IReadOnlyList<TutorialScreenTile> tiles)
-    {
-        foreach (var tile in tiles)
-            if (!tile.IsInTargetState) return tile;
-        return null;
-    }
+    protected static TutorialScreenTile? FirstUnsolved(IReadOnlyList<TutorialScreenTile> tiles) => DemoTiles.FirstUnsolved(tiles);
 
     /// <summary>
     /// Tiles flip open where they stand (a first slide: covered, white at once, then opened) or take their initial
@@ -111,5 +98,5 @@ public abstract class TutorialScreenSlideBase : Component
         }
     }
 
-    protected static bool AllSolved(IReadOnlyList<TutorialScreenTile> tiles) => FirstUnsolved(tiles) is null;
+    protected static bool AllSolved(IReadOnlyList<TutorialScreenTile> tiles) => DemoTiles.AllSolved(tiles);
 }

@@ -104,6 +104,9 @@ public class FirstRunTutorialTests : IDisposable
         Assert.True(_host.StepUntil(() => flags.IsSolved, 30));
 
         var last = WaitForSlide<TutorialScreenSlide8>(view);
+        // Level 1 waits behind the slides: nothing of it has started yet.
+        Assert.False(Container.Get<GameController>()!.IsPreGameSequenceCompleted);
+        Assert.True(board.ShinyTile is not { IsRevealed: true });
         Assert.True(_host.StepUntil(() => view.BoardCanvasGroup.Alpha <= 0f, 30));
         Assert.True(last.IsWaiting);
         _host.StepSeconds(TutorialScreenSlide8.ShowNextSlideTimerDuration + 1f);
@@ -142,5 +145,28 @@ public class FirstRunTutorialTests : IDisposable
         _host.PointerUp();
         Assert.Null(Container.Get<TutorialScreenController>());
         TutorialTestSupport.AssertLevelPlayable(_host);
+    }
+
+    [Fact]
+    public void Ending_twice_ends_once_and_without_a_level_behind_it_still_stores_the_flag_and_unloads()
+    {
+        Container.ResetForTests();
+        SceneManager.Register(Constants.Scenes.TutorialScreen, TutorialScreenScene.Build);
+        SceneManager.LoadScene(Constants.Scenes.TutorialScreen);
+        _host.Step(2);
+        var controller = SceneManager.FindObjectsImplementing<TutorialScreenController>().Single();
+        Container.Add(typeof(TutorialScreenController), controller, initializeInstantly: true);
+        Assert.True(controller.ShowTutorial(1));
+        Assert.False(controller.ShowTutorial(2));
+
+        controller.CompleteTutorial();
+        controller.CompleteTutorial();
+        _host.Step(3);
+
+        Assert.Equal(1, Prefs.GetInt(Constants.Prefs.TutorialScreenCompleted));
+        Assert.Single(_log.Lines("Tutorial"));
+        Assert.False(SceneManager.IsSceneLoaded(Constants.Scenes.TutorialScreen));
+        Assert.Null(Container.Get<TutorialScreenController>());
+        Assert.False(controller.ShowTutorial(1));
     }
 }
