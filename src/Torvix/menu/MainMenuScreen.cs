@@ -25,6 +25,7 @@ public static class MainMenuScreen
         var main = Ui.Fill(root, "MainCanvas");
         controller.MainMenuCanvas = Ui.Group(main);
         controller.MainBackground = BuildBackground(main);
+        Torvix.Views.Episodes.EpisodesScreen.Build(controller, main, popups);
 
         var pages = new Dictionary<string, MainMenuPage>();
         var comingSoon = ComingSoonView.Build(popups);
