@@ -59,6 +59,7 @@ public static class IngameTutorialScreen
 
         tutorial.PopUpGreenTile = BuildGreenTile(layer, tutorial, out var hole);
         tutorial.GreenTileFade = hole;
+        tutorial.GreenTileBubble = tutorial.PopUpGreenTile.Panel;
         tutorial.PopUpNumberTap = PreGamePopUp(layer, "PopUpNumberTap", NumberTapTitle, NumberTapText, NumberTapPicture, tutorial);
         tutorial.PopUpBottles = PreGamePopUp(layer, "PopUpBottles", BottlesTitle, BottlesText,
             p => LevelShapes.BottleIcon(p, 200, Vector2.Zero), tutorial);

@@ -89,10 +89,10 @@ public sealed class EpisodesListView : PopUpBase
 
         var header = Ui.Node(panel, "Header", new Vector2(1080, 230), Vector2.Zero, Ui.Top);
         header.Transform.Pivot = Ui.Top;
-        Ui.Image(header, "HeaderLip", Shape.RoundedRect(40), Theme.PanelHeaderDark, new Vector2(700, 130), new Vector2(0, -128));
-        var ribbon = Ui.Image(header, "Ribbon", Shape.RoundedRect(40), Theme.PanelHeader, new Vector2(700, 130), new Vector2(0, -120));
+        Ui.Image(header, "HeaderLip", Shape.RoundedRect(40), Theme.PanelHeaderDark, new Vector2(700, 130), new Vector2(0, -8));
+        var ribbon = Ui.Image(header, "Ribbon", Shape.RoundedRect(40), Theme.PanelHeader, new Vector2(700, 130), new Vector2(0, 0));
         Ui.Label(ribbon.GameObject, "Title", "EPISODES", Theme.HeaderSize + 8, Theme.White, new Vector2(640, 110)).WithOutline(Theme.PanelHeaderDark, 4);
-        var close = Ui.RoundButton(header, "Close", 110, Theme.Red, Theme.RedDark, new Vector2(455, -120), icon: Ui.CrossIcon);
+        var close = Ui.RoundButton(header, "Close", 110, Theme.Red, Theme.RedDark, new Vector2(455, 0), icon: Ui.CrossIcon);
 
         var area = Ui.Fill(panel, "ListArea");
         area.Transform.Stretch(0, 40, 0, 240);
