@@ -249,6 +249,24 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         if (MainMenuCanvas is not null) MainMenuCanvas.Alpha = isVisible ? 1f : 0f;
     }
 
+    /// <summary>The holder of the episode's picture, drawn over the lobby's own background.</summary>
+    public GameObject? BackgroundPicture { get; set; }
+
+    /// <summary>Shows <paramref name="picture"/> as the lobby background at its anchored place and size.</summary>
+    public void SetupBackground(Torvix.Views.Episodes.EpisodePicture picture, Vector2 pos, Vector2 size)
+    {
+        SetupBackground(pos, size);
+        if (BackgroundPicture is null) return;
+        BackgroundPicture.Transform.AnchoredPosition = pos;
+        BackgroundPicture.Transform.SizeDelta = size;
+        BackgroundPicture.SetActive(true);
+        picture.Draw(BackgroundPicture);
+        ShownBackground = picture;
+    }
+
+    /// <summary>The episode picture the lobby shows, or none (its own background).</summary>
+    public Torvix.Views.Episodes.EpisodePicture? ShownBackground { get; private set; }
+
     /// <summary>Places the lobby's background picture.</summary>
     public void SetupBackground(Vector2 pos, Vector2 size)
     {
@@ -298,6 +316,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     private void OnFocusChanged(bool focused)
     {
         if (!focused || IsPopupsSequenceActive || IsDestroyed) return;
+        if (Container.Get<Torvix.Controllers.EpisodesController>() is { IsUnlockShown: true }) return;
         LaunchInitialPopupSequenceAsync().Forget(LogCategory);
     }
 

@@ -26,6 +26,7 @@ public static class MainMenuScreen
         controller.MainMenuCanvas = Ui.Group(main);
         controller.MainCanvasRect = main.Transform;
         controller.MainBackground = BuildBackground(main);
+        Torvix.Views.Episodes.EpisodesScreen.Build(controller, main, popups);
 
         var pages = new Dictionary<string, MainMenuPage>();
         var comingSoon = ComingSoonView.Build(popups);

@@ -59,6 +59,7 @@ public static class IngameTutorialScreen
 
         tutorial.PopUpGreenTile = BuildGreenTile(layer, tutorial, out var hole);
         tutorial.GreenTileFade = hole;
+        tutorial.GreenTileBubble = tutorial.PopUpGreenTile.Panel;
         tutorial.PopUpNumberTap = PreGamePopUp(layer, "PopUpNumberTap", NumberTapTitle, NumberTapText, NumberTapPicture, tutorial);
         tutorial.PopUpBottles = PreGamePopUp(layer, "PopUpBottles", BottlesTitle, BottlesText,
             p => LevelShapes.BottleIcon(p, 200, Vector2.Zero), tutorial);
@@ -72,7 +73,7 @@ public static class IngameTutorialScreen
         tutorial.PopUpBoosters = BuildBoosterPopUp(layer, out var pictures);
         tutorial.BoosterPictures = pictures;
 
-        var fade = Ui.Fill(layer, "TutorialFade").AddComponent(new Image { Shape = Shape.Rect, Color = Color.Black.WithAlpha(0f) });
+        var fade = Ui.Fill(layer, "TutorialFade").AddComponent(new Image { Shape = Shape.Rect, Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
         fade.GameObject.SetActive(false);
         tutorial.TutorialFadeImage = fade;
         var chest = ChestOpeningView.Build(layer, tutorialChest: true);
@@ -125,7 +126,7 @@ public static class IngameTutorialScreen
         DarkSheet(holeNode, "Bottom", dark, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(far * 2, far));
         DarkSheet(holeNode, "Left", dark, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0.5f), new Vector2(far, 0));
         DarkSheet(holeNode, "Right", dark, new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(far, 0));
-        var ring = Ui.Fill(holeNode, "Ring").AddComponent(new Image { Shape = Shape.RoundedRect(26), Color = Color.White.WithAlpha(0f) });
+        var ring = Ui.Fill(holeNode, "Ring").AddComponent(new Image { Shape = Shape.RoundedRect(26), Color = Color.White.WithAlpha(0f), RaycastTarget = false });
         ring.OutlineThickness = 10f;
         ring.OutlineColor = Theme.GreenStart;
         ring.Transform.ScaleTo(1.08f, 0.6f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

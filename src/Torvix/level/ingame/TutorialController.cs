@@ -38,6 +38,9 @@ public sealed class TutorialController : ControllerBehaviour, ILevelTutorial, IT
     public IReadOnlyDictionary<Booster, GameObject> BoosterPictures { get; set; } = new Dictionary<Booster, GameObject>();
     public TutorialPopUp? PopUpGreenTile { get; set; }
     public RectTransform? GreenTileFade { get; set; }
+
+    /// <summary>The green-tile pop-up's bubble, kept just above the hole.</summary>
+    public RectTransform? GreenTileBubble { get; set; }
     public TutorialPopUp? PopUpNumberTap { get; set; }
     public ChestOpeningView? ChestOpeningView { get; set; }
     public TutorialPopUp? PopUpBottles { get; set; }
@@ -203,6 +206,7 @@ public sealed class TutorialController : ControllerBehaviour, ILevelTutorial, IT
     {
         if (GreenTileFade?.Parent is not { } parent) return;
         GreenTileFade.AnchoredPosition = parent.InverseTransformPoint(pos);
+        if (GreenTileBubble is not null) GreenTileBubble.AnchoredPosition = new Vector2(0, GreenTileFade.AnchoredPosition.Y + 330);
         if (Board?.GetTile(GreenTileOfLevel3.Row, GreenTileOfLevel3.Column) is { } tile)
         {
             var corners = tile.Transform.GetWorldCorners();

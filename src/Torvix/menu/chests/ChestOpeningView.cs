@@ -285,13 +285,15 @@ public sealed class ChestOpeningView : Component
         var rewards = _chest?.Rewards ?? new List<Reward>();
         if (ZeroChestSequence)
         {
+            // The mark goes with the boosters, so the level choice and the booster counts agree after a restart.
+            Engine.Storage.Prefs.SetInt(Constants.Prefs.TutorialChestObtained, 1);
             var boosters = new[] { RewardType.Magnet, RewardType.Roller, RewardType.Brush };
             for (var i = 0; i < boosters.Length; i++)
             {
                 var amount = i < rewards.Count ? rewards[i]?.Amount ?? 0 : 0;
-                if (amount > 0 && ResourcesManager.Resources.TryGetValue(boosters[i], out var resource)) resource.ChangeAmount(amount, true);
+                if (amount > 0 && ResourcesManager.Resources.TryGetValue(boosters[i], out var resource)) resource.ChangeAmount(amount, false);
             }
-            Engine.Storage.Prefs.SetInt(Constants.Prefs.TutorialChestObtained, 1);
+            ResourcesManager.WriteToDisk();
             return;
         }
 

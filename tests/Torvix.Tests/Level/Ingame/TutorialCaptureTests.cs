@@ -1,0 +1,90 @@
+using Engine.Hosting;
+using Engine.Storage;
+using Engine.Tests.Helpers;
+using Torvix.Controllers;
+using Torvix.Enums;
+
+namespace Torvix.Tests.Level.Ingame;
+
+/// <summary>
+/// Draws the tutorial pop-ups of the first levels and the lobby's episodes in the real window. With TORVIX_CAPTURE
+/// set to a folder the pictures are kept there to be looked at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class TutorialCaptureTests
+{
+    [DisplayFact]
+    public void The_tutorial_pop_ups_and_the_episodes_draw()
+    {
+        TestDisplay.Ensure();
+        var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
+        var folder = keep ?? Path.Combine(Path.GetTempPath(), "torvix-tutorial-capture-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Prefs.DeleteAll();
+            Prefs.SetInt(Constants.Prefs.LastPassedLevel, 51);
+            Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+            Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+            Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+            Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+            Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
+            using var platform = new RaylibPlatform();
+            using var host = new EngineHost(platform.Renderer);
+            var input = new Engine.Input.InputFrame();
+            void Run(float seconds)
+            {
+                for (var i = 0; i < (int)(seconds * 30); i++)
+                {
+                    platform.PollInput(input);
+                    host.Step(1f / 30f, input);
+                }
+            }
+            void Shot(string name) => Assert.True(platform.TakeScreenshot(Path.Combine(folder, name + ".png")));
+
+            GameApp.Boot();
+            for (var i = 0; i < 600 && Container.Get<MainMenuController>() is not { AreButtonsInteractable: true }; i++)
+            {
+                Run(0.1f);
+                if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
+            }
+            var episodes = Container.Get<EpisodesController>()!;
+            Assert.Equal("Lantern Woods", episodes.CurrentEpisode!.Title);
+            Run(1f);
+            Shot("1-lobby-episode");
+            episodes.ShowEpisodesListView();
+            Run(1f);
+            Shot("2-episodes-list");
+            episodes.EpisodesListView!.Hide();
+            Run(0.5f);
+            episodes.EpisodeUnlockView!.Init(episodes.CurrentEpisode);
+            episodes.EpisodeUnlockView.Show();
+            Run(0.9f);
+            Shot("3-episode-unlock");
+            Run(1.5f);
+            Assert.True(episodes.EpisodeUnlockView.IsWaitingForTap);
+            episodes.EpisodeUnlockView.Hide();
+            Run(0.5f);
+
+            foreach (var level in new[] { 3, 5, 6 })
+            {
+                Container.Get<LevelsController>()!.SetupLoadingControllerLevelData(level, true, true, false);
+                SceneLoader.LoadScene(Constants.Scenes.GameScreen, true);
+                Run(5f);
+                if (level == 6)
+                {
+                    Container.Get<TutorialController>()!.OnSkipZoneTap();
+                    Run(1.5f);
+                }
+                Shot($"4-level-{level}");
+            }
+            Assert.True(Container.Get<TutorialController>()!.ChestOpeningView!.IsOpen);
+            host.Shutdown();
+        }
+        finally
+        {
+            if (keep is null) Directory.Delete(folder, recursive: true);
+            Prefs.DeleteAll();
+        }
+    }
+}
