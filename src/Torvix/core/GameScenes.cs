@@ -27,6 +27,7 @@ public static class GameScenes
         yield return DailyChallengeController.Build;
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
+        yield return Template<Torvix.Puzzles.PuzzlesController>("PuzzlesController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
