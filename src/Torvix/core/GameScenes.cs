@@ -13,6 +13,7 @@ public static class GameScenes
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<CacheController>("CacheController");
         yield return Template<AuthenticationController>("AuthenticationController");
+        yield return SocialViewsController.Build;
         yield return Template<LevelsController>("LevelsController");
         yield return Template<AudioController>("AudioController");
         yield return Template<VibrationController>("VibrationController");
@@ -25,9 +26,12 @@ public static class GameScenes
         yield return Template<LeaderboardController>("LeaderboardController");
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
         yield return DailyChallengeController.Build;
+        yield return Template<PushNotificationsController>("PushNotificationsController");
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
+        yield return Template<TournamentController>("TournamentController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
         yield return Template<Torvix.Puzzles.PuzzlesController>("PuzzlesController");
+        yield return Template<AppsFlyerObjectScript>("AppsFlyerObjectScript");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
@@ -43,7 +47,7 @@ public static class GameScenes
         SceneManager.Register(Constants.Scenes.SplashScreen, BuildSplash);
         SceneManager.Register(Constants.Scenes.MainMenuScreen, Torvix.Views.MainMenu.MainMenuScreen.Build);
         SceneManager.Register(Constants.Scenes.GameScreen, Torvix.Level.GameScreenView.Build);
-        SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
+        SceneManager.Register(Constants.Scenes.TutorialScreen, Torvix.Tutorial.TutorialScreenScene.Build);
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, Torvix.SliceParty.SlicePartyScreen.Build);
     }
 
