@@ -363,9 +363,18 @@ public sealed partial class Tile
 
     private void PlaySandBurst() => Container.Get<BoardAnimationController>()?.PlaySandBurst(this);
 
-    /// <summary>A pack tile opened: its little gift pops out and floats away.</summary>
+    /// <summary>
+    /// A pack tile opened: the level's pack widget flies this tile's pack to the screen; without a widget (or a pack)
+    /// a little gift pops out and floats away.
+    /// </summary>
     private void PlayPackFound()
     {
+        var pack = Board.TakeFoundPack();
+        if (pack is not null && Board.LevelPuzzlePack is { } widget)
+        {
+            widget.Use(Transform.Position, pack.PackData);
+            return;
+        }
         var gift = Ui.Node(GameObject, "Pack", new Vector2(70), new Vector2(0, 0));
         Ui.Image(gift, "Box", Shape.RoundedRect(10), Color.FromHex("#9B5CF6"), new Vector2(60, 52), new Vector2(0, -6));
         Ui.Image(gift, "Lid", Shape.RoundedRect(8), Color.FromHex("#B98BFF"), new Vector2(68, 18), new Vector2(0, 20));

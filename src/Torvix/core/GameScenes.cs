@@ -30,6 +30,7 @@ public static class GameScenes
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
         yield return Template<TournamentController>("TournamentController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
+        yield return Template<Torvix.Puzzles.PuzzlesController>("PuzzlesController");
         yield return Template<AppsFlyerObjectScript>("AppsFlyerObjectScript");
     }
 
