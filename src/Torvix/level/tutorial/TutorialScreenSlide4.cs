@@ -13,7 +13,6 @@ public sealed class TutorialScreenSlide4 : TutorialScreenSlideBase
     public const float ShowNextSlideTimerDuration = 1f;
 
     private readonly OwnedTimer _showNextSlideTimer;
-    private bool _listening;
 
     public GameObject InitialText { get; set; } = null!;
     public GameObject NopeText { get; set; } = null!;
@@ -41,18 +40,9 @@ public sealed class TutorialScreenSlide4 : TutorialScreenSlideBase
         PlayTextShowAnimation(null);
     }
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || Tile is null) return;
-        _listening = true;
-        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on: false);
+        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on);
     }
 
     private void OnCorrect()

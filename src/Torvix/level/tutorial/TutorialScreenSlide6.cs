@@ -16,7 +16,6 @@ public sealed class TutorialScreenSlide6 : TutorialScreenSlideBase
     private readonly OwnedTimer _showNextSlideTimer;
     private bool _slideSolved;
     private bool _slideSolved2;
-    private bool _listening;
 
     public GameObject InitialText { get; set; } = null!;
     public WordAnimation GreatText { get; set; } = null!;
@@ -66,20 +65,10 @@ public sealed class TutorialScreenSlide6 : TutorialScreenSlideBase
         });
     }
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || Hand is null) return;
-        _listening = true;
-        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on: true);
-        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on: false);
-        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on: false);
+        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on);
+        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on);
     }
 
     private void OnFirstSetCorrect()

@@ -15,7 +15,6 @@ public sealed class TutorialScreenSlide7 : TutorialScreenSlideBase
     private readonly OwnedTimer _handAnimDisposable;
     private readonly OwnedTimer _showNextSlideTimer;
     private bool _slideSolved;
-    private bool _listening;
 
     public GameObject InitialText { get; set; } = null!;
     public GameObject LongTapText { get; set; } = null!;
@@ -56,18 +55,9 @@ public sealed class TutorialScreenSlide7 : TutorialScreenSlideBase
         });
     }
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || Hand is null) return;
-        _listening = true;
-        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: false);
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on);
     }
 
     private void OnCorrect()

@@ -28,6 +28,27 @@ public abstract class TutorialScreenSlideBase : Component
     /// <summary>Hides the slide and puts it back as it was built.</summary>
     public abstract void ResetSlide();
 
+    private bool _listening;
+
+    /// <summary>Hooks (or unhooks) the slide's handlers on its tiles' moves; it listens only while it is enabled.</summary>
+    protected virtual void ListenToTiles(bool on)
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        if (_listening) return;
+        _listening = true;
+        ListenToTiles(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_listening) return;
+        _listening = false;
+        ListenToTiles(false);
+    }
+
     public virtual void OnSlideActivated()
     {
     }

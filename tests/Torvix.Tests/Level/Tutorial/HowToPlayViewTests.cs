@@ -125,6 +125,48 @@ public class HowToPlayViewTests : IDisposable
     }
 
     [Fact]
+    public void The_action_slides_are_played_with_taps_and_holds_and_move_on_by_themselves()
+    {
+        Open();
+        _view.ShowNextSlide();
+        _view.ShowNextSlide();
+        _host.StepSeconds(0.5f);
+        var sets = (Slide3)_view.ActiveSlide!;
+        Assert.False(sets.Tiles2[0].CatchesTaps);
+        _host.StepSeconds(Slide3.HandDelay);
+        Assert.True(sets.HandAnim.GameObject.ActiveSelf);
+        _host.Tap(sets.Tiles[0].Transform.Position);
+        _host.StepSeconds(0.3f);
+        Assert.True(sets.IsFirstSetSolved);
+        Assert.All(sets.Tiles, t => Assert.True(t.IsRevealed));
+        _host.Hold(sets.Tiles2[0].Transform.Position, 0.3f);
+        Assert.True(sets.IsSecondSetSolved);
+        _host.StepSeconds(Slide3.NextDelay + 0.5f);
+
+        var set = Assert.IsType<Slide4>(_view.ActiveSlide);
+        var safe = set.Tiles.Single(t => t.Type != TileType.Bomb);
+        _host.Hold(safe.Transform.Position, 0.3f);
+        Assert.True(Engine.Tweening.TweenRunner.IsTweening(set.WrongActionShakeTile.Transform));
+        Assert.False(safe.IsFlagged);
+        foreach (var bomb in set.Tiles.Where(t => t.Type == TileType.Bomb)) _host.Hold(bomb.Transform.Position, 0.3f);
+        _host.Tap(safe.Transform.Position);
+        _host.StepSeconds(0.3f);
+        Assert.True(set.IsSolved);
+        _host.StepSeconds(Slide4.NextDelay + 0.5f);
+
+        var texts = Assert.IsType<Slide5>(_view.ActiveSlide);
+        var mine = texts.Tiles.Single(t => t.Type == TileType.Bomb);
+        _host.Tap(mine.Transform.Position);
+        Assert.True(texts.NopeText.ActiveSelf);
+        _host.Hold(mine.Transform.Position, 0.3f);
+        foreach (var tile in texts.Tiles.Where(t => t.Type != TileType.Bomb)) _host.Tap(tile.Transform.Position);
+        _host.StepSeconds(0.3f);
+        Assert.True(texts.WellDoneText.ActiveSelf);
+        _host.StepSeconds(Slide5.NextDelay + 0.5f);
+        Assert.Equal(_view.Slides.Count - 1, _view.ActiveSlideIndex);
+    }
+
+    [Fact]
     public void Closing_drops_every_delay_of_the_showing_and_the_next_showing_starts_afresh()
     {
         Open();

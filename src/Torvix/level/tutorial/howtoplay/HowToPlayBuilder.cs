@@ -113,11 +113,12 @@ public static class HowToPlayBuilder
         corner.TileGroup.AddRange(tiles.Where(t => t != bomb && t != corner));
         bomb.AddLongTapBubble(go);
         view.AllTiles.AddRange(tiles);
-        var slide = go.AddComponent(new Slide3 { View = view, HandAnim = TutorialHand.Build(go, scale: 0.85f), WrongActionShakeTile = bomb });
+        // The slide listens to its tiles from the moment it is attached: its sets are filled first.
+        var slide = new Slide3 { View = view, HandAnim = TutorialHand.Build(go, scale: 0.85f), WrongActionShakeTile = bomb };
         slide.Tiles.Add(corner);
         slide.Tiles.AddRange(tiles.Where(t => t != bomb && t != corner));
         slide.Tiles2.Add(bomb);
-        return slide;
+        return go.AddComponent(slide);
     }
 
     private static Slide4 OneSet(GameObject parent, HowToPlayView view)
@@ -132,11 +133,11 @@ public static class HowToPlayBuilder
             _ => new TileSpec(TileType.Bomb, 0, TutorialTileState.Unrevealed, TutorialTileState.Flagged),
         });
         foreach (var tile in tiles.Take(3)) Decor(tile);
-        var slide = go.AddComponent(new Slide4 { View = view, HandAnim = TutorialHand.Build(go, scale: 0.85f), WrongActionShakeTile = tiles[4] });
+        var slide = new Slide4 { View = view, HandAnim = TutorialHand.Build(go, scale: 0.85f), WrongActionShakeTile = tiles[4] };
         // Its tiles keep taking taps: they are played as their last reset left them.
         slide.Tiles.AddRange(tiles.Skip(3));
         foreach (var tile in slide.Tiles.Where(t => t.Type == TileType.Bomb)) tile.AddLongTapBubble(go);
-        return slide;
+        return go.AddComponent(slide);
     }
 
     private static Slide5 WithTexts(GameObject parent, HowToPlayView view)
@@ -157,9 +158,9 @@ public static class HowToPlayBuilder
         foreach (var tile in tiles.Take(3)) Decor(tile);
         tiles[3].AddLongTapBubble(go);
         view.AllTiles.AddRange(tiles.Skip(3));
-        var slide = go.AddComponent(new Slide5 { View = view, InitialText = go.Find("Text")!, NopeText = nope, WellDoneText = wellDone });
+        var slide = new Slide5 { View = view, InitialText = go.Find("Text")!, NopeText = nope, WellDoneText = wellDone };
         slide.Tiles.AddRange(tiles.Skip(3));
-        return slide;
+        return go.AddComponent(slide);
     }
 
     private static Slide1 InfoLast(GameObject parent, HowToPlayView view)

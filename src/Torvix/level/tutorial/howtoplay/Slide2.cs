@@ -10,7 +10,6 @@ public sealed class Slide2 : TutorialSlideBase
 
     private readonly OwnedTimer _nextTimer;
     private bool _slideSolved;
-    private bool _listening;
 
     public Slide2() => _nextTimer = new OwnedTimer(this);
 
@@ -42,18 +41,9 @@ public sealed class Slide2 : TutorialSlideBase
 
     public override void CancelTimers() => _nextTimer.Cancel();
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || Tile is null) return;
-        _listening = true;
-        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on: false);
+        DemoTiles.Listen([Tile], OnCorrect, OnWrong, on);
     }
 
     private void OnCorrect()

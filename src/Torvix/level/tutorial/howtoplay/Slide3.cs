@@ -16,7 +16,6 @@ public sealed class Slide3 : TutorialSlideBase
     private readonly OwnedTimer _nextTimer;
     private bool _slideSolved;
     private bool _slideSolved2;
-    private bool _listening;
 
     public Slide3()
     {
@@ -68,20 +67,10 @@ public sealed class Slide3 : TutorialSlideBase
             if (FirstUnsolved(tiles) is { } tile) PointHand(HandAnim, tile);
         });
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || HandAnim is null) return;
-        _listening = true;
-        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on: true);
-        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on: false);
-        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on: false);
+        DemoTiles.Listen(Tiles, OnFirstSetCorrect, OnWrong, on);
+        DemoTiles.Listen(Tiles2, OnSecondSetCorrect, OnWrong, on);
     }
 
     private void OnFirstSetCorrect()

@@ -14,7 +14,6 @@ public sealed class Slide4 : TutorialSlideBase
     private readonly OwnedTimer _handAnimDisposable;
     private readonly OwnedTimer _nextTimer;
     private bool _slideSolved;
-    private bool _listening;
 
     public Slide4()
     {
@@ -52,18 +51,9 @@ public sealed class Slide4 : TutorialSlideBase
         });
     }
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || HandAnim is null) return;
-        _listening = true;
-        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: false);
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on);
     }
 
     private void OnCorrect()

@@ -10,7 +10,6 @@ public sealed class Slide5 : TutorialSlideBase
 
     private readonly OwnedTimer _nextTimer;
     private bool _slideSolved;
-    private bool _listening;
 
     public Slide5() => _nextTimer = new OwnedTimer(this);
 
@@ -35,18 +34,9 @@ public sealed class Slide5 : TutorialSlideBase
 
     public override void CancelTimers() => _nextTimer.Cancel();
 
-    protected override void OnEnable()
+    protected override void ListenToTiles(bool on)
     {
-        if (_listening || InitialText is null) return;
-        _listening = true;
-        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on: false);
+        DemoTiles.Listen(Tiles, OnCorrect, OnWrong, on);
     }
 
     private void OnCorrect()
