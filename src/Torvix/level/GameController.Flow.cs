@@ -206,6 +206,7 @@ public sealed partial class GameController
         _levelEnded = true;
         IsGameOver = true;
         StopTimer(StopTimerReason.GameOver);
+        LevelHooks.Hints.ResetTimer();
     }
 
     // ---- Leaving ----
