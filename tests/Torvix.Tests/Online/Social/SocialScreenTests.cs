@@ -9,38 +9,50 @@ namespace Torvix.Tests.Online.Social;
 [Collection(OnlineCollection.Name)]
 public sealed class SocialScreenTests
 {
-    private static string ShotPath(string name)
+    private static readonly List<LeaderboardPlayer> Friends =
+    [
+        new() { Name = "Pineapples_Forever", TimeInSeconds = 125, StartCount = 2 },
+        new() { Name = "Anna", TimeInSeconds = 59, StartCount = 3 },
+        new() { Name = "Red B.", TimeInSeconds = 140, StartCount = 1, IsSelf = true },
+        new() { Name = "Zoë 😀", TimeInSeconds = 200, StartCount = 1 },
+    ];
+
+    /// <summary>The lobby with the social views over it; <paramref name="atFrame"/> runs after each drawn frame.</summary>
+    private static SocialViewsController CaptureOverLobby(string name, int nextLevel, Action<SocialViewsController, MainMenuController, int> atFrame)
     {
         var folder = Environment.GetEnvironmentVariable("TORVIX_SCREENS") ?? Path.GetTempPath();
         Directory.CreateDirectory(folder);
-        return Path.Combine(folder, $"torvix-{name}.png");
+        var path = Path.Combine(folder, $"torvix-{name}.png");
+        SocialViewsController? views = null;
+        MainMenuController? lobby = null;
+        ScreenCapture.Capture(name, _ =>
+        {
+            LobbyFixture.Services(nextLevel, coins: 250);
+            lobby = LobbyFixture.Lobby();
+            views = LobbyFixture.Register(SocialViewsController.Build(null).GetComponent<SocialViewsController>()!);
+        }, path, 36, frame => atFrame(views!, lobby!, frame));
+        Assert.True(new FileInfo(path).Length > 20_000, "the capture looks empty");
+        return views!;
+    }
+
+    private static void ShowBar(SocialViewsController views, bool loggedIn)
+    {
+        var bar = views.BottomBar!;
+        bar.InitPlayerViews(Friends);
+        bar.Init(loggedIn);
+        bar.Show();
     }
 
     [ScreenFact]
-    public void The_connected_pop_up_and_the_friends_bar_draw_over_the_lobby()
+    public void The_connected_pop_up_draws_over_the_lobby_and_the_friends_bar()
     {
-        var path = ShotPath("social-connected");
-        SocialViewsController? views = null;
-        ScreenCapture.Capture("Social Capture", _ =>
-        {
-            LobbyFixture.Services(nextLevel: 30, coins: 250);
-            LobbyFixture.Lobby();
-            views = LobbyFixture.Register(SocialViewsController.Build(null).GetComponent<SocialViewsController>()!);
-        }, path, 40, frame =>
+        var views = CaptureOverLobby("social-connected", 30, (v, _, frame) =>
         {
             if (frame != 2) return;
-            views!.ShowConnected(new AuthenticationPopupInitData(AuthenticationType.Facebook, null, null));
-            var bar = views.BottomBar!;
-            bar.InitPlayerViews([
-                new LeaderboardPlayer { Name = "Pineapples_Forever", TimeInSeconds = 125, StartCount = 2, FBID = "" },
-                new LeaderboardPlayer { Name = "Anna", TimeInSeconds = 59, StartCount = 3 },
-                new LeaderboardPlayer { Name = "Red B.", TimeInSeconds = 140, StartCount = 1, IsSelf = true },
-            ]);
-            bar.Init(true);
-            bar.Show();
+            v.ShowConnected(new AuthenticationPopupInitData(AuthenticationType.Facebook, null, null));
+            ShowBar(v, true);
         });
-        Assert.True(new FileInfo(path).Length > 20_000, "the capture looks empty");
-        Assert.True(views!.Connected!.IsShown);
+        Assert.True(views.Connected!.IsShown);
     }
 
     [ScreenFact]
@@ -48,65 +60,34 @@ public sealed class SocialScreenTests
     {
         foreach (var loggedIn in new[] { true, false })
         {
-            var path = ShotPath(loggedIn ? "social-friends-bar" : "social-connect-bar");
-            SocialViewsController? views = null;
-            ScreenCapture.Capture("Bar Capture", _ =>
+            var views = CaptureOverLobby(loggedIn ? "social-friends-bar" : "social-connect-bar", 30, (v, _, frame) =>
             {
-                LobbyFixture.Services(nextLevel: 30, coins: 250);
-                LobbyFixture.Lobby();
-                views = LobbyFixture.Register(SocialViewsController.Build(null).GetComponent<SocialViewsController>()!);
-            }, path, 30, frame =>
-            {
-                if (frame != 2) return;
-                var bar = views!.BottomBar!;
-                bar.InitPlayerViews([
-                    new LeaderboardPlayer { Name = "Pineapples_Forever", TimeInSeconds = 125, StartCount = 2 },
-                    new LeaderboardPlayer { Name = "Anna", TimeInSeconds = 59, StartCount = 3 },
-                    new LeaderboardPlayer { Name = "Red B.", TimeInSeconds = 140, StartCount = 1, IsSelf = true },
-                    new LeaderboardPlayer { Name = "Zoë 😀", TimeInSeconds = 200, StartCount = 1 },
-                ]);
-                bar.Init(loggedIn);
-                bar.Show();
+                if (frame == 2) ShowBar(v, loggedIn);
             });
-            Assert.True(views!.BottomBar!.IsShown);
+            Assert.True(views.BottomBar!.IsShown);
         }
     }
 
     [ScreenFact]
     public void The_change_name_dialog_draws_with_a_typed_name()
     {
-        var path = ShotPath("social-change-name");
-        SocialViewsController? views = null;
-        ScreenCapture.Capture("Change Name Capture", _ =>
+        var views = CaptureOverLobby("social-change-name", 12, (v, _, frame) =>
         {
-            LobbyFixture.Services(nextLevel: 12, coins: 250);
-            LobbyFixture.Lobby();
-            views = LobbyFixture.Register(SocialViewsController.Build(null).GetComponent<SocialViewsController>()!);
-        }, path, 40, frame =>
-        {
-            if (frame == 2) views!.ChangeName!.Show();
-            if (frame == 4) views!.ChangeName!.NameInputField!.Text = "Zoë the Brave";
+            if (frame == 2) v.ChangeName!.Show();
+            if (frame == 4) v.ChangeName!.NameInputField!.Text = "Zoë the Brave";
         });
-        Assert.True(new FileInfo(path).Length > 20_000, "the capture looks empty");
-        Assert.True(views!.ChangeName!.IsContinueInteractable);
+        Assert.True(views.ChangeName!.IsContinueInteractable);
     }
 
     [ScreenFact]
     public void The_share_row_and_its_notice_draw()
     {
-        var path = ShotPath("social-share");
         Share? share = null;
-        SocialViewsController? views = null;
-        ScreenCapture.Capture("Share Capture", _ =>
+        var views = CaptureOverLobby("social-share", 12, (_, lobby, frame) =>
         {
-            LobbyFixture.Services(nextLevel: 12, coins: 250);
-            var lobby = LobbyFixture.Lobby();
-            views = LobbyFixture.Register(SocialViewsController.Build(null).GetComponent<SocialViewsController>()!);
-            share = Share.BuildRow(lobby.GameObject, new System.Numerics.Vector2(0, -300));
-        }, path, 30, frame =>
-        {
+            if (frame == 1) share = Share.BuildRow(lobby.GameObject, new System.Numerics.Vector2(0, -300));
             if (frame == 3) share!.ShareMessage(0);
         });
-        Assert.True(views!.Notice!.IsShown);
+        Assert.True(views.Notice!.IsShown);
     }
 }
