@@ -15,7 +15,7 @@ using Torvix.Views;
 public sealed class LevelLeaderboardPlayerView : Component
 {
     public const int MaxNameLength = 8;
-    public static readonly Vector2 Size = new(240, 300);
+    public static readonly Vector2 Size = new(240, 290);
 
     private int _ticket;
 
@@ -93,7 +93,7 @@ public sealed class LevelLeaderboardPlayerView : Component
 
         for (var i = 0; i < 3; i++)
         {
-            var star = Ui.Image(root, "Star" + i, Shape.Star(5, 0.48f), Theme.Star, new Vector2(40), new Vector2((i - 1) * 46, -106));
+            var star = Ui.Image(root, "Star" + i, Shape.Star(5, 0.48f), Theme.Star, new Vector2(40), new Vector2((i - 1) * 46, -100));
             star.WithShadow(3, 0.3f);
             row.Stars.Add(star);
         }
