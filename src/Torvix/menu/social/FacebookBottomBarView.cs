@@ -14,7 +14,7 @@ public sealed class FacebookBottomBarView : Component
 {
     public const float HiddenY = -350f;
     public const float ShowDuration = 0.5f;
-    public static readonly Vector2 PanelSize = new(1040, 330);
+    public static readonly Vector2 PanelSize = new(1040, 310);
 
     private Tween? _slide;
     private bool _wired;

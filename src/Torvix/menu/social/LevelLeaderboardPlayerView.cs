@@ -15,7 +15,7 @@ using Torvix.Views;
 public sealed class LevelLeaderboardPlayerView : Component
 {
     public const int MaxNameLength = 8;
-    public static readonly Vector2 Size = new(240, 300);
+    public static readonly Vector2 Size = new(240, 290);
 
     private int _ticket;
 
@@ -47,7 +47,7 @@ public sealed class LevelLeaderboardPlayerView : Component
         }
         if (playerData.StartCount == 3 && Stars.Count == 3)
         {
-            // Three stars make an arch: the outer two sit lower.
+            // Three stars make a smile: the outer two sit higher.
             Stars[0].Transform.Pivot = new Vector2(0.5f, 0f);
             Stars[2].Transform.Pivot = new Vector2(0.5f, 0f);
         }
@@ -84,16 +84,16 @@ public sealed class LevelLeaderboardPlayerView : Component
         var rank = Ui.Image(root, "RankBadge", Shape.Circle, Theme.Coin, new Vector2(56), new Vector2(-Size.X / 2 + 38, Size.Y / 2 - 36));
         row.RankText = Ui.Label(rank.GameObject, "Rank", "1", 34, Theme.Ink, new Vector2(48));
 
-        row.Photo = Sprite(root, "Photo", pictures.DefaultAvatar, new Vector2(118), new Vector2(0, 64));
-        row.PhotoFrame = Sprite(root, "PhotoFrame", pictures.AvatarFrameGold, new Vector2(132), new Vector2(0, 64));
+        row.Photo = Sprite(root, "Photo", pictures.DefaultAvatar, new Vector2(118), new Vector2(0, 80));
+        row.PhotoFrame = Sprite(root, "PhotoFrame", pictures.AvatarFrameGold, new Vector2(132), new Vector2(0, 80));
 
-        row.NameText = Ui.Label(root, "Name", "", 36, Theme.White, new Vector2(Size.X - 16, 46), new Vector2(0, -24));
+        row.NameText = Ui.Label(root, "Name", "", 36, Theme.White, new Vector2(Size.X - 16, 46), new Vector2(0, -4));
         row.NameText.RichText = false; // friends' names are shown as typed
-        row.TimeText = Ui.Label(root, "Time", "0:00", 34, Theme.Coin, new Vector2(Size.X - 16, 42), new Vector2(0, -68));
+        row.TimeText = Ui.Label(root, "Time", "0:00", 34, Theme.Coin, new Vector2(Size.X - 16, 42), new Vector2(0, -46));
 
         for (var i = 0; i < 3; i++)
         {
-            var star = Ui.Image(root, "Star" + i, Shape.Star(5, 0.48f), Theme.Star, new Vector2(50), new Vector2((i - 1) * 54, -110));
+            var star = Ui.Image(root, "Star" + i, Shape.Star(5, 0.48f), Theme.Star, new Vector2(40), new Vector2((i - 1) * 46, -100));
             star.WithShadow(3, 0.3f);
             row.Stars.Add(star);
         }

@@ -32,14 +32,14 @@ public sealed class NoticeView : Component
 
     public static NoticeView Build(GameObject parent)
     {
-        var root = Ui.Node(parent, "Notice", new Vector2(900, 120), new Vector2(0, 420), Ui.Bottom);
+        var root = Ui.Node(parent, "Notice", new Vector2(1000, 120), new Vector2(0, 420), Ui.Bottom);
         var view = root.AddComponent<NoticeView>();
         view.Group = Ui.Group(root, 0f);
         view.Group.BlocksRaycasts = false;
-        Ui.Image(root, "Pill", Shape.RoundedRect(60), new Color(0.08f, 0.1f, 0.18f, 0.92f), new Vector2(900, 120)).WithShadow(8, 0.3f);
-        Ui.Image(root, "Check", Shape.Circle, Theme.Green, new Vector2(72), new Vector2(-380, 0));
-        Ui.Image(root, "Tick", Shape.Check(7), Theme.White, new Vector2(40), new Vector2(-380, 0));
-        view.MessageText = Ui.Label(root, "Message", "", 40, Theme.White, new Vector2(730, 100), new Vector2(40, 0));
+        Ui.Image(root, "Pill", Shape.RoundedRect(60), new Color(0.08f, 0.1f, 0.18f, 0.92f), new Vector2(1000, 120)).WithShadow(8, 0.3f);
+        Ui.Image(root, "Check", Shape.Circle, Theme.Green, new Vector2(72), new Vector2(-430, 0));
+        Ui.Image(root, "Tick", Shape.Check(7), Theme.White, new Vector2(40), new Vector2(-430, 0));
+        view.MessageText = Ui.Label(root, "Message", "", 36, Theme.White, new Vector2(840, 100), new Vector2(40, 0));
         return view;
     }
 }

@@ -39,7 +39,7 @@ public sealed class GameSignInHost : IAuthenticationHost
 
     public void ClaimCoins(int amount) => ResourcesManager.ClaimReward(true, RewardType.Coin, amount);
 
-    public void SendAttributionEvent(string name) => Log.Info(LogCategory, $"Attribution event \"{name}\"");
+    public void SendAttributionEvent(string name) => AppsFlyerObjectScript.SendEvent(name, null);
 
     /// <summary>The last login answer without its token, for the debug tools (debug builds only).</summary>
     public void SetDebugLoginResponse(string json)

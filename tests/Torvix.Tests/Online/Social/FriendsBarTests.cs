@@ -26,7 +26,7 @@ public sealed class FriendsBarTests
         Assert.Equal(["1:00", "1:00", "1:30"], rows.Take(3).Select(r => r.TimeText!.Value));
         Assert.Equal([3, 2, 1], rows.Take(3).Select(r => r.Stars.Count(s => s.GameObject.ActiveSelf)));
         Assert.False(rows[3].GameObject.ActiveSelf); // a fourth row with nobody to show
-        Assert.Equal(0f, rows[0].Stars[0].Transform.Pivot.Y); // three stars arch: the outer ones sit lower
+        Assert.Equal(0f, rows[0].Stars[0].Transform.Pivot.Y); // three stars make a smile: the outer ones sit higher
         Assert.Equal(1f, rows[1].Stars[0].Transform.Pivot.Y);
     }
 

@@ -27,6 +27,26 @@ public sealed class SignInPopupsBootTests
     }
 
     [Fact]
+    public void A_first_link_grants_its_coins_with_the_connected_pop_up_and_reports_the_attribution_event()
+    {
+        using var bed = new SocialBootBed();
+        bed.Server.Script = r => Reply.Ok(r.Path.EndsWith("login", StringComparison.Ordinal) && r.Body.Contains("fb-token")
+            ? SocialBootBed.LoginAnswer()[..^1] + ",\"IsFirstFacebookLogin\":true}"
+            : r.Path.EndsWith("login", StringComparison.Ordinal) ? SocialBootBed.LoginAnswer() : "{\"Code\":\"OK\"}");
+        bed.BootToLobby();
+        bed.Connect();
+        var coins = Torvix.Managers.ResourcesManager.Resources[Torvix.Enums.RewardType.Coin].Amount; // the account's own
+        bed.Tap(bed.Views.Connected!.ContinueButton);
+        bed.Host.StepSeconds(3f); // the coin flight
+
+        Assert.Equal(coins + AuthenticationController.FirstLinkRewardCoins,
+            Torvix.Managers.ResourcesManager.Resources[Torvix.Enums.RewardType.Coin].Amount);
+        var attribution = File.ReadAllText(Path.Combine(bed.Folder, "attribution.jsonl"));
+        Assert.Contains("Facebook Connect", attribution);
+        Assert.DoesNotContain("fb-token", attribution);
+    }
+
+    [Fact]
     public void On_the_desktop_a_connect_fails_and_try_again_tries_again()
     {
         using var bed = new SocialBootBed(scriptedSocial: false);
