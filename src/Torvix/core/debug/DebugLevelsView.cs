@@ -181,7 +181,8 @@ public sealed class DebugLevelsView : PopUpBase
 
         var tabs = Ui.Node(panel, "Tabs", new Vector2(960, 200), new Vector2(0, size.Y / 2 - 250));
         var toggleGroup = tabs.AddComponent(new ToggleGroup());
-        var area = Ui.Node(panel, "Sections", new Vector2(960, size.Y - 420), new Vector2(0, -150));
+        var area = Ui.Node(panel, "Sections", new Vector2(960, size.Y - 460), new Vector2(0, -130));
+        Legend(panel, view._levelColorConfig, -size.Y / 2 + 48);
         Ui.Image(area, "Well", Shape.RoundedRect(34), new Color(0, 0, 0, 0.25f), area.Transform.SizeDelta);
         var toggles = new Toggle[SectionNames.Length];
         var scrolls = new GameObject[SectionNames.Length];
@@ -201,6 +202,20 @@ public sealed class DebugLevelsView : PopUpBase
         (view._levelsEasyToggle, view._levelsMediumToggle, view._levelsHardToggle) = (toggles[3], toggles[4], toggles[5]);
         toggles[0].IsOn = true;
         return view;
+    }
+
+    /// <summary>What each colour stands for, under the list.</summary>
+    private static void Legend(GameObject panel, LevelColorConfig colors, float y)
+    {
+        var entries = colors.Config.Select(r => (Name: r.Type.ToString(), r.Color)).Append((Name: "Hand-made", Color: TemplateColor)).ToList();
+        const float width = 190f;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var x = (i - (entries.Count - 1) / 2f) * width;
+            Ui.Image(panel, "Swatch", Shape.RoundedRect(8), entries[i].Color, new Vector2(30), new Vector2(x - 62, y));
+            Ui.Label(panel, "Legend", entries[i].Name, 26, new Color(1, 1, 1, 0.75f), new Vector2(130, 40), new Vector2(x + 22, y),
+                bold: false, align: Engine.Rendering.HorizontalAlignment.Left);
+        }
     }
 
     private static Toggle Tab(GameObject parent, string label, Vector2 position, ToggleGroup group)
