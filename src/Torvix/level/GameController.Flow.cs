@@ -2,7 +2,6 @@ using System.Reactive.Linq;
 using Engine.Storage;
 using Engine.Timing;
 using Torvix.Controllers;
-using Torvix.Battles;
 using Torvix.Configs;
 using Torvix.Enums;
 using Torvix.Managers;

@@ -129,6 +129,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         }
         CoinsView?.UpdateCoins(true);
         SetupMissionsIcons();
+        Container.Get<TournamentController>()?.InitTournamentUI(true, "Init UI on MM load");
 
         if (!_subscribedToFocus)
         {
