@@ -228,6 +228,17 @@ public sealed class PushNotificationsTests : IDisposable
         Assert.Equal(Monday.AddMinutes(150), Pending(c, Notification.FullLives)!.FireTime);
     }
 
+    [Fact]
+    public void A_joined_battle_announces_its_end_five_minutes_after_it_and_an_ended_one_cancels_it()
+    {
+        var c = Start(Monday);
+        Container.Add(typeof(PushNotificationsController), c, false);
+        Torvix.Controllers.BattleNotifications.Sender.Schedule(DateTime.SpecifyKind(Monday.AddHours(1), DateTimeKind.Utc));
+        Assert.Equal(Monday.AddHours(1).AddMinutes(5), Pending(c, Notification.BattleEnd)!.FireTime);
+        Torvix.Controllers.BattleNotifications.Sender.Cancel();
+        Assert.Null(Pending(c, Notification.BattleEnd));
+    }
+
     private static void Destroy(Component c) => EngineObject.Destroy(c.GameObject);
 
     /// <summary>The window gets its focus back (the engine raises it from the platform's state).</summary>
