@@ -42,6 +42,14 @@ public sealed class AttributionTests : IDisposable
         Assert.Equal(reported is null ? [] : [("af_level_achieved", "af_level=" + reported)], _recording.Lines);
     }
 
+    [Fact]
+    public void The_sign_in_reports_the_first_social_connect_without_parameters()
+    {
+        AppsFlyerObjectScript.Library = _recording;
+        new GameSignInHost().SendAttributionEvent("Facebook Connect");
+        Assert.Equal([("Facebook Connect", "")], _recording.Lines);
+    }
+
     [Theory]
     // The revenue is a plain invariant decimal whatever the device's language.
     [InlineData(false, "4.99", "af_purchase", "af_revenue=4.99,af_currency=EUR,af_quantity=1")]
