@@ -80,32 +80,12 @@ public class GameScreenCaptureTests
                 Shot("5-result-end");
                 host.Shutdown();
             }
-            foreach (var path in shots) AssertNotBlank(path);
+            foreach (var path in shots) Torvix.Tests.Helpers.ScreenCapture.AssertNotBlank(path);
         }
         finally
         {
             if (keep is null) Directory.Delete(folder, recursive: true);
             Prefs.DeleteAll();
-        }
-    }
-
-    private static void AssertNotBlank(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            var colours = new HashSet<uint>();
-            for (var y = 0; y < image.Height; y += 24)
-            for (var x = 0; x < image.Width; x += 24)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
-            }
-            Assert.True(colours.Count > 8, $"{Path.GetFileName(path)} shows only {colours.Count} colours");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

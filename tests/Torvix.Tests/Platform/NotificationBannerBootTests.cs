@@ -31,12 +31,16 @@ public sealed class NotificationBannerBootTests : IDisposable
 
     private static string CentrePath => Path.Combine(OnlineServices.DataFolder(), DesktopNotificationCentre.FileName);
 
-    private PushNotificationsController BootToLobby()
+    private PushNotificationsController BootToLobby(int level = 5)
     {
-        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 5);
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 1500));
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
+        }, 1500), $"the lobby: {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup}");
         return Container.Get<PushNotificationsController>()!;
     }
 
@@ -107,5 +111,21 @@ public sealed class NotificationBannerBootTests : IDisposable
         _host.StepSeconds(0.5f);
         Assert.False(banner.IsShowing);
         Assert.Empty(push.Centre.Delivered);
+    }
+
+    [Fact]
+    public void Missions_and_the_daily_challenge_schedule_theirs_in_the_running_game()
+    {
+        Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Prefs.SetInt(Constants.Prefs.DailyChallengeUnlocked, 1);
+        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        var push = BootToLobby(25);
+        Assert.Contains(push.Centre.Pending, n => n.Text.Contains("H Rising Stars Mission", StringComparison.Ordinal) && !n.Text.Contains("{0}", StringComparison.Ordinal));
+
+        Container.Get<DailyChallengeController>()!.OnPlayButtonClicked(0);
+        Assert.Contains(push.Centre.Pending, n => n.Text == "Your Free Daily Challenge is ready! 💪" && n.FireTime == Monday.Date.AddDays(1).AddHours(9));
+        Assert.Contains(push.Centre.Pending, n => n.FireTime == Monday.Date.AddDays(2).AddHours(9));
     }
 }
