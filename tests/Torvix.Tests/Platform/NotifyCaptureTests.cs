@@ -69,6 +69,8 @@ public class NotifyCaptureTests
                 Run(1.6f);
                 Shot("notification-banner-pictographs");
                 Run(NotificationBanner.ShowSeconds);
+#if DEBUG
+                // The debug levels list exists in debug builds only.
                 var view = Container.Get<DebugLevelsHelper>()!.DebugLevelsView!;
                 view.Show();
                 Run(0.3f);
@@ -76,6 +78,7 @@ public class NotifyCaptureTests
                 view.Sections[3].Toggle.IsOn = true;
                 Run(0.3f);
                 Shot("debug-levels-easy");
+#endif
                 host.Shutdown();
             }
             foreach (var path in shots) Torvix.Tests.Helpers.ScreenCapture.AssertNotBlank(path);
