@@ -97,6 +97,22 @@ public sealed class PreferencesStore
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>The kind of value stored under <paramref name="key"/> (int, float or string), or null when absent.</summary>
+    public Type? ValueTypeOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var value)) return null;
+            return value.Kind switch
+            {
+                PrefKind.Int => typeof(int),
+                PrefKind.Float => typeof(float),
+                _ => typeof(string),
+            };
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

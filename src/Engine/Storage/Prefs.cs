@@ -32,6 +32,9 @@ public static class Prefs
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>The kind of value stored under <paramref name="key"/> (int, float or string), or null when absent.</summary>
+    public static Type? ValueTypeOf(string key) => Store.ValueTypeOf(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     /// <summary>Clears every preference and, with them, the protected store's credentials.</summary>

@@ -3,7 +3,7 @@ using Engine.Storage;
 
 namespace Torvix.Controllers;
 
-/// <summary>Sends the "your battle has ended" notification; the desktop has no notification service of its own.</summary>
+/// <summary>Sends the "your battle has ended" notification.</summary>
 public interface IBattleEndNotifier
 {
     void Schedule(DateTime endTimeUtc);
@@ -14,8 +14,8 @@ public interface IBattleEndNotifier
 /// <summary>The battle-end notification: its sender and the stored end time of the one that is pending.</summary>
 public static class BattleNotifications
 {
-    /// <summary>The sender; the default one logs that no notification service exists on this machine.</summary>
-    public static IBattleEndNotifier Sender { get; set; } = new NoBattleEndNotifier();
+    /// <summary>The sender: the game's local notifications, five minutes after the end unless configured otherwise.</summary>
+    public static IBattleEndNotifier Sender { get; set; } = new LocalBattleEndNotifier();
 
     /// <summary>The invariant round-trip form, so a change of the machine's culture cannot make it unreadable.</summary>
     public static string Format(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture);
@@ -37,11 +37,15 @@ public static class BattleNotifications
         return null;
     }
 
-    private sealed class NoBattleEndNotifier : IBattleEndNotifier
+    private sealed class LocalBattleEndNotifier : IBattleEndNotifier
     {
-        public void Schedule(DateTime endTimeUtc) =>
-            Log.Info("Battles", $"No notification service on this machine: the battle end at {Format(endTimeUtc)} is not announced");
+        public void Schedule(DateTime endTimeUtc)
+        {
+            var end = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(endTimeUtc, DateTimeKind.Utc), GameClock.LocalTimeZone);
+            end = DateTime.SpecifyKind(end, DateTimeKind.Unspecified);
+            Torvix.Platform.PushNotifications.Current.SendNotificationWithConfigValues(Torvix.Enums.Notification.BattleEnd, end, end.AddMinutes(5));
+        }
 
-        public void Cancel() { }
+        public void Cancel() => Torvix.Platform.PushNotifications.Current.CancelScheduledNotification(Torvix.Enums.Notification.BattleEnd);
     }
 }

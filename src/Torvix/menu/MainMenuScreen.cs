@@ -61,6 +61,7 @@ public static class MainMenuScreen
 
         // Dialogs of the lobby: settings, rate-us, end of levels, the start-up cards.
         var settingsView = SettingsView.Build(popups);
+        global::DebugLevelsHelper.Build(popups);
         top.AddComponent(new TopPanelView { SettingsButton = settings, SettingsView = settingsView });
         controller.EndOfLevelsPopup = global::EndOfLevelsView.Build(popups);
         controller.RateUsPopup = RateUsView.Build(popups);

@@ -37,6 +37,27 @@ public static class ScreenCapture
         return pngPath;
     }
 
+    /// <summary>Fails when the picture at <paramref name="path"/> shows hardly any colours (nothing was drawn).</summary>
+    public static void AssertNotBlank(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            var colours = new HashSet<uint>();
+            for (var y = 0; y < image.Height; y += 24)
+            for (var x = 0; x < image.Width; x += 24)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+            }
+            Assert.True(colours.Count > 8, $"{Path.GetFileName(path)} shows only {colours.Count} colours");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     // One display for the whole run, shared with the window tests: Xvfb picks its own free display number.
     private static void EnsureDisplay() => Engine.Tests.Helpers.TestDisplay.Ensure();
 }

@@ -16,6 +16,8 @@ public sealed class AndroidNotificationSender(DesktopNotificationCentre centre) 
     private readonly Dictionary<Torvix.Enums.Notification, int> _storedIds = new();
     private NotificationChannel? _notificationChannel;
     private bool _isInitialized;
+    private int _batchDepth;
+    private bool _saveDeferred;
 
     public DesktopNotificationCentre Centre => centre;
 
@@ -40,7 +42,22 @@ public sealed class AndroidNotificationSender(DesktopNotificationCentre centre) 
         var id = centre.Schedule(MainChannelId, data.Title, data.Body, data.SmallIcon, data.LargeIcon, fireTime);
         Prefs.SetInt(PrefsKey(data.Type), id);
         _storedIds[data.Type] = id;
-        Prefs.Save();
+        if (_batchDepth > 0) _saveDeferred = true;
+        else Prefs.Save();
+    }
+
+    /// <summary>Schedules several at once: the centre's file and the stored ids are written once, when disposed.</summary>
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        var centreBatch = centre.Batch();
+        return System.Reactive.Disposables.Disposable.Create(() =>
+        {
+            centreBatch.Dispose();
+            if (--_batchDepth > 0 || !_saveDeferred) return;
+            _saveDeferred = false;
+            Prefs.Save();
+        });
     }
 
     public void CancelScheduledNotification(NotificationData data)

@@ -27,6 +27,8 @@ public sealed class DesktopNotificationCentre(string path, Func<DateTime> now)
     private readonly List<CentreNotification> _delivered = new();
     private List<CentreNotification>? _pending;
     private int _nextId = 1;
+    private int _batchDepth;
+    private bool _writeDeferred;
 
     public string FilePath { get; } = path;
 
@@ -89,6 +91,23 @@ public sealed class DesktopNotificationCentre(string path, Func<DateTime> now)
         return due;
     }
 
+    /// <summary>
+    /// Holds the file writes back until the returned handle is disposed, then writes once: a start schedules a
+    /// dozen kinds, each replacing its earlier one, and the file only needs the end result.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return System.Reactive.Disposables.Disposable.Create(EndBatch);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || !_writeDeferred) return;
+        _writeDeferred = false;
+        Write();
+    }
+
     /// <summary>Clears every shown notification of the game.</summary>
     public void CancelAllDisplayed()
     {
@@ -139,6 +158,11 @@ public sealed class DesktopNotificationCentre(string path, Func<DateTime> now)
 
     private void Write()
     {
+        if (_batchDepth > 0)
+        {
+            _writeDeferred = true;
+            return;
+        }
         var file = new CentreFile
         {
             NextId = _nextId,

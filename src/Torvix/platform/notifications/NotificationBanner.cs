@@ -18,7 +18,7 @@ public sealed class NotificationBanner : Component
     public const float SlideSeconds = 0.3f;
 
     private const float Hidden = 260f;
-    private const float Shown = -150f;
+    private const float Shown = -168f;
 
     private readonly Queue<(string Title, string Body)> _queue = new();
     private float _time;
@@ -89,8 +89,8 @@ public sealed class NotificationBanner : Component
     {
         if (Card is null) return;
         var (title, body) = _queue.Dequeue();
-        if (TitleText is not null) TitleText.Value = title;
-        if (BodyText is not null) BodyText.Value = body;
+        if (TitleText is not null) TitleText.Value = Tidy(title);
+        if (BodyText is not null) BodyText.Value = Tidy(body);
         Card.GameObject.SetActive(true);
         SetSlide(0f);
         Enter(Phase.Entering);
@@ -114,6 +114,12 @@ public sealed class NotificationBanner : Component
     {
         if (Card is not null) Card.AnchoredPosition = new Vector2(0, Hidden + (Shown - Hidden) * t);
     }
+
+    /// <summary>
+    /// One space between words and none at the ends: a pictograph the window's font lacks is left out when drawn,
+    /// and would otherwise leave a gap where it stood.
+    /// </summary>
+    public static string Tidy(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
     private static float OutBack(float t)
     {

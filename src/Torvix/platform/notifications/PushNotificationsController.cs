@@ -71,9 +71,12 @@ public sealed class PushNotificationsController : PersistentController, IPushNot
         var sender = new AndroidNotificationSender(Centre);
         sender.Init();
         NotificationSender = sender;
-        NotificationSender.RemoveAllDeliveredNotifications();
-        SendInitialNotifications();
-        Container.Get<Torvix.Missions.MissionsController>()?.SendMissionsPushNotifications();
+        using (sender.Batch())
+        {
+            NotificationSender.RemoveAllDeliveredNotifications();
+            SendInitialNotifications();
+            Container.Get<Torvix.Missions.MissionsController>()?.SendMissionsPushNotifications();
+        }
     }
 
     protected override void Update()
