@@ -52,7 +52,11 @@ public sealed class BattlesBootTests : IDisposable
 
     private static BattleArenaController Arena => Container.Get<BattleArenaController>()!;
 
-    private static void CloseMissionPopUps() => Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+    private static void CloseMissionPopUps()
+    {
+        Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+        Torvix.Tests.Helpers.StartupPopUps.CloseTournament();
+    }
 
     private static void Boot(HeadlessHost host)
     {

@@ -44,8 +44,6 @@ public sealed class TournamentButton : Component
 
     private static TournamentController? Controller => Container.Get<TournamentController>();
 
-    protected override void Start() => Button?.OnClick.AddListener(() => _click?.Invoke());
-
     public void SetActive(bool active) => GameObject.SetActive(active);
 
     /// <summary>Shows the button for <paramref name="stage"/>: what it shows and which pop-up a tap opens.</summary>
@@ -203,6 +201,7 @@ public sealed class TournamentButton : Component
             LoadingSpinner = spinner.Transform,
         });
         button.UpdateParticleEffect.Add(burst);
+        button.Button!.OnClick.AddListener(() => button._click?.Invoke());
         // A new button turns its spinner until the first stage is decided; the lobby shows it only then.
         button.SetLoadingState(true);
         root.SetActive(false);
