@@ -30,7 +30,7 @@ public sealed class TournamentScreenTests : IDisposable
             }, lobbyPath, 40, frame =>
             {
                 if (frame == 2) tournament!.OnTournamentReceived(answer);
-                if (frame == 38) lobby!.TournamentBoardView!.Hide();
+                if (frame == 12) lobby!.TournamentBoardView!.Hide();
             });
             Assert.True(lobby!.TournamentButton!.GameObject.ActiveSelf);
             Assert.Equal("#5", lobby.TournamentButton.PositionValue);
@@ -77,7 +77,7 @@ public sealed class TournamentScreenTests : IDisposable
             Name = name, Position = i + 1, IsSelf = i == 4, TournamentScore = 260 - i * 11, LastLoginInDays = i % 4,
             Prize = i switch
             {
-                0 => new Player { Coins = 1000, Boosters = new Boosters { MagnetCount = 2 } },
+                0 => new Player { Coins = 1000 },
                 1 => new Player { Boosters = new Boosters { RollerCount = 2 } },
                 2 => new Player { Boosters = new Boosters { BrushCount = 1 } },
                 < 5 => new Player { Coins = 250 },

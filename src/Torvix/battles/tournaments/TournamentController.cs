@@ -214,13 +214,13 @@ public sealed partial class TournamentController : PersistentController, IStartu
 
     public void ResetPopupShowStatus() => _isInfoPopupShown = _isBoardPopupShown = _isFinishPopupShown = false;
 
-    private void OnFocusChanged(bool hasFocus)
+    internal void OnFocusChanged(bool hasFocus)
     {
         if (!hasFocus || IsDestroyed) return;
         if ((GameClock.Now - _lastDataRequestTime).TotalMinutes <= RequestThresholdOnFocusChangedMinutes) return;
         if (Time.UnscaledTime < 10f) return;
-        if (SceneLoader.GetActiveSceneName() == Constants.Scenes.MainMenuScreen && Menu is { IsPopupsSequenceActive: false } menu)
-            HideTournamentViews(menu);
+        // The lobby's controller is registered only while the lobby is the scene in view.
+        if (Menu is { IsPopupsSequenceActive: false } menu) HideTournamentViews(menu);
         RequestTournamentData();
     }
 
