@@ -131,7 +131,8 @@ public sealed class LeaderboardControllerTests : OnlineTestBase
         Server.Script = _ => Reply.Ok(Rows(5));
         await SignInSteps.RunRefresh(new LoginRefresh(true, 4));
         await Settled();
-        Assert.Equal("0,1,3", string.Join(",", SentTypes()));
+        // The account login also asks for the friends' times of the next level (type 2) for the level friends bar.
+        Assert.Equal("0,1,2,3", string.Join(",", SentTypes()));
         Assert.Equal(5, _controller.FriendsLeaderboardList!.Count);
     }
 
