@@ -158,6 +158,24 @@ public sealed class TournamentTests
     }
 
     [Fact]
+    public void No_pop_up_comes_by_itself_during_the_battle_tutorial()
+    {
+        using var f = new TournamentFixture(nextLevel: 20);
+        Prefs.DeleteKey(Constants.Prefs.IsBattlesTutorialCompleted);
+        var arena = LobbyFixture.Register(new GameObject("arena").AddComponent<Torvix.Controllers.BattleArenaController>());
+        var menu = f.Lobby();
+        f.SettleLobby();
+        arena.StartTutorial();
+        Assert.True(arena.IsTutorialStarted);
+        f.Controller.RequestTournamentData();
+        f.Controller.OnTournamentReceived(TournamentFixture.Answer());
+        f.Host.Step(5);
+        Assert.Equal(TournamentStage.Info, f.Controller.CurrentStage);
+        Assert.True(menu.TournamentButton!.GameObject.ActiveSelf);
+        Assert.False(menu.TournamentInfoView!.IsShown);
+    }
+
+    [Fact]
     public void A_claim_marks_and_grants_in_one_save_so_a_quit_during_the_pack_opening_pays_once()
     {
         using var f = new TournamentFixture();
