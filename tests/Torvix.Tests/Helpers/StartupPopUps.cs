@@ -12,15 +12,12 @@ public static class StartupPopUps
         }
     }
 
-    /// <summary>
-    /// Closes a tournament pop-up that came up (the invitation at start-up, the board after a level with points, the
-    /// result, whose closing claims its prize), as a player past level 10 with the game's server meets them.
-    /// </summary>
+    /// <summary>Closes the tournament pop-up the start-up sequence opens when a tournament runs on the server.</summary>
     public static void CloseTournament()
     {
-        if (Container.Get<MainMenuController>() is not { } menu) return;
-        if (menu.TournamentInfoView is { IsShown: true } info) info.Undo();
-        if (menu.TournamentBoardView is { IsShown: true } board) board.Undo();
-        if (menu.TournamentFinishedView is { IsShown: true } result) result.Undo();
+        foreach (var popup in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>())
+        {
+            if (popup is { IsShown: true } and (Torvix.Views.TournamentInfoView or Torvix.Views.TournamentBoardView or Torvix.Views.TournamentFinishedView)) popup.Undo();
+        }
     }
 }
