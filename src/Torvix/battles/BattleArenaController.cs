@@ -88,7 +88,7 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
         SignInSteps.AddRefreshStep(RefreshStep.Battles, "battles", _ =>
         {
             // The lists outlive a controller (a new start of the game makes a new one): a gone one asks nothing.
-            if (IsDestroyed || IsDestroyRequested) return Task.CompletedTask;
+            if (IsDestroyed || IsDestroyRequested || !ReferenceEquals(Container.Get<BattleArenaController>(), this)) return Task.CompletedTask;
             var done = new TaskCompletionSource();
             RequestBattlesData(() => done.TrySetResult(), () => done.TrySetResult());
             return done.Task;

@@ -139,6 +139,19 @@ public sealed class TournamentBootTests : IDisposable
             board.CloseButton.Press();
             SettleLobby(host);
 
+            // A second won level: its points go with the completion, then the leaderboard is asked again.
+            Menu.Play();
+            Assert.True(host.StepUntil(() => Container.Get<GameController>() is { IsPreGameSequenceCompleted: true }, 900), "the second level");
+            game = Container.Get<GameController>()!;
+            game.RaiseGameOver(true);
+            Assert.True(host.StepUntil(() => game.TournamentPoints > 0, 600), "the second level's points");
+            var total = points + game.TournamentPoints;
+            Assert.True(host.StepUntilReal(() => Tournament.TournamentData!.Score == total
+                && Tournament.TournamentData.Players!.Single(p => p.IsSelf).TournamentScore == total, 30f), "the refreshed leaderboard");
+            game.LoadMainMenu();
+            SettleLobby(host);
+            Assert.False(Menu.TournamentBoardView!.IsShown, "the board opens by itself once per run");
+
             // The server ends it: the countdown's end asks again and the result comes up with the claim.
             _clock.Advance(End - _clock.GetUtcNow().UtcDateTime + TimeSpan.FromMinutes(1));
             Assert.True(host.StepUntilReal(() => Menu.TournamentFinishedView is { IsShown: true }, 30f), $"the result pop-up: stage {Tournament.CurrentStage}, asked {Tournament.LastDataRequestTime:O}, active {Tournament.TournamentData?.IsActive}, "

@@ -158,6 +158,24 @@ public sealed class TournamentTests
     }
 
     [Fact]
+    public void No_pop_up_comes_by_itself_during_the_battle_tutorial()
+    {
+        using var f = new TournamentFixture(nextLevel: 20);
+        Prefs.DeleteKey(Constants.Prefs.IsBattlesTutorialCompleted);
+        var arena = LobbyFixture.Register(new GameObject("arena").AddComponent<Torvix.Controllers.BattleArenaController>());
+        var menu = f.Lobby();
+        f.SettleLobby();
+        arena.StartTutorial();
+        Assert.True(arena.IsTutorialStarted);
+        f.Controller.RequestTournamentData();
+        f.Controller.OnTournamentReceived(TournamentFixture.Answer());
+        f.Host.Step(5);
+        Assert.Equal(TournamentStage.Info, f.Controller.CurrentStage);
+        Assert.True(menu.TournamentButton!.GameObject.ActiveSelf);
+        Assert.False(menu.TournamentInfoView!.IsShown);
+    }
+
+    [Fact]
     public void A_claim_marks_and_grants_in_one_save_so_a_quit_during_the_pack_opening_pays_once()
     {
         using var f = new TournamentFixture();
@@ -271,6 +289,50 @@ public sealed class TournamentTests
         f.Clock.Fake.Advance(TimeSpan.FromSeconds(40));
         f.Host.Step(3);
         Assert.Equal(GameClock.Now, f.Controller.LastDataRequestTime);
+    }
+
+    [Fact]
+    public void Regaining_focus_five_minutes_after_the_last_request_asks_again_hiding_the_tournament_first()
+    {
+        using var f = new TournamentFixture();
+        var menu = f.Lobby();
+        f.SettleLobby();
+        f.Controller.RequestTournamentData();
+        f.Controller.OnTournamentReceived(TournamentFixture.Answer(score: 5));
+        f.Host.Step(3);
+        Assert.True(menu.TournamentBoardView!.IsShown);
+        var asked = f.Controller.LastDataRequestTime;
+
+        f.Host.StepSeconds(10);
+        f.Clock.Fake.Advance(TimeSpan.FromMinutes(4));
+        f.Controller.OnFocusChanged(true);
+        Assert.Equal(asked, f.Controller.LastDataRequestTime);
+        Assert.True(menu.TournamentButton!.GameObject.ActiveSelf);
+
+        f.Clock.Fake.Advance(TimeSpan.FromMinutes(2));
+        f.Controller.OnFocusChanged(true);
+        Assert.Equal(GameClock.Now, f.Controller.LastDataRequestTime);
+        Assert.False(menu.TournamentButton.GameObject.ActiveSelf);
+        f.Host.StepSeconds(1);
+        Assert.False(menu.TournamentBoardView.IsShown);
+        Assert.Equal(TournamentStage.None, f.Controller.CurrentStage);
+    }
+
+    [Theory]
+    [InlineData(DateTimeKind.Utc)]
+    [InlineData(DateTimeKind.Unspecified)]
+    [InlineData(DateTimeKind.Local)]
+    public void The_end_time_counts_as_UTC_whatever_kind_the_reader_gave_it(DateTimeKind kind)
+    {
+        var utc = new DateTime(2026, 3, 16, 18, 0, 0, DateTimeKind.Utc);
+        var read = kind switch
+        {
+            DateTimeKind.Local => utc.ToLocalTime(),
+            _ => DateTime.SpecifyKind(utc, kind),
+        };
+        var end = TournamentController.AsUtc(read);
+        Assert.Equal(DateTimeKind.Utc, end.Kind);
+        Assert.Equal(utc, end);
     }
 
     /// <summary>A pack opening that never ends: the run is cut short in the middle of the claim.</summary>

@@ -282,14 +282,14 @@ public sealed class TournamentBoardPlayerView : Component
         row.AvatarFrameImage = Sprite(body, "AvatarFrame", new Vector2(108), new Vector2(avatarX, 2));
 
         var textX = left + 250;
-        row.NameText = Ui.Label(body, "Name", "", 40, Theme.Ink, new Vector2(300, 54), new Vector2(textX + 150, 22), align: HorizontalAlignment.Left);
+        row.NameText = Ui.Label(body, "Name", "", 40, Theme.Ink, new Vector2(240, 54), new Vector2(textX + 120, 22), align: HorizontalAlignment.Left);
         row.NameText.AutoSize = false;
         row.NameText.RichText = false;
-        row.LastPlayedText = Ui.Label(body, "LastPlayed", "", 28, Theme.InkSoft, new Vector2(300, 40), new Vector2(textX + 150, -28),
+        row.LastPlayedText = Ui.Label(body, "LastPlayed", "", 28, Theme.InkSoft, new Vector2(240, 40), new Vector2(textX + 120, -28),
             bold: false, align: HorizontalAlignment.Left);
 
         // Points: a pill with the type's icon.
-        var points = Ui.Node(body, "Points", new Vector2(150, 70), new Vector2(Size.X / 2 - 300, 0));
+        var points = Ui.Node(body, "Points", new Vector2(150, 70), new Vector2(Size.X / 2 - 290, 0));
         Ui.Image(points, "Pill", Shape.RoundedRect(30), Color.FromHex("#5A35A8").WithAlpha(0.14f), new Vector2(150, 70));
         row.SubjectImage = Sprite(points, "Subject", new Vector2(50), new Vector2(-44, 2));
         row.SubjectImage.Sprite = LeaderboardPlayerData.Default.SubjectStar;

@@ -56,11 +56,11 @@ public sealed class TournamentBoardView : PopUpBase
         view._positionText = PositionChip(panel, new Vector2(-300, 470));
         view._timerPanel = TimerPlate(panel, new Vector2(120, 530));
 
-        (view._scroll, view._viewport, view._content) = TournamentRows.ScrollView(panel, new Vector2(900, 1150), new Vector2(0, -150));
-        view._loadingCircle = SharedViews.Spinner(panel, 150, new Vector2(0, -150), TournamentPopUpFrame.Ribbon);
+        (view._scroll, view._viewport, view._content) = TournamentRows.ScrollView(panel, new Vector2(900, 1230), new Vector2(0, -190));
+        view._loadingCircle = SharedViews.Spinner(panel, 150, new Vector2(0, -190), TournamentPopUpFrame.Ribbon);
         view._pinned = TournamentBoardPlayerView.Build(panel, "SelfPlayerFixed");
         view._pinned.Transform.AnchorAt(Ui.Center, Ui.Top);
-        view._pinned.Transform.AnchoredPosition = new Vector2(0, -725 + 12 + TournamentBoardPlayerView.Size.Y);
+        view._pinned.Transform.AnchoredPosition = new Vector2(0, -805 + 12 + TournamentBoardPlayerView.Size.Y);
         view._pinned.BackgroundImage?.WithShadow(10, 0.4f);
         view._pinned.Hide();
 

@@ -44,8 +44,6 @@ public sealed class TournamentButton : Component
 
     private static TournamentController? Controller => Container.Get<TournamentController>();
 
-    protected override void Start() => Button?.OnClick.AddListener(() => _click?.Invoke());
-
     public void SetActive(bool active) => GameObject.SetActive(active);
 
     /// <summary>Shows the button for <paramref name="stage"/>: what it shows and which pop-up a tap opens.</summary>
@@ -176,7 +174,12 @@ public sealed class TournamentButton : Component
         Ui.Image(timerPanel, "Hand", Shape.Rect, Theme.White, new Vector2(4, 12), new Vector2(-74, 5));
         var under = Ui.Label(timerPanel, "Underlay", "", 32, new Color(0, 0, 0, 0.45f), new Vector2(150, 50), new Vector2(18, -3));
         var main = Ui.Label(timerPanel, "Time", "", 32, Theme.White, new Vector2(150, 50), new Vector2(16, 0));
-        var timerView = timerPanel.AddComponent(new PanelTimerView { TimerUnderlayText = new TextLayer(under), TimerMainText = new TextLayer(main) });
+        var timerView = timerPanel.AddComponent(new PanelTimerView
+        {
+            TimerUnderlayText = new TextLayer(under), TimerMainText = new TextLayer(main),
+            // The small plate reads better without the board's fixed-width digits.
+            TimerUnderlineFormat = "{0}:{1}:{2}", TimerMainFormat = "{0}:{1}:{2}",
+        });
 
         var spinner = Ui.Node(root, "LoadingSpinner", new Vector2(90), new Vector2(0, 40));
         spinner.AddComponent(new Image
@@ -203,6 +206,7 @@ public sealed class TournamentButton : Component
             LoadingSpinner = spinner.Transform,
         });
         button.UpdateParticleEffect.Add(burst);
+        button.Button!.OnClick.AddListener(() => button._click?.Invoke());
         // A new button turns its spinner until the first stage is decided; the lobby shows it only then.
         button.SetLoadingState(true);
         root.SetActive(false);

@@ -81,7 +81,11 @@ public sealed partial class TournamentController
     /// </summary>
     private void OnTimerEnd()
     {
-        if (IsDestroyed) return;
+        if (!IsCurrent)
+        {
+            Timer?.Stop();
+            return;
+        }
         var sinceLast = GameClock.UtcNow - _lastTimerEndRequest;
         if (sinceLast >= TimerEndRequestInterval)
         {

@@ -214,13 +214,24 @@ public sealed partial class TournamentController : PersistentController, IStartu
 
     public void ResetPopupShowStatus() => _isInfoPopupShown = _isBoardPopupShown = _isFinishPopupShown = false;
 
-    private void OnFocusChanged(bool hasFocus)
+    /// <summary>
+    /// This controller is the game's one: a controller of an earlier start of the game that was never destroyed
+    /// (its scene simply dropped) must not ask the server on its timer or on focus.
+    /// </summary>
+    private bool IsCurrent => !IsDestroyed && ReferenceEquals(Container.Get<TournamentController>(), this);
+
+    internal void OnFocusChanged(bool hasFocus)
     {
-        if (!hasFocus || IsDestroyed) return;
+        if (!IsCurrent)
+        {
+            Engine.Hosting.Application.FocusChanged -= OnFocusChanged;
+            return;
+        }
+        if (!hasFocus) return;
         if ((GameClock.Now - _lastDataRequestTime).TotalMinutes <= RequestThresholdOnFocusChangedMinutes) return;
         if (Time.UnscaledTime < 10f) return;
-        if (SceneLoader.GetActiveSceneName() == Constants.Scenes.MainMenuScreen && Menu is { IsPopupsSequenceActive: false } menu)
-            HideTournamentViews(menu);
+        // The lobby's controller is registered only while the lobby is the scene in view.
+        if (Menu is { IsPopupsSequenceActive: false } menu) HideTournamentViews(menu);
         RequestTournamentData();
     }
 
