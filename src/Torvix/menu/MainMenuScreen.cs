@@ -76,6 +76,7 @@ public static class MainMenuScreen
             CollectAnimationController.RegisterTarget(RewardType.InfiniteLives, heart.Transform);
         }
 
+        Torvix.Puzzles.Views.PuzzleLobby.Build(controller, popups);
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
         return controller;
     }
