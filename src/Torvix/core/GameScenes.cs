@@ -25,8 +25,11 @@ public static class GameScenes
         yield return Template<LeaderboardController>("LeaderboardController");
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
         yield return DailyChallengeController.Build;
+        yield return Template<PushNotificationsController>("PushNotificationsController");
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
+        yield return Template<TournamentController>("TournamentController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
+        yield return Template<AppsFlyerObjectScript>("AppsFlyerObjectScript");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>
@@ -42,7 +45,7 @@ public static class GameScenes
         SceneManager.Register(Constants.Scenes.SplashScreen, BuildSplash);
         SceneManager.Register(Constants.Scenes.MainMenuScreen, Torvix.Views.MainMenu.MainMenuScreen.Build);
         SceneManager.Register(Constants.Scenes.GameScreen, Torvix.Level.GameScreenView.Build);
-        SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
+        SceneManager.Register(Constants.Scenes.TutorialScreen, Torvix.Tutorial.TutorialScreenScene.Build);
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, Torvix.SliceParty.SlicePartyScreen.Build);
     }
 

@@ -2,7 +2,6 @@ using System.Reactive.Linq;
 using Engine.Storage;
 using Engine.Timing;
 using Torvix.Controllers;
-using Torvix.Battles;
 using Torvix.Configs;
 using Torvix.Enums;
 using Torvix.Managers;
@@ -68,7 +67,12 @@ public sealed partial class GameController
         if (isSuccess && levels is not null)
         {
             levels.LevelsInOneSession = Engine.Core.Saturating.Add(levels.LevelsInOneSession, 1);
-            if (CurrentLevelNumber == 8) AnalyticsManager.TutorialCompleted();
+            if (CurrentLevelNumber == 8)
+            {
+                AppsFlyerObjectScript.SendTutorialCompletedEvent();
+                AnalyticsManager.TutorialCompleted();
+            }
+            AppsFlyerObjectScript.SendLevelAchievedEvent(CurrentLevelNumber);
         }
 
         // The level choice advances the next level in the same call, after the bookkeeping above.

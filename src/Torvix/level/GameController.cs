@@ -3,7 +3,6 @@ using Engine.Hosting;
 using Engine.Storage;
 using Engine.Timing;
 using Torvix.Controllers;
-using Torvix.Battles;
 using Torvix.Configs;
 using Torvix.Enums;
 

@@ -47,6 +47,13 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     // Scene references, set by the scene builder.
     public CanvasGroup? MainMenuCanvas { get; set; }
+
+    /// <summary>The lobby's main canvas; the tutorial pointers size their dark layer to it.</summary>
+    public RectTransform? MainCanvasRect { get; set; }
+
+    /// <summary>The tutorial pointers of the lobby: a dark layer with a hole and a bobbing arrow, and a pointing hand.</summary>
+    public Torvix.Tutorial.TutorialArrowView? TutorialArrowView { get; set; }
+    public Torvix.Tutorial.TutorialHandView? TutorialHandView { get; set; }
     public LevelButton? LevelButton { get; set; }
     public GameObject? GetCoinsAdButton { get; set; }
     public Image? MainBackground { get; set; }
@@ -94,6 +101,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     /// <summary>The start sequence of this visit; finished once the buttons are interactable.</summary>
     public Task? StartSequence { get; private set; }
 
+    /// <summary>The start step running now (the last one once the sequence has ended).</summary>
+    public string? CurrentStartStep { get; private set; }
+
     public bool AreButtonsInteractable => _areButtonsInteractable;
 
     private static LoadingController? Loading => Container.Get<LoadingController>();
@@ -122,6 +132,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         }
         CoinsView?.UpdateCoins(true);
         SetupMissionsIcons();
+        Container.Get<TournamentController>()?.InitTournamentUI(true, "Init UI on MM load");
 
         if (!_subscribedToFocus)
         {
@@ -264,6 +275,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             {
                 try
                 {
+                    CurrentStartStep = step.Name;
                     await step.Run(ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)

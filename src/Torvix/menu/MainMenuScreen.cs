@@ -24,6 +24,7 @@ public static class MainMenuScreen
 
         var main = Ui.Fill(root, "MainCanvas");
         controller.MainMenuCanvas = Ui.Group(main);
+        controller.MainCanvasRect = main.Transform;
         controller.MainBackground = BuildBackground(main);
 
         var pages = new Dictionary<string, MainMenuPage>();
@@ -67,6 +68,7 @@ public static class MainMenuScreen
         controller.MissionInfoPopup = Torvix.Missions.MissionInfoView.Build(popups);
         var daily = root.AddComponent<DailyBonusController>();
         (daily.DailyBonusView, daily.DailyBonusProgressView) = DailyBonusView.Build(popups, daily.RewardsConfig.Rewards.Count);
+        TournamentLobby.Build(controller, play, popups);
 
         // Every claim in the lobby flies to its counter.
         CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);
@@ -76,7 +78,10 @@ public static class MainMenuScreen
             CollectAnimationController.RegisterTarget(RewardType.InfiniteLives, heart.Transform);
         }
 
+        controller.TutorialArrowView = Torvix.Tutorial.TutorialArrowView.Build(popups);
+        controller.TutorialHandView = Torvix.Tutorial.TutorialHandView.Build(popups);
         Torvix.Puzzles.Views.PuzzleLobby.Build(controller, popups);
+
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
         return controller;
     }
