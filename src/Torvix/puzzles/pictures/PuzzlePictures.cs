@@ -25,6 +25,7 @@ public static class PuzzlePictures
     private static IRenderer? _renderer;
     private static PieceMasks? _masks;
     private static bool _building;
+    private static int _generation;
 
     /// <summary>Where downloaded pictures come from (the "puzzles" bundle); null in tests that want drawings only.</summary>
     public static Func<string, BundlePicture?>? BundleSource { get; set; } = DefaultBundleSource;
@@ -175,6 +176,9 @@ public static class PuzzlePictures
         _masks = null;
         _renderer = null;
         PaintedCount = 0;
+        // A queue left waiting on an old host never resumes; the next request starts a fresh one.
+        _building = false;
+        _generation++;
     }
 
     private static void Refresh()
@@ -188,14 +192,14 @@ public static class PuzzlePictures
     private static async Task RunQueue()
     {
         _building = true;
-        var renderer = _renderer;
+        var generation = _generation;
         try
         {
             while (BuildQueue.Count > 0)
             {
                 // Built between frames, one a frame.
                 await Wait.NextFrame();
-                if (!ReferenceEquals(renderer, EngineHost.Current?.Renderer)) return;
+                if (generation != _generation) return;
                 var name = BuildQueue.Dequeue();
                 if (Pictures.ContainsKey(name) || !Pending.Remove(name, out var pending)) continue;
                 pending.TrySetResult(Build(name));
@@ -207,7 +211,7 @@ public static class PuzzlePictures
         }
         finally
         {
-            _building = false;
+            if (generation == _generation) _building = false;
         }
     }
 

@@ -63,9 +63,7 @@ public sealed class PuzzleSetView : Component
         var frame = Ui.Node(root, "Frame", new Vector2(PictureSide + 16), new Vector2(0, 70));
         view._pieceHighlight = Ui.Paint(frame, Shape.RoundedRect(26), Theme.PanelEdge);
         var picture = Ui.Node(frame, "Picture", new Vector2(PictureSide));
-        view._buttonImage = picture.AddComponent(new Image { Shape = Shape.RoundedRect(20), Color = Color.White, RaycastTarget = true });
-        view._pieceButton = picture.AddComponent(new Button { TargetGraphic = view._buttonImage, PressScale = 0.96f });
-        view._pieceButton.OnClick.AddListener(view.OnPieceButtonClickHandler);
+        view._buttonImage = picture.AddComponent(new Image { Shape = Shape.RoundedRect(20), Color = Color.White, RaycastTarget = false });
 
         // The veil of a locked tile: the picture's shape in a cool blue, with a pattern of pieces.
         view._lockedVeil = Ui.Node(frame, "LockedPicture", new Vector2(PictureSide));
@@ -74,6 +72,10 @@ public sealed class PuzzleSetView : Component
             Ui.Image(view._lockedVeil, "Cell", Shape.RoundedRect(10), new Color(1, 1, 1, 0.06f), new Vector2(126),
                 new Vector2(-138 + (i % 3) * 138, 138 - (i / 3) * 138));
         view._lock = Padlock(frame, 170);
+        // The tap target lies over the picture, clear, so the button's tints never touch the picture's own alpha.
+        var hit = Ui.Image(frame, "Hit", Shape.Rect, Color.White.WithAlpha(0f), new Vector2(PictureSide + 16), raycast: true);
+        view._pieceButton = frame.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.96f });
+        view._pieceButton.OnClick.AddListener(view.OnPieceButtonClickHandler);
 
         view._completedTick = Ui.Node(root, "Tick", new Vector2(120), new Vector2(175, 255));
         Ui.Image(view._completedTick, "Lip", Shape.Circle, Theme.GreenDark, new Vector2(120), new Vector2(0, -6));
