@@ -47,8 +47,8 @@ public sealed class LevelPuzzlePack : Component
     public PackData? ShownPack { get; private set; }
 
     public float Alpha => _canvasGroup.Alpha;
-    public bool IsSmallCountShown => _smallAmount.GameObject.ActiveSelf;
-    public bool IsBigCountShown => _bigAmount.GameObject.ActiveSelf;
+    public bool IsSmallCountShown => _smallAmount.GameObject.Parent!.ActiveSelf;
+    public bool IsBigCountShown => _bigAmount.GameObject.Parent!.ActiveSelf;
     public string SmallCount => _smallAmount.text ?? "";
     public Engine.Rendering.ITexture? Picture => _packTexture.Texture;
 

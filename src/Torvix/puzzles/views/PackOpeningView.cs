@@ -45,7 +45,7 @@ public sealed partial class PackOpeningView : Torvix.Views.PopUpBase, IPackOpeni
     public int PiecesInAmount => _piecesInAmount;
 
     /// <summary>The count shown on the closed pack, or null when hidden.</summary>
-    public string? ShownCount => _piecesAmountClosed.GameObject.ActiveSelf ? _piecesAmountClosed.text : null;
+    public string? ShownCount => _piecesAmountClosed.GameObject.Parent!.ActiveSelf ? _piecesAmountClosed.text : null;
 
     /// <summary>The count's palette last set (type − 1), or -1 when none was set for the current pack.</summary>
     public int CountPalette { get; private set; } = -1;
@@ -90,7 +90,7 @@ public sealed partial class PackOpeningView : Torvix.Views.PopUpBase, IPackOpeni
         _piecesToCollect.AddRange(pack.PiecesToCollect);
         var type = pack.PackData.Type;
         var special = type == PackType.Special;
-        foreach (var count in new[] { _piecesAmountClosed, _piecesAmountOpen }) count.GameObject.SetActive(!special);
+        foreach (var count in new[] { _piecesAmountClosed, _piecesAmountOpen }) count.GameObject.Parent!.SetActive(!special);
         _glossClosed.SetActive(!special);
         _glossOpen.SetActive(!special);
         CountPalette = -1;
