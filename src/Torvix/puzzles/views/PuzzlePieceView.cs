@@ -34,7 +34,8 @@ public sealed class PuzzlePieceView : Component
         var view = root.AddComponent(new PuzzlePieceView());
         view._selfCanvasGroup = Ui.Group(root, 0f);
         // A soft light under the piece so every picture stands out of the dark backdrop.
-        Ui.Image(root, "Glow", Shape.Circle, new Color(1f, 0.95f, 0.75f, 0.16f), new Vector2(size * 0.95f));
+        foreach (var (share, alpha) in new[] { (1f, 0.035f), (0.8f, 0.045f), (0.6f, 0.06f) })
+            Ui.Image(root, "Glow", Shape.Circle, new Color(1f, 0.92f, 0.65f, alpha), new Vector2(size * share));
         var shadow = Ui.Node(root, "Shadow", new Vector2(size), new Vector2(size * 0.02f, -size * 0.03f));
         var piece = Ui.Node(root, "Piece", new Vector2(size));
         view._pieceImage = piece.AddComponent(new MaskedImage { RaycastTarget = false });

@@ -30,6 +30,7 @@ public sealed class PuzzleSetView : Component
     private GameObject _lockedVeil = null!;
     private GameObject _completedTick = null!;
     private GameObject _inProgressPanel = null!;
+    private GameObject _completedLabel = null!;
     private Image _progressFill = null!;
     private TextSetter _progressText = null!;
     private TextSetter _labelText = null!;
@@ -82,6 +83,8 @@ public sealed class PuzzleSetView : Component
         Ui.Image(view._completedTick, "Face", Shape.Circle, Theme.Green, new Vector2(120));
         Ui.Image(view._completedTick, "Check", Shape.Check(16), Theme.White, new Vector2(64));
 
+        view._completedLabel = Ui.Label(root, "Completed", "COMPLETED", 36, Theme.GreenDark, new Vector2(400, 50), new Vector2(0, -255)).GameObject;
+
         view._newNotification = Ui.Node(root, "New", new Vector2(64), new Vector2(200, 275));
         Ui.Image(view._newNotification, "Ring", Shape.Circle, Theme.White, new Vector2(64));
         Ui.Image(view._newNotification, "Dot", Shape.Circle, Theme.Red, new Vector2(50));
@@ -127,6 +130,7 @@ public sealed class PuzzleSetView : Component
         _lock.SetActive(true);
         _newNotification.SetActive(false);
         _completedTick.SetActive(false);
+        _completedLabel.SetActive(false);
         _inProgressPanel.SetActive(false);
         var level = Container.Get<PuzzlesController>()?.GetDisplayLevel(puzzleData) ?? puzzleData.Level;
         _labelText.text = string.Format(CultureInfo.InvariantCulture, LockedTextFormat, level);
@@ -145,6 +149,7 @@ public sealed class PuzzleSetView : Component
         _lock.SetActive(false);
         var solved = puzzleSetData.IsSolved;
         _completedTick.SetActive(solved);
+        _completedLabel.SetActive(solved);
         _inProgressPanel.SetActive(!solved);
         _newNotification.SetActive(!solved && (puzzleSetData.CollectedPieces?.Any(p => p.IsNew) ?? false));
         _labelText.text = puzzleSetData.Name;

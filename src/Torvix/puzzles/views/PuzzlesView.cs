@@ -135,7 +135,7 @@ public sealed class PuzzlesView : Component, IPuzzlesPage
         {
             var puzzle = ordered[i];
             var tile = PuzzleSetView.Build(content.GameObject, $"Puzzle {puzzle.Name}");
-            tile.Transform.AnchorAt(Ui.Top, Ui.Top);
+            tile.Transform.AnchorAt(Ui.Top, Ui.Center);
             tile.Transform.AnchoredPosition = new Vector2(i % 2 == 0 ? -ColumnOffset : ColumnOffset, -RowHeight * (i / 2) - 335f);
             if (controller!.PlayerPuzzlesData?.FindPuzzle(puzzle.Name) is { } owned) tile.Init(owned);
             else tile.Init(puzzle);
