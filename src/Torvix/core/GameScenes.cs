@@ -13,6 +13,7 @@ public static class GameScenes
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<CacheController>("CacheController");
         yield return Template<AuthenticationController>("AuthenticationController");
+        yield return SocialViewsController.Build;
         yield return Template<LevelsController>("LevelsController");
         yield return Template<AudioController>("AudioController");
         yield return Template<VibrationController>("VibrationController");
