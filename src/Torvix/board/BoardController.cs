@@ -60,11 +60,10 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
     private IBoardAntiMomentum? _antiMomentum;
 
-    /// <summary>The game screen's level pack: revealing a pack tile flies it.</summary>
-    public Torvix.Puzzles.LevelPuzzlePack? LevelPuzzlePack { get; set; }
+    /// <summary>The level's pack widget, which flies a found pack to the screen; the game screen sets it.</summary>
+    public Torvix.Puzzles.ILevelPuzzlePack? LevelPuzzlePack { get; set; }
 
-    /// <summary>How many puzzle-pack tiles the level awards; none until the puzzle packs provide it.</summary>
-    public Func<BaseLevelData, int>? PuzzlePacksForLevel { get; set; }
+    private int _packTilesFound;
 
     /// <summary>Set once the board is fully built; the pre-game sequence waits for it.</summary>
     public bool IsBoardGenerationCompleted { get; private set; }
@@ -251,9 +250,9 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     /// <summary>A generated board of a configured row.</summary>
     public async Task GenerateBoardValues(LevelData level)
     {
-        var packs = PuzzlePacksForLevel?.Invoke(level) ?? 0;
         OnBoardSetup(level.LevelMode);
-        var board = PresetBoard ?? BoardGenerator.Build(level, AntiMomentum, packs);
+        _packTilesFound = 0;
+        var board = PresetBoard ?? BoardGenerator.Build(level, AntiMomentum, b => LevelPacks(level, b).Count);
         _boardVisibleHeight = level.VisibleHeight;
         _boardVisibleWidth = level.VisibleWidth;
         _defusersAmount = level.DefusersAmount;
@@ -262,6 +261,25 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         await SetupBoardScale(_boardVisibleWidth, _boardVisibleHeight);
         Game?.SetStarTimings(level.Star3Time, level.Star2Time);
         await GenerateBoard(board);
+    }
+
+    /// <summary>The puzzle packs of a Random or Battle level, drawn by the board's difficulty; one pack tile each.</summary>
+    private static List<Torvix.Puzzles.Data.FullPackData> LevelPacks(LevelData level, GeneratedBoard board)
+    {
+        if (Container.Get<Torvix.Puzzles.PuzzlesController>() is not { } puzzles) return new();
+        var difficulty = BoardGenerator.PackDifficulty((float)AnalyticsManager.LevelAnalytics.Difficulty, board);
+        return puzzles.GetLevelPack(level.LevelMode, difficulty, level.Number);
+    }
+
+    /// <summary>
+    /// The pack of the next pack tile found in this level: the i-th tile found shows the level's i-th pack (the
+    /// last one again should there be more tiles than packs); nothing when the level carries none.
+    /// </summary>
+    public Torvix.Puzzles.Data.FullPackData? TakeFoundPack()
+    {
+        var packs = Container.Get<Torvix.Puzzles.PuzzlesController>()?.CurrentLevelPacks;
+        if (packs is null || packs.Count == 0) return null;
+        return packs[Math.Min(_packTilesFound++, packs.Count - 1)];
     }
 
     /// <summary>A hand-made board; a grid that cannot be built sends the player back to the main menu.</summary>

@@ -29,12 +29,22 @@ public static class BoardGenerator
     public const int GlassBombRows = 4;
 
     /// <summary>Generates, counts and finishes the board of a configured row (steps in play order).</summary>
-    public static GeneratedBoard Build(LevelData level, IBoardAntiMomentum? antiMomentum = null, int puzzlePacks = 0)
+    public static GeneratedBoard Build(LevelData level, IBoardAntiMomentum? antiMomentum = null, int puzzlePacks = 0) =>
+        Build(level, antiMomentum, _ => puzzlePacks);
+
+    /// <summary>
+    /// As <see cref="Build(LevelData, IBoardAntiMomentum?, int)"/>, asking <paramref name="puzzlePacks"/> for the
+    /// number of pack tiles once the bombs are counted (the packs are drawn by the board's difficulty).
+    /// </summary>
+    public static GeneratedBoard Build(LevelData level, IBoardAntiMomentum? antiMomentum, Func<GeneratedBoard, int> puzzlePacks)
     {
         var board = GenerateBoardValues(level, antiMomentum);
         CountBombs(board);
-        if (puzzlePacks > 0 && (level.LevelMode == LevelMode.Random || level.LevelMode == LevelMode.Battle))
-            PlacePuzzlePacks(board, puzzlePacks);
+        if (level.LevelMode == LevelMode.Random || level.LevelMode == LevelMode.Battle)
+        {
+            var packs = puzzlePacks(board);
+            if (packs > 0) PlacePuzzlePacks(board, packs);
+        }
         board.GreenTile = ChooseGreenTile(board, null);
         return board;
     }

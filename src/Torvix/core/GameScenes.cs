@@ -31,6 +31,7 @@ public static class GameScenes
         yield return Template<TournamentController>("TournamentController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
         yield return Template<AppsFlyerObjectScript>("AppsFlyerObjectScript");
+        yield return Template<Torvix.Puzzles.PuzzlesController>("PuzzlesController");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

@@ -75,6 +75,9 @@ public sealed partial class GameController
             AppsFlyerObjectScript.SendLevelAchievedEvent(CurrentLevelNumber);
         }
 
+        // A won level's puzzle packs become pending before the next level number moves on.
+        if (isSuccess) Container.Get<Torvix.Puzzles.PuzzlesController>()?.OnLevelWon();
+
         // The level choice advances the next level in the same call, after the bookkeeping above.
         levels?.IncreaseNextLevelNumber(isSuccess);
     }

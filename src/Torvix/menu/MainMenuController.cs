@@ -33,7 +33,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         [
             new LobbyStep("splash", WaitForSplash),
             new LobbyStep("curtain starts to lift", ct => Wait.Until(() => Loading is not { IsDisablingStarted: false, IsEnabled: true }, ct)),
-            new LobbyStep("pending puzzle packs", _ => Task.CompletedTask),
+            new LobbyStep("pending puzzle packs", _ => Container.Get<Torvix.Puzzles.PuzzlesController>()?.ClaimPendingPacks() ?? Task.CompletedTask),
             new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
             new LobbyStep(StartupPopupsStep, _ => LaunchInitialPopupSequenceAsync()),
             new LobbyStep("challenge reward", ct => Container.Get<DailyChallengeController>()?.ReceiveReward(ct) ?? Task.CompletedTask),

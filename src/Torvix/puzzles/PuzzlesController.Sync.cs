@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using Engine.Timing;
 using Torvix.Puzzles.Data;
 using Torvix.Server;
@@ -8,10 +9,18 @@ public sealed partial class PuzzlesController
 {
     private bool _syncAttemptInProgress;
 
-    private static AuthenticationController? Authentication => Container.Get<AuthenticationController>();
+    /// <summary>How sign-in went, read at each use; the game reads the authentication controller, a test its own facts.</summary>
+    public Func<PuzzlesSignIn> SignInSource { get; set; } = ReadSignIn;
 
-    private static bool IsConnectedPlayer =>
-        Authentication is { } auth && (auth.IsPlayerConnectedToFacebook || auth.IsPlayerConnectedToApple);
+    private static PuzzlesSignIn ReadSignIn()
+    {
+        var auth = Container.Get<AuthenticationController>();
+        if (auth is null) return new PuzzlesSignIn(true, false, false);
+        return new PuzzlesSignIn(auth.IsAuthenticationCompleted, auth.IsAuthenticationSucceeded,
+            auth.IsPlayerConnectedToFacebook || auth.IsPlayerConnectedToApple);
+    }
+
+    private bool IsConnectedPlayer => SignInSource().IsConnected;
 
     /// <summary>
     /// Sends the stored progress to the game server; a connected player's non-empty server copy replaces the local
@@ -52,7 +61,8 @@ public sealed partial class PuzzlesController
         {
             _syncAttemptInProgress = false;
         }
-        if (!IsPuzzlesAvailable) await InitPuzzles();
+        // Initialisation waits for the content download: started here, not awaited, so sign-in never waits on it.
+        if (!IsPuzzlesAvailable) InitPuzzles().Forget(LogCategory);
     }
 
     /// <summary>Asks for the "puzzles" bundle again when its download ended without success (the Puzzles tab does too).</summary>
@@ -80,9 +90,7 @@ public sealed partial class PuzzlesController
         PacksConfig = set.Packs;
         PiecesConfig = set.Pieces;
 
-        var auth = Authentication;
-        var signedIn = auth?.IsAuthenticationSucceeded ?? false;
-        if (!signedIn)
+        if (!SignInSource().IsSucceeded)
         {
             PlayerPuzzlesData = new PlayerPuzzlesData().Attach(this);
             PlayerPuzzlesData.Load();
@@ -102,6 +110,13 @@ public sealed partial class PuzzlesController
         _packBuilder = new PackBuilder(this, Random);
         InspectSolvedPuzzles();
         IsPuzzlesAvailable = true;
+        // Puzzles that arrive while the lobby is open unlock now rather than at the next lobby visit, so the next
+        // level's pack already finds its puzzle.
+        if (SceneManager.GetActiveScene().Name == Constants.Scenes.MainMenuScreen)
+        {
+            CheckUnlockedPuzzles();
+            UpdateNotificationCircle();
+        }
         OnPuzzlesBecomeAvailable?.Invoke();
     }
 
@@ -115,8 +130,9 @@ public sealed partial class PuzzlesController
         var cloud = Container.Get<CloudDataController>();
         if (TxProperties.ForceBuildPuzzles || cloud is null) return BuiltInSet;
         var bundle = Constants.AssetBundles.Puzzles;
-        await Wait.Until(() => cloud.IsDownloadCompleted(bundle));
-        if (!cloud.IsDownloadSucceeded(bundle))
+        // With no versions file (no content server, or it is unreachable) no bundle download ever starts.
+        await Wait.Until(() => cloud.IsVersionDownloadFailed || cloud.IsDownloadCompleted(bundle));
+        if (!cloud.IsVersionDownloadFailed && !cloud.IsDownloadSucceeded(bundle))
         {
             RetryAssetBundleDownload();
             await Wait.Until(() => cloud.IsDownloadCompleted(bundle));

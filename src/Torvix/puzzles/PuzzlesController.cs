@@ -17,7 +17,8 @@ namespace Torvix.Puzzles;
 /// grants a solved puzzle's reward. Persistent.
 /// </summary>
 public sealed partial class PuzzlesController : PersistentController, IPendingPacksService, IPackDataLookup,
-    IPuzzlePackLookup, IPuzzleUnlockGate, IPuzzleContext, IPackBuilderSource
+    IPuzzlePackLookup, IPuzzleUnlockGate, IPuzzleContext, IPackBuilderSource, IPendingPacksOpener, IDebugPackGrant,
+    IMainMenuTabHandler
 {
     private const string LogCategory = "Puzzles";
 
@@ -112,9 +113,16 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
         PuzzlesTutorial.Init();
         PuzzlesAnalytics = new PuzzlesAnalytics(this);
         OnlineServices.PuzzlePacks = this;
-        SignInSteps.AddRefreshStep(RefreshStep.Puzzles, "puzzles", _ => SyncPuzzlesData(true));
-        SignInSteps.AddResetStep(ResetStep.PuzzlesSyncData, "puzzles sync data", () => ResetSyncData(true));
-        SignInSteps.AddResetStep(ResetStep.Puzzles, "puzzles", Initialize);
+        // The step lists outlive a controller (a new start of the game makes a new one): a gone one does nothing.
+        SignInSteps.AddRefreshStep(RefreshStep.Puzzles, "puzzles", _ => IsGone ? Task.CompletedTask : SyncPuzzlesData(true));
+        SignInSteps.AddResetStep(ResetStep.PuzzlesSyncData, "puzzles sync data", () =>
+        {
+            if (!IsGone) ResetSyncData(true);
+        });
+        SignInSteps.AddResetStep(ResetStep.Puzzles, "puzzles", () =>
+        {
+            if (!IsGone) Initialize();
+        });
         SignInSteps.AccountLinked -= OnAccountLinked;
         SignInSteps.AccountLinked += OnAccountLinked;
         OfflineInit().Forget(LogCategory);
@@ -125,10 +133,8 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
     /// </summary>
     public async Task OfflineInit()
     {
-        var auth = Authentication;
-        if (auth is null) return;
-        await Wait.Until(() => auth.IsAuthenticationCompleted);
-        if (!auth.IsAuthenticationSucceeded && !IsPuzzlesAvailable) await InitPuzzles();
+        await Wait.Until(() => SignInSource().IsCompleted);
+        if (!SignInSource().IsSucceeded && !IsPuzzlesAvailable) await InitPuzzles();
     }
 
     public override void OnLevelLoad()
@@ -138,7 +144,33 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
         UpdateNotificationCircle();
     }
 
-    private void OnAccountLinked() => ResetSyncData(false);
+    private bool IsGone => IsDestroyed || IsDestroyRequested;
+
+    private void OnAccountLinked()
+    {
+        if (IsGone) SignInSteps.AccountLinked -= OnAccountLinked;
+        else ResetSyncData(false);
+    }
+
+    /// <summary>The Puzzles tab: its analytics event, and another try at a failed "puzzles" download.</summary>
+    public void OnMenuItemSelected(string id)
+    {
+        if (id != Constants.MainMenuItems.Puzzles) return;
+        RetryAssetBundleDownload();
+        PuzzlesAnalytics.SendPuzzleTab("MainUI");
+    }
+
+    public void OnMenuItemActivated(string id) { }
+
+    /// <summary>The settings' debug get-pack: a big level pack granted past the rewards gate and opened at once.</summary>
+    public void GrantAndOpenPack()
+    {
+        AddPacksToPendingPacks("Level", [DebugPackId], true);
+        ClaimPendingPacks().Forget(LogCategory);
+    }
+
+    /// <summary>The pack the settings' debug get-pack grants.</summary>
+    public const string DebugPackId = "level_big_1";
 
     /// <summary>
     /// Returns to unavailable; with <paramref name="resetPlayerData"/> the progress is dropped and its stored copy deleted.

@@ -3,6 +3,13 @@ namespace Torvix.Tests.Helpers;
 /// <summary>The lobby's start-up pop-ups that boot tests of other features close as they come.</summary>
 public static class StartupPopUps
 {
+    /// <summary>Closes the lobby's announcement card (shown once per run from the first puzzle's level).</summary>
+    public static void CloseInfoCards()
+    {
+        // Once per card: a second close while it leaves would restart its hide.
+        if (Container.Get<MainMenuController>()?.InitialInfoView is { IsShown: true, PopUpCanvasGroup.Interactable: true } card) card.Undo();
+    }
+
     /// <summary>Closes this run's mission pop-ups (shown one by one at the lobby's start-up).</summary>
     public static void CloseMissions()
     {

@@ -16,6 +16,7 @@ public static class LevelBoot
         // The first lobby of a run shows each workable mission once; the back key closes each.
         Assert.True(host.StepUntil(() =>
         {
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
             if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
             return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
         }, 1500), $"the lobby never opened: {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup} {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted} {Container.Get<MainMenuController>() is null}");

@@ -75,10 +75,18 @@ public sealed class LevelPuzzlePackTests : IDisposable
     [Fact]
     public void Two_pack_tiles_show_the_two_packs_of_the_level()
     {
+        var board = new Engine.Objects.GameObject("Board").AddComponent<BoardController>();
+        Container.Add(typeof(BoardController), board, false);
         _f.Puzzles.CurrentLevelPacks.Add(Level(PackType.Small, 3));
         _f.Puzzles.CurrentLevelPacks.Add(Level(PackType.Big, 8));
 
-        Assert.Equal([PackType.Small, PackType.Big, PackType.Big], [_pack.NextPack()!.Type, _pack.NextPack()!.Type, _pack.NextPack()!.Type]);
+        _pack.Use(Vector2.Zero, board.TakeFoundPack()!.PackData);
+        Assert.Same(PuzzlePictures.Pack((int)PackType.Small, PackPart.Face), _pack.Picture);
+        _f.Step(1f);
+        _pack.Use(Vector2.Zero, board.TakeFoundPack()!.PackData);
+        Assert.Same(PuzzlePictures.Pack((int)PackType.Big, PackPart.Face), _pack.Picture);
+        _f.Step(5f);
+        Assert.Equal(("8", 2), (_pack.SmallCount, _pack.CountPalette));
     }
 
     [Fact]
@@ -92,7 +100,7 @@ public sealed class LevelPuzzlePackTests : IDisposable
         _quit.Init();
         Assert.False(_quit.IsShown);
 
-        _pack.Use(Vector2.Zero, _pack.NextPack()!);
+        _pack.Use(Vector2.Zero, board.TakeFoundPack()!.PackData);
         _quit.Init();
         Assert.True(_quit.IsShown && _quit.IsCountShown);
         Assert.Equal("8", _quit.Count);

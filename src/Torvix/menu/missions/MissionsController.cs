@@ -37,8 +37,8 @@ public sealed class MissionsController : PersistentController, IMissionPopUps
 
     public override Type ControllerType => typeof(MissionsController);
 
-    /// <summary>Whether puzzle-pack rewards can be granted; this game has no puzzle packs, so they pay coins.</summary>
-    public static bool IsPuzzleRewardsAvailable => false;
+    /// <summary>Whether puzzle-pack rewards can be granted now; while they cannot, a pack reward pays coins.</summary>
+    public static bool IsPuzzleRewardsAvailable => OnlineServices.PuzzlePacks.IsPuzzleRewardsAvailable;
 
     public ActiveMissionsConfig ActiveMissions { get; set; } = new();
 

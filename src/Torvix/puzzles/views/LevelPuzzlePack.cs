@@ -17,7 +17,7 @@ namespace Torvix.Puzzles;
 /// of the screen, large, stays there and settles at its resting place as a small tilted icon with its count: the
 /// level now carries a pack, won with the level. Invisible until used. Its tweens die with it.
 /// </summary>
-public sealed class LevelPuzzlePack : Component
+public sealed class LevelPuzzlePack : Component, ILevelPuzzlePack
 {
     public static readonly Vector2 IconSize = new(120, 160);
 
@@ -29,7 +29,6 @@ public sealed class LevelPuzzlePack : Component
     private TextSetter _smallAmount = null!, _bigAmount = null!;
     private Vector2 _initialPos;
     private bool _started;
-    private int _packsShown;
 
     public float CenterScale { get; set; } = 4f;
     public float PackToCenterDuration { get; set; } = 0.6f;
@@ -104,17 +103,6 @@ public sealed class LevelPuzzlePack : Component
         _started = true;
         _initialPos = Transform.Position;
         _canvasGroup.Alpha = 0f;
-    }
-
-    /// <summary>
-    /// The pack of the next pack tile revealed in this level: the i-th tile shows the level's i-th pack (the last
-    /// one again if more tiles than packs are revealed); null when the level has none.
-    /// </summary>
-    public PackData? NextPack()
-    {
-        var packs = Container.Get<PuzzlesController>()?.CurrentLevelPacks;
-        if (packs is not { Count: > 0 }) return null;
-        return packs[Math.Min(_packsShown++, packs.Count - 1)].PackData;
     }
 
     /// <summary>Plays the flight of <paramref name="packData"/> from <paramref name="pos"/> (canvas space) to the centre and back.</summary>

@@ -16,9 +16,12 @@ public static class PuzzleLobby
         {
             var page = PuzzlesView.Build(area);
             controller.PuzzlesView = page;
+            if (Container.Get<PuzzlesController>() is { } puzzles) puzzles.PuzzlesPage = page;
             return page.GameObject;
         });
-        PackOpeningView.Build(popups);
+        var opening = PackOpeningView.Build(popups);
+        // Known to the service at once: the lobby's start sequence may ask for the opening before the first frame.
+        if (Container.Get<PuzzlesController>() is { } service) service.PackOpeningView = opening;
         MultipleCollectView.Build(popups);
     }
 }

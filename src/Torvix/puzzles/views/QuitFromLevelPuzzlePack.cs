@@ -39,7 +39,7 @@ public sealed class QuitFromLevelPuzzlePack : Component
         var puzzles = Container.Get<PuzzlesController>();
         var levelPack = Container.Get<BoardController>()?.LevelPuzzlePack;
         var packs = puzzles?.CurrentLevelPacks;
-        if (puzzles is not { IsPuzzlesAvailable: true } || packs is not { Count: > 0 } || levelPack is not { IsCollected: true })
+        if (puzzles is not { IsPuzzlesAvailable: true } || packs is not { Count: > 0 } || levelPack is not LevelPuzzlePack { IsCollected: true })
         {
             GameObject.SetActive(false);
             return;

@@ -46,6 +46,7 @@ public sealed class MissionsBootTests : IDisposable
         // The first lobby of a run shows each workable mission once; the back key closes each.
         Assert.True(_host.StepUntil(() =>
         {
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
             if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
             return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
         }, 2400),
@@ -103,6 +104,7 @@ public sealed class MissionsBootTests : IDisposable
         Assert.True(_host.StepUntil(() =>
         {
             if (Container.Get<MainMenuController>() is not { } menu) return false;
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
             if (menu.MissionInfoPopup is { IsShown: true } popup && popup.ActiveMission is { } m && !shown.Contains(m.Type))
             {
                 shown.Add(m.Type);
