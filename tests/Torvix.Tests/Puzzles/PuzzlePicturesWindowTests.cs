@@ -11,8 +11,10 @@ using Torvix.Views;
 namespace Torvix.Tests.Puzzles;
 
 [Collection(WindowCollection.Name)]
-public class PuzzlePicturesWindowTests
+public class PuzzlePicturesWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    private static readonly List<double> PictureTimes = new();
+
     /// <summary>
     /// Paints every scene, a row of masked pieces with their outlines and every pack picture in the real window.
     /// Set TORVIX_CAPTURE_DIR to keep the picture for a look.
@@ -40,6 +42,8 @@ public class PuzzlePicturesWindowTests
                 }
                 Assert.True(platform.TakeScreenshot(path));
                 Assert.Equal(Enum.GetValues<PictureKind>().Length, PuzzlePictures.PaintedCount);
+                output.WriteLine($"pictures {PuzzlePictures.PictureSide} px: {string.Join(", ", PictureTimes.Select(t => t.ToString("0.0")))} ms; " +
+                                 $"masks {PuzzlePictures.MaskSide} px: {PuzzlePictures.Masks.BuildMilliseconds:0.0} ms");
                 host.Shutdown();
             }
             var colours = ScreenshotCheck.DistinctColours(path, 8);
@@ -62,6 +66,7 @@ public class PuzzlePicturesWindowTests
         {
             var img = Ui.Image(screen, kinds[i].ToString(), Shape.Rect, Color.White, new Vector2(340), new Vector2(-355 + (i % 3) * 355, 760 - (i / 3) * 355));
             img.Texture = PuzzlePictures.Get(kinds[i].ToString());
+            PictureTimes.Add(PuzzlePictures.LastPictureMilliseconds);
         }
         // A 3 × 3 cut of the hills with masks, as pieces of a grid with their outlines.
         var picture = PuzzlePictures.Get("Hills");

@@ -109,14 +109,44 @@ public static class PuzzlePictures
         return texture;
     }
 
-    /// <summary>The masks and outlines of the piece contours, built on first use.</summary>
+    /// <summary>The masks and outlines of the piece contours; what <see cref="WarmUp"/> has not built yet is built now.</summary>
     public static PieceMasks Masks
     {
         get
         {
-            Refresh();
-            return _masks ??= PieceMasks.Build(_renderer!, MaskSide, name => FromBundle(name, logMissing: false));
+            var masks = StartMasks();
+            if (!masks.IsComplete) foreach (var kind in PieceMasks.Kinds) masks.BuildKind(kind);
+            return masks;
         }
+    }
+
+    private static PieceMasks StartMasks()
+    {
+        Refresh();
+        return _masks ??= PieceMasks.Create(_renderer!, MaskSide, name => FromBundle(name, logMissing: false));
+    }
+
+    /// <summary>
+    /// Builds the masks (a contour kind a frame) and the pack pictures (one a frame) ahead of their first use, so
+    /// the pack opening never builds them all in one frame. Started with every lobby; does nothing once all are built.
+    /// </summary>
+    public static async Task WarmUp()
+    {
+        var generation = _generation;
+        foreach (var kind in PieceMasks.Kinds)
+        {
+            await Wait.NextFrame();
+            if (generation != _generation) return;
+            StartMasks().BuildKind(kind);
+        }
+        for (var type = 1; type <= 4; type++)
+            foreach (var part in Enum.GetValues<PackPart>())
+            {
+                if (Packs.ContainsKey((type, part))) continue;
+                await Wait.NextFrame();
+                if (generation != _generation) return;
+                Pack(type, part);
+            }
     }
 
     /// <summary>Pixels a side of a piece mask: a cut square of a 3 × 3 picture, so masks are never coarser than pieces.</summary>

@@ -1,4 +1,5 @@
 using Engine.Objects;
+using Engine.Timing;
 using Torvix.Views;
 using Torvix.Views.MainMenu;
 
@@ -23,5 +24,6 @@ public static class PuzzleLobby
         // Known to the service at once: the lobby's start sequence may ask for the opening before the first frame.
         if (Container.Get<PuzzlesController>() is { } service) service.PackOpeningView = opening;
         MultipleCollectView.Build(popups);
+        Torvix.Puzzles.Pictures.PuzzlePictures.WarmUp().Forget("Puzzles");
     }
 }
