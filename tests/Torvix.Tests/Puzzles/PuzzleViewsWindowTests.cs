@@ -24,6 +24,7 @@ public class PuzzleViewsWindowTests
     [DisplayTheory]
     [InlineData("opening")]
     [InlineData("page")]
+    [InlineData("flight")]
     public void The_pack_opening_and_the_puzzles_page_are_drawn(string screen)
     {
         TestDisplay.Ensure();
@@ -52,6 +53,7 @@ public class PuzzleViewsWindowTests
                 foreach (var piece in ordered[2].PiecesConfig.Config.Take(2)) player.ClaimPiece(piece.Id);
 
                 PackOpeningView? opening = null;
+                LevelPuzzlePack? flight = null;
                 SceneManager.Register(Constants.Scenes.MainMenuScreen, _ =>
                 {
                     var root = Ui.Screen("Lobby");
@@ -61,6 +63,7 @@ public class PuzzleViewsWindowTests
                         var area = Ui.Node(root, "Area", new System.Numerics.Vector2(1080, 1530), new System.Numerics.Vector2(0, -5));
                         PuzzlesView.Build(area);
                     }
+                    else if (screen == "flight") flight = LevelPuzzlePack.Build(root, new System.Numerics.Vector2(450, 715));
                     else opening = PackOpeningView.Build(root);
                 });
                 SceneManager.LoadScene(Constants.Scenes.MainMenuScreen);
@@ -85,6 +88,12 @@ public class PuzzleViewsWindowTests
                     // Enter, three seconds of idle, open, cards in.
                     Frames(30 * 6);
                     Assert.Equal("take", opening.Waiting);
+                }
+                else if (flight is not null)
+                {
+                    Frames(2);
+                    flight.Use(new System.Numerics.Vector2(300, 700), new PackData { Id = "level_medium", Type = PackType.Medium, PiecesAmount = 5 });
+                    Frames(30);
                 }
                 else Frames(30);
                 Assert.True(platform.TakeScreenshot(path));

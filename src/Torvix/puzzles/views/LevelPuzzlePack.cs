@@ -70,7 +70,7 @@ public sealed class LevelPuzzlePack : Component, ILevelPuzzlePack
         pack._canvasGroup.BlocksRaycasts = false;
         var flash = Ui.Image(root, "Flash", Shape.Star(12, 0.4f), new Color(1f, 0.95f, 0.6f, 0f), IconSize * 1.8f);
         pack._packTexture = Ui.Image(root, "Pack", Shape.Rect, Color.White, IconSize);
-        pack._bigAmount = Torvix.Puzzles.Views.PackLooks.CountBadge(root, "BigAmount", 40, new Vector2(0, -IconSize.Y * 0.32f));
+        pack._bigAmount = Torvix.Puzzles.Views.PackLooks.CountBadge(root, "BigAmount", 40, new Vector2(0, -IconSize.Y * 0.32f), flat: true);
         pack._smallAmount = Torvix.Puzzles.Views.PackLooks.CountBadge(root, "SmallAmount", 62, new Vector2(IconSize.X * 0.42f, -IconSize.Y * 0.36f));
         pack._bigAmount.GameObject.Parent!.SetActive(false);
         pack._smallAmount.GameObject.Parent!.SetActive(false);

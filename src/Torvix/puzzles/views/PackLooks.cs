@@ -48,12 +48,25 @@ public static class PackLooks
     /// A pieces count in a round badge: outline, shadow and face layers driven as one text, with one palette per
     /// pack type. Returns the setter (its object is the badge root).
     /// </summary>
-    public static TextSetter CountBadge(GameObject parent, string name, float size, Vector2 position)
+    /// <param name="flat">One plain text layer in the palette's edge colour, for badges drawn greatly enlarged,
+    /// where offset outline layers would show as copies.</param>
+    public static TextSetter CountBadge(GameObject parent, string name, float size, Vector2 position, bool flat = false)
     {
         var root = Ui.Node(parent, name, new Vector2(size), position);
         Ui.Image(root, "Shadow", Engine.UI.Shape.Circle, new Color(0, 0, 0, 0.25f), new Vector2(size), new Vector2(0, -size * 0.05f));
         Ui.Image(root, "Disc", Engine.UI.Shape.Circle, Theme.White, new Vector2(size));
         Ui.Image(root, "Inner", Engine.UI.Shape.Circle, Theme.Star, new Vector2(size * 0.84f));
+        if (flat)
+        {
+            var label = Ui.Label(root, "Count", "", size * 0.55f, CountEdges[0], new Vector2(size * 0.9f));
+            var setter = label.GameObject.AddComponent<TextSetter>();
+            var layer = new TextLayer(label);
+            setter.Texts = [layer];
+            setter.MainText = layer;
+            setter.SelfTransform = label.Transform;
+            foreach (var edge in CountEdges) setter.Colors.Add(new TextSetter.TextColorPalette { Colors = [edge] });
+            return setter;
+        }
         var text = WidgetViews.LayeredText(root, "Count", "", size * 0.5f, new Vector2(size * 0.9f), edge: CountEdges[0]);
         foreach (var edge in CountEdges)
             text.Colors.Add(new TextSetter.TextColorPalette { Colors = [edge, new Color(0, 0, 0, 0.3f), Theme.White] });
