@@ -83,6 +83,7 @@ public static class MainMenuScreen
         Torvix.Tutorial.HowToPlayBuilder.Build(popups, inLevel: false);
         controller.TutorialArrowView = Torvix.Tutorial.TutorialArrowView.Build(popups);
         controller.TutorialHandView = Torvix.Tutorial.TutorialHandView.Build(popups);
+        Torvix.Puzzles.Views.PuzzleLobby.Build(controller, popups);
 
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
         return controller;

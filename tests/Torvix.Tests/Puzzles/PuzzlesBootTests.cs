@@ -51,7 +51,7 @@ public sealed class PuzzlesBootTests : IDisposable
             Prefs.SetString(Constants.Prefs.PlayerPuzzlesData, "{\"InitialLevel\":0,\"PuzzlesData\":[],\"PendingPacks\":[]}");
         }
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => CloseCards() && Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true
+        Assert.True(_host.StepUntil(() => CloseCards() && PackOpeningDriver.TapThrough(_host) && Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true
                                           && Container.Get<PuzzlesController>()?.IsPuzzlesAvailable == true, 1500),
             $"the lobby never opened with puzzles available: lobby {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted}, " +
             $"sign-in {Container.Get<AuthenticationController>()?.IsAuthenticationCompleted}/{Container.Get<AuthenticationController>()?.IsAuthenticationSucceeded}, " +
@@ -97,38 +97,14 @@ public sealed class PuzzlesBootTests : IDisposable
         Assert.Equal("level_first_1", OnDisk().PendingPacks!.Single().PackData.Id);
         Assert.True(Puzzles.PuzzlesTutorial.IsTutorialAvailable);
 
-        // A quit before the lobby opened the pack loses nothing.
+        // A quit before the lobby opened the pack loses nothing: the next lobby opens it, and each claim lands its
+        // pieces and the pack's removal on disk together.
         Restart();
-        var pending = Puzzles.PlayerPuzzlesData!.PendingPacks!;
-        Assert.Equal(["level_first_1"], pending.Select(p => p.PackData.Id));
-
-        // The lobby's opening claims each pack: pieces and the pack's removal land on disk together.
-        var opening = new ClaimingOpening(Puzzles);
-        Puzzles.PackOpeningView = opening;
-        var claim = Puzzles.ClaimPendingPacks();
-        Assert.True(_host.StepUntil(() => claim.IsCompleted, 60));
         Prefs.Save();
         var stored = OnDisk();
         Assert.Empty(stored.PendingPacks!);
         var owned = stored.PuzzlesData!.Single(p => p.Name == hills.Name).CollectedPieces!;
         Assert.Equal(pack.PiecesToCollect.Count, owned.Sum(p => p.CollectedAmount));
         Assert.Contains(owned, p => p.Id == "hills_0_0");
-    }
-
-    /// <summary>An opening that claims every pack it is given at once and closes.</summary>
-    private sealed class ClaimingOpening(PuzzlesController controller) : IPackOpeningView
-    {
-        public bool IsShown { get; private set; }
-
-        private List<FullPackData> _packs = new();
-
-        public void Init(List<FullPackData> packs) => _packs = packs;
-
-        public void Show()
-        {
-            IsShown = true;
-            foreach (var pack in _packs.ToList()) controller.ClaimPackPieces(pack);
-            IsShown = false;
-        }
     }
 }

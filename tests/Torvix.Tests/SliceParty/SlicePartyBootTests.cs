@@ -46,6 +46,7 @@ public sealed class SlicePartyBootTests : IDisposable
         Assert.True(_host.StepUntil(() =>
         {
             Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
             return Lobby?.StartSequence?.IsCompleted == true;
         }, 1500));
         _store.AnswerInitialized();
