@@ -77,6 +77,7 @@ public static class MainMenuScreen
         }
 
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
+        Torvix.Puzzles.Gameplay.GameplayPage.Build();
         return controller;
     }
 
