@@ -136,10 +136,10 @@ public static class GameplayPage
         var height = 960f + StripTop;
         var strip = Ui.Node(page, "Strip", new Vector2(1080, height), Vector2.Zero, Ui.Bottom);
         strip.Transform.Pivot = Ui.Bottom;
-        Ui.Image(strip, "Back", Shape.RoundedRect(new CornerRadii(48, 48, 0, 0)), StripBack, new Vector2(1080, height), new Vector2(0, height / 2));
-        Ui.Image(strip, "Edge", Shape.RoundedRect(3), new Color(1, 1, 1, 0.12f), new Vector2(1000, 6), new Vector2(0, height - 3));
+        Ui.Image(strip, "Back", Shape.RoundedRect(new CornerRadii(48, 48, 0, 0)), StripBack, new Vector2(1080, height), Vector2.Zero, Ui.Bottom);
+        Ui.Image(strip, "Edge", Shape.RoundedRect(3), new Color(1, 1, 1, 0.12f), new Vector2(1000, 6), new Vector2(0, -3), Ui.Top);
 
-        var viewport = Ui.Node(strip, "Viewport", new Vector2(1080, height - 40), new Vector2(0, (height - 40) / 2 + 20));
+        var viewport = Ui.Node(strip, "Viewport", new Vector2(1080, height - 40), new Vector2(0, 20), Ui.Bottom);
         Ui.Paint(viewport, Shape.Rect, new Color(0, 0, 0, 0), raycast: true);
         viewport.AddComponent<RectMask>();
         var content = Ui.Node(viewport, "Content", new Vector2(1080, 260), Vector2.Zero, new Vector2(0, 0.5f));
