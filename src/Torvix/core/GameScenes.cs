@@ -25,8 +25,10 @@ public static class GameScenes
         yield return Template<LeaderboardController>("LeaderboardController");
         yield return Template<Torvix.Missions.MissionsController>("MissionsController");
         yield return DailyChallengeController.Build;
+        yield return Template<PushNotificationsController>("PushNotificationsController");
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
+        yield return Template<AppsFlyerObjectScript>("AppsFlyerObjectScript");
     }
 
     public static Func<GameObject?, GameObject> Template<T>(string name) where T : Component, new() =>

@@ -68,7 +68,12 @@ public sealed partial class GameController
         if (isSuccess && levels is not null)
         {
             levels.LevelsInOneSession = Engine.Core.Saturating.Add(levels.LevelsInOneSession, 1);
-            if (CurrentLevelNumber == 8) AnalyticsManager.TutorialCompleted();
+            if (CurrentLevelNumber == 8)
+            {
+                AppsFlyerObjectScript.SendTutorialCompletedEvent();
+                AnalyticsManager.TutorialCompleted();
+            }
+            AppsFlyerObjectScript.SendLevelAchievedEvent(CurrentLevelNumber);
         }
 
         // The level choice advances the next level in the same call, after the bookkeeping above.

@@ -144,7 +144,7 @@ public sealed class PreGamePopupView : PopUpBase
 
     public override void Hide()
     {
-        if (!IsShown) return;
+        if (!IsShown || IsHiding) return;
         _isSkippable = false;
         BackgroundImage?.FadeTo(0f, BackgroundFadeDuration);
         LevelServices.PlaySound(Sounds.PreGamePopupHide, 0.1f);
@@ -324,7 +324,7 @@ public sealed class LevelFailedView : PopUpBase
     /// <summary>Close or back: leave for the main menu.</summary>
     public override void Hide()
     {
-        if (!IsShown) return;
+        if (!IsShown || IsHiding) return;
         LevelServices.PlaySound(Sounds.ButtonGling);
         Container.Get<GameUIController>()?.QuitLevel();
         base.Hide();

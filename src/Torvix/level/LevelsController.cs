@@ -39,6 +39,19 @@ public sealed class LevelsController : PersistentController
     {
         base.Awake();
         _records.PreloadBuiltIns();
+        Engine.Hosting.Application.FocusChanged += OnApplicationFocus;
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Hosting.Application.FocusChanged -= OnApplicationFocus;
+        base.OnDestroy();
+    }
+
+    /// <summary>Back in the game: the notifications already shown are cleared.</summary>
+    private static void OnApplicationFocus(bool focused)
+    {
+        if (focused) Torvix.Platform.PushNotifications.Current.RemoveAllDisplayedNotifications();
     }
 
     /// <summary>The difficulty branch the choice consults: the stored one (a new player starts on medium).</summary>

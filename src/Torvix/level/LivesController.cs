@@ -3,6 +3,7 @@ using Engine.Objects;
 using Engine.Storage;
 using Torvix.Enums;
 using Torvix.Managers;
+using Torvix.Platform;
 using Torvix.Resources;
 using Torvix.Views;
 
@@ -78,7 +79,12 @@ public sealed partial class LivesController : PersistentController, ILivesServic
         // A return that is due but whose tick has not come yet counts as returned.
         data.DropPassedTimes(GameClock.Now);
         if (data.CurrentLivesAmount <= 0) return;
-        data.RegularLivesRegenerationTimes.Add(data.FarthestTime.AddMinutes(RegenerationDuration));
+        var returnTime = data.FarthestTime.AddMinutes(RegenerationDuration);
+        data.RegularLivesRegenerationTimes.Add(returnTime);
+        var push = PushNotifications.Current;
+        if (data.CurrentLivesAmount == 0)
+            push.SendNotificationWithConfigValues(Notification.OneLive, data.ClosestTime, data.ClosestTime);
+        push.SendNotificationWithConfigValues(Notification.FullLives, returnTime, returnTime);
         Commit();
         // Written to disk at once: a game killed during the level must not find the life still there.
         Prefs.Save();
@@ -102,6 +108,8 @@ public sealed partial class LivesController : PersistentController, ILivesServic
         else times.RemoveRange(times.Count - count, count);
 
         if (times.Count == 0) RegularLivesTimer?.Stop();
+        // The full-lives reminder stays: it still fires when the last life is back.
+        PushNotifications.Current.CancelScheduledNotification(Notification.OneLive);
         Commit();
         if (times.Count > 0 && !data.IsInfiniteLivesActive) StartRegularCountdown();
     }

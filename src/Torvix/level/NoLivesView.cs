@@ -84,6 +84,7 @@ public sealed class NoLivesView : PopUpBase
             OnStore();
             return;
         }
+        Torvix.Platform.PushNotifications.Current.CancelScheduledNotification(Notification.OneLive);
         ResourcesManager.Resources[RewardType.Coin].ChangeAmount(-Price, true);
         ResourcesManager.ClaimReward(true, RewardType.Lives, LivesController.MaxLivesAmount);
         var mainMenu = Container.Get<MainMenuController>();

@@ -47,6 +47,13 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     // Scene references, set by the scene builder.
     public CanvasGroup? MainMenuCanvas { get; set; }
+
+    /// <summary>The lobby's main canvas; the tutorial pointers size their dark layer to it.</summary>
+    public RectTransform? MainCanvasRect { get; set; }
+
+    /// <summary>The tutorial pointers of the lobby: a dark layer with a hole and a bobbing arrow, and a pointing hand.</summary>
+    public Torvix.Tutorial.TutorialArrowView? TutorialArrowView { get; set; }
+    public Torvix.Tutorial.TutorialHandView? TutorialHandView { get; set; }
     public LevelButton? LevelButton { get; set; }
     public GameObject? GetCoinsAdButton { get; set; }
     public Image? MainBackground { get; set; }
@@ -90,6 +97,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     /// <summary>The start sequence of this visit; finished once the buttons are interactable.</summary>
     public Task? StartSequence { get; private set; }
+
+    /// <summary>The start step running now (the last one once the sequence has ended).</summary>
+    public string? CurrentStartStep { get; private set; }
 
     public bool AreButtonsInteractable => _areButtonsInteractable;
 
@@ -261,6 +271,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
             {
                 try
                 {
+                    CurrentStartStep = step.Name;
                     await step.Run(ct);
                 }
                 catch (OperationCanceledException) when (ct.IsCancellationRequested)

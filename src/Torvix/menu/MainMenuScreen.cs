@@ -24,6 +24,7 @@ public static class MainMenuScreen
 
         var main = Ui.Fill(root, "MainCanvas");
         controller.MainMenuCanvas = Ui.Group(main);
+        controller.MainCanvasRect = main.Transform;
         controller.MainBackground = BuildBackground(main);
 
         var pages = new Dictionary<string, MainMenuPage>();
@@ -75,6 +76,9 @@ public static class MainMenuScreen
             CollectAnimationController.RegisterTarget(RewardType.Lives, heart.Transform);
             CollectAnimationController.RegisterTarget(RewardType.InfiniteLives, heart.Transform);
         }
+
+        controller.TutorialArrowView = Torvix.Tutorial.TutorialArrowView.Build(popups);
+        controller.TutorialHandView = Torvix.Tutorial.TutorialHandView.Build(popups);
 
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
         Torvix.Puzzles.Gameplay.GameplayPage.Build();

@@ -1,23 +1,6 @@
-namespace Torvix.Platform;
+using Torvix.Enums;
 
-/// <summary>Kinds of local notifications the live features schedule; the values are configuration keys.</summary>
-public enum Notification
-{
-    DailyChallenge = 7,
-    DailyChallengeSecondDay = 8,
-    MissionRisingStarsStart = 9,
-    MissionRisingStarsEnd = 10,
-    MissionRisingStarsCooldownEnd = 11,
-    MissionWinStreakStart = 12,
-    MissionWinStreakEnd = 13,
-    MissionWinStreakCooldownEnd = 14,
-    MissionNumberFrenzy3Start = 15,
-    MissionNumberFrenzy3End = 16,
-    MissionNumberFrenzy3CooldownEnd = 17,
-    MissionNumberFrenzy4Start = 18,
-    MissionNumberFrenzy4End = 19,
-    MissionNumberFrenzy4CooldownEnd = 20,
-}
+namespace Torvix.Platform;
 
 /// <summary>
 /// Schedules local notifications: a configured row fires at <c>fireTime</c> plus its offset, an unconfigured one at
@@ -25,10 +8,16 @@ public enum Notification
 /// </summary>
 public interface IPushNotifications
 {
-    void SendNotificationWithConfigValues(Notification type, DateTime fireTime, DateTime defaultTime, params string[] textArguments);
+    void SendNotificationWithConfigValues(Notification type, DateTime fireTime, DateTime defaultTime, params object[] formatObjects);
+
+    /// <summary>Cancels the pending notification of that kind.</summary>
+    void CancelScheduledNotification(Notification type);
+
+    /// <summary>Clears the notifications already shown.</summary>
+    void RemoveAllDisplayedNotifications();
 }
 
-/// <summary>The registered notification service, or the one that schedules nothing (a desktop has none).</summary>
+/// <summary>The registered notification service (the notifications controller), or the one that schedules nothing.</summary>
 public static class PushNotifications
 {
     public static IPushNotifications Current => Container.Find<IPushNotifications>() ?? NoPushNotifications.Instance;
@@ -43,7 +32,15 @@ public sealed class NoPushNotifications : IPushNotifications
     {
     }
 
-    public void SendNotificationWithConfigValues(Notification type, DateTime fireTime, DateTime defaultTime, params string[] textArguments)
+    public void SendNotificationWithConfigValues(Notification type, DateTime fireTime, DateTime defaultTime, params object[] formatObjects)
+    {
+    }
+
+    public void CancelScheduledNotification(Notification type)
+    {
+    }
+
+    public void RemoveAllDisplayedNotifications()
     {
     }
 }

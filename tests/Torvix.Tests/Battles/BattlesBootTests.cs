@@ -57,8 +57,9 @@ public sealed class BattlesBootTests : IDisposable
     private static void Boot(HeadlessHost host)
     {
         ServerManager.ResetForTests();
-        GameApp.Boot();
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        GameApp.Boot();
         // The lobby's start-up shows this run's missions first; they are closed as they come.
         Assert.True(host.StepUntilReal(() =>
         {
@@ -68,7 +69,7 @@ public sealed class BattlesBootTests : IDisposable
         host.Step(2);
     }
 
-    [Fact(Skip = "Back in the lobby after the battle, this run's mission pop-ups open again and hold the start-up sequence; to be settled between the missions and battles start-up steps")]
+    [Fact]
     public void A_player_pays_plays_joins_collects_the_prize_and_finds_it_collected_after_a_restart()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
@@ -125,7 +126,7 @@ public sealed class BattlesBootTests : IDisposable
                 CloseMissionPopUps();
                 return Container.Get<MainMenuController>()!.StartSequence!.IsCompleted;
             }, 3000);
-            Assert.True(lobbyDone, string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name)));
+            Assert.True(lobbyDone, Container.Get<MainMenuController>()!.CurrentStartStep + " " + Container.Get<MainMenuController>()!.ActivePopupsSequencePopup + " " + string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name)));
             Assert.Equal(2, celebrations);
             Assert.Equal(beforeBar + 50, coins.Amount);
             Assert.Equal(3, Arena.BattlesProgress.State!.BattlesProgressData.Number);
@@ -159,11 +160,12 @@ public sealed class BattlesBootTests : IDisposable
         }
     }
 
-    [Fact(Skip = "Back in the lobby after the battle, this run's mission pop-ups open again and hold the start-up sequence; to be settled between the missions and battles start-up steps")]
+    [Fact]
     public void Offline_the_tutorial_battle_is_paid_from_the_free_coins_won_and_collected()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         using var host = new HeadlessHost();
         GameApp.Boot();
         Assert.True(host.StepUntil(() =>

@@ -170,31 +170,5 @@ public class AnalyticsManagerTests : OnlineTestBase
         Assert.Equal(expected, AnalyticsManager.SplitCamelCase(member));
 
     /// <summary>An initialised social client that records app events.</summary>
-    internal sealed class RecordingSocial : ISocialNetwork
-    {
-        public List<(string Name, IReadOnlyDictionary<string, object> Parameters)> Events { get; } = new();
-        public bool IsInitialized { get; set; } = true;
-        public bool IsLoggedIn { get; set; }
-        public string? CurrentAccessToken { get; set; }
-        public Func<SocialLoginResult>? LoginResult { get; set; }
-        public Dictionary<string, SocialGraphResult> Graph { get; } = new();
-
-        public void Init(Action onInitComplete) => onInitComplete();
-        public void ActivateApp() { }
-
-        public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginResult> onResult)
-        {
-            var result = LoginResult?.Invoke() ?? new SocialLoginResult(true, null, null, null);
-            IsLoggedIn = result.Error is null && !result.Cancelled;
-            onResult(result);
-        }
-
-        public void LogOut() => IsLoggedIn = false;
-
-        public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters) =>
-            Events.Add((name, new Dictionary<string, object>(parameters)));
-
-        public void GraphGet(string path, Action<SocialGraphResult> onResult) =>
-            onResult(Graph.FirstOrDefault(g => path.StartsWith(g.Key, StringComparison.Ordinal)).Value ?? new SocialGraphResult("no answer", null));
-    }
+    internal sealed class RecordingSocial : Helpers.ScriptedSocialNetwork;
 }

@@ -73,7 +73,7 @@ public sealed class BuyBoostersView : PopUpBase
 
     public override void Hide()
     {
-        if (!IsShown) return;
+        if (!IsShown || IsHiding) return;
         if (Container.Get<BoardController>() is { FirstInteractionOccured: true })
             Container.Get<GameController>()?.ResumeTimer(StopTimerReason.BuyBooster);
         Unsubscribe();

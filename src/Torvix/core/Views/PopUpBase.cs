@@ -13,6 +13,7 @@ public abstract class PopUpBase : global::Core.Views.PopUpBase, IAction
 {
     private const float HiddenScale = 0.001f;
     private Tween? _panelTween;
+    private bool _isHiding;
 
     /// <summary>The panel that scales; may be absent.</summary>
     public RectTransform? MainPanel { get; set; }
@@ -36,9 +37,13 @@ public abstract class PopUpBase : global::Core.Views.PopUpBase, IAction
         if (BackgroundImage is not null) BackgroundImage.RaycastTarget = false;
     }
 
+    /// <summary>The close animation is running: the dialog still counts as shown until it ends.</summary>
+    public bool IsHiding => _isHiding;
+
     public override void Show()
     {
         IsShown = true;
+        _isHiding = false;
         SetGroup(alpha: 1f, interactive: true);
 
         // The last call wins: a running open or close stops without its callbacks.
@@ -76,7 +81,10 @@ public abstract class PopUpBase : global::Core.Views.PopUpBase, IAction
 
     public override void Hide()
     {
-        if (!IsShown) return;
+        // A second close while the first still runs would start its animation over, and a caller closing every
+        // frame would keep the dialog on screen for ever.
+        if (!IsShown || _isHiding) return;
+        _isHiding = true;
         if (PopUpCanvasGroup is not null)
         {
             PopUpCanvasGroup.BlocksRaycasts = false;
@@ -114,6 +122,7 @@ public abstract class PopUpBase : global::Core.Views.PopUpBase, IAction
     private void FinishHide()
     {
         _panelTween = null;
+        _isHiding = false;
         IsShown = false;
         SetGroup(alpha: 0f, interactive: false);
         OnHideEnded?.Invoke();

@@ -123,7 +123,7 @@ public sealed class DailyBonusView : PopUpBase
 
     public override void Hide()
     {
-        if (!IsShown) return;
+        if (!IsShown || IsHiding) return;
         if (_availableBonusIndex >= 0 && _availableBonusIndex < DailyBonusRewardViews.Count)
         {
             var today = DailyBonusRewardViews[_availableBonusIndex];

@@ -77,7 +77,7 @@ public sealed class MissionInfoView : PopUpBase
 
     public override void Hide()
     {
-        if (!IsShown) return;
+        if (!IsShown || IsHiding) return;
         StopTimer();
         base.Hide();
         Container.Get<MainMenuController>()?.OnInitialPopupHide();

@@ -61,7 +61,7 @@ public sealed class SuccessPurchaseView : PopUpBase
     /// <summary>Closes and resumes the scene's music: the lobby theme, or the level's own.</summary>
     public override void Hide()
     {
-        if (!IsShown) return;
+        if (!IsShown || IsHiding) return;
         base.Hide();
         var scene = SceneManager.GetActiveScene().Name;
         if (scene == Constants.Scenes.MainMenuScreen) Container.Get<AudioController>()?.PlayLoopSound(SoundName.MainMenuTheme);

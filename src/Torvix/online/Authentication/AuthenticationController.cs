@@ -103,6 +103,7 @@ public sealed partial class AuthenticationController : PersistentController
             Finish(SignInOutcome.Offline, false);
             return;
         }
+        FirebaseMessageManager.Init();
 
         if (!OnlineServices.Prefs.HasKey(PrefKeys.UserFirebaseAnalyticsPseudoId))
         {

@@ -10,6 +10,7 @@ public static class GameOnlineBinding
         SignInSteps.AddResetStep(ResetStep.Core, "core", GameSignInHost.ResetCore);
         OnlineServices.Progress = new GamePlayerProgress();
         OnlineServices.Host = new GameSignInHost();
+        CacheController.SocialSource = new FacebookPictureSource();
         Constants.Server.NewApiSource = Constants.Server.LevelConfigurationFlag;
     }
 }

@@ -48,6 +48,7 @@ public static class OnlineServices
     public static ICloudAuthentication CloudAuthentication { get; set; } = null!;
     public static ISocialNetwork SocialNetwork { get; set; } = null!;
     public static IAppleSignIn AppleSignIn { get; set; } = null!;
+    public static ICloudMessaging CloudMessaging { get; set; } = null!;
     public static IDeviceIdentity Device { get; set; } = null!;
     public static IAnalyticsService Analytics { get; set; } = null!;
 
@@ -83,6 +84,7 @@ public static class OnlineServices
         CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId);
         SocialNetwork = new DesktopSocialNetwork();
         AppleSignIn = new DesktopAppleSignIn();
+        CloudMessaging = new DesktopCloudMessaging();
         Analytics = new JsonLinesAnalyticsService(() => DataFolder(), () => Time);
         SetCrashReportingUserId = id => CrashReporting.Log("User id: " + id);
         Delay = span => Wait.Seconds((float)span.TotalSeconds, unscaled: true);

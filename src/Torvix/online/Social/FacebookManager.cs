@@ -18,11 +18,21 @@ public static class FacebookManager
     private static readonly string[] ReadPermissions = ["public_profile", "email", "user_friends"];
 
     private static FacebookData? _facebookData;
+    private static string? _clientAccessToken;
 
     private static ISocialNetwork Social => OnlineServices.SocialNetwork;
 
     public static bool IsFbInitialized => Social.IsInitialized;
     public static bool IsFbLoggedIn => Social.IsLoggedIn;
+
+    /// <summary>
+    /// The app's token suffix for picture addresses of guests ("&amp;access_token=" + app id + "|" + client token),
+    /// built once per run from the client's settings; "" when either is unset. A credential: never logged.
+    /// </summary>
+    public static string ClientAccessToken => _clientAccessToken ??=
+        string.IsNullOrEmpty(Social.AppId) || string.IsNullOrEmpty(Social.ClientToken)
+            ? ""
+            : "&access_token=" + Social.AppId + "|" + Social.ClientToken;
 
     /// <summary>The stored social login record; made and loaded on first read, never replaced.</summary>
     public static FacebookData FacebookLocalData
@@ -104,6 +114,33 @@ public static class FacebookManager
     {
         if (!Social.IsInitialized) return;
         Social.LogAppEvent(logEvent, valueToSum, parameters);
+    }
+
+    /// <summary>A profile picture through the social client: its encoded bytes, or <paramref name="onFail"/>.</summary>
+    public static void GetProfilePicture(string url, Action<byte[]> onSuccess, Action onFail)
+    {
+        if (!Social.IsInitialized)
+        {
+            onFail();
+            return;
+        }
+        Social.GraphGetPicture(url, result =>
+        {
+            if (result.Error is null && result.Picture is { Length: > 0 } picture) onSuccess(picture);
+            else onFail();
+        });
+    }
+
+    /// <summary>
+    /// Whether the player granted <paramref name="permission"/>: from the last permissions answer when there is one,
+    /// else from the current token's list; with neither, only the profile and e-mail count as granted.
+    /// </summary>
+    public static bool IsPermissionGranted(string permission)
+    {
+        if (FacebookLocalData.PermissionsData is { } answer)
+            return answer.data?.Any(p => p.permission == permission && p.status == Constants.Facebook.PermissionStatusGranted) ?? false;
+        if (Social.CurrentAccessTokenPermissions is { } tokenPermissions) return tokenPermissions.Contains(permission);
+        return permission is not (Constants.Facebook.PermissionLocation or Constants.Facebook.PermissionFriends);
     }
 
     /// <summary>The formatted profile name; calls back only on success (the second argument is always empty).</summary>
@@ -194,7 +231,11 @@ public static class FacebookManager
         });
 
     /// <summary>Tests only: the record is made again on next read.</summary>
-    internal static void ResetForTests() => _facebookData = null;
+    internal static void ResetForTests()
+    {
+        _facebookData = null;
+        _clientAccessToken = null;
+    }
 
     /// <summary>The stored social login record ("FbData").</summary>
     public sealed class FacebookData

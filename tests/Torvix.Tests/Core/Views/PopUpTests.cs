@@ -54,6 +54,26 @@ public class PopUpTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_closed_again_while_it_closes_still_finishes_closing_once()
+    {
+        var dialog = MakeDialog("a");
+        dialog.Show();
+        _host.StepSeconds(0.5f);
+        var frames = 0;
+        while (dialog.IsShown && frames < 120)
+        {
+            dialog.Hide(); // a caller closing on every frame
+            _host.Step();
+            frames++;
+        }
+        Assert.False(dialog.IsShown);
+        Assert.Equal(1, dialog.Hidden);
+
+        dialog.Show();
+        Assert.False(dialog.IsHiding);
+    }
+
+    [Fact]
     public void Opening_and_closing_follow_their_timings_and_overshoot()
     {
         var dialog = MakeDialog("a");
