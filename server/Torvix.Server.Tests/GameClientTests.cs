@@ -1,3 +1,4 @@
+using Torvix.Puzzles.Data;
 using Torvix.GameServer.Storage;
 using Torvix.Online;
 using Torvix.Server;

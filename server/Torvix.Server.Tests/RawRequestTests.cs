@@ -1,3 +1,4 @@
+using Torvix.Puzzles.Data;
 using Common.Serialization;
 using Torvix.Server;
 using Torvix.Server.Enums;

@@ -1,3 +1,4 @@
+using Torvix.Puzzles.Data;
 using Microsoft.Data.Sqlite;
 using Torvix.GameServer.Storage;
 using Torvix.Server;

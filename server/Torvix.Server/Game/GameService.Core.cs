@@ -1,3 +1,4 @@
+using Torvix.Puzzles.Data;
 using Common.Serialization;
 using Microsoft.Extensions.Logging;
 using Torvix.GameServer.Storage;

@@ -1,3 +1,4 @@
+using Torvix.Puzzles.Data;
 using Torvix.Online;
 using Torvix.Server;
 using Torvix.Server.Enums;

@@ -1,3 +1,5 @@
+using Torvix.Puzzles.Data;
+
 namespace Torvix.Server;
 
 /// <summary>The player's puzzle progress.</summary>

@@ -1,3 +1,5 @@
+using Torvix.Puzzles.Data;
+
 namespace Torvix.Server;
 
 /// <summary>The server's copy of the puzzle progress.</summary>
