@@ -13,4 +13,6 @@ public enum DrawCommandKind
     DrawPolyline,
     DrawText,
     DrawTexture,
+    FillSimplePolygon,
+    DrawMaskedTexture,
 }

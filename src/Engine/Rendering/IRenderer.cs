@@ -48,6 +48,12 @@ public interface IRenderer
     void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
 
     /// <summary>
+    /// Fills any simple polygon (edges that do not cross), convex or not, given counter- or clockwise: jigsaw
+    /// contours, coastlines, roofs. Costs more than <see cref="FillPolygon"/>; use that for convex shapes and stars.
+    /// </summary>
+    void FillSimplePolygon(ReadOnlySpan<Vector2> points, Color color);
+
+    /// <summary>
     /// Fills the triangles from <paramref name="center"/> to each pair of neighbouring <paramref name="rim"/> points
     /// (and from the last back to the first when <paramref name="closed"/>): pie slices and radial fills.
     /// </summary>
@@ -68,4 +74,33 @@ public interface IRenderer
 
     /// <summary>Draws a texture (or the part <paramref name="sourceUv"/> of it, in 0..1 with v down) into a rectangle.</summary>
     void DrawTexture(ITexture texture, in Rect destination, Color tint, Rect? sourceUv = null);
+
+    /// <summary>
+    /// Draws the part <paramref name="sourceUv"/> (0..1, v down) of <paramref name="texture"/> into a rectangle through
+    /// the alpha of <paramref name="mask"/>, which covers the whole rectangle turned clockwise by
+    /// <paramref name="quarterTurns"/> × 90° while the picture stays upright (see <see cref="MaskTurn"/>).
+    /// </summary>
+    void DrawMaskedTexture(ITexture texture, in Rect sourceUv, ITexture mask, int quarterTurns, in Rect destination, Color tint);
+
+    /// <summary>
+    /// A new off-screen target of the given size in pixels (the headless renderers give a <see cref="HeadlessTexture"/>).
+    /// Main thread; the caller owns and disposes it.
+    /// </summary>
+    IRenderTarget CreateRenderTarget(int width, int height);
+
+    /// <summary>A texture from RGBA bytes, row by row from the top. Main thread; the caller owns it.</summary>
+    ITexture CreateTexture(ReadOnlySpan<byte> rgba, int width, int height);
+
+    /// <summary>A texture decoded from a PNG or JPEG file's bytes, or null (with a log line) when it cannot be read.</summary>
+    ITexture? LoadTexture(ReadOnlySpan<byte> encoded);
+
+    /// <summary>
+    /// Sends the drawing calls that follow into <paramref name="target"/> (cleared to <paramref name="clear"/>, alpha
+    /// kept), in its pixels with y up from the bottom-left corner, until <see cref="EndTarget"/>. Allowed between
+    /// frames and inside one (the frame's own state comes back at the end); targets do not nest.
+    /// </summary>
+    void BeginTarget(IRenderTarget target, Color clear);
+
+    /// <summary>Ends drawing into the target begun by <see cref="BeginTarget"/>.</summary>
+    void EndTarget();
 }

@@ -21,4 +21,38 @@ public class NullRenderer : IRenderer
     public virtual void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed) { }
     public virtual void DrawText(TextLayout layout, Color color, bool overrideColors = false) { }
     public virtual void DrawTexture(ITexture texture, in Rect destination, Color tint, Rect? sourceUv = null) { }
+    public virtual void FillSimplePolygon(ReadOnlySpan<Vector2> points, Color color) { }
+    public virtual void DrawMaskedTexture(ITexture texture, in Rect sourceUv, ITexture mask, int quarterTurns, in Rect destination, Color tint) { }
+
+    /// <summary>The target being drawn into, if any.</summary>
+    protected HeadlessTexture? Target { get; private set; }
+
+    public virtual IRenderTarget CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A target needs a size");
+        return new HeadlessTexture(width, height);
+    }
+
+    public virtual ITexture CreateTexture(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException("Pixel data does not match the size");
+        return new HeadlessTexture(width, height);
+    }
+
+    public virtual ITexture? LoadTexture(ReadOnlySpan<byte> encoded)
+    {
+        if (EncodedImageSize.TryRead(encoded, out var width, out var height)) return new HeadlessTexture(width, height);
+        Logging.Log.Warn("Rendering", "Could not read a picture: not a PNG or JPEG file");
+        return null;
+    }
+
+    public virtual void BeginTarget(IRenderTarget target, Color clear)
+    {
+        if (Target is not null) throw new InvalidOperationException("Off-screen targets do not nest");
+        if (target is not HeadlessTexture { IsDisposed: false } headless) throw new ArgumentException("Not a live target of this renderer", nameof(target));
+        headless.Passes++;
+        Target = headless;
+    }
+
+    public virtual void EndTarget() => Target = null;
 }

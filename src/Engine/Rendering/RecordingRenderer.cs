@@ -5,7 +5,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A headless renderer that counts drawing calls per frame and, while <see cref="Recording"/> is on, keeps the
 /// frame's calls as <see cref="DrawCommand"/>s for tests to inspect. With recording off it only counts, so a
-/// frame at rest allocates nothing.
+/// frame at rest allocates nothing. Calls made into an off-screen target are counted on that target
+/// (<see cref="HeadlessTexture.DrawCalls"/>), not in the frame.
 /// </summary>
 public sealed class RecordingRenderer : NullRenderer
 {
@@ -53,6 +54,11 @@ public sealed class RecordingRenderer : NullRenderer
     private void Add(DrawCommandKind kind, Rect rect, Color color, int count = 0, string? text = null, float start = 0,
         float sweep = 0, CornerRadii radii = default)
     {
+        if (Target is { } target)
+        {
+            target.DrawCalls++;
+            return;
+        }
         Calls++;
         _counts[(int)kind]++;
         if (Recording && _commands.Count < MaxCommands)
@@ -105,4 +111,11 @@ public sealed class RecordingRenderer : NullRenderer
 
     public override void DrawTexture(ITexture texture, in Rect destination, Color tint, Rect? sourceUv = null) =>
         Add(DrawCommandKind.DrawTexture, destination, tint);
+
+    public override void FillSimplePolygon(ReadOnlySpan<Vector2> points, Color color) =>
+        Add(DrawCommandKind.FillSimplePolygon, Bounds(points), color, points.Length);
+
+    /// <summary>Recorded with the mask's quarter turns (0..3) as <see cref="DrawCommand.Count"/>.</summary>
+    public override void DrawMaskedTexture(ITexture texture, in Rect sourceUv, ITexture mask, int quarterTurns, in Rect destination, Color tint) =>
+        Add(DrawCommandKind.DrawMaskedTexture, destination, tint, MaskTurn.Normalize(quarterTurns));
 }

@@ -22,6 +22,9 @@ public class CollectAnimationController : PersistentController
 
     private int _lostFlights;
 
+    /// <summary>The celebration of several rewards at once (puzzle completion); set by the view while it lives.</summary>
+    public Torvix.Views.MultipleCollectView? MultipleCollectView { get; set; }
+
     /// <summary>The current scene's flight per reward type.</summary>
     public Dictionary<RewardType, CollectAnimation> Animations { get; } = new();
 

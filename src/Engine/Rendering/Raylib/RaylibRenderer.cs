@@ -28,6 +28,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private float _pixelScale = 1f;
     private bool _inFrame;
     private Color _lastClear = Color.Black;
+    private int[] _triangles = new int[192];
+    private readonly MaskShader _maskShader = new();
+    private RaylibRenderTexture? _target;
+    private SavedFrame _savedFrame;
 
     public RaylibRenderer(RaylibFontSet fonts, Vector2 canvasSize)
     {
@@ -74,13 +78,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Canvas units (y up) to window pixels (y down), letterboxed.
         var sx = vp.Width / CanvasSize.X;
         var sy = vp.Height / CanvasSize.Y;
-        BeginTarget(new Matrix3x2(sx, 0, 0, -sy, vp.X, vp.Y + vp.Height), new Rect(vp.X, vp.Y, vp.Width, vp.Height), clear);
+        BeginPass(new Matrix3x2(sx, 0, 0, -sy, vp.X, vp.Y + vp.Height), new Rect(vp.X, vp.Y, vp.Width, vp.Height), clear);
     }
 
     public void EndFrame()
     {
         if (!_inFrame) return;
-        EndTarget();
+        EndPass();
         if (_windowCapturePath is { } path)
         {
             _windowCapturePath = null;
@@ -107,20 +111,65 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _capture ??= new RaylibRenderTexture((int)CanvasSize.X, (int)CanvasSize.Y);
         _fonts.Refresh();
         Raylib.BeginTextureMode(_capture.Target);
-        BeginTarget(new Matrix3x2(1, 0, 0, -1, 0, CanvasSize.Y), new Rect(0, 0, CanvasSize.X, CanvasSize.Y), _lastClear);
+        BeginPass(new Matrix3x2(1, 0, 0, -1, 0, CanvasSize.Y), new Rect(0, 0, CanvasSize.X, CanvasSize.Y), _lastClear);
         SceneRenderer.Render(this, list ?? DrawList.Current);
-        EndTarget();
+        EndPass();
         Raylib.EndTextureMode();
         return _capture.SavePng(path);
     }
 
-    private void BeginTarget(in Matrix3x2 canvasToTarget, Rect bounds, Color clear)
+    public IRenderTarget CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A target needs a size");
+        return new RaylibRenderTexture(width, height);
+    }
+
+    public ITexture CreateTexture(ReadOnlySpan<byte> rgba, int width, int height) => RaylibTexture.FromRgba(rgba, width, height);
+
+    public ITexture? LoadTexture(ReadOnlySpan<byte> encoded) => RaylibTexture.FromEncoded(encoded);
+
+    public void BeginTarget(IRenderTarget target, Color clear)
+    {
+        if (_target is not null) throw new InvalidOperationException("Off-screen targets do not nest");
+        if (target is not RaylibRenderTexture { IsDisposed: false } rt) throw new ArgumentException("Not a live target of this renderer", nameof(target));
+        _savedFrame = new SavedFrame(_inFrame, _canvasToTarget, _targetBounds, _scissor, _primitives, _counts);
+        if (_inFrame) EndPass();
+        _target = rt;
+        _fonts.Refresh();
+        Raylib.BeginTextureMode(rt.Target);
+        BeginPass(new Matrix3x2(1, 0, 0, -1, 0, rt.Height), new Rect(0, 0, rt.Width, rt.Height), clear, keepAlpha: true);
+    }
+
+    public void EndTarget()
+    {
+        if (_target is null) return;
+        EndPass();
+        Raylib.EndTextureMode();
+        _target = null;
+        var saved = _savedFrame;
+        if (!saved.InFrame) return;
+        // Back into the frame where it was: its transform, scissor, blending and counts.
+        _canvasToTarget = saved.CanvasToTarget;
+        _targetBounds = saved.Bounds;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        ApplyScissor(saved.Scissor);
+        _primitives = saved.Primitives;
+        _counts = saved.Counts;
+        _inFrame = true;
+        SetTransform(Matrix3x2.Identity);
+    }
+
+    private readonly record struct SavedFrame(bool InFrame, Matrix3x2 CanvasToTarget, Rect Bounds, Rect Scissor, int Primitives, PrimitiveCounts Counts);
+
+    private void BeginPass(in Matrix3x2 canvasToTarget, Rect bounds, Color clear, bool keepAlpha = false)
     {
         _canvasToTarget = canvasToTarget;
         _targetBounds = bounds;
         // The scissor stays on for the whole frame: nothing spills into the bars.
         ApplyScissor(bounds);
-        Raylib.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
+        Raylib.ClearBackground(ToRaylib(keepAlpha ? clear : clear.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -130,7 +179,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SetTransform(Matrix3x2.Identity);
     }
 
-    private void EndTarget()
+    private void EndPass()
     {
         _inFrame = false;
         Raylib.EndBlendMode();
@@ -296,6 +345,62 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var mean = Tessellation.Mean(points);
         TransformAll(_outer.Span);
         Fan(T(mean), _outer.Span, true, ToRaylib(color));
+    }
+
+    public void FillSimplePolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (color.A <= 0f || points.Length < 3) return;
+        _counts.Others++;
+        var needed = 3 * (points.Length - 2);
+        if (_triangles.Length < needed) _triangles = new int[Math.Max(needed, _triangles.Length * 2)];
+        var count = PolygonTriangulator.Triangulate(points, _triangles);
+        _outer.Clear();
+        _outer.AddRange(points);
+        TransformAll(_outer.Span);
+        var p = _outer.Span;
+        var c = ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < count; i++)
+        {
+            var v = p[_triangles[i]];
+            Rlgl.Vertex2f(v.X, v.Y);
+        }
+        Rlgl.End();
+        _primitives++;
+    }
+
+    public void DrawMaskedTexture(ITexture texture, in Rect sourceUv, ITexture mask, int quarterTurns, in Rect destination, Color tint)
+    {
+        if (tint.A <= 0f) return;
+        if (!TryNative(texture, out var picture, out var flip) || !TryNative(mask, out var maskTexture, out var maskFlip)) return;
+        if (!_maskShader.Ready)
+        {
+            // Without the shader the picture still shows, square.
+            DrawTexture(texture, destination, tint, sourceUv);
+            return;
+        }
+        _counts.Others++;
+        float v0 = sourceUv.Y, v1 = sourceUv.YMax;
+        if (flip) { v0 = 1 - v0; v1 = 1 - v1; }
+        Raylib.BeginShaderMode(_maskShader.Shader);
+        _maskShader.Set(maskTexture, new Vector4(sourceUv.X, v0, sourceUv.XMax, v1), MaskTurn.Normalize(quarterTurns), maskFlip);
+        Rlgl.SetTexture(picture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        TexturedQuad(new Vector2(destination.X, destination.YMax), new Vector2(destination.XMax, destination.Y), sourceUv.X, v0, sourceUv.XMax, v1, ToRaylib(tint));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
+    private static bool TryNative(ITexture texture, out Texture2D native, out bool flipped)
+    {
+        switch (texture)
+        {
+            case RaylibTexture { IsDisposed: false } t: native = t.Native; flipped = false; return true;
+            case RaylibRenderTexture { IsDisposed: false } rt: native = rt.Native; flipped = true; return true;
+            default: native = default; flipped = false; return false;
+        }
     }
 
     public void FillFan(Vector2 center, ReadOnlySpan<Vector2> rim, Color color, bool closed)
@@ -484,5 +589,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    public void Dispose() => _capture?.Dispose();
+    public void Dispose()
+    {
+        _capture?.Dispose();
+        _maskShader.Dispose();
+    }
 }

@@ -13,11 +13,14 @@ public sealed class RaylibTexture : ITexture, IDisposable
     {
         _texture = texture;
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        // Edges are sampled, not wrapped: masks and cut-outs would bleed the far side in otherwise.
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
 
     public int Width => _texture.Width;
     public int Height => _texture.Height;
     internal uint Id => _texture.Id;
+    internal Texture2D Native => _texture;
     public bool IsDisposed { get; private set; }
 
     /// <summary>Loads an image file; null (with a log line) when it cannot be read.</summary>
@@ -35,6 +38,38 @@ public sealed class RaylibTexture : ITexture, IDisposable
             return null;
         }
         return new RaylibTexture(texture);
+    }
+
+    /// <summary>Decodes a PNG or JPEG file's bytes; null (with a log line) when they cannot be read.</summary>
+    public static RaylibTexture? FromEncoded(ReadOnlySpan<byte> encoded)
+    {
+        string? type = encoded.Length > 4 && encoded[0] == 0x89 && encoded[1] == 0x50 ? ".png"
+            : encoded.Length > 4 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? ".jpg" : null;
+        if (type is null)
+        {
+            Log.Warn("Rendering", "Could not read a picture: not a PNG or JPEG file");
+            return null;
+        }
+        var image = Raylib.LoadImageFromMemory(type, encoded.ToArray());
+        try
+        {
+            if (!Raylib.IsImageValid(image))
+            {
+                Log.Warn("Rendering", $"Could not decode a {type} picture of {encoded.Length} bytes");
+                return null;
+            }
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (!Raylib.IsTextureValid(texture))
+            {
+                Log.Warn("Rendering", "Could not upload a decoded picture");
+                return null;
+            }
+            return new RaylibTexture(texture);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Makes a texture from RGBA bytes, row by row from the top.</summary>
