@@ -81,7 +81,7 @@ public static class MainMenuScreen
         controller.TutorialHandView = Torvix.Tutorial.TutorialHandView.Build(popups);
 
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
-        Torvix.Puzzles.Gameplay.GameplayPage.Build();
+        Torvix.Puzzles.Gameplay.GameplayPage.Build(controller);
         return controller;
     }
 

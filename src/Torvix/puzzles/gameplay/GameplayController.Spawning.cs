@@ -38,7 +38,7 @@ public sealed partial class GameplayController
         var owned = new List<FullPieceData>();
         foreach (var piece in puzzle.PiecesConfig.Config)
         {
-            var mine = record.CollectedPieces.Find(p => p.Id == piece.Id);
+            var mine = record.FindPiece(piece.Id);
             if (mine is not null) owned.Add(new FullPieceData(piece, mine, isDuplicated: false, isTutorialPiece: false));
         }
 
@@ -80,7 +80,7 @@ public sealed partial class GameplayController
         var piece = Container.Get<PoolController>()?.GetPoolObject<PuzzlePiece>();
         if (piece is null || _puzzleData is null) return;
         var at = entry.PuzzlePieceData.Position;
-        var n = _puzzleData.Template.Size.X;
+        var n = _puzzleData.Side;
         var isOnContour = at.X == 0 || at.Y == 0 || at.X == n - 1 || at.Y == n - 1;
         piece.Init(_puzzleData, entry, isOnContour);
         if (!entry.PlayerPieceData.IsFixed || entry.IsDuplicated) PuzzlePiecesSlider.PutPuzzlePiece(piece, true);

@@ -69,7 +69,11 @@ public sealed partial class GameplayController : ControllerBehaviour
         }
         pools.CreatePool<PuzzlePiece>(PieceTemplate, InitialPoolSize, PuzzlePiecesPoolContainer);
         foreach (var item in pools.GetPool<PuzzlePiece>()) item.IsActive = false;
+        RegisterWithPuzzles();
     }
+
+    /// <summary>The open puzzle's picture, which every piece shows a window of.</summary>
+    public Engine.Rendering.ITexture? OpenPicture => _picture;
 
     /// <summary>Opens the page for one of the player's puzzles.</summary>
     public void OpenPuzzle(PlayerPuzzleSetData playerPuzzleSetData)
@@ -87,7 +91,8 @@ public sealed partial class GameplayController : ControllerBehaviour
         }
         else
         {
-            PlayingField.Init(_puzzleData.Template.Size.X, PositionsOf(_puzzleData));
+            PlayingField.Init(_puzzleData.Side, PositionsOf(_puzzleData));
+            _picture = PictureOf(_puzzleData);
             SpawnPieces();
         }
 
@@ -110,7 +115,7 @@ public sealed partial class GameplayController : ControllerBehaviour
         IsPuzzleCompleteSequenceActive = false;
         _completionRun++;
         var record = FindPlayerRecord(_playerPuzzleSetData!.Name) ?? _playerPuzzleSetData;
-        foreach (var piece in record.CollectedPieces) piece.IsNew = false;
+        foreach (var piece in record.CollectedPieces ?? new()) piece.IsNew = false;
         SavePlayerData();
         RefreshCollection();
         EventSystem.DragThreshold = ClosedDragThreshold;

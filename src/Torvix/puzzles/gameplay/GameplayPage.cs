@@ -25,9 +25,17 @@ public static class GameplayPage
     private static readonly Color CellShade = new(1, 1, 1, 0.05f);
     private static readonly Color StripBack = Color.FromHex("#0A1230");
 
-    /// <summary>Builds the page (hidden) and its controller on a root of its own; the pool controller joins the lobby.</summary>
-    public static GameplayController Build()
+    /// <summary>The lobby start step that runs the puzzles tutorial, after the level button and before the buttons turn on.</summary>
+    public const string TutorialStep = "puzzles tutorial";
+
+    /// <summary>
+    /// Builds the page (hidden) and its controller on a root of its own; the pool controller joins the lobby, and
+    /// the lobby's start sequence gets the puzzles tutorial step.
+    /// </summary>
+    public static GameplayController Build(MainMenuController? lobby = null)
     {
+        lobby?.StartSteps.Add(new LobbyStep(TutorialStep,
+            _ => Container.Get<PuzzlesController>()?.PuzzlesTutorial.StartTutorial() ?? Task.CompletedTask));
         var root = Ui.Screen("Puzzle Page", SortingOrder);
         root.AddComponent<PoolController>();
         var controller = root.AddComponent<GameplayController>();
@@ -58,6 +66,7 @@ public static class GameplayPage
         controller.PieceTemplate = parent => BuildPiece(parent, controller);
 
         page.DublicatedMessage = BuildDuplicateMessage(pageObject);
+        controller.CollectView = MultipleCollectView.Build(root);
         var confetti = Ui.Node(pageObject, "Confetti", new Vector2(10), new Vector2(0, 560));
         controller.Confeti = confetti.AddComponent(new ParticleBurst(160)
         {

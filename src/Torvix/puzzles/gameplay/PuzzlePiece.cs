@@ -105,7 +105,7 @@ public sealed partial class PuzzlePiece : Component, IPoolable
         _playerPieceData = fullPieceData.PlayerPieceData;
         Setup(fullPieceData.PuzzlePieceData.Id, fullPieceData.PuzzlePieceData.Position, isOnContour,
             fullPieceData.IsDuplicated, fullPieceData.IsTutorialPiece);
-        Look.Show(puzzleData, fullPieceData.PuzzlePieceData);
+        Look.Show(puzzleData, fullPieceData.PuzzlePieceData, Controller.OpenPicture);
         var copies = Math.Max(1, _playerPieceData?.CollectedAmount ?? 1);
         if (DuplicatedAmount is not null) DuplicatedAmount.Value = IsDuplicated ? string.Format(System.Globalization.CultureInfo.InvariantCulture, DuplicatedAmountFormat, copies - 1) : "";
         BadgeNew?.SetActive(_playerPieceData is { IsNew: true } && !IsDuplicated);

@@ -75,7 +75,7 @@ public class CompletionTests
         Assert.False(f.Controller.IsOpen);
         Assert.False(f.Controller.IsPuzzleCompleteSequenceActive);
         Assert.False(f.Record.IsSolved);
-        Assert.True(f.Record.CollectedPieces.All(p => p.IsFixed));
+        Assert.True(f.Record.CollectedPieces!.All(p => p.IsFixed));
 
         f.Open();
         Assert.True(f.Controller.IsPuzzleCompleteSequenceActive);

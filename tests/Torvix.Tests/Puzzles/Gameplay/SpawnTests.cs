@@ -25,11 +25,11 @@ public class SpawnTests
     public void Spawn_order(string[] owned, bool tutorial, string expected)
     {
         var puzzle = MakePuzzle("P", 3);
-        var record = new Torvix.Puzzles.Data.PlayerPuzzleSetData { Name = "P" };
+        var record = new Torvix.Puzzles.Data.PlayerPuzzleSetData { Name = "P", CollectedPieces = new() };
         foreach (var o in owned)
         {
             var t = o.Split(' ');
-            record.CollectedPieces.Add(Owned(int.Parse(t[0]), int.Parse(t[1]), int.Parse(t[2]),
+            record.CollectedPieces!.Add(Owned(int.Parse(t[0]), int.Parse(t[1]), int.Parse(t[2]),
                 isNew: t.Length > 3 && t[3].Contains('n'), isFixed: t.Length > 3 && t[3].Contains('f')));
         }
         var order = GameplayController.SpawnOrder(puzzle, record, tutorial, Reverse);
@@ -71,7 +71,7 @@ public class SpawnTests
 
         f.DragTo(piece, new Vector2(0, 0));
         Assert.False(piece.ShowsNewBadge);
-        Assert.False(f.Record.CollectedPieces[0].IsNew);
+        Assert.False(f.Record.CollectedPieces![0].IsNew);
         var duplicate = f.Piece(0, 0, duplicate: true);
         Assert.Equal("+2", duplicate.DuplicatedAmountText);
         Assert.Same(duplicate, f.Slider.PiecesOnScreen.Last());
