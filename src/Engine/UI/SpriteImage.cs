@@ -15,7 +15,15 @@ public sealed class SpriteImage : Graphic
     protected override void DrawContent(IRenderer renderer, in DrawItem item, Color color, bool effectPass)
     {
         if (Sprite is not { } sprite || color.A <= 0f) return;
-        var r = Transform.Rect;
+        DrawSprite(renderer, sprite, Transform.Rect, color, effectPass);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="sprite"/>'s layers in <paramref name="r"/> (local space), tinted by <paramref name="color"/>;
+    /// in an effect pass (shadow, outline) every layer takes <paramref name="color"/> itself. Drawing phase.
+    /// </summary>
+    public static void DrawSprite(IRenderer renderer, Sprite sprite, Rect r, Color color, bool effectPass)
+    {
         if (r.Width <= 0 || r.Height <= 0) return;
         foreach (var layer in sprite.LayerSpan)
         {

@@ -5,7 +5,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// Text in the object's rectangle: size, bold face, colour, alignment, wrapping, overflow, auto-size and a rich-text
-/// subset (see <see cref="RichTextParser"/>). The layout is cached until the text, a setting or the rectangle's
+/// subset (see <see cref="RichTextParser"/>) with pictures from its <see cref="SpriteSet"/>. The layout is cached until the text, a setting or the rectangle's
 /// size changes. Setting a text registers its code points for the window's font atlas.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
@@ -66,6 +66,12 @@ public sealed class Text : Graphic, ILayoutElement
 
     /// <summary>The string laid out: <see cref="Value"/>, with the last words joined when asked.</summary>
     private string Shown => _keepLastWordsTogether && _settings.Wrap ? _shown : _value;
+
+    /// <summary>
+    /// The pictures that &lt;sprite index=N&gt; tags place in the text, by index. A tag whose index has no sprite here
+    /// keeps its room and shows nothing.
+    /// </summary>
+    public IReadOnlyList<Sprite>? SpriteSet { get; set; }
 
     /// <summary>Every setting at once.</summary>
     public TextSettings Settings { get => _settings; set => _settings = value; }
@@ -169,5 +175,15 @@ public sealed class Text : Graphic, ILayoutElement
         var layout = Layout;
         if (effectPass) renderer.DrawText(layout, color, overrideColors: true);
         else renderer.DrawText(layout, color);
+        if (SpriteSet is not { } set) return;
+        // A sprite keeps its own colours; the text's colour gives only its opacity (shadows and outlines take it whole).
+        var tint = effectPass ? color : Color.White.WithAlpha(color.A);
+        var sprites = layout.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var placed = sprites[i];
+            if ((uint)placed.Index < (uint)set.Count && set[placed.Index] is { } sprite)
+                SpriteImage.DrawSprite(renderer, sprite, placed.Box, tint, effectPass);
+        }
     }
 }

@@ -44,7 +44,7 @@ public static class GameScenes
         SceneManager.Register(Constants.Scenes.SplashScreen, BuildSplash);
         SceneManager.Register(Constants.Scenes.MainMenuScreen, Torvix.Views.MainMenu.MainMenuScreen.Build);
         SceneManager.Register(Constants.Scenes.GameScreen, Torvix.Level.GameScreenView.Build);
-        SceneManager.Register(Constants.Scenes.TutorialScreen, _ => new GameObject("Tutorial"));
+        SceneManager.Register(Constants.Scenes.TutorialScreen, Torvix.Tutorial.TutorialScreenScene.Build);
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, Torvix.SliceParty.SlicePartyScreen.Build);
     }
 

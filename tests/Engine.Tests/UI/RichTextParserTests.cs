@@ -5,7 +5,7 @@ namespace Engine.Tests.UI;
 
 public class RichTextParserTests
 {
-    /// <summary>Visible text, with "|" for a line break and "_N" for a space tag of N units.</summary>
+    /// <summary>Visible text, with "|" for a line break, "_N" for a space tag of N units and "[N]" for sprite N.</summary>
     private static string Visible(List<TextElement> elements)
     {
         var sb = new StringBuilder();
@@ -16,6 +16,7 @@ public class RichTextParserTests
                 case TextElementKind.Glyph: sb.Append(char.ConvertFromUtf32(e.Codepoint)); break;
                 case TextElementKind.LineBreak: sb.Append('|'); break;
                 case TextElementKind.Space: sb.Append('_').Append(e.Width); break;
+                case TextElementKind.Sprite: sb.Append('[').Append(e.Codepoint).Append(']'); break;
             }
         }
         return sb.ToString();
@@ -35,8 +36,10 @@ public class RichTextParserTests
     [InlineData("<size=50%>s</size><size=20>t</size>", "st")]
     [InlineData("a<space=12>b<space=0.5em>c", "a_12b_20c")]
     [InlineData("<b>bold</b> <mspace=30>12</mspace> <voffset=5>up</voffset>", "bold 12 up")]
-    [InlineData("<i>dropped tags</i><sprite=3>", "dropped tags")]
-    [InlineData("<sprite index=8>1,234 <link id=\"a\">x</link>", "1,234 x")]
+    [InlineData("<i>dropped tags</i><sprite=3>", "dropped tags[3]")]
+    [InlineData("<sprite index=8>1,234 <link id=\"a\">x</link>", "[8]1,234 x")]
+    [InlineData("a<sprite index=\"0\" tint=1>b</sprite>", "a[0]b")]
+    [InlineData("<sprite name=\"flag\">named<sprite index=-1><sprite index=x><sprite>", "named")]
     [InlineData("<wobble>unknown</wobble>", "<wobble>unknown</wobble>")]
     [InlineData("<size=big>x</size>", "<size=big>x")]
     [InlineData("<color=#zz0000>x", "<color=#zz0000>x")]

@@ -193,6 +193,8 @@ public class GameLoopTests : IDisposable
             "level 1 never opened");
         Assert.True(SceneManager.IsSceneLoaded(Constants.Scenes.TutorialScreen));
         _host.StepSeconds(4f);
+        Torvix.Tests.Helpers.TestPrefs.FinishFirstRunTutorial();
+        _host.StepSeconds(1f);
 
         Container.Get<BoardController>()!.SolveBoard();
         var result = Container.Get<GameUIController>()!.Result!;

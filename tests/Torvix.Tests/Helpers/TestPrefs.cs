@@ -15,4 +15,7 @@ public static class TestPrefs
     /// <summary>Today's special offer is already bought, so no offer pop-up waits in front of a lobby past level 15.</summary>
     public static void SpecialOfferBoughtToday() =>
         Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
+
+    /// <summary>The first-run tutorial on screen ends as if played through (its scene unloads; level 1 goes on).</summary>
+    public static void FinishFirstRunTutorial() => Container.Get<Torvix.Tutorial.TutorialScreenController>()?.CompleteTutorial();
 }

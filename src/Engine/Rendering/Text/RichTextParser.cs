@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Turns text with a small tag set into styled elements: &lt;color=#RRGGBB[AA]&gt;, &lt;size=N&gt; and
 /// &lt;size=N%&gt;, &lt;br&gt;, &lt;space=N&gt;, &lt;mspace=N&gt;, &lt;voffset=N&gt; and &lt;b&gt;, each with its closing tag
-/// (numbers may end in "em" or "px"). Tags we know of but do not draw (italics, links and the like) are dropped;
+/// (numbers may end in "em" or "px"), and &lt;sprite index=N&gt; (or &lt;sprite=N&gt;), a picture from the sprite set
+/// given to the text. Tags we know of but do not draw (italics, links, sprites named instead of numbered) are dropped;
 /// anything else in angle brackets stays visible as text, so a typo never hides words or throws.
 /// </summary>
 public static class RichTextParser
@@ -15,7 +16,7 @@ public static class RichTextParser
     {
         "i", "u", "s", "sup", "sub", "align", "alpha", "font", "mark", "nobr", "link", "cspace", "indent",
         "line-height", "margin", "pos", "rotate", "style", "width", "lowercase", "uppercase", "allcaps",
-        "smallcaps", "sprite", "material", "noparse", "gradient", "line-indent", "font-weight",
+        "smallcaps", "material", "noparse", "gradient", "line-indent", "font-weight",
     };
 
     private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
@@ -79,7 +80,17 @@ public static class RichTextParser
         foreach (var c in name)
             if (!(char.IsAsciiLetter(c) || c == '-')) return false;
 
-        if (!Apply(name.ToString().ToLowerInvariant(), value, closing, ref state, into)) return false;
+        var lowered = name.ToString().ToLowerInvariant();
+        if (lowered == "sprite")
+        {
+            // The one tag with an attribute we read: its index, given as "sprite=N" or "sprite index=N".
+            var attribute = eq > name.Length ? body[name.Length..eq].Trim() : ReadOnlySpan<char>.Empty;
+            if (!closing && (attribute.IsEmpty || attribute.Equals("index", StringComparison.OrdinalIgnoreCase)))
+                AddSprite(value, state, into);
+            end = close + 1;
+            return true;
+        }
+        if (!Apply(lowered, value, closing, ref state, into)) return false;
         end = close + 1;
         return true;
     }
@@ -123,6 +134,17 @@ public static class RichTextParser
             default:
                 return IgnoredTags.Contains(name);
         }
+    }
+
+    /// <summary>A sprite element for a whole index of 0 or more (a value like "2 tint=1" reads its first word).</summary>
+    private static void AddSprite(ReadOnlySpan<char> value, in State state, List<TextElement> into)
+    {
+        var space = value.IndexOfAny(' ', '\t');
+        if (space >= 0) value = value[..space];
+        value = value.Trim('"').Trim('\'');
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var index)) return;
+        state.VOffsets.TryPeek(out var voffset);
+        into.Add(new TextElement { Kind = TextElementKind.Sprite, Codepoint = index, Size = state.Size, VOffset = voffset });
     }
 
     /// <summary>Reads "N", "Npx", "Nem" (times <paramref name="em"/>) or "N%" (of <paramref name="percentOf"/>).</summary>

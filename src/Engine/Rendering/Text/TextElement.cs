@@ -7,12 +7,17 @@ public enum TextElementKind : byte
 
     /// <summary>Horizontal room of <see cref="TextElement.Width"/> units (from a space tag).</summary>
     Space,
+
+    /// <summary>A picture one font size square from the text's sprite set; <see cref="TextElement.Codepoint"/> is its index.</summary>
+    Sprite,
 }
 
-/// <summary>One parsed piece of text: a code point with its style, a line break or a fixed space.</summary>
+/// <summary>One parsed piece of text: a code point with its style, a line break, a fixed space or a sprite.</summary>
 public struct TextElement
 {
     public TextElementKind Kind;
+
+    /// <summary>The code point of a glyph, or the index of a sprite.</summary>
     public int Codepoint;
 
     /// <summary>Font size in canvas units before any auto-size scaling.</summary>

@@ -17,6 +17,7 @@ public sealed class TextLayout
 
     private readonly List<TextElement> _elements = new();
     private readonly List<PlacedGlyph> _glyphs = new();
+    private readonly List<PlacedSprite> _sprites = new();
     private readonly List<Line> _lines = new();
     private float[] _advances = [];
     private string? _text;
@@ -28,6 +29,12 @@ public sealed class TextLayout
     private bool _valid;
 
     public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
+
+    /// <summary>The sprite boxes of the text's sprite tags, in reading order.</summary>
+    public IReadOnlyList<PlacedSprite> Sprites => _sprites;
+
+    /// <summary>A sprite's advance as a share of its font size: a square picture with a little air on each side.</summary>
+    public const float SpriteAdvanceRatio = 1.15f;
 
     /// <summary>The text as last laid out.</summary>
     public string Text => _text ?? "";
@@ -120,6 +127,7 @@ public sealed class TextLayout
                 TextElementKind.Glyph => e.Mspace > 0 ? e.Mspace * scale
                     : measurer.Advance(e.Codepoint == NoBreakSpace ? ' ' : e.Codepoint, e.Bold, e.Size * scale),
                 TextElementKind.Space => e.Width * scale,
+                TextElementKind.Sprite => e.Size * scale * SpriteAdvanceRatio,
                 _ => 0f,
             };
         }
@@ -197,6 +205,7 @@ public sealed class TextLayout
     private void Place()
     {
         _glyphs.Clear();
+        _sprites.Clear();
         var r = _rect;
         var total = ContentSize.Y;
         var top = _settings.VerticalAlignment switch
@@ -229,6 +238,13 @@ public sealed class TextLayout
                     if (e.Mspace > 0) glyphX += (_advances[i] - _measurer.Advance(e.Codepoint, e.Bold, size)) / 2f;
                     _glyphs.Add(new PlacedGlyph(e.Codepoint, glyphX, baseline + size * ascent + e.VOffset * _scale, size,
                         e.Bold, e.HasColor, e.Color));
+                }
+                else if (e.Kind == TextElementKind.Sprite)
+                {
+                    // A square one font size wide, centred in its advance, standing on the baseline's glyph box.
+                    var size = e.Size * _scale;
+                    var boxTop = baseline + size * ascent + e.VOffset * _scale;
+                    _sprites.Add(new PlacedSprite(e.Codepoint, new Rect(x + (_advances[i] - size) / 2f, boxTop - size, size, size)));
                 }
                 x += _advances[i];
             }

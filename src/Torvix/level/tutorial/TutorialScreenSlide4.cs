@@ -1,0 +1,76 @@
+using Engine.Objects;
+using Engine.Timing;
+using Engine.UI;
+
+namespace Torvix.Tutorial;
+
+/// <summary>
+/// The first move: one covered bomb to flag with a hold. A tap on it is refused (the tile shakes and the nope text
+/// shows); the hold plays the praise word and the tutorial moves on 1 s after it.
+/// </summary>
+public sealed class TutorialScreenSlide4 : TutorialScreenSlideBase
+{
+    public const float ShowNextSlideTimerDuration = 1f;
+
+    private readonly OwnedTimer _showNextSlideTimer;
+    private bool _listening;
+
+    public GameObject InitialText { get; set; } = null!;
+    public GameObject NopeText { get; set; } = null!;
+    public WordAnimation GreatText { get; set; } = null!;
+    public TutorialHandAnimator Hand { get; set; } = null!;
+    public TutorialScreenTile Tile { get; set; } = null!;
+    public bool IsWaiting => _showNextSlideTimer.IsPending;
+
+    public TutorialScreenSlide4() => _showNextSlideTimer = new OwnedTimer(this);
+
+    public override void ResetSlide()
+    {
+        GameObject.SetActive(false);
+        Hand.GameObject.SetActive(false);
+    }
+
+    public override void OnSlideActivated()
+    {
+        InitialText.SetActive(true);
+        NopeText.SetActive(false);
+        Tile.InitTile(true);
+        GreatText.Hide();
+        GameObject.SetActive(true);
+        PointHand(Hand, Tile, Constants.TutorialHandAnimatorTriggers.LongTap);
+        PlayTextShowAnimation(null);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_listening || Tile is null) return;
+        _listening = true;
+        Tile.OnCorrectAction += OnCorrect;
+        Tile.OnWrongAction += OnWrong;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_listening) return;
+        _listening = false;
+        Tile.OnCorrectAction -= OnCorrect;
+        Tile.OnWrongAction -= OnWrong;
+    }
+
+    private void OnCorrect()
+    {
+        InitialText.SetActive(false);
+        NopeText.SetActive(false);
+        View.SetMascotAfraid(false);
+        PlayActionCompleted();
+        Hand.GameObject.SetActive(false);
+        GreatText.PlayAnimation(() => _showNextSlideTimer.Start(ShowNextSlideTimerDuration, ShowNextSlide));
+    }
+
+    private void OnWrong()
+    {
+        InitialText.SetActive(false);
+        NopeText.SetActive(true);
+        View.SetMascotAfraid(true);
+    }
+}

@@ -1,0 +1,119 @@
+using Engine.Objects;
+using Engine.Timing;
+
+namespace Torvix.Tutorial;
+
+/// <summary>
+/// Flag every bomb of a small board with holds. A right move that does not finish the board, or a wrong move,
+/// shows the long-tap reminder; a hand points at the next bomb 5 s after the text is in and after each right move.
+/// </summary>
+public sealed class TutorialScreenSlide7 : TutorialScreenSlideBase
+{
+    public const float ShowNextSlideTimerDuration = 1f;
+    public const float DelayBeforeShowHand = 5f;
+
+    private readonly OwnedTimer _handAnimDisposable;
+    private readonly OwnedTimer _showNextSlideTimer;
+    private bool _slideSolved;
+    private bool _listening;
+
+    public GameObject InitialText { get; set; } = null!;
+    public GameObject LongTapText { get; set; } = null!;
+    public WordAnimation WellDoneText { get; set; } = null!;
+    public TutorialHandAnimator Hand { get; set; } = null!;
+    public List<TutorialScreenTile> Tiles { get; } = new();
+
+    public bool IsSolved => _slideSolved;
+    public bool IsWaiting => _showNextSlideTimer.IsPending;
+
+    public TutorialScreenSlide7()
+    {
+        _handAnimDisposable = new OwnedTimer(this);
+        _showNextSlideTimer = new OwnedTimer(this);
+    }
+
+    public override void ResetSlide()
+    {
+        GameObject.SetActive(false);
+        _handAnimDisposable.Cancel();
+        Hand.GameObject.SetActive(false);
+    }
+
+    public override void OnSlideActivated()
+    {
+        GameObject.SetActive(true);
+        Hand.GameObject.SetActive(false);
+        foreach (var tile in Tiles) tile.InitTile(true);
+        PlayTextShowAnimation(ShowHandHint);
+    }
+
+    private void ShowHandHint()
+    {
+        if (_slideSolved) return;
+        _handAnimDisposable.Start(DelayBeforeShowHand, () =>
+        {
+            if (FirstUnsolved(Tiles) is { } tile) PointHand(Hand, tile, Constants.TutorialHandAnimatorTriggers.LongTap);
+        });
+    }
+
+    protected override void OnEnable()
+    {
+        if (_listening || Hand is null) return;
+        _listening = true;
+        foreach (var tile in Tiles)
+        {
+            tile.OnCorrectAction += OnCorrect;
+            tile.OnWrongAction += OnWrong;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_listening) return;
+        _listening = false;
+        foreach (var tile in Tiles)
+        {
+            tile.OnCorrectAction -= OnCorrect;
+            tile.OnWrongAction -= OnWrong;
+        }
+    }
+
+    private void OnCorrect()
+    {
+        View.SetMascotAfraid(false);
+        if (!_slideSolved)
+        {
+            if (AllSolved(Tiles))
+            {
+                _slideSolved = true;
+                SetTexts(initial: false, longTap: false, wellDone: true);
+            }
+            else
+            {
+                SetTexts(initial: false, longTap: true, wellDone: false);
+            }
+        }
+        Hand.GameObject.SetActive(false);
+        ShowHandHint();
+    }
+
+    private void OnWrong()
+    {
+        if (_slideSolved) return;
+        View.SetMascotAfraid(true);
+        SetTexts(initial: false, longTap: true, wellDone: false);
+    }
+
+    private void SetTexts(bool initial, bool longTap, bool wellDone)
+    {
+        InitialText.SetActive(initial);
+        LongTapText.SetActive(longTap);
+        if (!wellDone)
+        {
+            WellDoneText.Hide();
+            return;
+        }
+        PlayActionCompleted();
+        WellDoneText.PlayAnimation(() => _showNextSlideTimer.Start(ShowNextSlideTimerDuration, ShowNextSlide));
+    }
+}
