@@ -12,7 +12,7 @@ namespace Torvix.Puzzles.Gameplay;
 /// <summary>What the page asks of the rest of the game: the player's puzzle data, the tutorial, rewards, sounds.</summary>
 public sealed partial class GameplayController : IPuzzleGameplayPage, IMainMenuTabHandler
 {
-    /// <summary>The "Puzzle Completed" pop-up, lent to the collect-animation service when it holds none.</summary>
+    /// <summary>The page's own "Puzzle Completed" pop-up (it also offers itself to the collect-animation service).</summary>
     public MultipleCollectView? CollectView { get; set; }
 
     /// <summary>The "Puzzles" tab was pressed: the tutorial takes its arrow away.</summary>
@@ -47,9 +47,6 @@ public sealed partial class GameplayController : IPuzzleGameplayPage, IMainMenuT
     private void RegisterWithPuzzles()
     {
         if (Puzzles is { } puzzles) puzzles.GameplayPage = this;
-        if (Container.Get<CollectAnimationController>() is { } collect && CollectView is not null
-            && collect.MultipleCollectView is null or { IsDestroyed: true } or { IsDestroyRequested: true })
-            collect.MultipleCollectView = CollectView;
     }
 
     /// <summary>The open puzzle's picture, built now if the collection has not built it yet.</summary>

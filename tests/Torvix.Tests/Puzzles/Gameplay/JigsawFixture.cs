@@ -71,75 +71,21 @@ public sealed class JigsawFixture : IDisposable
     public PuzzlePiece Piece(int x, int y, bool duplicate = false) =>
         Controller.PuzzlePieces.First(p => p.PlayingFieldPosition == new IntPair(x, y) && p.IsDuplicated == duplicate);
 
-    /// <summary>A canvas-frame point in the host's pointer space.</summary>
-    public Vector2 Screen(Vector2 canvas) => Controller.CanvasRect.TransformPoint(canvas);
+    public JigsawDriver Driver => new(Host, Controller);
+
+    public Vector2 Screen(Vector2 canvas) => Driver.Screen(canvas);
 
     public Vector2 CanvasOf(PuzzlePiece piece) => piece.CanvasRectPosition;
 
-    /// <summary>Presses on a piece (its centre plus an offset) and waits a frame.</summary>
-    public Vector2 Press(PuzzlePiece piece, Vector2 offset = default)
-    {
-        var at = CanvasOf(piece) + offset;
-        Host.PointerDown(Screen(at));
-        Host.Step();
-        return at;
-    }
+    public Vector2 Press(PuzzlePiece piece, Vector2 offset = default) => Driver.Press(piece, offset);
 
-    /// <summary>Moves the held pointer to a canvas point in <paramref name="steps"/> frames.</summary>
-    public Vector2 MoveTo(Vector2 from, Vector2 to, int steps = 6)
-    {
-        for (var i = 1; i <= steps; i++)
-        {
-            Host.PointerMove(Screen(Vector2.Lerp(from, to, i / (float)steps)));
-            Host.Step();
-        }
-        return to;
-    }
+    public Vector2 MoveTo(Vector2 from, Vector2 to, int steps = 6) => Driver.MoveTo(from, to, steps);
 
-    /// <summary>Lets go and waits until every move has ended.</summary>
-    public void Release()
-    {
-        Host.PointerUp();
-        Host.Step();
-        Host.StepSeconds(0.4f);
-    }
+    public void Release() => Driver.Release();
 
-    /// <summary>Drags a piece from where it lies to a canvas point (through the strip's pick-out) and lets go.</summary>
-    public void DragTo(PuzzlePiece piece, Vector2 canvasTarget)
-    {
-        var at = Press(piece);
-        at = MoveTo(at, at + new Vector2(0, 40), 3);
-        MoveTo(at, canvasTarget, 8);
-        Release();
-    }
+    public void DragTo(PuzzlePiece piece, Vector2 canvasTarget) => Driver.DragTo(piece, canvasTarget);
 
-    /// <summary>Drags every owned piece of the strip into its cell, corners and border first.</summary>
-    public void SolveFromStrip()
-    {
-        var order = Controller.PuzzlePieces.Where(p => !p.IsDuplicated && !p.IsFixedToCorrectCell)
-            .OrderBy(p => p.IsOnContour ? 0 : 1).ThenBy(p => p.PlayingFieldPosition.Y).ThenBy(p => p.PlayingFieldPosition.X).ToList();
-        foreach (var piece in order)
-        {
-            ScrollTo(piece);
-            DragTo(piece, Field.GetCell(piece.PlayingFieldPosition)!.RectPosition);
-        }
-    }
-
-    /// <summary>Scrolls the strip so the piece is on screen.</summary>
-    public void ScrollTo(PuzzlePiece piece)
-    {
-        for (var i = 0; i < 20 && MathF.Abs(CanvasOf(piece).X) > 380; i++)
-        {
-            var from = new Vector2(CanvasOf(piece).X > 0 ? 400 : -400, -740);
-            Host.PointerDown(Screen(from));
-            Host.Step();
-            MoveTo(from, from + new Vector2(CanvasOf(piece).X > 0 ? -500 : 500, 0), 6);
-            Host.PointerUp();
-            Host.Step();
-            Slider.ScrollRect.StopMovement();
-            Host.Step();
-        }
-    }
+    public void ScrollTo(PuzzlePiece piece) => Driver.ScrollTo(piece);
 
     public void Dispose()
     {
