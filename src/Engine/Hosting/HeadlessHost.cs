@@ -12,7 +12,12 @@ public sealed class HeadlessHost : EngineHost
     private bool _held;
     private Vector2? _pointer;
 
-    public HeadlessHost(IRenderer? renderer = null) : base(renderer ?? new NullRenderer()) { }
+    /// <summary>A host with a fresh recording clipboard (see <see cref="Clipboard"/>).</summary>
+    public HeadlessHost(IRenderer? renderer = null) : base(renderer ?? new NullRenderer()) =>
+        Engine.Hosting.Clipboard.Backend = Clipboard;
+
+    /// <summary>What the game copied to the clipboard during this host's run.</summary>
+    public RecordingClipboard Clipboard { get; } = new();
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
     public void Step(int frames = 1, float delta = DefaultDelta)

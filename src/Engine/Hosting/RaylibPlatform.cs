@@ -28,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform
     private int _buttonDisagreement;
     private readonly StringBuilder _typed = new();
     private readonly RaylibFontSet _fonts;
+    private readonly SystemClipboard _clipboard = new();
     private readonly RaylibRenderer _renderer;
     private int _framesAtLastPoll = -1;
     private bool _wasMinimized;
@@ -90,6 +91,8 @@ public sealed class RaylibPlatform : IPlatform
             throw;
         }
         Fonts.Measurer = _fonts;
+        Fonts.Coverage = _fonts.Coverage;
+        Clipboard.Backend = _clipboard;
         Raylib.SetTargetFPS(Options.Uncapped ? 0 : Time.TargetFrameRate);
     }
 
@@ -209,6 +212,8 @@ public sealed class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         if (ReferenceEquals(Fonts.Measurer, _fonts)) Fonts.Measurer = ApproximateTextMeasurer.Instance;
+        if (ReferenceEquals(Fonts.Coverage, _fonts.Coverage)) Fonts.Coverage = FixedGlyphCoverage.Headless;
+        if (ReferenceEquals(Clipboard.Backend, _clipboard)) Clipboard.Backend = new RecordingClipboard();
         _renderer.Dispose();
         _fonts.Dispose();
         _buttons?.Dispose();
@@ -216,5 +221,11 @@ public sealed class RaylibPlatform : IPlatform
         IsWindowOpen = false;
         // Gives the X server a moment to finish with the closed connections before anything opens a new window.
         Thread.Sleep(ClosePauseMs);
+    }
+
+    /// <summary>The window's system clipboard.</summary>
+    private sealed class SystemClipboard : IClipboard
+    {
+        public void SetText(string text) => Raylib.SetClipboardText(text);
     }
 }

@@ -265,6 +265,7 @@ public sealed class BottleController : ControllerBehaviour
 
         ExplodeAnimationInProgress = false;
         Board.LaunchNumberTapShine();
+        LevelHooks.Hints.StartTimer();
         if (content == null) CheckRevealedTiles();
     }
 

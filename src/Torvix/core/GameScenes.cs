@@ -13,6 +13,7 @@ public static class GameScenes
         yield return Template<CloudDataController>("CloudDataController");
         yield return Template<CacheController>("CacheController");
         yield return Template<AuthenticationController>("AuthenticationController");
+        yield return SocialViewsController.Build;
         yield return Template<LevelsController>("LevelsController");
         yield return Template<AudioController>("AudioController");
         yield return Template<VibrationController>("VibrationController");
@@ -27,6 +28,7 @@ public static class GameScenes
         yield return DailyChallengeController.Build;
         yield return Template<PushNotificationsController>("PushNotificationsController");
         yield return Template<Torvix.Controllers.BattleArenaController>("BattleArenaController");
+        yield return Template<TournamentController>("TournamentController");
         yield return Template<Torvix.Controllers.SlicePartyController>("SlicePartyController");
         yield return Template<AppsFlyerObjectScript>("AppsFlyerObjectScript");
     }

@@ -2,7 +2,6 @@ using System.Reactive.Linq;
 using Engine.Storage;
 using Engine.Timing;
 using Torvix.Controllers;
-using Torvix.Battles;
 using Torvix.Configs;
 using Torvix.Enums;
 using Torvix.Managers;
@@ -207,12 +206,18 @@ public sealed partial class GameController
         _levelEnded = true;
         IsGameOver = true;
         StopTimer(StopTimerReason.GameOver);
+        LevelHooks.Hints.ResetTimer();
     }
 
     // ---- Leaving ----
 
     /// <summary>The player left through the level-failed pop-up.</summary>
-    public void OnQuit() => LoadMainMenu();
+    public void OnQuit()
+    {
+        if (!_leaving && Levels is { IncreaseLevelNumberOnComplete: true })
+            Container.Get<AuthenticationController>()?.ShowBottomBar(CurrentLevelNumber);
+        LoadMainMenu();
+    }
 
     public void LoadMainMenu()
     {
@@ -278,6 +283,8 @@ public sealed partial class GameController
                 levels.DecreaseLivesOnQuit, levels.IsBattleLevel);
         LevelServices.Audio?.StopLoopSound(Sounds.SandEffect);
         SceneLoader.ReloadActiveScene();
+        if (levels is not null && levels.IncreaseLevelNumberOnComplete)
+            Container.Get<AuthenticationController>()?.ShowBottomBar(CurrentLevelNumber);
     }
 
     /// <summary>One way out per scene: a second tap while the curtain comes down loads nothing more.</summary>

@@ -3,7 +3,6 @@ using Engine.Hosting;
 using Engine.Storage;
 using Engine.Timing;
 using Torvix.Controllers;
-using Torvix.Battles;
 using Torvix.Configs;
 using Torvix.Enums;
 
@@ -252,6 +251,7 @@ public sealed partial class GameController : ControllerBehaviour
         if (record.LevelType == LevelType.Locks) board?.DisableFirstLock();
         if (record.LevelType == LevelType.Bottles) board?.PlayGlassShine();
         if (record.LevelMode == LevelMode.DailyChallenge) Ui?.PlaySandClockAnimation();
+        LevelHooks.Hints.StartTimer();
     }
 
     // ---- Level timer ----
@@ -351,6 +351,8 @@ public sealed partial class GameController : ControllerBehaviour
     /// <summary>Plans the too-many-flags warning at one flag too many and then at every third extra flag.</summary>
     public void CheckTooMuchFlagsPopUp(int goalAmount)
     {
+        // A level with the too-many-flags hint shows the wrong flag itself.
+        if (LevelHooks.Hints.IsTriggerAvailable(IngameTutorialTriggerType.OverflagTiles)) return;
         if (goalAmount == 0)
         {
             _tooMuchFlagsShowList.Clear();

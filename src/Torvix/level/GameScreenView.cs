@@ -102,6 +102,10 @@ public static class GameScreenView
             board.AnimalGoalTarget = ui.AnimalIconRect;
         }
 
+        IngameTutorialScreen.Build(root);
+        if (Container.Get<BoardController>() is { } tapTextBoard && tapTextBoard.GameObject.Scene == root.Scene)
+            tapTextBoard.TutorialTapText = IngameTutorialScreen.BuildTapText(root);
+
         var settings = SettingsView.Build(popups);
         var settingsButton = root.Find("Top/SettingsButton")!.GetComponent<Button>()!;
         var levelSettings = settingsButton.GameObject.AddComponent(new LevelSettingsView { SettingsView = settings });

@@ -434,6 +434,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
 
     public void EnableAreYouSure(Action onNotSure)
     {
+        LevelHooks.Hints.ResetTimer();
         _parts.QuitFromLevel.Init(onNotSure);
         _parts.QuitFromLevel.Show();
     }

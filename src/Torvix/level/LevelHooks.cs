@@ -6,8 +6,14 @@ public interface IIngameHints
     /// <summary>True while an in-level hint trigger runs (a tapped bomb then stays covered).</summary>
     bool IsAnyTriggerTriggered { get; }
 
-    /// <summary>Restarts the hints' idle countdown (the board scrolled).</summary>
+    /// <summary>Restarts the hints' idle countdown after a move (a scroll, a bottle explosion, a booster put back).</summary>
     void StartTimer();
+
+    /// <summary>Stops the idle countdown (a booster chosen, a dialog over the level, a hit bomb).</summary>
+    void ResetTimer();
+
+    /// <summary>The level has a hint of this kind.</summary>
+    bool IsTriggerAvailable(IngameTutorialTriggerType type);
 }
 
 /// <summary>What the tiles ask of the in-level tutorial.</summary>
@@ -15,6 +21,11 @@ public interface ITutorialHooks
 {
     /// <summary>Takes over a revealed bomb (the long-tap tutorial) and returns true, or returns false.</summary>
     bool OnBombRevealed(Tile tile);
+
+    /// <summary>Shows what the chosen booster does.</summary>
+    void EnableBoosterTutorial(Booster booster);
+
+    void DisableBoosterTutorial(Booster booster);
 }
 
 /// <summary>The in-level offer to buy a booster the player has none of.</summary>
@@ -60,6 +71,20 @@ public sealed class NoLevelHooks : IIngameHints, ITutorialHooks, IBuyBoostersOff
     public bool IsAvailable => false;
 
     public void StartTimer()
+    {
+    }
+
+    public void ResetTimer()
+    {
+    }
+
+    public bool IsTriggerAvailable(IngameTutorialTriggerType type) => false;
+
+    public void EnableBoosterTutorial(Booster booster)
+    {
+    }
+
+    public void DisableBoosterTutorial(Booster booster)
     {
     }
 

@@ -146,6 +146,7 @@ public sealed class PreGamePopupView : PopUpBase
     {
         if (!IsShown || IsHiding) return;
         _isSkippable = false;
+        Container.Get<AuthenticationController>()?.HideBottomBar(ShowHideDuration);
         BackgroundImage?.FadeTo(0f, BackgroundFadeDuration);
         LevelServices.PlaySound(Sounds.PreGamePopupHide, 0.1f);
         if (MainPanel is null)

@@ -162,6 +162,7 @@ public sealed class LevelResultView : Component
         {
             Mascot.GameObject.SetActive(false);
             Cue(2.733f, () => PopStars(0f));
+            Cue(2.733f, ReportToFriendsBar);
             Cue(3.35f, () => Sound(Sounds.Star(_stars)));
             Cue(ShortContinueTime, () => ShowContinue(levelNumber));
         }
@@ -170,6 +171,7 @@ public sealed class LevelResultView : Component
             ShowMascot();
             _watchTaps = true;
             Cue(2.733f, CheerMascot);
+            Cue(2.733f, ReportToFriendsBar);
             Cue(2.9f, () =>
             {
                 Sound(Sounds.FireworksFanfare);
@@ -185,9 +187,11 @@ public sealed class LevelResultView : Component
             Cue(FullContinueTime, () => ShowContinue(levelNumber));
         }
         _pendingLevel = levelNumber;
+        _friendsBarReported = false;
     }
 
     private int _pendingLevel;
+    private bool _friendsBarReported;
 
     /// <summary>The banner over the darkened screen, with no result (the daily challenge's own result follows).</summary>
     public void PlayAmazingWork()
@@ -212,6 +216,7 @@ public sealed class LevelResultView : Component
         Banner.LocalScale = Vector2.One;
         PopStars(0f);
         BurstConfetti();
+        ReportToFriendsBar();
         var level = _pendingLevel;
         Cue(_elapsed + SkipStarSoundDelay, () => Sound(Sounds.Star(_stars)));
         Cue(_elapsed + SkipContinueDelay, () => ShowContinue(level));
@@ -235,6 +240,17 @@ public sealed class LevelResultView : Component
     }
 
     private void Cue(float time, Action run) => _cues.Add((time, run));
+
+    /// <summary>The friends bar gets the player's result and shows the level's friends, once per result.</summary>
+    private void ReportToFriendsBar()
+    {
+        if (_friendsBarReported) return;
+        _friendsBarReported = true;
+        if (Container.Get<AuthenticationController>() is not { } auth) return;
+        var time = Container.Get<GameController>()?.Time ?? 0;
+        auth.AddPlayerResultToLevel(_pendingLevel, time, _stars);
+        auth.ShowBottomBar(_pendingLevel);
+    }
 
     private void Sound(string name)
     {

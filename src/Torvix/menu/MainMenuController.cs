@@ -129,6 +129,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         }
         CoinsView?.UpdateCoins(true);
         SetupMissionsIcons();
+        Container.Get<TournamentController>()?.InitTournamentUI(true, "Init UI on MM load");
 
         if (!_subscribedToFocus)
         {
@@ -194,6 +195,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         levels.SetupLoadingControllerLevelData(levelNumber, true, true, false);
         Container.Get<AudioController>()?.StopLoopSound(SoundName.MainMenuTheme);
         SceneLoader.LoadScene(Constants.Scenes.GameScreen, useFade: true);
+        Container.Get<AuthenticationController>()?.ShowBottomBar(levelNumber);
     }
 
     /// <summary>Shows the rewarded-video coins button while a video is ready and the placement is not capped.</summary>

@@ -68,6 +68,7 @@ public static class MainMenuScreen
         controller.MissionInfoPopup = Torvix.Missions.MissionInfoView.Build(popups);
         var daily = root.AddComponent<DailyBonusController>();
         (daily.DailyBonusView, daily.DailyBonusProgressView) = DailyBonusView.Build(popups, daily.RewardsConfig.Rewards.Count);
+        TournamentLobby.Build(controller, play, popups);
 
         // Every claim in the lobby flies to its counter.
         CollectAnimationController.RegisterTarget(RewardType.Coin, controller.CoinsView.Icon!);

@@ -138,6 +138,8 @@ public class GameLoopTests : IDisposable
     public void Every_kind_of_level_can_be_won(int level, int? seed = null)
     {
         using var seeded = seed is { } s ? new Torvix.Tests.Board.SeededRandom(s) : null;
+        // The bot plays on its own: no idle hint freezes the board, and the first level of a kind's pop-up is closed.
+        using var noHints = Torvix.Tests.Helpers.TestTutorials.HintsOff();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         // These levels fall where rate-us asks before Play; this player has already rated.
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
@@ -145,6 +147,8 @@ public class GameLoopTests : IDisposable
         lobby.Play();
         Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
         _host.StepSeconds(4f);
+        Torvix.Tests.Helpers.TestTutorials.CloseLevelPopUps();
+        _host.StepSeconds(1f);
 
         var board = Container.Get<BoardController>()!;
         var game = Container.Get<GameController>()!;

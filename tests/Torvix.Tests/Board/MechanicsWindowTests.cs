@@ -25,6 +25,8 @@ public class MechanicsWindowTests
             Prefs.DeleteAll();
             Prefs.SetInt(Constants.Prefs.LastPassedLevel, 10);
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+            // The bot plays on its own: no idle hint freezes the board, and each first level's pop-up is closed.
+            using var noHints = Torvix.Tests.Helpers.TestTutorials.HintsOff();
             using var platform = new RaylibPlatform();
             using var host = new EngineHost(platform.Renderer);
             var input = new Engine.Input.InputFrame();
@@ -56,6 +58,8 @@ public class MechanicsWindowTests
             Run(1.2f);
             Shot("start");
             Run(4.5f);
+            Torvix.Tests.Helpers.TestTutorials.CloseLevelPopUps();
+            Run(0.5f);
             Shot("ready");
 
             var board = Container.Get<BoardController>()!;

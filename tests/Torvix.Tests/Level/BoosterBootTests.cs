@@ -18,6 +18,9 @@ public class BoosterBootTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvix-boosters-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly string _path;
 
+    // These levels wait seconds between moves: no idle hint freezes the board meanwhile.
+    private readonly IDisposable _noHints = Torvix.Tests.Helpers.TestTutorials.HintsOff();
+
     public BoosterBootTests()
     {
         Directory.CreateDirectory(_folder);
@@ -30,6 +33,7 @@ public class BoosterBootTests : IDisposable
 
     public void Dispose()
     {
+        _noHints.Dispose();
         Container.ResetForTests();
         StoreServices.Reset();
         Prefs.Use(PreferencesStore.InMemory());

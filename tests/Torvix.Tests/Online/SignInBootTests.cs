@@ -130,6 +130,12 @@ public sealed class SignInBootTests : IDisposable
 
         auth.ConnectFacebook("Settings");
         Assert.True(_host.StepUntilReal(() => auth.IsExternalAuthenticationSucceeded, 10f));
+        // The coins come with the connected pop-up's continue.
+        var connected = Container.Get<SocialViewsController>()!.Connected!;
+        Assert.True(_host.StepUntil(() => connected.IsShown, 60));
+        Assert.Equal("Connected to Facebook", connected.MessageText!.Value);
+        _host.StepSeconds(0.5f);
+        _host.Tap(connected.ContinueButton!.Transform.Position);
         _host.StepSeconds(3f); // the coin flight
 
         Assert.Equal((140, 2, 3), (ResourcesManager.Resources[RewardType.Coin].Amount,

@@ -22,7 +22,11 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
         _regularPath = regularPath ?? FontLocator.Find(bold: false);
         _boldPath = boldPath ?? FontLocator.Find(bold: true) ?? _regularPath;
         Reload();
+        Coverage = TrueTypeCoverage.FromFile(_regularPath);
     }
+
+    /// <summary>The characters the regular face's file maps; the window draws no other face, so no fallbacks.</summary>
+    public IGlyphCoverage Coverage { get; }
 
     public RaylibFont Regular { get; private set; } = null!;
     public RaylibFont Bold { get; private set; } = null!;

@@ -19,6 +19,15 @@ public static class Fonts
         set => _measurer = value ?? ApproximateTextMeasurer.Instance;
     }
 
+    /// <summary>Which characters the fonts can draw; the window puts its font files' coverage in place while it is open.</summary>
+    public static IGlyphCoverage Coverage
+    {
+        get => _coverage;
+        set => _coverage = value ?? FixedGlyphCoverage.Headless;
+    }
+
+    private static IGlyphCoverage _coverage = FixedGlyphCoverage.Headless;
+
     /// <summary>Bumped whenever a new code point is registered.</summary>
     public static int CodepointsVersion { get; private set; }
 

@@ -85,8 +85,11 @@ public sealed class BoosterBar : Component
             _topCanvas.SortingOrder = TopBarSortingOrder;
             _fade.SetActive(false);
             game.ResumeTimer(StopTimerReason.UseBooster);
+            var cancelled = game.SelectedBooster;
             game.SetSelectedBooster(Booster.None);
             LevelServices.Board?.SetBoardFade(false);
+            LevelHooks.Tutorial.DisableBoosterTutorial(cancelled);
+            LevelHooks.Hints.StartTimer();
             return;
         }
         if (Amount(booster) >= 1)
@@ -97,6 +100,8 @@ public sealed class BoosterBar : Component
             game.SetSelectedBooster(booster);
             LevelServices.Board?.SetBoardFade(true);
             ViewOf(booster)?.Button.Transform.SetAsLastSibling();
+            LevelHooks.Hints.ResetTimer();
+            LevelHooks.Tutorial.EnableBoosterTutorial(booster);
             return;
         }
         if (!LevelHooks.BuyBoosters.ShowBuyBoosters(booster))
@@ -108,6 +113,7 @@ public sealed class BoosterBar : Component
     {
         if (ResourcesManager.Resources.TryGetValue(ResourceOf(booster), out var resource)) resource.ChangeAmount(-1, true);
         UpdateAll();
+        LevelHooks.Tutorial.DisableBoosterTutorial(booster);
     }
 
     /// <summary>The end of a booster's animation: the fade goes, the clock runs on, the top bar is in front again.</summary>
@@ -117,6 +123,7 @@ public sealed class BoosterBar : Component
         LevelServices.Board?.SetBoardFade(false);
         Game?.ResumeTimer(StopTimerReason.UseBooster);
         _topCanvas.SortingOrder = TopBarSortingOrder;
+        LevelHooks.Hints.StartTimer();
     }
 
     public void UpdateAll()

@@ -77,6 +77,7 @@ public sealed class TapModeSwitch : Component
         if (game is not null) game.IsSafeModeEnabled = true;
         if (_message.IsShown || (game?.CurrentLevelNumber ?? 0) >= SafeModeMessageMaxLevel) return;
         _message.Show();
+        LevelHooks.Hints.ResetTimer();
         // The touch that switched the mode is still down: only a touch from the next frame on takes the message away.
         _watchTouch = true;
         _skipFrame = true;
@@ -99,5 +100,6 @@ public sealed class TapModeSwitch : Component
         _watchTouch = false;
         _messageTimer?.Cancel();
         _message.Hide();
+        LevelHooks.Hints.StartTimer();
     }
 }

@@ -82,7 +82,13 @@ public sealed class ChestOpeningView : Component
     public ChestRecord? FindChest(ChestReward? record)
     {
         var config = ChestsConfig;
-        if (record is null) return config.Records.FirstOrDefault();
+        if (record is null)
+        {
+            if (config.Records.FirstOrDefault() is { } first) return first;
+            // A downloaded record without chests: the built-in first chest opens instead.
+            Log.Error(LogCategory, $"{NoChestMessage} The first built-in chest opens");
+            return _chestsConfig.BuiltIn.Records.FirstOrDefault();
+        }
         var found = config.Records.FirstOrDefault(c => c?.ChestId == record.ChestId)
             ?? _chestsConfig.BuiltIn.Records.FirstOrDefault(c => c?.ChestId == record.ChestId);
         if (found is not null) return found;

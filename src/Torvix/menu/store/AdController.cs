@@ -142,6 +142,7 @@ public sealed class AdController : PersistentController
         levels.SetupLoadingControllerLevelData(levels.NextLevelNumber, true, false, false);
         Container.Get<AudioController>()?.StopLoopSound(SoundName.MainMenuTheme);
         SceneLoader.LoadScene(Constants.Scenes.GameScreen, useFade: true);
+        Container.Get<AuthenticationController>()?.ShowBottomBar(levels.NextLevelNumber);
     }
 
     /// <summary>Today's counters: a missing, unreadable or older record starts the day at 0.</summary>

@@ -34,9 +34,7 @@ public sealed partial class AuthenticationController : PersistentController
     private AppleIdentity? _pendingApple;
 
     public event Action<bool>? OnLoggedInStatusChanged;
-#pragma warning disable CS0067 // raised by the level friends bar
     public event Action? OnGetLevelLeaderboardRequestSuccess;
-#pragma warning restore CS0067
 
     public bool IsFirstFacebookLogin { get; private set; }
     public bool IsFacebookLoginRecoverInProgress { get; private set; }
@@ -63,9 +61,6 @@ public sealed partial class AuthenticationController : PersistentController
 
     /// <summary>Level leaderboards of the friends bar, by level.</summary>
     public IDictionary<int, GetLeaderboardResponse> LevelLeaderboardsData => _levelLeaderboardsData;
-
-    /// <summary>Hides the level friends bar over <paramref name="hideDuration"/> seconds.</summary>
-    public void HideBottomBar(float hideDuration) => OnlineServices.Host.HideFriendsBar(hideDuration);
 
     /// <summary>
     /// The start-up sign-in, once per run. It waits for the anonymous login; a social or Apple login it starts runs
@@ -291,7 +286,7 @@ public sealed partial class AuthenticationController : PersistentController
     }
 
     /// <summary>Logs the social network out; when its client is not ready nothing changes.</summary>
-    public void DisconnectFacebook() => FacebookManager.LogOut(OnFacebookDisconnectSuccess, null);
+    public void DisconnectFacebook() => FacebookManager.LogOut(OnFacebookDisconnectSuccess, OnFacebookDisconnectFail);
 
     public void ConnectApple() => OnlineServices.AppleSignIn.Login(OnAppleConnectFinished);
 

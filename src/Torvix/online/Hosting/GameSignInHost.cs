@@ -12,10 +12,10 @@ public sealed class GameSignInHost : IAuthenticationHost
 {
     private const string LogCategory = "SignIn";
 
-    public ISignInPopups Popups { get; set; } = new NoSignInPopups();
+    private static readonly ISignInPopups NoPopups = new NoSignInPopups();
 
-    /// <summary>The last login answer without its token (debug builds), for the debug tools.</summary>
-    public string? LastLoginResponse { get; private set; }
+    /// <summary>The game's sign-in pop-ups and friends bar when they are registered; else outcomes are only logged.</summary>
+    public static ISignInPopups Popups => Container.Find<ISignInPopups>() ?? NoPopups;
 
     public void SetWaitingViewActive(bool active) => Container.Get<LoadingController>()?.SetWaitingViewActive(active);
 
@@ -41,7 +41,13 @@ public sealed class GameSignInHost : IAuthenticationHost
 
     public void SendAttributionEvent(string name) => Log.Info(LogCategory, $"Attribution event \"{name}\"");
 
-    public void SetDebugLoginResponse(string json) => LastLoginResponse = json;
+    /// <summary>The last login answer without its token, for the debug tools (debug builds only).</summary>
+    public void SetDebugLoginResponse(string json)
+    {
+#if DEBUG
+        Torvix.Debug.DevHelper.LoginResponse = json;
+#endif
+    }
 
     /// <summary>
     /// The core's part of a progress reset: every resource back to its start amount (stored again), the star total

@@ -49,6 +49,7 @@ public static class OnlineServices
     public static ISocialNetwork SocialNetwork { get; set; } = null!;
     public static IAppleSignIn AppleSignIn { get; set; } = null!;
     public static ICloudMessaging CloudMessaging { get; set; } = null!;
+    public static IShareSheet ShareSheet { get; set; } = null!;
     public static IDeviceIdentity Device { get; set; } = null!;
     public static IAnalyticsService Analytics { get; set; } = null!;
 
@@ -85,6 +86,7 @@ public static class OnlineServices
         SocialNetwork = new DesktopSocialNetwork();
         AppleSignIn = new DesktopAppleSignIn();
         CloudMessaging = new DesktopCloudMessaging();
+        ShareSheet = new ClipboardShareSheet();
         Analytics = new JsonLinesAnalyticsService(() => DataFolder(), () => Time);
         SetCrashReportingUserId = id => CrashReporting.Log("User id: " + id);
         Delay = span => Wait.Seconds((float)span.TotalSeconds, unscaled: true);
