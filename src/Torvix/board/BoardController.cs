@@ -60,6 +60,9 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
 
     private IBoardAntiMomentum? _antiMomentum;
 
+    /// <summary>The game screen's level pack: revealing a pack tile flies it.</summary>
+    public Torvix.Puzzles.LevelPuzzlePack? LevelPuzzlePack { get; set; }
+
     /// <summary>How many puzzle-pack tiles the level awards; none until the puzzle packs provide it.</summary>
     public Func<BaseLevelData, int>? PuzzlePacksForLevel { get; set; }
 

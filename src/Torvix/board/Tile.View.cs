@@ -363,24 +363,11 @@ public sealed partial class Tile
 
     private void PlaySandBurst() => Container.Get<BoardAnimationController>()?.PlaySandBurst(this);
 
-    /// <summary>A pack tile opened: its little gift pops out and floats away.</summary>
+    /// <summary>A pack tile opened: the level's pack for this tile flies to the middle of the screen and settles.</summary>
     private void PlayPackFound()
     {
-        var gift = Ui.Node(GameObject, "Pack", new Vector2(70), new Vector2(0, 0));
-        Ui.Image(gift, "Box", Shape.RoundedRect(10), Color.FromHex("#9B5CF6"), new Vector2(60, 52), new Vector2(0, -6));
-        Ui.Image(gift, "Lid", Shape.RoundedRect(8), Color.FromHex("#B98BFF"), new Vector2(68, 18), new Vector2(0, 20));
-        Ui.Image(gift, "Ribbon", Shape.Rect, Theme.Coin, new Vector2(12, 70), new Vector2(0, -2));
-        Ui.Image(gift, "BowL", Shape.Circle, Theme.Coin, new Vector2(20, 16), new Vector2(-10, 34));
-        Ui.Image(gift, "BowR", Shape.Circle, Theme.Coin, new Vector2(20, 16), new Vector2(10, 34));
-        gift.Transform.LocalScale = new Vector2(0.2f);
-        gift.Transform.ScaleTo(1.1f, 0.3f, Ease.OutBack);
-        var group = gift.AddComponent(new CanvasGroup());
-        Tweens.Sequence()
-            .AppendInterval(0.6f)
-            .Append(Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.5f))
-            .Join(gift.Transform.AnchorPosTo(new Vector2(0, 90), 0.5f, Ease.InQuad))
-            .SetTarget(gift.Transform)
-            .OnComplete(() => Destroy(gift));
+        if (Container.Get<BoardController>()?.LevelPuzzlePack is not { } pack) return;
+        if (pack.NextPack() is { } packData) pack.Use(Transform.Position, packData);
     }
 }
 

@@ -52,6 +52,7 @@ public static class GameScreenView
         }
 
         var top = BuildTop(root);
+        Torvix.Puzzles.LevelPuzzlePack.Build(root, new Vector2(450, 715));
         var bottom = BuildBottom(root, top.Canvas);
         var arrows = BuildArrows(root);
 

@@ -189,6 +189,9 @@ public sealed class QuitFromLevelView : PopUpBase
     public RectTransform? DontLoseText { get; set; }
     public GameObject? StarIcon { get; set; }
 
+    /// <summary>The collected level pack, shown once its tile is revealed.</summary>
+    public Torvix.Puzzles.Views.QuitFromLevelPuzzlePack? QuitFromLevelPuzzlePack { get; set; }
+
     /// <summary>One picture per mission type, shown when quitting would cost that mission's progress.</summary>
     public Dictionary<MissionType, GameObject> MissionIcons { get; } = new();
 
@@ -215,6 +218,7 @@ public sealed class QuitFromLevelView : PopUpBase
         view.ProgressIcons = icons;
         view.DontLoseText = dont.Transform;
         view.StarIcon = star;
+        view.QuitFromLevelPuzzlePack = Torvix.Puzzles.Views.QuitFromLevelPuzzlePack.Build(icons, 130, Vector2.Zero);
         view.QuitButton = quit;
         quit.OnClick.AddListener(view.OnQuitButtonClickHandler);
         return view;
@@ -233,6 +237,7 @@ public sealed class QuitFromLevelView : PopUpBase
         ProgressIcons?.SetActive(!challenge);
         DontLoseText?.GameObject.SetActive(!challenge);
         StarIcon?.SetActive(!challenge);
+        QuitFromLevelPuzzlePack?.Init();
         ShowMissionIcons();
     }
 

@@ -64,6 +64,9 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public CanvasGroup? PlaySectionCanvasGroup { get; set; }
     public CanvasGroup? BattlesSectionCanvasGroup { get; set; }
     public CanvasGroup? PuzzlesSectionCanvasGroup { get; set; }
+
+    /// <summary>The "Puzzles" page, once built.</summary>
+    public Torvix.Puzzles.Views.PuzzlesView? PuzzlesView { get; set; }
     public CanvasGroup? TopPanelCanvasGroup { get; set; }
     public CanvasGroup? BottomPanelCanvasGroup { get; set; }
 

@@ -80,6 +80,7 @@ public static class MainMenuScreen
 
         controller.TutorialArrowView = Torvix.Tutorial.TutorialArrowView.Build(popups);
         controller.TutorialHandView = Torvix.Tutorial.TutorialHandView.Build(popups);
+        Torvix.Puzzles.Views.PuzzleLobby.Build(controller, popups);
 
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
         Torvix.Puzzles.Gameplay.GameplayPage.Build(controller);

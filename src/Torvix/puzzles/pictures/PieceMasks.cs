@@ -33,19 +33,31 @@ public sealed class PieceMasks
     /// <summary>The outline of a kind turned clockwise by <paramref name="degrees"/> (0, 90, 180, 270).</summary>
     public ITexture? Outline(string kind, int degrees) => _outlines.GetValueOrDefault((kind.TrimStart('_'), MaskTurn.FromDegrees(degrees)));
 
-    /// <summary>Builds every mask and outline at <paramref name="resolution"/> pixels a side.</summary>
-    public static PieceMasks Build(IRenderer renderer, int resolution)
+    /// <summary>
+    /// Builds every mask and outline at <paramref name="resolution"/> pixels a side; <paramref name="replacement"/>
+    /// may supply a downloaded picture by name ("piece_mask_0210", "piece_outline_0210_90") instead.
+    /// </summary>
+    public static PieceMasks Build(IRenderer renderer, int resolution, Func<string, ITexture?>? replacement = null)
     {
         var start = Stopwatch.GetTimestamp();
         var masks = new PieceMasks(resolution);
         var alpha = new byte[resolution * resolution];
         foreach (var kind in Kinds)
         {
-            Array.Clear(alpha);
-            CoverageRaster.FillPolygon(ToPixels(PieceContours.Outline(kind), resolution), alpha, resolution, resolution);
-            masks._masks[kind] = renderer.CreateTexture(CoverageRaster.ToWhiteRgba(alpha), resolution, resolution);
+            if (replacement?.Invoke($"piece_mask_{kind}") is { } mask) masks._masks[kind] = mask;
+            else
+            {
+                Array.Clear(alpha);
+                CoverageRaster.FillPolygon(ToPixels(PieceContours.Outline(kind), resolution), alpha, resolution, resolution);
+                masks._masks[kind] = renderer.CreateTexture(CoverageRaster.ToWhiteRgba(alpha), resolution, resolution);
+            }
             for (var turn = 0; turn < 4; turn++)
             {
+                if (replacement?.Invoke($"piece_outline_{kind}_{turn * 90}") is { } outline)
+                {
+                    masks._outlines[(kind, turn)] = outline;
+                    continue;
+                }
                 Array.Clear(alpha);
                 CoverageRaster.StrokePolyline(ToPixels(PieceContours.Outline(kind, turn), resolution), true, OutlineWidth * resolution, alpha, resolution, resolution);
                 masks._outlines[(kind, turn)] = renderer.CreateTexture(CoverageRaster.ToWhiteRgba(alpha), resolution, resolution);

@@ -25,6 +25,7 @@ public static class PuzzlePictures
     private static IRenderer? _renderer;
     private static PieceMasks? _masks;
     private static bool _building;
+    private static int _generation;
 
     /// <summary>Where downloaded pictures come from (the "puzzles" bundle); null in tests that want drawings only.</summary>
     public static Func<string, BundlePicture?>? BundleSource { get; set; } = DefaultBundleSource;
@@ -114,7 +115,7 @@ public static class PuzzlePictures
         get
         {
             Refresh();
-            return _masks ??= PieceMasks.Build(_renderer!, MaskSide);
+            return _masks ??= PieceMasks.Build(_renderer!, MaskSide, name => FromBundle(name, logMissing: false));
         }
     }
 
@@ -132,9 +133,35 @@ public static class PuzzlePictures
         return texture;
     }
 
+    /// <summary>
+    /// A drawing named by a configuration field: a piece mask ("piece_mask_0210"), a piece outline
+    /// ("piece_outline_0210_90") or a pack picture ("pack_big_open"); null for a name that is none of these.
+    /// </summary>
+    public static ITexture? Drawing(string name)
+    {
+        const string mask = "piece_mask_", outline = "piece_outline_", pack = "pack_";
+        if (name.StartsWith(mask, StringComparison.Ordinal)) return Masks.Mask(name[mask.Length..]);
+        if (name.StartsWith(outline, StringComparison.Ordinal))
+        {
+            var parts = name[outline.Length..].Split('_');
+            return parts.Length == 2 && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var degrees)
+                ? Masks.Outline(parts[0], degrees) : null;
+        }
+        if (name.StartsWith(pack, StringComparison.Ordinal))
+        {
+            var parts = name[pack.Length..].Split('_');
+            if (parts.Length != 2 || !Enum.TryParse<PackPart>(parts[1], true, out var part)) return null;
+            var type = Array.IndexOf(PackTypeWords, parts[0]);
+            return type < 0 ? null : Pack(type, part);
+        }
+        return null;
+    }
+
+    private static readonly string[] PackTypeWords = ["none", "small", "medium", "big", "special"];
+
     /// <summary>The asset name that replaces a pack picture from the bundle, such as "pack_big_open".</summary>
     public static string PackPictureName(int packType, PackPart part) =>
-        $"pack_{packType switch { 1 => "small", 2 => "medium", 3 => "big", 4 => "special", _ => "none" }}_{part.ToString().ToLowerInvariant()}";
+        $"pack_{PackTypeWords[packType is >= 0 and <= 4 ? packType : 0]}_{part.ToString().ToLowerInvariant()}";
 
     /// <summary>Drops everything built (tests; also when the renderer changes).</summary>
     public static void Reset()
@@ -149,6 +176,9 @@ public static class PuzzlePictures
         _masks = null;
         _renderer = null;
         PaintedCount = 0;
+        // A queue left waiting on an old host never resumes; the next request starts a fresh one.
+        _building = false;
+        _generation++;
     }
 
     private static void Refresh()
@@ -162,14 +192,14 @@ public static class PuzzlePictures
     private static async Task RunQueue()
     {
         _building = true;
-        var renderer = _renderer;
+        var generation = _generation;
         try
         {
             while (BuildQueue.Count > 0)
             {
                 // Built between frames, one a frame.
                 await Wait.NextFrame();
-                if (!ReferenceEquals(renderer, EngineHost.Current?.Renderer)) return;
+                if (generation != _generation) return;
                 var name = BuildQueue.Dequeue();
                 if (Pictures.ContainsKey(name) || !Pending.Remove(name, out var pending)) continue;
                 pending.TrySetResult(Build(name));
@@ -181,7 +211,7 @@ public static class PuzzlePictures
         }
         finally
         {
-            _building = false;
+            if (generation == _generation) _building = false;
         }
     }
 
@@ -274,8 +304,9 @@ public static class PuzzlePictures
             ("hill", PictureKind.Hills), ("harbo", PictureKind.Harbour), ("city", PictureKind.CityAtDusk), ("dusk", PictureKind.CityAtDusk),
             ("reef", PictureKind.Reef), ("planet", PictureKind.Planets), ("space", PictureKind.Planets), ("bomb", PictureKind.BombParty),
             ("party", PictureKind.BombParty), ("mountain", PictureKind.MountainLake), ("lake", PictureKind.MountainLake),
-            ("desert", PictureKind.Desert), ("winter", PictureKind.WinterVillage), ("snow", PictureKind.WinterVillage),
-            ("balloon", PictureKind.Balloons), ("island", PictureKind.Island), ("beach", PictureKind.Island),
+            ("desert", PictureKind.Desert), ("winter", PictureKind.WinterVillage), ("aurora", PictureKind.WinterVillage),
+            ("northern", PictureKind.WinterVillage), ("snow", PictureKind.MountainLake), ("peak", PictureKind.MountainLake),
+            ("balloon", PictureKind.Balloons), ("fair", PictureKind.Balloons), ("island", PictureKind.Island), ("beach", PictureKind.Island),
             ("autumn", PictureKind.AutumnForest), ("forest", PictureKind.AutumnForest),
         ];
         foreach (var (word, kind) in words)
