@@ -3,6 +3,7 @@ using Engine.Timing;
 using Torvix.Puzzles.Configs;
 using Torvix.Puzzles.Data;
 using Torvix.Puzzles.Pictures;
+using Torvix.Puzzles.Views;
 using Torvix.Tutorial;
 using Torvix.Views;
 using Torvix.Views.MainMenu;
@@ -10,9 +11,9 @@ using Torvix.Views.MainMenu;
 namespace Torvix.Puzzles.Gameplay;
 
 /// <summary>What the page asks of the rest of the game: the player's puzzle data, the tutorial, rewards, sounds.</summary>
-public sealed partial class GameplayController : IPuzzleGameplayPage, IMainMenuTabHandler
+public sealed partial class GameplayController : IPuzzleGameplayPage, IMainMenuTabHandler, IPuzzlePageOpener
 {
-    /// <summary>The page's own "Puzzle Completed" pop-up (it also offers itself to the collect-animation service).</summary>
+    /// <summary>The "Puzzle Completed" pop-up to use when the collect-animation service holds none.</summary>
     public MultipleCollectView? CollectView { get; set; }
 
     /// <summary>The "Puzzles" tab was pressed: the tutorial takes its arrow away.</summary>

@@ -66,7 +66,6 @@ public static class GameplayPage
         controller.PieceTemplate = parent => BuildPiece(parent, controller);
 
         page.DublicatedMessage = BuildDuplicateMessage(pageObject);
-        controller.CollectView = MultipleCollectView.Build(root);
         var confetti = Ui.Node(pageObject, "Confetti", new Vector2(10), new Vector2(0, 560));
         controller.Confeti = confetti.AddComponent(new ParticleBurst(160)
         {

@@ -4,6 +4,7 @@ using Engine.Timing;
 using Engine.UI;
 using Torvix.Puzzles.Configs;
 using Torvix.Puzzles.Gameplay;
+using Torvix.Puzzles.Views;
 using Torvix.Tutorial;
 using Torvix.Views.MainMenu;
 
@@ -120,7 +121,7 @@ public sealed partial class PuzzlesTutorial
     public async Task OpenedPuzzlesScreenDuringTutorial()
     {
         if (!IsTutorialStarted) return;
-        if (Puzzles?.PuzzlesPage is not IPuzzlesTutorialPage page || page.FirstPuzzleTile is not { } tile) return;
+        if (Puzzles?.PuzzlesPage is not PuzzlesView page || page.GetFirstPuzzleSetObject() is not { } tile) return;
         page.SetScrollEnabled(false);
         var at = tile.Transform.Position;
         if (Menu?.TutorialArrowView is { } arrow)
@@ -149,7 +150,7 @@ public sealed partial class PuzzlesTutorial
         await Wait.NextFrame();
         if (!IsTutorialStarted) return;
         var gameplay = Gameplay;
-        if (Puzzles?.PuzzlesPage is IPuzzlesTutorialPage page) page.SetScrollEnabled(true);
+        if (Puzzles?.PuzzlesPage is PuzzlesView page) page.SetScrollEnabled(true);
         gameplay?.PuzzlePiecesSlider.SetScrollEnabled(false);
         Menu?.TutorialHandView?.Hide();
         Menu?.TutorialArrowView?.Hide();

@@ -20,6 +20,7 @@ public sealed class JigsawFixture : IDisposable
         Container.Add(typeof(PoolController), Controller.GameObject.GetComponent<PoolController>()!, false);
         Container.Add(typeof(GameplayController), Controller, false);
         Controller.Initialize();
+        Controller.CollectView = Torvix.Views.MultipleCollectView.Build(Controller.GameObject);
         Puzzle = MakePuzzle("Test Puzzle", side);
         Record = new PlayerPuzzleSetData { Name = Puzzle.Name, IsSolved = solved, CollectedPieces = owned.ToList() };
         Controller.PuzzleLookup = name => name == Puzzle.Name ? Puzzle : null;
