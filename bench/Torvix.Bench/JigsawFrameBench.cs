@@ -21,7 +21,6 @@ public class JigsawFrameBench
 {
     private HeadlessHost _host = null!;
     private GameplayController _controller = null!;
-    private PuzzleData _puzzle = null!;
     private PlayerPuzzleSetData _record = null!;
     private PuzzlePiece _dragged = null!;
     private Vector2 _from;
@@ -30,36 +29,12 @@ public class JigsawFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Container.ResetForTests();
-        _host = new HeadlessHost();
-        PuzzlePictures.Reset();
-        PuzzlePictures.BundleSource = null;
-        _puzzle = PuzzleSetLoader.LoadBuiltIn()!.Puzzles.Puzzles.First(p => p.Side == 6);
-        _controller = GameplayPage.Build();
-        Container.Add(typeof(PoolController), _controller.GameObject.GetComponent<PoolController>()!, false);
-        Container.Add(typeof(GameplayController), _controller, false);
-        _controller.Initialize();
-        _controller.PuzzleLookup = name => name == _puzzle.Name ? _puzzle : null;
-        _controller.Shuffle = static list => new List<GameplayController.FullPieceData>(list);
-        var pieces = _puzzle.PiecesConfig.Config;
-        _record = new PlayerPuzzleSetData
-        {
-            Name = _puzzle.Name,
-            CollectedPieces = pieces.Select((p, i) => new PlayerPieceData { Id = p.Id, CollectedAmount = 1, IsFixed = i < 24 }).ToList(),
-        };
+        (_host, _controller, var puzzle) = JigsawBenchPage.Start();
+        _record = JigsawBenchPage.Owned(puzzle, i => i < 24);
         _controller.OpenPuzzle(_record);
         var masks = PuzzlePictures.Masks;
         _host.Step(3);
-        var loose = _controller.PuzzlePieces.Where(p => !p.IsFixedToCorrectCell).Take(8).ToList();
-        for (var i = 0; i < loose.Count; i++)
-        {
-            var piece = loose[i];
-            _controller.PuzzlePiecesSlider.PullOutPuzzlePiece(piece);
-            piece.Transform.SizeDelta = _controller.PlayingField.PuzzlePieceSize;
-            piece.PutOnField();
-            piece.Transform.LocalPosition = new Vector2(-350 + i * 100, -300 + (i % 2) * 80);
-            _controller.PlayingField.AddLoosePiece(piece);
-        }
+        JigsawBenchPage.LayEightOnTheField(_controller);
         _host.Step(3);
         BenchCheck.That(_controller.PuzzlePieces.Count == 36 && _controller.PuzzlePiecesSlider.PuzzlePieces.Count == 4,
             "36 pieces open, 4 of them in the strip");
@@ -72,14 +47,7 @@ public class JigsawFrameBench
         BenchCheck.That(ReferenceEquals(masks, PuzzlePictures.Masks), "a second opening builds no masks");
         _controller.ClosePuzzle();
         _controller.OpenPuzzle(_record);
-        foreach (var (piece, i) in _controller.PuzzlePieces.Where(p => !p.IsFixedToCorrectCell).Take(8).Select((p, i) => (p, i)))
-        {
-            _controller.PuzzlePiecesSlider.PullOutPuzzlePiece(piece);
-            piece.Transform.SizeDelta = _controller.PlayingField.PuzzlePieceSize;
-            piece.PutOnField();
-            piece.Transform.LocalPosition = new Vector2(-350 + i * 100, -300 + (i % 2) * 80);
-            _controller.PlayingField.AddLoosePiece(piece);
-        }
+        JigsawBenchPage.LayEightOnTheField(_controller);
         _host.Step(3);
 
         // A loose piece held by the finger: pressed on, lifted, then moved a little every frame.
@@ -126,21 +94,8 @@ public class JigsawOpenBench
     [GlobalSetup]
     public void Setup()
     {
-        Container.ResetForTests();
-        _host = new HeadlessHost();
-        PuzzlePictures.Reset();
-        PuzzlePictures.BundleSource = null;
-        var puzzle = PuzzleSetLoader.LoadBuiltIn()!.Puzzles.Puzzles.First(p => p.Side == 6);
-        _controller = GameplayPage.Build();
-        Container.Add(typeof(PoolController), _controller.GameObject.GetComponent<PoolController>()!, false);
-        Container.Add(typeof(GameplayController), _controller, false);
-        _controller.Initialize();
-        _controller.PuzzleLookup = name => name == puzzle.Name ? puzzle : null;
-        _record = new PlayerPuzzleSetData
-        {
-            Name = puzzle.Name,
-            CollectedPieces = puzzle.PiecesConfig.Config.Select((p, i) => new PlayerPieceData { Id = p.Id, CollectedAmount = 1, IsFixed = i % 2 == 0 }).ToList(),
-        };
+        (_host, _controller, var puzzle) = JigsawBenchPage.Start();
+        _record = JigsawBenchPage.Owned(puzzle, i => i % 2 == 0);
         _controller.OpenPuzzle(_record);
         _host.Step(2);
         BenchCheck.That(_controller.PuzzlePieces.Count == 36, "36 pieces spawned");
@@ -163,5 +118,47 @@ public class JigsawOpenBench
         _host.Step();
         _controller.ClosePuzzle();
         _host.Step();
+    }
+}
+
+/// <summary>The jigsaw page alone on the headless host with a built-in 6 × 6 puzzle to open.</summary>
+internal static class JigsawBenchPage
+{
+    public static (HeadlessHost Host, GameplayController Controller, PuzzleData Puzzle) Start()
+    {
+        Container.ResetForTests();
+        var host = new HeadlessHost();
+        PuzzlePictures.Reset();
+        PuzzlePictures.BundleSource = null;
+        var puzzle = PuzzleSetLoader.LoadBuiltIn()!.Puzzles.Puzzles.First(p => p.Side == 6);
+        var controller = GameplayPage.Build();
+        Container.Add(typeof(PoolController), controller.GameObject.GetComponent<PoolController>()!, false);
+        Container.Add(typeof(GameplayController), controller, false);
+        controller.Initialize();
+        controller.PuzzleLookup = name => name == puzzle.Name ? puzzle : null;
+        controller.Shuffle = static list => new List<GameplayController.FullPieceData>(list);
+        return (host, controller, puzzle);
+    }
+
+    /// <summary>Every piece owned once; <paramref name="isFixed"/> by configuration index.</summary>
+    public static PlayerPuzzleSetData Owned(PuzzleData puzzle, Func<int, bool> isFixed) => new()
+    {
+        Name = puzzle.Name,
+        CollectedPieces = puzzle.PiecesConfig.Config.Select((p, i) => new PlayerPieceData { Id = p.Id, CollectedAmount = 1, IsFixed = isFixed(i) }).ToList(),
+    };
+
+    /// <summary>Takes eight strip pieces out and lays them loose across the lower field.</summary>
+    public static void LayEightOnTheField(GameplayController controller)
+    {
+        var loose = controller.PuzzlePieces.Where(p => !p.IsFixedToCorrectCell).Take(8).ToList();
+        for (var i = 0; i < loose.Count; i++)
+        {
+            var piece = loose[i];
+            controller.PuzzlePiecesSlider.PullOutPuzzlePiece(piece);
+            piece.Transform.SizeDelta = controller.PlayingField.PuzzlePieceSize;
+            piece.PutOnField();
+            piece.Transform.LocalPosition = new Vector2(-350 + i * 100, -300 + (i % 2) * 80);
+            controller.PlayingField.AddLoosePiece(piece);
+        }
     }
 }
