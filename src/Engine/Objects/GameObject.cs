@@ -163,10 +163,18 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < ChildList.Count; i++) ChildList[i].UpdateActiveInHierarchy(now);
     }
 
-    /// <summary>Moves the object under a new parent (or to the scene root with null), keeping its local placement.</summary>
-    public void SetParent(GameObject? newParent, bool worldPositionStays = false)
+    /// <summary>
+    /// Moves the object under a new parent (or to the scene root with null), keeping its local placement, or with
+    /// <paramref name="worldPositionStays"/> its place on screen. A <paramref name="siblingIndex"/> of 0 or more puts
+    /// it at that place among the new siblings (clamped), also when the parent stays the same; otherwise it goes last.
+    /// </summary>
+    public void SetParent(GameObject? newParent, bool worldPositionStays = false, int siblingIndex = -1)
     {
-        if (newParent == Parent) return;
+        if (newParent == Parent)
+        {
+            if (siblingIndex >= 0) Transform.SetSiblingIndex(siblingIndex);
+            return;
+        }
         for (var p = newParent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("Cannot parent an object under itself");
         var worldPos = Transform.Position;
@@ -175,7 +183,8 @@ public sealed class GameObject : EngineObject
         Parent = newParent;
         if (newParent is not null)
         {
-            newParent.ChildList.Add(this);
+            if (siblingIndex >= 0) newParent.ChildList.Insert(Math.Min(siblingIndex, newParent.ChildList.Count), this);
+            else newParent.ChildList.Add(this);
             SetSceneRecursive(newParent.Scene);
         }
         else

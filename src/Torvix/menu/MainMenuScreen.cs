@@ -86,6 +86,7 @@ public static class MainMenuScreen
         Torvix.Puzzles.Views.PuzzleLobby.Build(controller, popups);
 
         foreach (var page in pages.Values) MainMenuPages.Mount(page);
+        Torvix.Puzzles.Gameplay.GameplayPage.Build(controller);
         return controller;
     }
 

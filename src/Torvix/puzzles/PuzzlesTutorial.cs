@@ -6,7 +6,7 @@ namespace Torvix.Puzzles;
 /// The one-time guided first placement of a puzzle piece: its two stored flags. It becomes available once a level
 /// that carried a pack is won, and is done for good once completed.
 /// </summary>
-public sealed class PuzzlesTutorial
+public sealed partial class PuzzlesTutorial
 {
     public bool IsTutorialCompleted { get; private set; }
 
@@ -39,6 +39,5 @@ public sealed class PuzzlesTutorial
         IsTutorialCompleted = true;
         Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialCompleted, 1);
         IsTutorialAvailable = false;
-        IsTutorialStarted = false;
     }
 }

@@ -83,4 +83,35 @@ public class RectTransformTests : IDisposable
         b.SetParent(null, worldPositionStays: true);
         Assert.Equal(new Vector2(640, 1060), b.Transform.Position);
     }
+
+    /// <summary>A row of three under a scrolled, scaled content; an object from elsewhere joins it at a given place.</summary>
+    [Theory]
+    [InlineData(0, "x,a,b,c")]
+    [InlineData(2, "a,b,x,c")]
+    [InlineData(9, "a,b,c,x")]
+    [InlineData(-1, "a,b,c,x")]
+    public void Reparenting_keeps_the_screen_place_and_can_insert_at_a_sibling_index(int index, string order)
+    {
+        var content = new GameObject("content");
+        content.Transform.AnchoredPosition = new Vector2(-200, 50);
+        content.Transform.LocalScale = new Vector2(0.5f);
+        foreach (var name in new[] { "a", "b", "c" }) _ = new GameObject(name, content);
+        var x = new GameObject("x");
+        x.Transform.Position = new Vector2(300, 700);
+
+        x.SetParent(content, worldPositionStays: true, siblingIndex: index);
+
+        Assert.Equal(order, string.Join(",", content.Children.Select(c => c.Name)));
+        Assert.True(Vector2.Distance(new Vector2(300, 700), x.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_sibling_index_under_the_same_parent_moves_the_object_within_it()
+    {
+        var parent = new GameObject("parent");
+        var a = new GameObject("a", parent);
+        var b = new GameObject("b", parent);
+        b.SetParent(parent, siblingIndex: 0);
+        Assert.Equal([b, a], parent.Children);
+    }
 }
