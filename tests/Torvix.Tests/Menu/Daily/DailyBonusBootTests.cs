@@ -36,7 +36,11 @@ public sealed class DailyBonusBootTests : IDisposable
     public void The_lobby_offers_the_bonus_once_a_day_and_its_claim_lands_the_coins_on_disk()
     {
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<DailyBonusController>()?.DailyBonusView is { IsShown: true }, 2400), "no daily bonus");
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards(); // the announcement cards come first from this level
+            return Container.Get<DailyBonusController>()?.DailyBonusView is { IsShown: true };
+        }, 2400), "no daily bonus");
         var daily = Container.Get<DailyBonusController>()!;
         var view = daily.DailyBonusView!;
         var lobby = Container.Get<MainMenuController>()!;

@@ -62,6 +62,8 @@ internal sealed class SocialBootBed : IDisposable
         {
             Host.StepUntilReal(Started, 1f);
             StartupPopUps.CloseMissions(); // later levels open the missions' start-up pop-ups
+            StartupPopUps.CloseInfoCards();
+            StartupPopUps.CloseTournament();
             // An account's own values can make the daily bonus due again.
             foreach (var bonus in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>())
                 if (bonus.IsShown && bonus.GetType().Name == "DailyBonusView") bonus.Undo();
