@@ -27,4 +27,9 @@ public static class StartupPopUps
             if (popup is { IsShown: true } and (Torvix.Views.TournamentInfoView or Torvix.Views.TournamentBoardView or Torvix.Views.TournamentFinishedView)) popup.Undo();
         }
     }
+
+    /// <summary>Where the lobby's start-up stands and which dialogs are open, for failure messages.</summary>
+    public static string Describe() =>
+        $"step \"{Container.Get<MainMenuController>()?.CurrentStartStep}\", pop-up {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup}, shown: "
+        + string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name));
 }

@@ -39,6 +39,7 @@ public sealed class PuzzleViewsBootTests : IDisposable
         Prefs.Use(PreferencesStore.InMemory());
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 8);
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialCompleted, 1); // the first piece's tutorial is tested on its own
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
@@ -78,7 +79,7 @@ public sealed class PuzzleViewsBootTests : IDisposable
         {
             opened |= puzzles.PackOpeningView is PackOpeningView { IsShown: true };
             return Container.Get<MainMenuController>() is { } next && next != lobby && LobbyReady();
-        }, 3000), "the lobby never settled after the level");
+        }, 3000), "the lobby never settled after the level: " + Torvix.Tests.Helpers.StartupPopUps.Describe());
         Assert.True(opened);
         Assert.Empty(puzzles.PlayerPuzzlesData!.PendingPacks!);
         var distinct = pack.PiecesToCollect.Distinct().Count(id => first.FindPiece(id) is not null);

@@ -39,6 +39,7 @@ public sealed class PuzzlesBootTests : IDisposable
     private MainMenuController Start(bool fresh, int nextLevel = 0)
     {
         Prefs.Use(new PreferencesStore(PrefsPath));
+        if (!fresh) Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialCompleted, 1); // the first piece's tutorial is tested on its own
         if (fresh)
         {
             Prefs.DeleteAll();
@@ -55,7 +56,7 @@ public sealed class PuzzlesBootTests : IDisposable
                                           && Container.Get<PuzzlesController>()?.IsPuzzlesAvailable == true, 1500),
             $"the lobby never opened with puzzles available: lobby {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted}, " +
             $"sign-in {Container.Get<AuthenticationController>()?.IsAuthenticationCompleted}/{Container.Get<AuthenticationController>()?.IsAuthenticationSucceeded}, " +
-            $"content {Container.Get<CloudDataController>()?.IsVersionDownloadFailed}");
+            $"content {Container.Get<CloudDataController>()?.IsVersionDownloadFailed}; " + Torvix.Tests.Helpers.StartupPopUps.Describe());
         return Container.Get<MainMenuController>()!;
     }
 
