@@ -28,6 +28,14 @@ public static class StartupPopUps
         }
     }
 
+    /// <summary>Closes whichever of the start-up sequence's announcement, mission and tournament pop-ups is open.</summary>
+    public static void CloseAll()
+    {
+        CloseInfoCards();
+        CloseMissions();
+        CloseTournament();
+    }
+
     /// <summary>Where the lobby's start-up stands and which dialogs are open, for failure messages.</summary>
     public static string Describe() =>
         $"step \"{Container.Get<MainMenuController>()?.CurrentStartStep}\", pop-up {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup}, shown: "
