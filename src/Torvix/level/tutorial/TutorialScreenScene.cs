@@ -191,8 +191,9 @@ public static class TutorialScreenScene
     private static TutorialScreenSlide7 Slide7(GameObject parent, TutorialScreenView view)
     {
         var (go, text) = SlideRoot(parent, "Slide7", "The numbers point at two bombs. Flag both of them!");
-        var longTap = Ui.Label(text, "LongTap", "<color=#FF8A3D>Hold</color> your finger on a bomb until its flag is up.", 48, Theme.Ink,
-            BubbleSize - new Vector2(80, 60));
+        var longTap = Ui.Label(text, "LongTap", "<color=#FF8A3D>Hold</color> your finger on a bomb until its flag <sprite index=0> is up.", 48,
+            Theme.Ink, BubbleSize - new Vector2(80, 60));
+        longTap.SpriteSet = [TutorialTileData.Default.Flag];
         longTap.GameObject.SetActive(false);
         var slide = go.AddComponent(new TutorialScreenSlide7 { View = view, InitialText = text.Find("Text")!, LongTapText = longTap.GameObject });
         Bind(slide, text);

@@ -9,7 +9,7 @@ namespace Torvix.Tutorial;
 /// One slide of the first-run tutorial: its own object, shown while it is on screen, and a block of text that drops
 /// in from above as the slide starts and rises away as it ends. The scene builder fills in the references.
 /// </summary>
-public abstract class TutorialScreenSlideBase : Component
+public abstract class TutorialScreenSlideBase : DemoTileSlide
 {
     public const float TextDuration = 0.4f;
     public const float TextAnimationMoveDistance = 100f;
@@ -27,27 +27,6 @@ public abstract class TutorialScreenSlideBase : Component
 
     /// <summary>Hides the slide and puts it back as it was built.</summary>
     public abstract void ResetSlide();
-
-    private bool _listening;
-
-    /// <summary>Hooks (or unhooks) the slide's handlers on its tiles' moves; it listens only while it is enabled.</summary>
-    protected virtual void ListenToTiles(bool on)
-    {
-    }
-
-    protected override void OnEnable()
-    {
-        if (_listening) return;
-        _listening = true;
-        ListenToTiles(true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        ListenToTiles(false);
-    }
 
     public virtual void OnSlideActivated()
     {

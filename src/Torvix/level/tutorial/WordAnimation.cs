@@ -23,8 +23,6 @@ public sealed class WordAnimation : Component
     /// <summary>Time from the start to the last letter at full size.</summary>
     public float TotalDuration => Math.Max(0, _letters.Length - 1) * _delayBeforeNextLetter + _letterAnimationDuration;
 
-    protected override void Start() => Hide();
-
     /// <summary>Stops the letters and hides them.</summary>
     public void Hide()
     {

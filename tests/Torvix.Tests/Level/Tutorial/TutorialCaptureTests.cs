@@ -59,15 +59,18 @@ public class TutorialCaptureTests
         shot("howtoplay-1-info-bubble");
         view.ShowNextSlide();
         run(0.6f);
-        ((Slide2)view.ActiveSlide!).Tile.Reveal(true);
+        var one = (Slide2)view.ActiveSlide!;
+        one.Tile.Reveal(true);
         run(0.2f);
         shot("howtoplay-2-nope");
-        view.ShowNextSlide();
-        run(2.5f);
-        shot("howtoplay-3-hand");
+        one.Tile.ToggleFlag();
+        run(0.3f);
+        shot("howtoplay-3-good");
+        run(1f + 2.5f);
+        shot("howtoplay-4-hand");
         view.Hide();
         run(0.2f);
-        shot("howtoplay-4-closing");
+        shot("howtoplay-5-closing");
     });
 
     /// <summary>Runs <paramref name="script"/> in the real window on a fresh profile set up by <paramref name="prefs"/>.</summary>

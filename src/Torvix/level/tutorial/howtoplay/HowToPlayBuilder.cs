@@ -82,7 +82,8 @@ public static class HowToPlayBuilder
     {
         var go = SlideRoot(parent, "OneTile", "All these 1s touch one covered tile: a bomb! <color=#FF8A3D>Hold</color> it to flag it.", BoardFor(3, 3));
         var nope = Message(go, "Nope", "<color=#F0524A>Careful!</color> A tap opens a tile. Hold your finger on the bomb instead.");
-        var good = Message(go, "Good", "<color=#3A8F22>Good!</color> A flag marks a bomb you found.");
+        var good = Message(go, "Good", "<color=#3A8F22>Good!</color> A flag <sprite index=0> marks a bomb you found.");
+        good.GetComponent<Text>()!.SpriteSet = [TutorialTileData.Default.Flag];
         var tiles = Grid(go, view, 3, 3, (r, c) => r == 1 && c == 1
             ? new TileSpec(TileType.Bomb, 0, TutorialTileState.Unrevealed, TutorialTileState.Flagged)
             : new TileSpec(TileType.Number, 1, TutorialTileState.Revealed, TutorialTileState.Revealed));

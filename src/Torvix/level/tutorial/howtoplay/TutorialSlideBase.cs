@@ -6,34 +6,13 @@ namespace Torvix.Tutorial;
 /// One how-to-play slide. The view resets every slide when it opens and activates each as it comes on screen;
 /// a slide's delays belong to one showing of the view and are dropped when it closes or opens again.
 /// </summary>
-public abstract class TutorialSlideBase : Component, ITutorialSlide
+public abstract class TutorialSlideBase : DemoTileSlide, ITutorialSlide
 {
     public abstract SlideType Type { get; }
 
     public HowToPlayView View { get; set; } = null!;
 
     public abstract void ResetSlide();
-
-    private bool _listening;
-
-    /// <summary>Hooks (or unhooks) the slide's handlers on its tiles' moves; it listens only while it is enabled.</summary>
-    protected virtual void ListenToTiles(bool on)
-    {
-    }
-
-    protected override void OnEnable()
-    {
-        if (_listening) return;
-        _listening = true;
-        ListenToTiles(true);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        _listening = false;
-        ListenToTiles(false);
-    }
 
     public virtual void OnSlideActivated()
     {
