@@ -112,10 +112,12 @@ public sealed class FriendsBarTests
         Assert.Null(auth.BarWaitingLevel);
     }
 
-    [Fact]
-    public void A_player_not_connected_gets_the_connect_button_which_opens_the_dialog_from_Loading()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the desktop's social client never works: no bar
+    public void A_player_not_connected_gets_the_connect_button_which_opens_the_dialog_from_Loading(bool scriptedSocial)
     {
-        using var bed = new SocialBootBed();
+        using var bed = new SocialBootBed(scriptedSocial: scriptedSocial);
         var level = ProbeLevels(bed)[0];
         bed.BootToLobby();
         var bar = bed.Views.BottomBar!;
@@ -123,7 +125,8 @@ public sealed class FriendsBarTests
 
         bed.Auth.ShowBottomBar(level);
         bed.Host.StepSeconds(0.6f);
-        Assert.True(bar.IsShown);
+        Assert.Equal(scriptedSocial, bar.IsShown);
+        if (!scriptedSocial) return;
         Assert.False(bar.IsLoggedInContent);
         bed.Tap(bar.ConnectButton);
 
