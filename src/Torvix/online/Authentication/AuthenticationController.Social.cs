@@ -115,9 +115,9 @@ public sealed partial class AuthenticationController : IPlayWithFriendsPrompt, I
     }
 
     /// <summary>
-    /// The friends bar for the level about to be played (levels with a goal pop-up, not tutorials): the friends'
-    /// times for a connected player, once they are here, else the connect button. The next level's times are
-    /// fetched ahead.
+    /// The friends bar for the level about to be played (levels with a goal pop-up, not tutorials, with a working
+    /// social client): the friends' times for a connected player, once they are here, else the connect button. The
+    /// next level's times are fetched ahead.
     /// </summary>
     public void ShowBottomBar(int levelNumber)
     {
@@ -125,7 +125,8 @@ public sealed partial class AuthenticationController : IPlayWithFriendsPrompt, I
         if (connected && !_levelLeaderboardsData.ContainsKey(levelNumber + 1)) SendGetLevelLeaderboardRequest(levelNumber + 1);
         var levels = Container.Get<LevelsController>();
         if (levels is null || !levels.DoesLevelContainsPregamePopup(levelNumber, null) || levels.IsLevelTutorial(levelNumber)) return;
-        if (Views?.BottomBar is not { } bar) return;
+        // The bar lives on the social client: where it cannot work (the desktop) there is nothing to show or connect.
+        if (!FacebookManager.IsFbInitialized || Views?.BottomBar is not { } bar) return;
 
         _barWaitingLevel = null;
         if (!connected)

@@ -30,6 +30,26 @@ public sealed class FriendsBarTests
         Assert.Equal(1f, rows[1].Stars[0].Transform.Pivot.Y);
     }
 
+    [Fact]
+    public void Cached_times_get_stars_from_this_device_with_huge_times_clamped_not_wrapped()
+    {
+        using var host = new HeadlessHost();
+        Container.ResetForTests();
+        var levels = new GameObject("levels").AddComponent<LevelsController>();
+        Container.Add(typeof(LevelsController), levels, true);
+        var auth = new GameObject("auth").AddComponent<AuthenticationController>();
+        var raised = 0;
+        auth.OnGetLevelLeaderboardRequestSuccess += () => raised++;
+
+        // 2^32 + 10 seconds cut to 32 bits would read as 10 s, a three-star time.
+        auth.AddLevelLeaderboardData(new GetLeaderboardResponse { Level = 30, Players = [Row("Slow", 4_294_967_306L), Row("Fast", 10)] });
+
+        var rows = auth.LevelLeaderboardsData[30].Players!;
+        Assert.Equal((1, levels.GetStarsAmountOnLevel(30, 10)), (rows[0].StartCount, rows[1].StartCount));
+        Assert.Equal(1, raised);
+        Container.ResetForTests();
+    }
+
     [Theory]
     [InlineData(125, "2:05")]
     [InlineData(59, "0:59")]
@@ -92,10 +112,12 @@ public sealed class FriendsBarTests
         Assert.Null(auth.BarWaitingLevel);
     }
 
-    [Fact]
-    public void A_player_not_connected_gets_the_connect_button_which_opens_the_dialog_from_Loading()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the desktop's social client never works: no bar
+    public void A_player_not_connected_gets_the_connect_button_which_opens_the_dialog_from_Loading(bool scriptedSocial)
     {
-        using var bed = new SocialBootBed();
+        using var bed = new SocialBootBed(scriptedSocial: scriptedSocial);
         var level = ProbeLevels(bed)[0];
         bed.BootToLobby();
         var bar = bed.Views.BottomBar!;
@@ -103,7 +125,8 @@ public sealed class FriendsBarTests
 
         bed.Auth.ShowBottomBar(level);
         bed.Host.StepSeconds(0.6f);
-        Assert.True(bar.IsShown);
+        Assert.Equal(scriptedSocial, bar.IsShown);
+        if (!scriptedSocial) return;
         Assert.False(bar.IsLoggedInContent);
         bed.Tap(bar.ConnectButton);
 
