@@ -18,12 +18,15 @@ public sealed class NotificationBannerBootTests : IDisposable
 
     public NotificationBannerBootTests()
     {
+        // Fonts that draw every character, so the banner shows the catalogue's texts as they are.
+        Engine.Rendering.Fonts.Coverage = new Engine.Rendering.FixedGlyphCoverage([(0, 0x10FFFF)]);
         Prefs.DeleteAll();
         Engine.Storage.AtomicFile.TryDelete(CentrePath);
     }
 
     public void Dispose()
     {
+        Engine.Rendering.Fonts.Coverage = null!;
         _host.Dispose();
         _clock.Dispose();
         Engine.Storage.AtomicFile.TryDelete(CentrePath);
@@ -98,6 +101,10 @@ public sealed class NotificationBannerBootTests : IDisposable
         _host.StepSeconds(0.5f);
         var banner = push.Banner!;
         Assert.Equal("🏅 Battle results are ready 🏅", banner.TitleText!.Value);
+        // Fonts without the medal draw the words alone, without the gaps.
+        Engine.Rendering.Fonts.Coverage = null!;
+        Assert.Equal("Battle results are ready", NotificationBanner.Tidy("🏅 Battle results are ready 🏅"));
+        Assert.Equal("Torvix is a way of life, come back!", NotificationBanner.Tidy("Torvix is a way of life, come back!🧐"));
         _host.StepSeconds(NotificationBanner.ShowSeconds + 0.5f);
         Assert.False(banner.IsShowing);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Engine;
 using Engine.Objects;
 using Engine.Rendering;
@@ -116,10 +117,27 @@ public sealed class NotificationBanner : Component
     }
 
     /// <summary>
-    /// One space between words and none at the ends: a pictograph the window's font lacks is left out when drawn,
-    /// and would otherwise leave a gap where it stood.
+    /// The text as the window's fonts can draw it: a pictograph no face covers is left out, with the gap it would
+    /// leave, so one space stands between words and none at the ends.
     /// </summary>
-    public static string Tidy(string text) => string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+    public static string Tidy(string text)
+    {
+        var coverage = Engine.Rendering.Fonts.Coverage;
+        var drawable = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune) || Covers(coverage, rune.Value)) drawable.Append(rune.ToString());
+        }
+        return string.Join(' ', drawable.ToString().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static bool Covers(Engine.Rendering.IGlyphCoverage coverage, int codepoint)
+    {
+        if (coverage.HasGlyph(codepoint)) return true;
+        foreach (var fallback in coverage.Fallbacks)
+            if (Covers(fallback, codepoint)) return true;
+        return false;
+    }
 
     private static float OutBack(float t)
     {

@@ -1,0 +1,60 @@
+using Engine.Hosting;
+
+namespace Torvix.Tests.Helpers;
+
+/// <summary>
+/// The real window driven at 30 frames per second, with screenshots kept in a folder (TORVIX_CAPTURE when set, else
+/// a temporary one removed at the end). Every picture taken is checked not to be blank when the session ends.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly RaylibPlatform _platform;
+    private readonly EngineHost _host;
+    private readonly Engine.Input.InputFrame _input = new();
+    private readonly bool _keep;
+    private readonly List<string> _shots = new();
+
+    public WindowSession()
+    {
+        Engine.Tests.Helpers.TestDisplay.Ensure();
+        var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
+        _keep = keep is not null;
+        Folder = keep ?? Path.Combine(Path.GetTempPath(), "torvix-capture-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Folder);
+        _platform = new RaylibPlatform();
+        _host = new EngineHost(_platform.Renderer);
+    }
+
+    public string Folder { get; }
+
+    public void Run(float seconds)
+    {
+        for (var i = 0; i < (int)(seconds * 30); i++)
+        {
+            _platform.PollInput(_input);
+            _host.Step(1f / 30f, _input);
+        }
+    }
+
+    public void Shot(string name)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        Assert.True(_platform.TakeScreenshot(path));
+        _shots.Add(path);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _host.Shutdown();
+            foreach (var path in _shots) ScreenCapture.AssertNotBlank(path);
+        }
+        finally
+        {
+            _host.Dispose();
+            _platform.Dispose();
+            if (!_keep) Directory.Delete(Folder, recursive: true);
+        }
+    }
+}
