@@ -144,7 +144,8 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
         UpdateNotificationCircle();
     }
 
-    private bool IsGone => IsDestroyed || IsDestroyRequested;
+    /// <summary>Destroyed, or no longer the registered puzzles service (a new start of the game made another).</summary>
+    private bool IsGone => IsDestroyed || IsDestroyRequested || !ReferenceEquals(Container.Get<PuzzlesController>(), this);
 
     private void OnAccountLinked()
     {
