@@ -29,7 +29,7 @@ public sealed class PuzzlesControllerTests : OnlineTestBase
             {
                 Version = 3,
                 Puzzles = [Puzzle("A", 3, level: 2), Puzzle("B", 4, level: 4), Puzzle("C", 3, level: 6)],
-                PredefinedPacks = [new() { Level = 0, PackId = "small" }],
+                PredefinedPacks = [new() { Level = 0, PackId = "small" }, new() { Level = 1, PackId = "big" }, new() { Level = 1, PackId = "small" }],
             },
             new PacksConfig { Packs = [Pack("small", 2), Pack("big", 4, 1, Torvix.Puzzles.Enums.PackType.Big)] },
             BuiltIn.Pieces);
@@ -302,5 +302,17 @@ public sealed class PuzzlesControllerTests : OnlineTestBase
         Assert.Equal(2L, Convert.ToInt64(Param("PuzzleTab", "MaxPuzzleAvailable")));
         Assert.Equal(1L, Convert.ToInt64(Param("PuzzleTab", "NumberOfDuplicate")));
         Assert.Equal("{\"A_0_0\":2}", Param("PuzzleTab", "PuzzlePieces"));
+    }
+
+    [Fact]
+    public async Task The_ith_pack_tile_found_shows_the_levels_ith_pack()
+    {
+        await Available(10);
+        _puzzles.CheckUnlockedPuzzles();
+        Assert.Equal(["small", "big"], _puzzles.GetLevelPack(LevelMode.Random, 10f, 1).Select(p => p.PackData.Id));
+        var board = new GameObject("board").AddComponent<BoardController>();
+        Container.Add(typeof(BoardController), board, false);
+
+        Assert.Equal(["small", "big", "big"], new[] { board.TakeFoundPack(), board.TakeFoundPack(), board.TakeFoundPack() }.Select(p => p!.PackData.Id));
     }
 }
