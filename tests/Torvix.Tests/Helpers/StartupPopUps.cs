@@ -10,6 +10,13 @@ public static class StartupPopUps
         if (Container.Get<MainMenuController>()?.InitialInfoView is { IsShown: true, PopUpCanvasGroup.Interactable: true } card) card.Undo();
     }
 
+    /// <summary><see cref="CloseInfoCards"/> inside a step condition: always true.</summary>
+    public static bool ClosedInfoCards()
+    {
+        CloseInfoCards();
+        return true;
+    }
+
     /// <summary>
     /// Closes this run's mission pop-ups (shown one by one at the lobby's start-up), and the announcement card that
     /// comes before them.
