@@ -107,14 +107,15 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
     /// <summary>The level shown on a locked puzzle's tile.</summary>
     public int GetDisplayLevel(PuzzleData puzzle) => puzzle.Level + LevelOffset;
 
-    public override void Initialize()
+    /// <summary>
+    /// Sign-in's steps are added when the controller is made, before the start-up sign-in runs: a sync after every
+    /// login, a reset of the sync state when an account is linked, and the progress reset.
+    /// </summary>
+    protected override void Awake()
     {
-        PuzzlesTutorial = new PuzzlesTutorial();
-        PuzzlesTutorial.Init();
         PuzzlesAnalytics = new PuzzlesAnalytics(this);
-        OnlineServices.PuzzlePacks = this;
         // The step lists outlive a controller (a new start of the game makes a new one): a gone one does nothing.
-        SignInSteps.AddRefreshStep(RefreshStep.Puzzles, "puzzles", _ => IsGone ? Task.CompletedTask : SyncPuzzlesData(true));
+        SignInSteps.AddRefreshStep(RefreshStep.Puzzles, "puzzles sync", _ => IsGone ? Task.CompletedTask : SyncPuzzlesData(true));
         SignInSteps.AddResetStep(ResetStep.PuzzlesSyncData, "puzzles sync data", () =>
         {
             if (!IsGone) ResetSyncData(true);
@@ -125,6 +126,15 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
         });
         SignInSteps.AccountLinked -= OnAccountLinked;
         SignInSteps.AccountLinked += OnAccountLinked;
+    }
+
+    /// <summary>Prepares the tutorial flags and analytics, binds the pack lookup, and plays offline when sign-in failed.</summary>
+    public override void Initialize()
+    {
+        PuzzlesTutorial = new PuzzlesTutorial();
+        PuzzlesTutorial.Init();
+        PuzzlesAnalytics = new PuzzlesAnalytics(this);
+        OnlineServices.PuzzlePacks = this;
         OfflineInit().Forget(LogCategory);
     }
 
@@ -144,7 +154,8 @@ public sealed partial class PuzzlesController : PersistentController, IPendingPa
         UpdateNotificationCircle();
     }
 
-    private bool IsGone => IsDestroyed || IsDestroyRequested;
+    /// <summary>Destroyed, or no longer the registered puzzles service (a new start of the game made another).</summary>
+    private bool IsGone => IsDestroyed || IsDestroyRequested || !ReferenceEquals(Container.Get<PuzzlesController>(), this);
 
     private void OnAccountLinked()
     {

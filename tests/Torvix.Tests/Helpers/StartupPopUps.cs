@@ -10,9 +10,20 @@ public static class StartupPopUps
         if (Container.Get<MainMenuController>()?.InitialInfoView is { IsShown: true, PopUpCanvasGroup.Interactable: true } card) card.Undo();
     }
 
-    /// <summary>Closes this run's mission pop-ups (shown one by one at the lobby's start-up).</summary>
+    /// <summary><see cref="CloseInfoCards"/> inside a step condition: always true.</summary>
+    public static bool ClosedInfoCards()
+    {
+        CloseInfoCards();
+        return true;
+    }
+
+    /// <summary>
+    /// Closes this run's mission pop-ups (shown one by one at the lobby's start-up), and the announcement card that
+    /// comes before them.
+    /// </summary>
     public static void CloseMissions()
     {
+        CloseInfoCards();
         foreach (var popup in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Missions.MissionInfoView>())
         {
             if (popup.IsShown) popup.Undo();

@@ -42,7 +42,8 @@ public sealed class LobbyBootTests : IDisposable
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 1200));
+        Assert.True(_host.StepUntil(() => Torvix.Tests.Helpers.StartupPopUps.ClosedInfoCards()
+            && Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 1200));
         return Container.Get<MainMenuController>()!;
     }
 

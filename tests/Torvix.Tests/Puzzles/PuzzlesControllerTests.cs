@@ -29,7 +29,7 @@ public sealed class PuzzlesControllerTests : OnlineTestBase
             {
                 Version = 3,
                 Puzzles = [Puzzle("A", 3, level: 2), Puzzle("B", 4, level: 4), Puzzle("C", 3, level: 6)],
-                PredefinedPacks = [new() { Level = 0, PackId = "small" }],
+                PredefinedPacks = [new() { Level = 0, PackId = "small" }, new() { Level = 1, PackId = "big" }, new() { Level = 1, PackId = "small" }],
             },
             new PacksConfig { Packs = [Pack("small", 2), Pack("big", 4, 1, Torvix.Puzzles.Enums.PackType.Big)] },
             BuiltIn.Pieces);
@@ -254,12 +254,65 @@ public sealed class PuzzlesControllerTests : OnlineTestBase
 
         Assert.Contains("\"Name\":\"A\",\"UnlockedAtLevel\":4,\"IsSolved\":true", Engine.Storage.Prefs.GetString(Constants.Prefs.PlayerPuzzlesData));
         Assert.Equal(coins + 300, ResourcesManager.Resources[RewardType.Coin].Amount);
-        static string Plain(string name) => name.Replace("_", "").Replace(" ", "");
         var prize = Assert.Single(Analytics.Events, e => Plain(e.Name).Equals("PuzzlePrizeCollect", StringComparison.OrdinalIgnoreCase));
         Assert.Equal(3L, Convert.ToInt64(prize.Parameters.Single(p => Plain(p.Name).Equals("ConfigVersion", StringComparison.OrdinalIgnoreCase)).Value));
 
         _puzzles.CollectRewards();
         Assert.Equal(1, page.Closed);
         _puzzles.SetPuzzleCompleted("Unknown"); // not owned: nothing happens
+    }
+
+    private static string Plain(string name) => name.Replace("_", "").Replace(" ", "");
+
+    private object Param(string evt, string name) =>
+        Analytics.Events.Last(e => Plain(e.Name).Equals(evt, StringComparison.OrdinalIgnoreCase))
+            .Parameters.Single(p => Plain(p.Name).Equals(name, StringComparison.OrdinalIgnoreCase)).Value;
+
+    [Theory]
+    [InlineData(new[] { "A_1_1", "A_1_1" }, 0, 1, 1)] // one id twice, not had before: 1 new, 1 duplicate
+    [InlineData(new[] { "A_0_0" }, 1, 0, 1)]          // an id already had once: 0 new, 1 duplicate
+    [InlineData(new[] { "A_2_2", "C_0_0" }, 0, 1, 0)] // C is locked: its piece is lost, counted neither way
+    public async Task An_opened_pack_reports_its_new_and_duplicate_pieces_after_the_claim(string[] ids, int hadBefore, int fresh, int duplicates)
+    {
+        await Available(5);
+        _puzzles.CheckUnlockedPuzzles();
+        for (var i = 0; i < hadBefore; i++) _puzzles.PlayerPuzzlesData!.ClaimPiece(ids[0]);
+
+        _puzzles.ClaimPackPieces(new FullPackData { Source = "Store", PackData = Pack("big", 4, 1), PiecesToCollect = ids.ToList() });
+
+        Assert.Equal((long)fresh, Convert.ToInt64(Param("OpenPuzzlePack", "NewPieces")));
+        Assert.Equal((long)duplicates, Convert.ToInt64(Param("OpenPuzzlePack", "DuplicatePieces")));
+        Assert.Equal(0d, Convert.ToDouble(Param("OpenPuzzlePack", "LevelDifficulty"))); // a store pack: no level difficulty
+        Assert.Equal("Store", Param("OpenPuzzlePack", "TriggeredBy"));
+    }
+
+    [Fact]
+    public async Task The_puzzles_tab_reports_only_once_puzzles_are_available()
+    {
+        _puzzles.OnMenuItemSelected(Constants.MainMenuItems.Puzzles);
+        Assert.DoesNotContain(Analytics.Events, e => Plain(e.Name).Equals("PuzzleTab", StringComparison.OrdinalIgnoreCase));
+
+        await Available(5);
+        _puzzles.CheckUnlockedPuzzles();
+        _puzzles.PlayerPuzzlesData!.ClaimPiece("A_0_0");
+        _puzzles.PlayerPuzzlesData.ClaimPiece("A_0_0");
+        _puzzles.OnMenuItemSelected(Constants.MainMenuItems.Puzzles);
+
+        Assert.Equal("MainUI", Param("PuzzleTab", "TriggeredBy"));
+        Assert.Equal(2L, Convert.ToInt64(Param("PuzzleTab", "MaxPuzzleAvailable")));
+        Assert.Equal(1L, Convert.ToInt64(Param("PuzzleTab", "NumberOfDuplicate")));
+        Assert.Equal("{\"A_0_0\":2}", Param("PuzzleTab", "PuzzlePieces"));
+    }
+
+    [Fact]
+    public async Task The_ith_pack_tile_found_shows_the_levels_ith_pack()
+    {
+        await Available(10);
+        _puzzles.CheckUnlockedPuzzles();
+        Assert.Equal(["small", "big"], _puzzles.GetLevelPack(LevelMode.Random, 10f, 1).Select(p => p.PackData.Id));
+        var board = new GameObject("board").AddComponent<BoardController>();
+        Container.Add(typeof(BoardController), board, false);
+
+        Assert.Equal(["small", "big", "big"], new[] { board.TakeFoundPack(), board.TakeFoundPack(), board.TakeFoundPack() }.Select(p => p!.PackData.Id));
     }
 }

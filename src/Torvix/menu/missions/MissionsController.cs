@@ -294,6 +294,9 @@ public sealed class MissionsController : PersistentController, IMissionPopUps
         }
         Container.Get<MainMenuController>()?.UpdateMissionIcon(type);
         SaveActiveMissions();
+        // A pack reward opens right away; the claim does not wait for the opening.
+        if (reward.IsExactIdReward)
+            Engine.Timing.TaskExtensions.Forget(global::StoreHooks.PendingPacks.ClaimPendingPacks(), LogCategory);
         return true;
     }
 

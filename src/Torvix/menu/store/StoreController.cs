@@ -100,7 +100,15 @@ public sealed partial class StoreController : PersistentController, IStoreOpener
         var listener = new IapListener(this, StoreServices.Store);
         _listener = listener;
         listener.Init(PurchasesConfig.Records);
+        // Bundles show their puzzle packs only once puzzles are available: the list is rebuilt when they become so.
+        if (Container.Get<Torvix.Puzzles.PuzzlesController>() is { } puzzles)
+        {
+            puzzles.OnPuzzlesBecomeAvailable -= OnPuzzlesBecomeAvailable;
+            puzzles.OnPuzzlesBecomeAvailable += OnPuzzlesBecomeAvailable;
+        }
     }
+
+    private void OnPuzzlesBecomeAvailable() => StoreView?.Init(null);
 
     /// <summary>Every scene load rebuilds the store list of the new scene.</summary>
     public override void OnLevelLoad()

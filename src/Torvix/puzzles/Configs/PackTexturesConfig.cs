@@ -18,20 +18,3 @@ public sealed class PackTexturesConfig
         }
     }
 }
-
-/// <summary>The two pictures of a pack type.</summary>
-public sealed class PackTexturesData
-{
-    public PackType Type;
-    public string RewardTexture = "";
-    public string PackOpeningTexture = "";
-}
-
-/// <summary>The pack opening's three pictures of a pack type.</summary>
-public sealed class PackViewData
-{
-    public PackType Type;
-    public string PackClosedImage = "";
-    public string PackOpenImage = "";
-    public string PackLidImage = "";
-}

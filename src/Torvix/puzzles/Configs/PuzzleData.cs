@@ -74,6 +74,3 @@ public sealed class PuzzleData
         return new PieceCut(inner * position.X, inner * (n - 1 - position.Y), inner + 2 * SpaceSize(n));
     }
 }
-
-/// <summary>A piece's square in its puzzle's picture: bottom-left corner (y from the bottom) and side, in pixels.</summary>
-public readonly record struct PieceCut(int X, int Y, int Size);

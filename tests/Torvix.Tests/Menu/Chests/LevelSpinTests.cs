@@ -96,7 +96,11 @@ public sealed class LevelSpinTests : IDisposable
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 1500), "no lobby");
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
+        }, 1500), "no lobby");
         _host.StepSeconds(0.5f);
         return Container.Get<MainMenuController>()!;
     }

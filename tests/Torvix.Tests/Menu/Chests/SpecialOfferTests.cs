@@ -103,7 +103,8 @@ public sealed class SpecialOfferTests : IDisposable
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
         GameApp.Boot();
         var store = (StoreController?)null;
-        Assert.True(_host.StepUntil(() => (store = Container.Get<StoreController>())?.SpecialOfferView?.IsShown == true, 1500),
+        Assert.True(_host.StepUntil(() => Torvix.Tests.Helpers.StartupPopUps.ClosedInfoCards()
+                                          && (store = Container.Get<StoreController>())?.SpecialOfferView?.IsShown == true, 1500),
             "the offer never showed in the start-up pop-ups");
         var view = store!.SpecialOfferView!;
         var record = store.SpecialOffer.Record!;
@@ -120,7 +121,8 @@ public sealed class SpecialOfferTests : IDisposable
         _host.StepSeconds(1f);
         Assert.Equal(coins + record.GoldAmount, ResourcesManager.Resources[RewardType.Coin].Amount);
         Assert.False(store.SpecialOffer.IsAvailable);
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 600));
+        Assert.True(_host.StepUntil(() => Torvix.Tests.Helpers.StartupPopUps.ClosedInfoCards()
+                                          && Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true, 600));
         store.SpecialOffer.Init(null);
         Assert.False(store.SpecialOffer.IsAvailable);
     }

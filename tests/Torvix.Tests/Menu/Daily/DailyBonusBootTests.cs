@@ -36,9 +36,10 @@ public sealed class DailyBonusBootTests : IDisposable
     public void The_lobby_offers_the_bonus_once_a_day_and_its_claim_lands_the_coins_on_disk()
     {
         GameApp.Boot();
+        // The announcement card comes first in the start-up sequence.
         Assert.True(_host.StepUntil(() =>
         {
-            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards(); // the announcement cards come first from this level
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
             return Container.Get<DailyBonusController>()?.DailyBonusView is { IsShown: true };
         }, 2400), "no daily bonus");
         var daily = Container.Get<DailyBonusController>()!;
@@ -56,7 +57,11 @@ public sealed class DailyBonusBootTests : IDisposable
         _host.Step(2);
         Assert.True(view.IsRewardClaimed, "claim not pressed");
         Assert.True(_host.StepUntil(() => !view.IsShown, 200), "still shown");
-        Assert.True(_host.StepUntil(() => lobby.StartSequence?.IsCompleted == true, 1200), $"step {lobby.ActivePopupsSequencePopup}");
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
+            return lobby.StartSequence?.IsCompleted == true;
+        }, 1200), $"step {lobby.ActivePopupsSequencePopup}");
         Assert.False(view.IsShown);
 
         var onDisk = new PreferencesStore(Path.Combine(_folder, PreferencesStore.DefaultFileName));
