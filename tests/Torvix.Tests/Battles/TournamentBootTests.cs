@@ -84,7 +84,7 @@ public sealed class TournamentBootTests : IDisposable
     private static void SettleLobby(HeadlessHost host, Func<bool>? also = null) =>
         Assert.True(host.StepUntilReal(() =>
         {
-            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
             return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true && (also?.Invoke() ?? true);
         }, 30f), $"the lobby settles: scene {Engine.Scenes.SceneManager.GetActiveScene().Name}, step {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup}, "
             + $"sequence done {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted}, stage {Container.Get<TournamentController>()?.CurrentStage}, "

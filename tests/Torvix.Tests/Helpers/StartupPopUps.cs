@@ -27,4 +27,15 @@ public static class StartupPopUps
             if (popup is { IsShown: true } and (Torvix.Views.TournamentInfoView or Torvix.Views.TournamentBoardView or Torvix.Views.TournamentFinishedView)) popup.Undo();
         }
     }
+
+    /// <summary>
+    /// Closes whatever the lobby's start-up shows: mission pop-ups, announcement cards, and the opening of won packs
+    /// (tapped through one press or release per call, as a player would).
+    /// </summary>
+    public static void CloseAll()
+    {
+        CloseMissions();
+        CloseInfoCards();
+        if (Engine.Hosting.EngineHost.Current is Engine.Hosting.HeadlessHost host) Torvix.Tests.Puzzles.PackOpeningDriver.TapThrough(host);
+    }
 }
