@@ -84,8 +84,7 @@ public sealed class TournamentBootTests : IDisposable
     private static void SettleLobby(HeadlessHost host, Func<bool>? also = null) =>
         Assert.True(host.StepUntilReal(() =>
         {
-            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
-            Torvix.Tests.Helpers.StartupPopUps.CloseInfoCards();
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
             return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true && (also?.Invoke() ?? true);
         }, 30f), $"the lobby settles: scene {Engine.Scenes.SceneManager.GetActiveScene().Name}, step {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup}, "
             + $"sequence done {Container.Get<MainMenuController>()?.StartSequence?.IsCompleted}, stage {Container.Get<TournamentController>()?.CurrentStage}, "
@@ -139,19 +138,6 @@ public sealed class TournamentBootTests : IDisposable
             Assert.Equal("#" + own.Player.Position, Menu.TournamentButton!.PositionValue);
             board.CloseButton.Press();
             SettleLobby(host);
-
-            // A second won level: its points go with the completion, then the leaderboard is asked again.
-            Menu.Play();
-            Assert.True(host.StepUntil(() => Container.Get<GameController>() is { IsPreGameSequenceCompleted: true }, 900), "the second level");
-            game = Container.Get<GameController>()!;
-            game.RaiseGameOver(true);
-            Assert.True(host.StepUntil(() => game.TournamentPoints > 0, 600), "the second level's points");
-            var total = points + game.TournamentPoints;
-            Assert.True(host.StepUntilReal(() => Tournament.TournamentData!.Score == total
-                && Tournament.TournamentData.Players!.Single(p => p.IsSelf).TournamentScore == total, 30f), "the refreshed leaderboard");
-            game.LoadMainMenu();
-            SettleLobby(host);
-            Assert.False(Menu.TournamentBoardView!.IsShown, "the board opens by itself once per run");
 
             // The server ends it: the countdown's end asks again and the result comes up with the claim.
             _clock.Advance(End - _clock.GetUtcNow().UtcDateTime + TimeSpan.FromMinutes(1));

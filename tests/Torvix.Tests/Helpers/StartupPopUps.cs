@@ -39,12 +39,16 @@ public static class StartupPopUps
         }
     }
 
-    /// <summary>Closes whichever of the start-up sequence's announcement, mission and tournament pop-ups is open.</summary>
+    /// <summary>
+    /// Closes whatever the lobby's start-up shows: mission pop-ups, announcement cards, the tournament pop-up and the
+    /// opening of won packs (tapped through one press or release per call, as a player would).
+    /// </summary>
     public static void CloseAll()
     {
-        CloseInfoCards();
         CloseMissions();
+        CloseInfoCards();
         CloseTournament();
+        if (Engine.Hosting.EngineHost.Current is Engine.Hosting.HeadlessHost host) Torvix.Tests.Puzzles.PackOpeningDriver.TapThrough(host);
     }
 
     /// <summary>Where the lobby's start-up stands and which dialogs are open, for failure messages.</summary>

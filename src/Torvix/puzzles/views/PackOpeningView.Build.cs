@@ -30,7 +30,7 @@ public sealed partial class PackOpeningView
         view.PopUpCanvasGroup.Interactable = false;
         view.BackgroundImage = root.AddComponent(new Image { Shape = Shape.Rect, Color = Theme.Backdrop.WithAlpha(0f), RaycastTarget = false });
 
-        view._rays = Ui.Image(root, "Rays", Shape.Star(14, 0.35f), new Color(1f, 0.9f, 0.55f, 0.12f), new Vector2(1500), PackRest);
+        view._rays = Ui.Image(root, "Rays", Shape.Star(14, 0.35f), new Color(1f, 0.9f, 0.55f, 0.07f), new Vector2(1500), PackRest);
         Ui.Image(view._rays.GameObject, "Light", Shape.Circle, new Color(1f, 0.95f, 0.75f, 0.12f), new Vector2(760));
 
         var pack = Ui.Node(root, "Pack", PackSize, PackRest);

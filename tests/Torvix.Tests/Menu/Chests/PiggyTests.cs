@@ -116,9 +116,11 @@ public sealed class PiggyTests : IDisposable
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 12);
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Torvix.Tests.Helpers.StartupPopUps.ClosedInfoCards()
-            && Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true
-            && Container.Get<StoreController>()?.IsInitialized == true, 1500));
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true && Container.Get<StoreController>()?.IsInitialized == true;
+        }, 1500));
         var piggy = Container.Get<PiggyController>()!;
         Assert.True(piggy.IsPiggyAvailable);
         piggy.OnTileProgressChanged(10000);

@@ -61,9 +61,7 @@ internal sealed class SocialBootBed : IDisposable
         for (var i = 0; i < 30 && !Started(); i++)
         {
             Host.StepUntilReal(Started, 1f);
-            StartupPopUps.CloseMissions(); // later levels open the missions' start-up pop-ups
-            StartupPopUps.CloseInfoCards();
-            StartupPopUps.CloseTournament();
+            StartupPopUps.CloseAll(); // later levels open the missions' start-up pop-ups
             // An account's own values can make the daily bonus due again.
             foreach (var bonus in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>())
                 if (bonus.IsShown && bonus.GetType().Name == "DailyBonusView") bonus.Undo();
