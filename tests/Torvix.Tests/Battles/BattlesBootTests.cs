@@ -52,7 +52,11 @@ public sealed class BattlesBootTests : IDisposable
 
     private static BattleArenaController Arena => Container.Get<BattleArenaController>()!;
 
-    private static void CloseMissionPopUps() => Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+    private static void CloseMissionPopUps()
+    {
+        Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+        Torvix.Tests.Helpers.StartupPopUps.CloseTournament();
+    }
 
     private static void Boot(HeadlessHost host)
     {
@@ -65,9 +69,14 @@ public sealed class BattlesBootTests : IDisposable
         {
             CloseMissionPopUps();
             return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true && Arena.BattlesData is not null;
-        }, 30f), "the lobby with the server's battle list");
+        }, 30f), "the lobby with the server's battle list: " + LobbyState());
         host.Step(2);
     }
+
+    private static string LobbyState() =>
+        $"step {Container.Get<MainMenuController>()?.CurrentStartStep}, pop-up {Container.Get<MainMenuController>()?.ActivePopupsSequencePopup}, "
+        + $"list {(Arena.BattlesData is null ? "missing" : "in")}, shown: "
+        + string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name));
 
     [Fact]
     public void A_player_pays_plays_joins_collects_the_prize_and_finds_it_collected_after_a_restart()
@@ -126,7 +135,7 @@ public sealed class BattlesBootTests : IDisposable
                 CloseMissionPopUps();
                 return Container.Get<MainMenuController>()!.StartSequence!.IsCompleted;
             }, 3000);
-            Assert.True(lobbyDone, Container.Get<MainMenuController>()!.CurrentStartStep + " " + Container.Get<MainMenuController>()!.ActivePopupsSequencePopup + " " + string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name)));
+            Assert.True(lobbyDone, LobbyState());
             Assert.Equal(2, celebrations);
             Assert.Equal(beforeBar + 50, coins.Amount);
             Assert.Equal(3, Arena.BattlesProgress.State!.BattlesProgressData.Number);

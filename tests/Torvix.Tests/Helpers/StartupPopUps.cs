@@ -11,4 +11,13 @@ public static class StartupPopUps
             if (popup.IsShown) popup.Undo();
         }
     }
+
+    /// <summary>Closes the tournament pop-up the start-up sequence opens when a tournament runs on the server.</summary>
+    public static void CloseTournament()
+    {
+        foreach (var popup in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>())
+        {
+            if (popup is { IsShown: true } and (Torvix.Views.TournamentInfoView or Torvix.Views.TournamentBoardView or Torvix.Views.TournamentFinishedView)) popup.Undo();
+        }
+    }
 }

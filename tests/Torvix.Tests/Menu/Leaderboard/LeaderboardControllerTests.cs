@@ -23,12 +23,15 @@ public sealed class LeaderboardControllerTests : OnlineTestBase
         "{\"Code\":\"OK\",\"Players\":[" + string.Join(",", Enumerable.Range(1, count).Select(i =>
             $"{{\"Name\":\"CPU {i}\",\"Position\":{i},\"Level\":{300 - i},\"Country\":\"SE\",\"IsSelf\":{(i == 2 ? "true" : "false")}}}")) + "]}";
 
-    private static int TypeOf(RecordedRequest r) => JsonDocument.Parse(r.Body).RootElement.GetProperty("Type").GetInt32();
+    // Leaderboard requests carry their type; the login refresh also asks for the tournament, which has none.
+    private static int? TypeOf(RecordedRequest r) =>
+        JsonDocument.Parse(r.Body).RootElement.TryGetProperty("Type", out var type) ? type.GetInt32() : null;
 
     private List<int> SentTypes()
     {
         var types = new List<int>();
-        while (Server.Requests.TryDequeue(out var r)) types.Add(TypeOf(r));
+        while (Server.Requests.TryDequeue(out var r))
+            if (TypeOf(r) is { } type) types.Add(type);
         types.Sort();
         return types;
     }
