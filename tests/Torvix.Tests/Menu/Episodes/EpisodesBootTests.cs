@@ -106,5 +106,10 @@ public sealed class EpisodesBootTests : IDisposable
         _host.StepSeconds(0.6f);
         Assert.False(unlock.IsShown);
         Assert.True(_host.StepUntil(() => lobby.StartSequence!.IsCompleted, 1500));
+
+        // Back in the lobby before the next level (from another screen), the same unlock is not shown again.
+        var again = Container.Get<EpisodesController>()!.CheckIfUnlockedEpisode(CancellationToken.None);
+        Assert.True(again.IsCompleted);
+        Assert.False(unlock.IsShown);
     }
 }
