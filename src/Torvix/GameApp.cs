@@ -14,6 +14,7 @@ public static class GameApp
         LevelServices.ResetForTests();
         StarsManager.ResetForTests();
         DailyBonusController.ResetRun();
+        Torvix.Controllers.EpisodesController.ResetRun();
         Torvix.Online.GameOnlineBinding.Bind();
         LevelServices.Audio = new LevelAudio();
         overrideScenes?.Invoke();

@@ -45,6 +45,17 @@ public sealed class BoardFixture : IDisposable
 
     public void Tap(int row, int column) => Host.Tap(PointOf(Tile(row, column)));
 
+    /// <summary>Starts the reveal of every safe tile but the given ones, one by one (no flood), so the board is not won.</summary>
+    public void RevealAllBut(params (int Row, int Column)[] covered)
+    {
+        foreach (var t in Board.Tiles) t.InActiveEmptyRevealGroup = true;
+        foreach (var t in Board.Tiles)
+        {
+            if (t.Type == TileType.Bomb || covered.Contains((t.Position.X, t.Position.Y))) continue;
+            t.Reveal(false, true);
+        }
+    }
+
     public void Hold(int row, int column, float seconds = 0.25f) => Host.Hold(PointOf(Tile(row, column)), seconds);
 
     /// <summary>Steps in fine frames until the condition holds; returns the frame time it first held at.</summary>

@@ -30,6 +30,8 @@ public static class LobbyFixture
     /// <summary>Builds the lobby and registers its controllers as a scene load does.</summary>
     public static MainMenuController Lobby(Action<MainMenuController>? beforeInitialize = null)
     {
+        // The level an earlier test played must not open the episode unlock in front of this lobby.
+        AnalyticsManager.LevelAnalytics.Reset();
         var lobby = MainMenuScreen.BuildRoot();
         Register(lobby.GameObject.GetComponent<ActionsStackController>()!);
         beforeInitialize?.Invoke(lobby);

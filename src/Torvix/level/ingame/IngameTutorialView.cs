@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.Objects;
 using Engine.UI;
 using Torvix.Views;
@@ -47,6 +48,20 @@ public sealed class IngameTutorialView : PopUpBase
         if (PopUpCanvasGroup is not null) PopUpCanvasGroup.BlocksRaycasts = false;
     }
 
+    /// <summary>
+    /// The bubble's picture 0: a square of three open tiles and the covered corner with its flag, the shape of an
+    /// obvious flag.
+    /// </summary>
+    public static readonly Sprite CornerSprite = new("Obvious Flag Corner",
+    [
+        new SpriteLayer(Shape.RoundedRect(6), Theme.TileOpen, new Rect(0.02f, 0.52f, 0.44f, 0.44f)),
+        new SpriteLayer(Shape.RoundedRect(6), Theme.TileOpen, new Rect(0.54f, 0.52f, 0.44f, 0.44f)),
+        new SpriteLayer(Shape.RoundedRect(6), Theme.TileOpen, new Rect(0.02f, 0.02f, 0.44f, 0.44f)),
+        new SpriteLayer(Shape.RoundedRect(6), Theme.TileCovered, new Rect(0.54f, 0.02f, 0.44f, 0.44f)),
+        new SpriteLayer(Shape.Rect, Theme.Ink, new Rect(0.66f, 0.08f, 0.03f, 0.32f)),
+        new SpriteLayer(Shape.Polygon(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0, 1)), Theme.Flag, new Rect(0.69f, 0.22f, 0.2f, 0.18f)),
+    ]);
+
     public static IngameTutorialView Build(GameObject parent)
     {
         var root = Ui.Fill(parent, "IngameTutorialView");
@@ -62,6 +77,7 @@ public sealed class IngameTutorialView : PopUpBase
             new Vector2(90, 60), new Vector2(0, BubbleSize.Y / 2 + 30));
         var label = Ui.Label(panel, "Text", "", 58, Theme.Ink, BubbleSize - new Vector2(60, 40));
         label.RichText = true;
+        label.SpriteSet = [CornerSprite];
         label.LineSpacing = 1.05f;
         var view = root.AddComponent(new IngameTutorialView
         {

@@ -27,6 +27,7 @@ public sealed class TutorialController : ControllerBehaviour, ILevelTutorial, IT
     private OwnedTimer? _greenTileTimer;
     private bool _chestTapListening;
     private BoardController? _greenTileBoard;
+    private BoardController? _tapTextBoard;
 
     public override Type ControllerType => typeof(TutorialController);
 
@@ -255,9 +256,22 @@ public sealed class TutorialController : ControllerBehaviour, ILevelTutorial, IT
         ClosePopUp(PopUpGreenTile);
     }
 
+    /// <summary>The board's tap hint, until the player's next opened tile.</summary>
     private void ShowTapText()
     {
-        if (Board?.TutorialTapText is { } text) text.GameObject.SetActive(true);
+        if (Board is not { TutorialTapText: { } text } board) return;
+        text.GameObject.Parent?.SetActive(true);
+        _tapTextBoard = board;
+        board.TileRevealed -= HideTapText;
+        board.TileRevealed += HideTapText;
+    }
+
+    private void HideTapText(Tile tile)
+    {
+        if (_tapTextBoard is null) return;
+        _tapTextBoard.TileRevealed -= HideTapText;
+        _tapTextBoard.TutorialTapText?.GameObject.Parent?.SetActive(false);
+        _tapTextBoard = null;
     }
 
     private void SetSkipZone(bool catches)
@@ -273,6 +287,8 @@ public sealed class TutorialController : ControllerBehaviour, ILevelTutorial, IT
     {
         if (_greenTileBoard is not null) _greenTileBoard.TileRevealed -= OnGreenTileRevealed;
         _greenTileBoard = null;
+        if (_tapTextBoard is not null) _tapTextBoard.TileRevealed -= HideTapText;
+        _tapTextBoard = null;
         base.OnDestroy();
     }
 }

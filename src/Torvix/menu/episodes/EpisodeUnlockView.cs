@@ -196,8 +196,11 @@ public sealed class EpisodeUnlockView : PopUpBase
         var window = Ui.Node(panel, "Window", WindowSize, new Vector2(0, 80));
         var glowHolderRoot = Ui.Node(window, "GlowFrame", WindowSize + new Vector2(70));
         Ui.Image(glowHolderRoot, "Glow", Shape.RoundedRect(70), Theme.Star.WithAlpha(0.9f), WindowSize + new Vector2(70));
-        var glow = Ui.Node(glowHolderRoot, "Emissive", WindowSize);
-        glow.Transform.LocalScale = new Vector2(1.05f);
+        // The emissive copy shows only as a bright rim around the window.
+        var glowClip = Ui.Node(glowHolderRoot, "EmissiveClip", WindowSize + new Vector2(70));
+        glowClip.AddComponent<RectMask>();
+        var glow = Ui.Node(glowClip, "Emissive", WindowSize);
+        glow.Transform.LocalScale = new Vector2(1.08f);
         var glowGroup = Ui.Group(glowHolderRoot, 0f);
         Ui.Image(window, "Rim", Shape.RoundedRect(44), Theme.Panel, WindowSize + new Vector2(24)).WithShadow(12, 0.4f);
         var clip = Ui.Node(window, "Clip", WindowSize);

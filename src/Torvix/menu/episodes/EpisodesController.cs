@@ -16,6 +16,9 @@ public sealed class EpisodesController : ControllerBehaviour
 {
     private const string LogCategory = "Episodes";
 
+    /// <summary>The level whose unlock was celebrated this run: a later lobby visit before the next level shows it no more.</summary>
+    private static int _unlockShownForLevel;
+
     private EpisodeData? _lastEpisodeData;
     private bool _lastEpisodeBuilt;
 
@@ -92,6 +95,8 @@ public sealed class EpisodesController : ControllerBehaviour
 
     public void ShowEpisodesListView() => EpisodesListView?.Show();
 
+    internal static void ResetRun() => _unlockShownForLevel = 0;
+
     /// <summary>
     /// After a won level of the regular sequence with at least one star: when the next level opens an episode, the
     /// unlock pop-up, and the lobby's sequence waits until it is closed.
@@ -103,7 +108,8 @@ public sealed class EpisodesController : ControllerBehaviour
         var next = NextLevel;
         var last = LastEpisodeData;
         var episode = last is not null && EpisodeSchedule.HasLevels(last) && EpisodeSchedule.Holds(last, next) ? last : CurrentEpisode;
-        if (episode is null || next != episode.LevelFrom || EpisodeUnlockView is null) return;
+        if (episode is null || next != episode.LevelFrom || EpisodeUnlockView is null || _unlockShownForLevel == next) return;
+        _unlockShownForLevel = next;
         EpisodeUnlockView.Init(episode);
         EpisodeUnlockView.Show();
         await Wait.Until(() => !EpisodeUnlockView.IsShown, ct);

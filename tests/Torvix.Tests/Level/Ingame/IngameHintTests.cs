@@ -84,12 +84,7 @@ public class IngameHintTests : IDisposable
     /// <summary>Reveals every tile but the given ones, one by one (no flood).</summary>
     private static void RevealAllBut(BoardFixture f, params (int Row, int Column)[] covered)
     {
-        foreach (var t in f.Board.Tiles) t.InActiveEmptyRevealGroup = true;
-        foreach (var t in f.Board.Tiles)
-        {
-            if (t.Type == TileType.Bomb || covered.Contains((t.Position.X, t.Position.Y))) continue;
-            t.Reveal(false, true);
-        }
+        f.RevealAllBut(covered);
         f.Host.StepSeconds(0.2f);
     }
 

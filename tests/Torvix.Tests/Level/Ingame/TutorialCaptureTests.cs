@@ -3,6 +3,7 @@ using Engine.Storage;
 using Engine.Tests.Helpers;
 using Torvix.Controllers;
 using Torvix.Enums;
+using Torvix.Tests.Helpers;
 
 namespace Torvix.Tests.Level.Ingame;
 
@@ -85,6 +86,57 @@ public class TutorialCaptureTests
         {
             if (keep is null) Directory.Delete(folder, recursive: true);
             Prefs.DeleteAll();
+        }
+    }
+
+    [DisplayFact]
+    public void The_obvious_flag_hint_draws_its_bubble_hand_and_lifted_tiles()
+    {
+        TestDisplay.Ensure();
+        var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
+        var png = Path.Combine(keep ?? Path.GetTempPath(), keep is null ? $"torvix-hint-{Guid.NewGuid():N}.png" : "5-hint.png");
+        Container.ResetForTests();
+        var config = new Torvix.Configs.TutorialTriggerConfig
+        {
+            TriggerOrder = [IngameTutorialTriggerType.ObviousFlag],
+            Config = [new Torvix.Configs.TutorialTriggerData { Type = IngameTutorialTriggerType.ObviousFlag, LevelsActive = "10", TriggerLimit = 1 }],
+        };
+        using var hintsOn = Torvix.Tests.Helpers.TestTutorials.UseHints(config);
+        BoardController? board = null;
+        IngameTutorialController? hints = null;
+        try
+        {
+            ScreenCapture.Capture("Hint Capture", _ =>
+            {
+                var game = new Engine.Objects.GameObject("Game").AddComponent<GameController>();
+                Container.Add(typeof(GameController), game, false);
+                var screen = Torvix.Views.Ui.Screen("Screen");
+                Torvix.Views.Ui.Sky(screen);
+                var area = Torvix.Views.Ui.Node(screen, "Board Area", new System.Numerics.Vector2(1040, 1260));
+                var level = Torvix.Tests.Board.BoardFixture.Level(".......", ".......", "..*....", ".......", "......*", ".......");
+                level.Number = 10;
+                board = BoardView.Build(area, level);
+                var layer = Torvix.Views.Ui.Fill(screen, "Layer");
+                layer.AddComponent(new Engine.UI.Canvas { OverrideSorting = true, SortingOrder = 45 });
+                hints = new Engine.Objects.GameObject("Hints", layer).AddComponent<IngameTutorialController>();
+                hints.IngameTutorialView = IngameTutorialView.Build(layer);
+            }, png, 170, frame =>
+            {
+                if (frame == 20)
+                {
+                    Container.Add(typeof(IngameTutorialController), hints!, true);
+                    foreach (var t in board!.Tiles) t.InActiveEmptyRevealGroup = true;
+                    foreach (var t in board.Tiles)
+                        if (t.Type != TileType.Bomb && !(t.Position.X == 5 && t.Position.Y == 6) && !(t.Position.X == 4 && t.Position.Y == 5)) t.Reveal(false, true);
+                }
+            });
+            Assert.IsType<ObviousFlagTrigger>(hints!.CurrentTrigger);
+            Assert.True(File.Exists(png));
+        }
+        finally
+        {
+            if (keep is null && File.Exists(png)) File.Delete(png);
+            Container.ResetForTests();
         }
     }
 }

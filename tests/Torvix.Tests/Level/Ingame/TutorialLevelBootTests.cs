@@ -161,4 +161,22 @@ public class TutorialLevelBootTests : IDisposable
         Assert.False(Tutorial.PopUpBoosters.IsShown);
         Assert.True(hints.IsCountdownPending);
     }
+
+    [Fact]
+    public void On_level_2_the_closed_uh_oh_pop_up_leaves_the_tap_hint_until_the_next_opened_tile()
+    {
+        var board = LevelBoot.PlayLevel(_host, 2);
+        var tapHint = board.TutorialTapText!.GameObject.Parent!;
+        Assert.False(tapHint.ActiveSelf);
+        var bomb = board.Tiles.First(t => t.Type == TileType.Bomb && t.IsVisible);
+        bomb.Reveal(true, true);
+        _host.StepSeconds(1.5f);
+        Assert.True(Tutorial.PopUpUhOh!.IsShown);
+        Tutorial.Next();
+        _host.Step();
+        Assert.True(tapHint.ActiveSelf);
+        board.Tiles.First(t => t.Type != TileType.Bomb && !t.IsRevealed && t.IsVisible).Reveal(true, true);
+        _host.StepSeconds(0.3f);
+        Assert.False(tapHint.ActiveSelf);
+    }
 }
