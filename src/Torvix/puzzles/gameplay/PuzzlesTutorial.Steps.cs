@@ -123,7 +123,8 @@ public sealed partial class PuzzlesTutorial
         if (!IsTutorialStarted) return;
         if (Puzzles?.PuzzlesPage is not PuzzlesView page || page.GetFirstPuzzleSetObject() is not { } tile) return;
         page.SetScrollEnabled(false);
-        var at = tile.Transform.Position;
+        // The middle of the tile, wherever its pivot sits.
+        var at = tile.Transform.TransformPoint(tile.Transform.Rect.Center);
         if (Menu?.TutorialArrowView is { } arrow)
         {
             arrow.Init(new TutorialArrowViewData { IsArrowActive = false, Position = at, ShadowMaskSize = TileHoleSize * HoleScale });
