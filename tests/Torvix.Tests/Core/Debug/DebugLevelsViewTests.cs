@@ -31,9 +31,9 @@ public sealed class DebugLevelsViewTests : IDisposable
         TxProperties.SetForTests(new TxPropertiesData { ShowDebugLevels = debugLevels, ShowCheatButtons = cheats });
         Assert.True(_host.StepUntil(() =>
         {
-            if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
+            StartupPopUps.CloseAll();
             return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
-        }, 1500));
+        }, 1500), StartupPopUps.Describe());
         return Container.Get<DebugLevelsHelper>();
     }
 
