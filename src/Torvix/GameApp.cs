@@ -15,6 +15,7 @@ public static class GameApp
         StarsManager.ResetForTests();
         DailyBonusController.ResetRun();
         Torvix.Controllers.EpisodesController.ResetRun();
+        MainMenuController.ResetRun();
         Torvix.Online.GameOnlineBinding.Bind();
         LevelServices.Audio = new LevelAudio();
         overrideScenes?.Invoke();

@@ -30,8 +30,11 @@ public class GameLoopTests : IDisposable
     {
         Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 900),
-            "the lobby never opened");
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
+            return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
+        }, 900), "the lobby never opened: " + Torvix.Tests.Helpers.StartupPopUps.Describe());
         _host.StepSeconds(3f);
         return Container.Get<MainMenuController>()!;
     }

@@ -18,13 +18,13 @@ public sealed class StartupPopupsTests : IDisposable
     public StartupPopupsTests()
     {
         LobbyFixture.Services(nextLevel: 30, coins: 500);
-        MainMenuController.ResetRunFlagsForTests();
+        MainMenuController.ResetRun();
     }
 
     public void Dispose()
     {
         Container.ResetForTests();
-        MainMenuController.ResetRunFlagsForTests();
+        MainMenuController.ResetRun();
         TxProperties.SetForTests(new TxPropertiesData());
         _clock.Dispose();
         _host.Dispose();

@@ -28,6 +28,8 @@ public sealed class PuzzleViewFixture : IDisposable
 
     public PuzzleViewFixture(Action<GameObject>? build = null)
     {
+        // A content controller left by an earlier test would make the set wait for its download.
+        Container.ResetForTests();
         Prefs.DeleteAll();
         PuzzlePictures.Reset();
         PuzzlePictures.BundleSource = null;
@@ -44,7 +46,10 @@ public sealed class PuzzleViewFixture : IDisposable
         Puzzles = puzzlesObject.AddComponent<PuzzlesController>();
         Container.Add(typeof(PuzzlesController), Puzzles, false);
         Puzzles.Initialize();
-        Puzzles.InitPuzzles().Wait();
+        // Pumped, not blocked on: waiting for the set can need frames.
+        var init = Puzzles.InitPuzzles();
+        if (!Host.StepUntilReal(() => init.IsCompleted, 20f)) throw new TimeoutException("the puzzle set never loaded");
+        init.GetAwaiter().GetResult();
 
         SceneManager.Register(Constants.Scenes.MainMenuScreen, _ =>
         {

@@ -57,7 +57,8 @@ public sealed partial class MainMenuController
         RecordJson.Read<T>(RecordLookup.GetBuiltInJson(asset), $"built-in \"{asset}\"") ?? new T();
 
     /// <summary>Forgets the once-per-run flags, as a fresh start of the app would.</summary>
-    internal static void ResetRunFlagsForTests()
+    /// <summary>A new run of the game starts: the once-a-run cards and mission pop-ups may show again.</summary>
+    public static void ResetRun()
     {
         _wasInitialInfoPopupShown = false;
         _haveMissionsBeenShownAlready = false;

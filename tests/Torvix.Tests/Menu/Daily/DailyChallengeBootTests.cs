@@ -35,7 +35,11 @@ public sealed class DailyChallengeBootTests : IDisposable
 
     private MainMenuController Lobby()
     {
-        Assert.True(_host.StepUntil(() => Container.Get<MainMenuController>() is { StartSequence.IsCompleted: true, IsDestroyed: false }, 2400), "no lobby");
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
+            return Container.Get<MainMenuController>() is { StartSequence.IsCompleted: true, IsDestroyed: false };
+        }, 2400), "no lobby: " + Torvix.Tests.Helpers.StartupPopUps.Describe());
         return Container.Get<MainMenuController>()!;
     }
 

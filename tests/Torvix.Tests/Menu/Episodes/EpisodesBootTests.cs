@@ -36,9 +36,9 @@ public sealed class EpisodesBootTests : IDisposable
         GameApp.Boot();
         Assert.True(_host.StepUntil(() =>
         {
-            if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
             return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
-        }, 1500), "the lobby never settled");
+        }, 1500), "the lobby never settled: " + Torvix.Tests.Helpers.StartupPopUps.Describe());
         return Container.Get<MainMenuController>()!;
     }
 
@@ -105,7 +105,11 @@ public sealed class EpisodesBootTests : IDisposable
         _host.Tap(new Vector2(540, 960));
         _host.StepSeconds(0.6f);
         Assert.False(unlock.IsShown);
-        Assert.True(_host.StepUntil(() => lobby.StartSequence!.IsCompleted, 1500));
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
+            return lobby.StartSequence!.IsCompleted;
+        }, 1500), Torvix.Tests.Helpers.StartupPopUps.Describe());
 
         // Back in the lobby before the next level (from another screen), the same unlock is not shown again.
         var again = Container.Get<EpisodesController>()!.CheckIfUnlockedEpisode(CancellationToken.None);

@@ -97,7 +97,7 @@ public sealed class MissionsBootTests : IDisposable
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 25);
         // A fresh run of the app: its mission pop-ups have not shown yet.
-        MainMenuController.ResetRunFlagsForTests();
+        MainMenuController.ResetRun();
         GameApp.Boot();
         // The start-up sequence shows each workable mission once per run; the back key closes each.
         var shown = new List<MissionType>();
