@@ -58,9 +58,8 @@ public class BoosterBootTests : IDisposable
 
         // A first move starts the clock.
         board.Tiles.First(t => t.Type != TileType.Bomb && t.GameObject.ActiveInHierarchy && t.IsVisible).Reveal(false, true);
-        _host.StepSeconds(6f);
+        Assert.True(_host.StepUntil(() => game.Time >= 4, 900), $"the clock shows {game.Time}");
         var clock = game.Time;
-        Assert.True(clock >= 4, $"the clock shows {clock}");
 
         _host.Tap(magnet.Button.Transform.Position);
         _host.Step();
