@@ -1,3 +1,5 @@
+using Engine.Logging;
+
 namespace Engine.Storage;
 
 /// <summary>
@@ -54,6 +56,25 @@ public static class AtomicFile
         var target = basePath;
         for (var i = 1; File.Exists(target) || Directory.Exists(target); i++) target = $"{basePath}-{i}";
         return target;
+    }
+
+    /// <summary>
+    /// Moves an unreadable file to its <see cref="AsidePath"/> so that the next save cannot overwrite it, and logs
+    /// under <paramref name="logCategory"/> where the copy went (or why it stayed).
+    /// </summary>
+    /// <param name="what">What the file holds, as the log line names it: "The {what} could not be read".</param>
+    public static void MoveAside(string path, string what, string reason, string logCategory)
+    {
+        var aside = AsidePath(path, DateTimeOffset.UtcNow);
+        try
+        {
+            File.Move(path, aside);
+            Log.Error(logCategory, $"The {what} could not be read ({reason}); moved to {Path.GetFileName(aside)}, starting empty");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(logCategory, $"The {what} could not be read ({reason}) nor moved aside ({ex.Message}); starting empty");
+        }
     }
 
     public static void TryDelete(string path)

@@ -58,23 +58,9 @@ public sealed class SandboxStoreJournal(string path)
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _open.Clear();
-            MoveAside(ex.Message);
+            Engine.Storage.AtomicFile.MoveAside(FilePath, "sandbox store's journal", ex.Message, LogCategory);
         }
         return _open;
-    }
-
-    private void MoveAside(string reason)
-    {
-        var aside = Engine.Storage.AtomicFile.AsidePath(FilePath, DateTimeOffset.UtcNow);
-        try
-        {
-            File.Move(FilePath, aside);
-            EngineLog.Error(LogCategory, $"The sandbox store's journal could not be read ({reason}); moved to {Path.GetFileName(aside)}, starting empty");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error(LogCategory, $"The sandbox store's journal could not be read ({reason}) nor moved aside ({ex.Message}); starting empty");
-        }
     }
 
     private bool Write(List<StorePurchase> open)

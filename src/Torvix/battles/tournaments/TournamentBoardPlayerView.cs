@@ -20,15 +20,9 @@ using Torvix.Views;
 /// </summary>
 public sealed class TournamentBoardPlayerView : Component
 {
-    public const string PlayedToday = "Played today";
-    public const string PlayedYesterday = "Played yesterday";
-    public const string PlayedDaysAgo = "Played {0} days ago";
-
     public static readonly Vector2 Size = new(860, 132);
     private static readonly Vector2 SinglePrizeAmountPosition = new(43, 1);
     private static readonly Vector2 PackPrizeAmountPosition = new(-30, 1);
-
-    private static readonly string[] SmallNumbers = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public RankConfig RankConfig { get; set; } = RankConfig.Default;
     public LeaderboardPlayerData LeaderboardPlayerData { get; set; } = LeaderboardPlayerData.Default;
@@ -78,25 +72,25 @@ public sealed class TournamentBoardPlayerView : Component
         };
         if (subject is not null && SubjectImage is not null) SubjectImage.Sprite = subject;
 
-        SetSprite(BackgroundImage, player.IsSelf ? data.TournamentSelfPlayerViewPanel : data.TournamentPlayerViewPanel);
-        SetSprite(AvatarFrameImage, player.IsSelf ? data.AvatarFrameBlue : data.AvatarFrameGold);
+        PlayerRows.SetSprite(BackgroundImage, player.IsSelf ? data.TournamentSelfPlayerViewPanel : data.TournamentPlayerViewPanel);
+        PlayerRows.SetSprite(AvatarFrameImage, player.IsSelf ? data.AvatarFrameBlue : data.AvatarFrameGold);
 
         var badge = player.Position is >= 1 and <= 3 ? RankConfig.GetDataByPosition(player.Position, false)?.BadgeNoShadow : null;
         BadgeObject?.SetActive(badge is not null);
-        SetSprite(BadgeImage, badge);
-        SetText(RankText, Number(player.Position));
-        SetText(PointsText, Number(player.TournamentScore));
+        PlayerRows.SetSprite(BadgeImage, badge);
+        PlayerRows.SetText(RankText, PlayerRows.Number(player.Position));
+        PlayerRows.SetText(PointsText, PlayerRows.Number(player.TournamentScore));
 
         if (NameText is not null)
         {
             var raw = player.IsSelf && Prefs.HasKey(Constants.Prefs.ChangedPlayerName)
                 ? Prefs.GetString(Constants.Prefs.ChangedPlayerName, "")
                 : player.Name;
-            SetText(NameText, ShownName(raw, NameText.Transform.Rect.Width, NameText.FontSize, NameText.Bold));
+            PlayerRows.SetText(NameText, ShownName(raw, NameText.Transform.Rect.Width, NameText.FontSize, NameText.Bold));
         }
-        SetText(LastPlayedText, LastPlayed(player.LastLoginInDays));
+        PlayerRows.SetText(LastPlayedText, PlayerRows.LastPlayed(player.LastLoginInDays));
 
-        SetSprite(AvatarImage, data.DefaultAvatar);
+        PlayerRows.SetSprite(AvatarImage, data.DefaultAvatar);
         var cache = Container.Get<CacheController>();
         if (cache is not null && AvatarImage is not null)
         {
@@ -119,13 +113,6 @@ public sealed class TournamentBoardPlayerView : Component
         return PlayerNames.Fit(name, fieldWidth, fontSize, bold);
     }
 
-    public static string LastPlayed(int days) => days switch
-    {
-        0 => PlayedToday,
-        1 => PlayedYesterday,
-        _ => string.Format(CultureInfo.InvariantCulture, PlayedDaysAgo, days),
-    };
-
     private void InitPrize(List<Reward> rewards, TournamentRewardAmountType amountType)
     {
         var data = LeaderboardPlayerData;
@@ -138,18 +125,18 @@ public sealed class TournamentBoardPlayerView : Component
 
         if (rewards.Count == 2 && rewards.Find(r => r.Type == RewardType.Coin) is { } coins && rewards.Find(r => r.IsExactIdReward) is { } pack)
         {
-            SetText(PackPiecesText, "");
+            PlayerRows.SetText(PackPiecesText, "");
             if (PackOf(pack) is { } known)
             {
                 SetPanel(true);
-                SetSprite(TwoPrizePackImage, known.Type switch
+                PlayerRows.SetSprite(TwoPrizePackImage, known.Type switch
                 {
                     1 => data.RewardMultipleSmallPack,
                     2 => data.RewardMultipleMediumPack,
                     3 => data.RewardMultipleBigPack,
                     _ => data.RewardMultipleSpecialPack,
                 });
-                SetText(TwoPrizePiecesText, known.Type == PackPiecesInfo.SpecialType ? "" : Number(known.PiecesAmount));
+                PlayerRows.SetText(TwoPrizePiecesText, known.Type == PackPiecesInfo.SpecialType ? "" : PlayerRows.Number(known.PiecesAmount));
                 if (TwoPrizePiecesText is not null) TwoPrizePiecesText.Color = PiecesColor(known.Type);
             }
             ShowPrizeImage(coinSprite);
@@ -160,8 +147,8 @@ public sealed class TournamentBoardPlayerView : Component
         SetPanel(false);
         if (rewards.Count != 1)
         {
-            SetText(PackPiecesText, "");
-            SetText(PrizeAmountText, "");
+            PlayerRows.SetText(PackPiecesText, "");
+            PlayerRows.SetText(PrizeAmountText, "");
             PrizeImage?.GameObject.SetActive(false);
             return;
         }
@@ -170,7 +157,7 @@ public sealed class TournamentBoardPlayerView : Component
         {
             if (PackOf(reward) is { } known)
             {
-                SetText(PackPiecesText, known.Type == PackPiecesInfo.SpecialType ? "" : Number(known.PiecesAmount));
+                PlayerRows.SetText(PackPiecesText, known.Type == PackPiecesInfo.SpecialType ? "" : PlayerRows.Number(known.PiecesAmount));
                 if (PackPiecesText is not null) PackPiecesText.Color = PiecesColor(known.Type);
                 ShowPrizeImage(known.Type switch
                 {
@@ -182,13 +169,13 @@ public sealed class TournamentBoardPlayerView : Component
             }
             else
             {
-                SetText(PackPiecesText, "");
+                PlayerRows.SetText(PackPiecesText, "");
                 PrizeImage?.GameObject.SetActive(false);
             }
         }
         else
         {
-            SetText(PackPiecesText, "");
+            PlayerRows.SetText(PackPiecesText, "");
             var sprite = reward.Type switch
             {
                 RewardType.Coin => coinSprite,
@@ -234,19 +221,6 @@ public sealed class TournamentBoardPlayerView : Component
         PrizeAmountText.Transform.AnchoredPosition = position;
     }
 
-    private static string Number(int value) =>
-        value is >= 0 and < 1000 ? SmallNumbers[value] : value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetSprite(SpriteImage? image, Sprite? sprite)
-    {
-        if (image is not null) image.Sprite = sprite;
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null && text.Value != value) text.Value = value;
-    }
-
     /// <summary>A picture for the player the row shows; dropped once the row shows another player.</summary>
     private sealed class AvatarTarget(TournamentBoardPlayerView row, LeaderboardPlayer player) : IPictureTarget
     {
@@ -269,17 +243,17 @@ public sealed class TournamentBoardPlayerView : Component
         row.Rect = root.Transform;
         var body = Ui.Node(root, "Body", Size);
         row.Body = body;
-        row.BackgroundImage = Sprite(body, "Background", Size, Vector2.Zero);
+        row.BackgroundImage = PlayerRows.Sprite(body, "Background", Size, Vector2.Zero);
 
         var left = -Size.X / 2;
         var badge = Ui.Node(body, "Badge", new Vector2(96), new Vector2(left + 64, 4));
         row.BadgeObject = badge;
-        row.BadgeImage = Sprite(badge, "Image", new Vector2(96), Vector2.Zero);
+        row.BadgeImage = PlayerRows.Sprite(badge, "Image", new Vector2(96), Vector2.Zero);
         row.RankText = Ui.Label(body, "Rank", "", 40, Theme.Ink, new Vector2(100, 56), new Vector2(left + 64, -4));
 
         var avatarX = left + 178;
-        row.AvatarImage = Sprite(body, "Avatar", new Vector2(96), new Vector2(avatarX, 2));
-        row.AvatarFrameImage = Sprite(body, "AvatarFrame", new Vector2(108), new Vector2(avatarX, 2));
+        row.AvatarImage = PlayerRows.Sprite(body, "Avatar", new Vector2(96), new Vector2(avatarX, 2));
+        row.AvatarFrameImage = PlayerRows.Sprite(body, "AvatarFrame", new Vector2(108), new Vector2(avatarX, 2));
 
         var textX = left + 250;
         row.NameText = Ui.Label(body, "Name", "", 40, Theme.Ink, new Vector2(240, 54), new Vector2(textX + 120, 22), align: HorizontalAlignment.Left);
@@ -291,7 +265,7 @@ public sealed class TournamentBoardPlayerView : Component
         // Points: a pill with the type's icon.
         var points = Ui.Node(body, "Points", new Vector2(150, 70), new Vector2(Size.X / 2 - 290, 0));
         Ui.Image(points, "Pill", Shape.RoundedRect(30), Color.FromHex("#5A35A8").WithAlpha(0.14f), new Vector2(150, 70));
-        row.SubjectImage = Sprite(points, "Subject", new Vector2(50), new Vector2(-44, 2));
+        row.SubjectImage = PlayerRows.Sprite(points, "Subject", new Vector2(50), new Vector2(-44, 2));
         row.SubjectImage.Sprite = LeaderboardPlayerData.Default.SubjectStar;
         row.PointsText = Ui.Label(points, "PointsText", "", 38, Color.FromHex("#5A35A8"), new Vector2(90, 56), new Vector2(22, 0));
 
@@ -299,19 +273,13 @@ public sealed class TournamentBoardPlayerView : Component
         var slot = Ui.Node(body, "PrizeSlot", new Vector2(200, 110), new Vector2(Size.X / 2 - 120, 0));
         var panel = Ui.Node(slot, "TwoPrizePanel", new Vector2(80), new Vector2(58, 10));
         row.TwoPrizePanel = Ui.Group(panel);
-        row.TwoPrizePackImage = Sprite(panel, "Pack", new Vector2(70), Vector2.Zero);
+        row.TwoPrizePackImage = PlayerRows.Sprite(panel, "Pack", new Vector2(70), Vector2.Zero);
         row.TwoPrizePiecesText = Ui.Label(panel, "Pieces", "", 26, Theme.Ink, new Vector2(60, 34), new Vector2(0, -2));
         panel.SetActive(false);
-        row.PrizeImage = Sprite(slot, "Prize", new Vector2(76), new Vector2(-40, 4));
+        row.PrizeImage = PlayerRows.Sprite(slot, "Prize", new Vector2(76), new Vector2(-40, 4));
         row.PackPiecesText = Ui.Label(row.PrizeImage.GameObject, "Pieces", "", 26, Theme.Ink, new Vector2(60, 34), new Vector2(0, -2));
         row.PrizeAmountText = Ui.Label(slot, "PrizeAmount", "", 34, Theme.CoinDark, new Vector2(110, 50), SinglePrizeAmountPosition)
             .WithOutline(Theme.White, 2);
         return row;
-    }
-
-    private static SpriteImage Sprite(GameObject parent, string name, Vector2 size, Vector2 position)
-    {
-        var go = Ui.Node(parent, name, size, position);
-        return go.AddComponent(new SpriteImage { RaycastTarget = false });
     }
 }

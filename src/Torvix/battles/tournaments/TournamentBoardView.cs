@@ -30,7 +30,7 @@ public sealed class TournamentBoardView : PopUpBase
     private TournamentRows _rows = null!;
     private TournamentBoardPlayerView? _watchedRow;
     private float _pinnedWorldHeight;
-    private Timer? _subscribedTimer;
+    private readonly TimerFollower _timerFollower = new();
 
     public int PlayerCardsAmount { get; set; } = DefaultPlayerCardsAmount;
     public TournamentRows Rows => _rows;
@@ -99,7 +99,7 @@ public sealed class TournamentBoardView : PopUpBase
             }
         }
         _positionText.Value = "#" + data.GetSelfPosition().ToString(CultureInfo.InvariantCulture);
-        Subscribe(Container.Get<TournamentController>()?.Timer);
+        _timerFollower.Follow(Container.Get<TournamentController>()?.Timer, OnTick, OnTimerEnd);
     }
 
     public override void Show()
@@ -129,24 +129,6 @@ public sealed class TournamentBoardView : PopUpBase
 
     public override void Undo() => OnClose();
 
-    private void Subscribe(Timer? timer)
-    {
-        if (ReferenceEquals(timer, _subscribedTimer)) return;
-        Unsubscribe();
-        if (timer is null) return;
-        _subscribedTimer = timer;
-        timer.OnTimerTick += OnTick;
-        timer.OnTimerEnd += OnTimerEnd;
-    }
-
-    private void Unsubscribe()
-    {
-        if (_subscribedTimer is null) return;
-        _subscribedTimer.OnTimerTick -= OnTick;
-        _subscribedTimer.OnTimerEnd -= OnTimerEnd;
-        _subscribedTimer = null;
-    }
-
     private void OnTick(TimeSpan left) => _timerPanel.SetTime(left);
 
     private void OnTimerEnd()
@@ -157,7 +139,7 @@ public sealed class TournamentBoardView : PopUpBase
 
     protected override void OnDestroy()
     {
-        Unsubscribe();
+        _timerFollower.Drop();
         base.OnDestroy();
     }
 

@@ -22,7 +22,7 @@ public sealed class TournamentButton : Component
 
     private static readonly Color Grey = new(0.55f, 0.55f, 0.58f, 1f);
 
-    private Timer? _subscribedTimer;
+    private readonly TimerFollower _timerFollower = new();
     private Tween? _spin;
     private Action? _click;
 
@@ -56,14 +56,14 @@ public sealed class TournamentButton : Component
         switch (stage)
         {
             case TournamentStage.Info:
-                Unsubscribe();
+                _timerFollower.Drop();
                 TimerPanel?.SetActive(false);
                 SetPosition("");
                 SetClick(tournamentData, () => menu?.TournamentInfoView?.Show());
                 break;
             case TournamentStage.Ongoing:
                 TimerPanel?.SetActive(true);
-                Subscribe(Controller?.Timer);
+                _timerFollower.Follow(Controller?.Timer, OnTick, OnEnd);
                 SetPosition(Position(tournamentData));
                 SetClick(tournamentData, () => menu?.TournamentBoardView?.Show());
                 break;
@@ -72,13 +72,13 @@ public sealed class TournamentButton : Component
                 SetLoadingState(true);
                 break;
             case TournamentStage.Finished:
-                Unsubscribe();
+                _timerFollower.Drop();
                 TimerPanel?.SetActive(false);
                 SetPosition(Position(tournamentData));
                 SetClick(tournamentData, () => menu?.TournamentFinishedView?.Show());
                 break;
             case TournamentStage.FinishedAndClaimed:
-                Unsubscribe();
+                _timerFollower.Drop();
                 TimerPanel?.SetActive(true);
                 if (TimerPanelView is not null) TimerPanelView.text = FinishedText;
                 SetPosition(Position(tournamentData));
@@ -125,31 +125,13 @@ public sealed class TournamentButton : Component
         await Wait.Milliseconds(UpdateAnimationMs, ct: ct);
     }
 
-    private void Subscribe(Timer? timer)
-    {
-        if (ReferenceEquals(timer, _subscribedTimer)) return;
-        Unsubscribe();
-        if (timer is null) return;
-        _subscribedTimer = timer;
-        timer.OnTimerTick += OnTick;
-        timer.OnTimerEnd += OnEnd;
-    }
-
-    private void Unsubscribe()
-    {
-        if (_subscribedTimer is null) return;
-        _subscribedTimer.OnTimerTick -= OnTick;
-        _subscribedTimer.OnTimerEnd -= OnEnd;
-        _subscribedTimer = null;
-    }
-
     private void OnTick(TimeSpan left) => TimerPanelView?.SetTime(left);
 
     private void OnEnd() => SetLoadingState(true);
 
     protected override void OnDestroy()
     {
-        Unsubscribe();
+        _timerFollower.Drop();
         _spin?.Kill();
     }
 

@@ -80,20 +80,8 @@ public sealed class TournamentRows
     public static float RowCentreY(int index) => -TopPadding - index * Pitch - TournamentBoardPlayerView.Size.Y / 2;
 
     /// <summary>Draws only the rows whose rectangle meets the viewport (one row more each side).</summary>
-    public void Cull()
-    {
-        var scale = MathF.Max(0.001f, _content.LocalScale.Y);
-        var offset = _content.AnchoredPosition.Y / scale;
-        var viewHeight = _viewport.Rect.Height / scale;
-        var first = (int)MathF.Floor((offset - TopPadding) / Pitch) - 1;
-        var last = (int)MathF.Ceiling((offset + viewHeight - TopPadding) / Pitch) + 1;
-        for (var i = 0; i < _shownCount; i++)
-        {
-            var visible = i >= first && i <= last;
-            var body = _rows[i].Body;
-            if (body is not null && body.ActiveSelf != visible) body.SetActive(visible);
-        }
-    }
+    public void Cull() =>
+        PlayerRows.Cull(_rows, _shownCount, static r => r.Body, _content, _viewport, TopPadding, Pitch);
 
     /// <summary>Rows now drawn (shown and inside the viewport).</summary>
     public int DrawnCount

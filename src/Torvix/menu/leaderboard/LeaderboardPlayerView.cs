@@ -16,10 +16,6 @@ using Torvix.Views;
 /// </summary>
 public sealed class LeaderboardPlayerView : Component
 {
-    public const string PlayedToday = "Played today";
-    public const string PlayedYesterday = "Played yesterday";
-    public const string PlayedDaysAgo = "Played {0} days ago";
-
     /// <summary>The width and height of a row as the page is authored (1152 units wide).</summary>
     public static readonly Vector2 Size = new(1100, 156);
 
@@ -65,19 +61,19 @@ public sealed class LeaderboardPlayerView : Component
         Picture = null;
         var data = LeaderboardPlayerData;
 
-        SetSprite(BackgroundImage, player.IsSelf ? data.TournamentSelfPlayerViewPanel : data.TournamentPlayerViewPanel);
-        SetSprite(AvatarFrameImage, player.IsSelf ? data.AvatarFrameBlue : data.AvatarFrameGold);
+        PlayerRows.SetSprite(BackgroundImage, player.IsSelf ? data.TournamentSelfPlayerViewPanel : data.TournamentPlayerViewPanel);
+        PlayerRows.SetSprite(AvatarFrameImage, player.IsSelf ? data.AvatarFrameBlue : data.AvatarFrameGold);
 
         var badge = player.Position is >= 1 and <= 3 ? RankConfig.GetDataByPosition(player.Position, false)?.BadgeNoShadow : null;
         BadgeObject?.SetActive(badge is not null);
-        SetSprite(BadgeImage, badge);
+        PlayerRows.SetSprite(BadgeImage, badge);
 
-        SetText(RankText, Number(player.Position));
-        SetText(LastCompletedLevelText, Number(player.Level));
+        PlayerRows.SetText(RankText, PlayerRows.Number(player.Position));
+        PlayerRows.SetText(LastCompletedLevelText, PlayerRows.Number(player.Level));
 
         FlagImage?.GameObject.SetActive(true);
         FlagOutline?.GameObject.SetActive(true);
-        SetSprite(FlagImage, FlagConfig.GetFlagByCountryCode(player.Country));
+        PlayerRows.SetSprite(FlagImage, FlagConfig.GetFlagByCountryCode(player.Country));
 
         if (NameText is not null)
         {
@@ -85,12 +81,12 @@ public sealed class LeaderboardPlayerView : Component
                 ? Prefs.GetString(Constants.Prefs.ChangedPlayerName, "")
                 : player.Name;
             var name = PlayerNames.Decode(raw);
-            SetText(NameText, PlayerNames.Fit(name, NameText.Transform.Rect.Width, NameText.FontSize, NameText.Bold));
+            PlayerRows.SetText(NameText, PlayerNames.Fit(name, NameText.Transform.Rect.Width, NameText.FontSize, NameText.Bold));
         }
 
-        SetText(LastPlayedText, LastPlayed(player.LastLoginInDays));
+        PlayerRows.SetText(LastPlayedText, PlayerRows.LastPlayed(player.LastLoginInDays));
 
-        SetSprite(AvatarImage, data.DefaultAvatar);
+        PlayerRows.SetSprite(AvatarImage, data.DefaultAvatar);
         _playerTicket++;
         var cache = Container.Get<CacheController>();
         if (cache is not null)
@@ -101,35 +97,12 @@ public sealed class LeaderboardPlayerView : Component
 
         var place = player.LastTournamentPosition;
         TournamentPanel?.SetActive(place > 0);
-        if (place > 0) SetText(TournamentPlaceText, Number(place));
+        if (place > 0) PlayerRows.SetText(TournamentPlaceText, PlayerRows.Number(place));
     }
 
     /// <summary>Where a picture of the player now shown goes; it is dropped once the row shows another player.</summary>
     internal IPictureTarget PictureTarget() => new AvatarTarget(this, _playerTicket);
 
-    /// <summary>"Played today" (also for a negative count), "Played yesterday", else "Played N days ago".</summary>
-    public static string LastPlayed(int days) => days switch
-    {
-        <= 0 => PlayedToday,
-        1 => PlayedYesterday,
-        _ => string.Format(CultureInfo.InvariantCulture, PlayedDaysAgo, days),
-    };
-
-    // Numbers 0 to 999 are kept, so re-initialising a list builds no strings for them.
-    private static readonly string[] SmallNumbers = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
-
-    private static string Number(int value) =>
-        value is >= 0 and < 1000 ? SmallNumbers[value] : value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetSprite(SpriteImage? image, Sprite? sprite)
-    {
-        if (image is not null) image.Sprite = sprite;
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null) text.Value = value;
-    }
 
     /// <summary>Where one player's picture goes: alive only while the row still shows that player.</summary>
     private sealed class AvatarTarget(LeaderboardPlayerView row, int ticket) : IPictureTarget
@@ -156,22 +129,22 @@ public sealed class LeaderboardPlayerView : Component
         var h = Size.Y;
         var body = Ui.Node(root, "Body", Size);
         row.Body = body;
-        row.BackgroundImage = Sprite(body, "Background", Size, Vector2.Zero);
+        row.BackgroundImage = PlayerRows.Sprite(body, "Background", Size, Vector2.Zero);
 
         // Place: a medal for the top three, the rank over it.
         var badge = Ui.Node(body, "Badge", new Vector2(104), new Vector2(-Size.X / 2 + 78, 4));
         row.BadgeObject = badge;
-        row.BadgeImage = Sprite(badge, "Image", new Vector2(104), Vector2.Zero);
+        row.BadgeImage = PlayerRows.Sprite(badge, "Image", new Vector2(104), Vector2.Zero);
         row.RankText = Ui.Label(body, "Rank", "", 44, Theme.Ink, new Vector2(110, 60), new Vector2(-Size.X / 2 + 78, -4));
 
         // Avatar in its frame, the flag over its lower right edge.
         var avatarX = -Size.X / 2 + 210;
-        row.AvatarImage = Sprite(body, "Avatar", new Vector2(112), new Vector2(avatarX, 2));
-        row.AvatarFrameImage = Sprite(body, "AvatarFrame", new Vector2(126), new Vector2(avatarX, 2));
+        row.AvatarImage = PlayerRows.Sprite(body, "Avatar", new Vector2(112), new Vector2(avatarX, 2));
+        row.AvatarFrameImage = PlayerRows.Sprite(body, "AvatarFrame", new Vector2(126), new Vector2(avatarX, 2));
         var flagSize = new Vector2(60, 40);
         var flagPosition = new Vector2(avatarX + 48, -h / 2 + 40);
         row.FlagOutline = Ui.Image(body, "FlagOutline", Shape.RoundedRect(7), Color.FromHex("#2A2D3A"), flagSize + new Vector2(6), flagPosition);
-        row.FlagImage = Sprite(body, "Flag", flagSize, flagPosition);
+        row.FlagImage = PlayerRows.Sprite(body, "Flag", flagSize, flagPosition);
 
         var textX = -Size.X / 2 + 300;
         row.NameText = Ui.Label(body, "Name", "", 46, Theme.Ink, new Vector2(470, 62), new Vector2(textX + 235, 24),
@@ -196,11 +169,5 @@ public sealed class LeaderboardPlayerView : Component
         row.LastCompletedLevelText = Ui.Label(level, "Level", "", 48, Theme.White, new Vector2(150, 56), new Vector2(0, -14))
             .WithOutline(Color.FromHex("#3A8F22"), 2);
         return row;
-    }
-
-    private static SpriteImage Sprite(GameObject parent, string name, Vector2 size, Vector2 position)
-    {
-        var go = Ui.Node(parent, name, size, position);
-        return go.AddComponent(new SpriteImage { RaycastTarget = false });
     }
 }

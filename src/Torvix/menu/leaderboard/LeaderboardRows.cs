@@ -136,24 +136,8 @@ public sealed class LeaderboardRows : IDisposable
     private void OnScrolled(Vector2 position) => Cull();
 
     /// <summary>Draws only the rows whose rectangle meets the viewport (one row more each side).</summary>
-    public void Cull()
-    {
-        // In the content's own units: its offset and the viewport's height (the viewport is the content's parent).
-        var scale = MathF.Max(0.001f, Content.LocalScale.Y);
-        var offset = Content.AnchoredPosition.Y / scale;
-        var viewHeight = _viewport.Rect.Height / scale;
-        var first = (int)MathF.Floor((offset - TopPadding) / Pitch) - 1;
-        var last = (int)MathF.Ceiling((offset + viewHeight - TopPadding) / Pitch) + 1;
-        var drawn = 0;
-        for (var i = 0; i < _shownCount; i++)
-        {
-            var visible = i >= first && i <= last;
-            var body = _rows[i].Body;
-            if (body is not null && body.ActiveSelf != visible) body.SetActive(visible);
-            if (visible) drawn++;
-        }
-        DrawnCount = drawn;
-    }
+    public void Cull() =>
+        DrawnCount = PlayerRows.Cull(_rows, _shownCount, static r => r.Body, Content, _viewport, TopPadding, Pitch);
 
     /// <summary>Scrolls back to the first row.</summary>
     public void ScrollToTop()

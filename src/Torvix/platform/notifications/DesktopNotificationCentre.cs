@@ -137,23 +137,9 @@ public sealed class DesktopNotificationCentre(string path, Func<DateTime> now)
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _pending.Clear();
-            MoveAside(ex.Message);
+            Engine.Storage.AtomicFile.MoveAside(FilePath, "pending notifications", ex.Message, LogCategory);
         }
         return _pending;
-    }
-
-    private void MoveAside(string reason)
-    {
-        var aside = Engine.Storage.AtomicFile.AsidePath(FilePath, DateTimeOffset.UtcNow);
-        try
-        {
-            File.Move(FilePath, aside);
-            EngineLog.Error(LogCategory, $"The pending notifications could not be read ({reason}); moved to {Path.GetFileName(aside)}, starting empty");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error(LogCategory, $"The pending notifications could not be read ({reason}) nor moved aside ({ex.Message}); starting empty");
-        }
     }
 
     private void Write()
