@@ -102,15 +102,47 @@ public sealed class EpisodeBundlePicturesTests : IDisposable
         var (controller, episode) = Start("Hills Back", null);
         var row = EpisodeView.Build(new GameObject("List"), default);
         row.Init(episode, 10, controller.PictureOf);
+        var unlock = EpisodeUnlockView.Build(new GameObject("Popups"));
+        unlock.Init(episode);
         Assert.True(row.Spinner!.ActiveSelf);
         Assert.False(row.HasPicture);
+        Assert.True(unlock.Spinner!.ActiveSelf);
 
         _bed.Server.Serve(CloudBed.EpisodePath(Bundle), TestContent.Zip(("Hills Back.png", Png(8, 8))));
         var cloud = _bed.Cloud;
         cloud.DownloadAssetBundle(Bundle, CloudDataController.PlatformFolderPath + CloudDataController.EpisodesFolder, 10).Forget();
         Assert.True(_bed.StepUntil(() => row.HasPicture), "the row never showed the downloaded picture");
         Assert.False(row.Spinner.ActiveSelf);
+        Assert.False(unlock.Spinner.ActiveSelf);
+        Assert.True(unlock.PictureHolder!.ActiveSelf);
         Assert.Equal(8, controller.PictureOf(episode, null)!.Texture!.Width);
+    }
+
+    [Fact]
+    public void The_booted_lobby_shows_the_downloaded_picture_of_its_episode_as_its_background()
+    {
+        // The boot reads the shipped switches, so the files sit where they send the game.
+        TxProperties.Init();
+        var root = (TxProperties.UseDevCloudConfigs ? "Configs/Dev/" : "Configs/") + "Android/";
+        var folder = $"{root}{TxProperties.CloudConfigsFolder}/";
+        _bed.Server.Serve(folder + "versions.json", """{"Versions":{"configs":3}}""");
+        _bed.Server.Serve(folder + "configs.zip", EpisodesBundle("Hills Back"));
+        _bed.Server.Serve($"{root}Episodes/{Bundle}.zip", TestContent.Zip(("Hills Back.png", Png(10, 6))));
+        Engine.Storage.Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Engine.Storage.Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Engine.Storage.Prefs.SetInt(Constants.Prefs.LastPassedLevel, 5);
+        using var host = new Engine.Hosting.HeadlessHost(new DecodingRenderer());
+        Torvix.Platform.GameSettings.SetForTests(null, null, _bed.Server.BaseAddress);
+
+        using var log = new Torvix.Tests.Board.LogCapture();
+        GameApp.Boot();
+
+        Assert.True(host.StepUntilReal(() => Container.Get<MainMenuController>()?.ShownBackground?.Texture is not null, 20f),
+            $"the lobby never showed the downloaded picture: lobby {Container.Get<MainMenuController>() is not null}, shown {Container.Get<MainMenuController>()?.ShownBackground?.Name}, " +
+            $"bundle {Container.Get<CloudDataController>()?.IsDownloadSucceeded(Bundle)}\n" + string.Join("\n", log.Lines.Where(l => l.Contains("Cloud") || l.Contains("Episodes"))));
+        var lobby = Container.Get<MainMenuController>()!;
+        Assert.Equal((10, 6), (lobby.ShownBackground!.Texture!.Width, lobby.ShownBackground.Texture.Height));
+        Assert.True(lobby.BackgroundPicture!.ActiveSelf);
     }
 
     /// <summary>A real PNG file of a flat colour: signature, header, one compressed pixel chunk and the end chunk.</summary>
