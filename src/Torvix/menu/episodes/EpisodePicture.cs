@@ -8,12 +8,13 @@ using Torvix.Views;
 namespace Torvix.Views.Episodes;
 
 /// <summary>
-/// An episode's background picture: a landscape drawn from shapes in its own palette (the game's built-in copy of
-/// the bundle picture). The same picture always draws the same way, wherever it is shown.
+/// An episode's background picture: the PNG or JPEG of its downloaded bundle, or a landscape drawn from shapes in
+/// its own palette (the game's built-in copy of the bundle picture). The same picture always draws the same way,
+/// wherever it is shown.
 /// </summary>
 public sealed class EpisodePicture
 {
-    private readonly EpisodeLandscape _landscape;
+    private readonly EpisodeLandscape? _landscape;
 
     internal EpisodePicture(string name, EpisodeLandscape landscape)
     {
@@ -21,7 +22,16 @@ public sealed class EpisodePicture
         _landscape = landscape;
     }
 
+    internal EpisodePicture(string name, ITexture texture)
+    {
+        Name = name;
+        Texture = texture;
+    }
+
     public string Name { get; }
+
+    /// <summary>The downloaded picture; null for a drawn landscape.</summary>
+    public ITexture? Texture { get; }
 
     /// <summary>Draws the picture filling <paramref name="holder"/>, replacing what it held.</summary>
     public void Draw(GameObject holder)
@@ -29,8 +39,15 @@ public sealed class EpisodePicture
         foreach (var child in holder.Children.ToArray()) EngineObject.Destroy(child);
         var size = holder.Transform.SizeDelta;
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(1080, 1920);
+        if (Texture is not null)
+        {
+            var image = Ui.Image(holder, "Picture " + Name, Shape.Rect, Color.White, size);
+            image.Texture = Texture;
+            image.RaycastTarget = false;
+            return;
+        }
         var root = Ui.Node(holder, "Landscape " + Name, size);
-        _landscape.Draw(root, size);
+        _landscape!.Draw(root, size);
     }
 }
 

@@ -69,28 +69,34 @@ public sealed class EpisodesController : ControllerBehaviour
         SetupCurrentEpisode();
     }
 
-    /// <summary>The lobby background: the current episode's picture at its place, or the lobby's own when there is none.</summary>
+    /// <summary>
+    /// The lobby background: the current episode's picture at its place, or the lobby's own when there is none. A
+    /// bundle picture that arrives later takes the drawing's place.
+    /// </summary>
     public void SetupCurrentEpisode()
     {
         var episode = CurrentEpisode;
         if (episode is null) return;
-        var picture = episode.Type == EpisodeType.Default ? DefaultBackground : PictureOf(episode, null);
+        var picture = episode.Type == EpisodeType.Default ? DefaultBackground : PictureOf(episode, OnCurrentEpisodeDownloaded);
         if (picture is null) return;
         Container.Get<MainMenuController>()?.SetupBackground(picture, episode.Pos, episode.RectSize);
     }
 
+    private void OnCurrentEpisodeDownloaded()
+    {
+        if (!IsDestroyed) SetupCurrentEpisode();
+    }
+
     /// <summary>
-    /// An episode's picture: the default background, the final episode's picture, or the episode's own built-in
-    /// drawing. An episode the game has no drawing for waits for its bundle (<paramref name="onDownloaded"/> runs when
-    /// it arrives) and has no picture meanwhile.
+    /// An episode's picture: the default background, the final episode's picture, or the episode's own: the
+    /// picture of its downloaded bundle, else the game's drawing. While its bundle has not arrived,
+    /// <paramref name="onDownloaded"/> runs when it does; an episode with neither has no picture meanwhile.
     /// </summary>
     public EpisodePicture? PictureOf(EpisodeData episode, Action? onDownloaded)
     {
         var builtIn = EpisodePictures.For(episode);
-        if (builtIn is not null || episode.Type != EpisodeType.Regular) return builtIn;
-        if (Container.Get<CloudDataController>() is { } cloud && CloudDataController.IsValidContentName(episode.AssetBundleName))
-            cloud.GetAsset<BundlePicture>(episode.AssetBundleName, episode.PictureName, onDownloaded);
-        return null;
+        if (episode.Type != EpisodeType.Regular) return builtIn;
+        return EpisodeBundlePictures.Find(episode.AssetBundleName, episode.PictureName, onDownloaded) ?? builtIn;
     }
 
     public void ShowEpisodesListView() => EpisodesListView?.Show();

@@ -39,10 +39,10 @@ public sealed class CloudBed : IDisposable
     public static string EpisodePath(string name) => $"Configs/Android/Episodes/{name}.zip";
 
     /// <summary>Starts the game once more: a fresh host and controller; the preferences and disk stay.</summary>
-    public CloudDataController Start(bool online = true, bool download = true, string? baseAddress = null)
+    public CloudDataController Start(bool online = true, bool download = true, string? baseAddress = null, Engine.Rendering.IRenderer? renderer = null)
     {
         _host?.Dispose();
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(renderer);
         Container.ResetForTests();
         GameSettings.SetForTests(null, null, online ? baseAddress ?? Server.BaseAddress : null);
         Cloud = new GameObject("CloudDataController").AddComponent<CloudDataController>();
