@@ -72,7 +72,7 @@ public class EpisodeScheduleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(305, 306)] // the spec's own schedule: F = 301, f = 5
+    [InlineData(305, 306)] // changes from level 301, one every 5 levels
     [InlineData(306, 311)]
     [InlineData(301, 306)]
     public void A_draw_stores_the_next_level_at_which_the_picture_changes(int level, int next)
