@@ -100,7 +100,7 @@ public sealed class DailyChallengeButton : Component
         var left = now.Date.AddDays(1) - now;
         left = new TimeSpan((int)left.TotalHours, left.Minutes, left.Seconds);
         if (TimerText is not null)
-            TimerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            TimerText.Value = CountdownText.Format(left);
         _onTick?.Invoke(left);
     }
 

@@ -207,7 +207,7 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
     /// <summary>The lobby's countdown to midnight; at zero an open lobby starts the new day.</summary>
     private void OnCountdownTick(TimeSpan left)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        var text = CountdownText.Format(left);
         DailyChallengeView?.SetTimer(text);
         if (left > TimeSpan.Zero) return;
         DailyChallengeView?.Hide();

@@ -178,7 +178,7 @@ public sealed class MissionsIconView : Component
     public static string FormatCountdown(TimeSpan left)
     {
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        return CountdownText.Format(left);
     }
 
     public void OnTimerEnd() => ReInitializeIcon();

@@ -33,7 +33,7 @@ public sealed class SpecialOfferIconView : Component
         var second = (int)left.TotalSeconds;
         if (second == _shownSecond) return;
         _shownSecond = second;
-        TimerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        TimerText.Value = CountdownText.Format(left);
     }
 
     public static SpecialOfferIconView Build(GameObject parent, Vector2 position)

@@ -83,7 +83,7 @@ public sealed class SpecialOfferView : PopUpBase
         if (second != _shownSecond)
         {
             _shownSecond = second;
-            Timer.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            Timer.Value = CountdownText.Format(left);
         }
         if (!offer.IsAvailable) Hide();
     }

@@ -70,7 +70,7 @@ public sealed class MainMenuPiggyButton : Component
         _shownSecond = second;
         TimerText.Value = left.TotalHours >= 24
             ? string.Format(CultureInfo.InvariantCulture, "{0}d {1}h", (int)left.TotalDays, left.Hours)
-            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+            : CountdownText.Format(left);
     }
 
     private void Unsubscribe()

@@ -95,7 +95,7 @@ public sealed class PiggyView : PopUpBase
         var second = (int)left.TotalSeconds;
         if (second == _shownSecond) return;
         _shownSecond = second;
-        Timer.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
+        Timer.Value = CountdownText.Format(left);
     }
 
     public override void Hide()
