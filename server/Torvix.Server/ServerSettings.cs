@@ -25,6 +25,37 @@ public sealed class ServerSettings
     /// <summary>Seed of the computer players: two servers with the same seed show the same computer players.</summary>
     public int ComputerSeed { get; init; } = 20_261_226;
 
+    /// <summary>The last level the game can have: no won level or synced progress goes past it.</summary>
+    public int LastLevel { get; init; } = 5_000;
+
+    /// <summary>Most safe tiles on a battle level's board; with the battle scoring below it bounds a battle score.</summary>
+    public int BattleBoardTiles { get; init; } = 1_000;
+
+    public int BattleScorePerTile { get; init; } = 10;
+    public int BattleDurationInSeconds { get; init; } = 120;
+    public int BattleScorePerSecondWin { get; init; } = 5;
+
+    /// <summary>Requests a session may make a minute (the game makes a few a minute while played).</summary>
+    public int RequestsPerMinute { get; init; } = 120;
+
+    /// <summary>Sign-ins and debug logs a client address may send a minute.</summary>
+    public int SignInsPerMinute { get; init; } = 20;
+
+    /// <summary>New battle seats a player may take an hour (a battle level takes two minutes to play).</summary>
+    public int JoinsPerHour { get; init; } = 40;
+
+    /// <summary>Battle prize collects a player may send an hour.</summary>
+    public int CollectsPerHour { get; init; } = 120;
+
+    /// <summary>Won levels a player may report an hour.</summary>
+    public int WonLevelsPerHour { get; init; } = 240;
+
+    /// <summary>The whole configuration, so Kestrel reads its own section ("Kestrel:Certificates:Default", ...).</summary>
+    public IConfiguration? Configuration { get; init; }
+
+    /// <summary>The most a battle level can score: every safe tile and the whole time left as a bonus (plus 4).</summary>
+    public long MaxBattleScore => (long)BattleBoardTiles * BattleScorePerTile + (long)BattleDurationInSeconds * BattleScorePerSecondWin + 4;
+
     /// <summary>Reads the settings from a configuration; missing keys keep their defaults.</summary>
     public static ServerSettings From(IConfiguration configuration)
     {
@@ -39,6 +70,17 @@ public sealed class ServerSettings
                 ? []
                 : admins.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             ComputerSeed = int.TryParse(configuration["ComputerSeed"], out var seed) ? seed : defaults.ComputerSeed,
+            LastLevel = Positive(configuration["LastLevel"]) ?? defaults.LastLevel,
+            BattleBoardTiles = Positive(configuration["BattleBoardTiles"]) ?? defaults.BattleBoardTiles,
+            BattleScorePerTile = Positive(configuration["BattleScorePerTile"]) ?? defaults.BattleScorePerTile,
+            BattleDurationInSeconds = Positive(configuration["BattleDurationInSeconds"]) ?? defaults.BattleDurationInSeconds,
+            BattleScorePerSecondWin = Positive(configuration["BattleScorePerSecondWin"]) ?? defaults.BattleScorePerSecondWin,
+            RequestsPerMinute = Positive(configuration["RequestsPerMinute"]) ?? defaults.RequestsPerMinute,
+            SignInsPerMinute = Positive(configuration["SignInsPerMinute"]) ?? defaults.SignInsPerMinute,
+            JoinsPerHour = Positive(configuration["JoinsPerHour"]) ?? defaults.JoinsPerHour,
+            CollectsPerHour = Positive(configuration["CollectsPerHour"]) ?? defaults.CollectsPerHour,
+            WonLevelsPerHour = Positive(configuration["WonLevelsPerHour"]) ?? defaults.WonLevelsPerHour,
+            Configuration = configuration,
         };
     }
 
@@ -55,6 +97,11 @@ public sealed class ServerSettings
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "torvix-server");
     }
+
+    // A bad or absurd number keeps the default rather than opening a limit.
+    private static int? Positive(string? value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+        && n is > 0 and <= 100_000_000 ? n : null;
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value.Trim();
 }

@@ -21,22 +21,29 @@ public interface IGameData
     void InsertPlayer(PlayerRow player);
     void UpdatePlayer(PlayerRow player);
 
-    /// <summary>Removes the player with their sessions, times, entries, seats and puzzles.</summary>
+    /// <summary>
+    /// Removes the player with their sessions, times and puzzles. Their tournament entries and battle seats stay as
+    /// history, so no seat number is ever freed and handed out twice.
+    /// </summary>
     void DeletePlayer(string id);
 
     void SetComputerProgress(string id, int rankLevel, int stars);
     int CountPlayers();
 
     /// <summary>The first <paramref name="count"/> players by last completed level, stars, arrival, id.</summary>
-    IReadOnlyList<PlayerRow> Ranking(string? country, int count);
+    IReadOnlyList<PlayerCard> Ranking(string? country, int count);
 
     /// <summary>The player's place (from 1) in that ranking.</summary>
-    int RankOf(PlayerRow player, string? country);
+    int RankOf(PlayerCard player, string? country);
+
+    /// <summary>The cards of the players named that still exist.</summary>
+    Dictionary<string, PlayerCard> Cards(IReadOnlyCollection<string> playerIds);
 
     void AddSession(string tokenHash, string playerId, long now, int keepPerPlayer);
     SessionRow? FindSession(string tokenHash);
     void TouchSession(string tokenHash, long now);
-    void DeleteSessionsUnusedSince(long ticks);
+    /// <summary>Deletes at most <paramref name="batch"/> sessions unused since then; returns how many went.</summary>
+    int DeleteSessionsUnusedSince(long ticks, int batch);
 
     int? BestTime(string playerId, int level);
     void SetBestTime(string playerId, int level, int seconds);
@@ -45,15 +52,31 @@ public interface IGameData
     void SetMeta(string key, string value);
 
     TournamentRow? FindTournament(string id);
-    void AddTournament(string id, string settingsJson, long endTicks);
+    void AddTournament(string id, string settingsJson, long endTicks, long expires);
     IReadOnlyList<TournamentRow> EndedOpenTournaments(long now);
+
+    /// <summary>The next seat number of the tournament (0, 1, 2, ...): a sequence that no deletion moves back.</summary>
+    int TakeTournamentSeat(string id);
+
+    /// <summary>
+    /// Records that the groups before <paramref name="to"/> are closed, when <paramref name="from"/> were; true only
+    /// for the one caller that moved it.
+    /// </summary>
+    bool MarkGroupsClosed(string id, int from, int to);
 
     /// <summary>True only for the one caller that closes the tournament.</summary>
     bool MarkFinalized(string id);
 
+    /// <summary>Records a level's tournament points; false when that level already counted in that tournament.</summary>
+    bool CountTournamentLevel(string tournamentId, string playerId, int level, int kind);
+
+    /// <summary>Deletes at most <paramref name="batch"/> rows of tournaments kept past their time; returns how many went.</summary>
+    int PruneTournaments(long now, int batch);
+
     EntryRow? FindEntry(string tournamentId, string playerId);
     void SaveEntry(EntryRow entry);
     int SeatedCount(string tournamentId);
+    bool IsSeatHeld(string tournamentId, int group, int seat);
     IReadOnlyList<EntryRow> GroupEntries(string tournamentId, int group);
 
     /// <summary>The player's entries, the latest-ending first.</summary>
@@ -69,10 +92,21 @@ public interface IGameData
     void UpdateInstance(InstanceRow instance);
     IReadOnlyList<SeatRow> Seats(string instanceId);
     void InsertSeat(SeatRow seat);
+
+    /// <summary>The instance's next seat number: one past the highest ever given.</summary>
+    int NextSeat(string instanceId);
+
+    SeatRow? FindSeatByJoin(string playerId, string joinId);
     void MarkSeatCollected(string instanceId, string playerId);
 
-    /// <summary>The instances the player sits in, newest first.</summary>
-    IReadOnlyList<InstanceRow> InstancesOf(string playerId);
+    /// <summary>
+    /// The instances the player sits in that the game still shows: running, or ended and not yet collected nor
+    /// expired; newest first, at most <paramref name="limit"/>.
+    /// </summary>
+    IReadOnlyList<InstanceRow> CurrentInstancesOf(string playerId, long now, int limit);
+
+    /// <summary>Deletes at most <paramref name="batch"/> rows of expired instances; returns how many went.</summary>
+    int PruneBattles(long now, int batch);
 
     void AddLog(long at, string text, int keep);
     int CountLogs();

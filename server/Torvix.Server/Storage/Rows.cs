@@ -28,7 +28,10 @@ public sealed class PlayerRow
 
 public sealed record SessionRow(string PlayerId, long LastUsed);
 
-public sealed record TournamentRow(string Id, string SettingsJson, long EndTicks, bool Finalized);
+public sealed record TournamentRow(string Id, string SettingsJson, long EndTicks, bool Finalized, int Seated = 0, int ClosedGroups = 0);
+
+/// <summary>What a leaderboard row shows of a player: never their synced record or puzzle data.</summary>
+public sealed record PlayerCard(string Id, string Name, string Country, bool IsComputer, long Created, long LastLogin, int RankLevel, int Stars);
 
 /// <summary>A player's entry in a tournament; <see cref="Group"/> and <see cref="Seat"/> are set once the score reaches the minimum.</summary>
 public sealed class EntryRow
@@ -55,6 +58,9 @@ public sealed class InstanceRow
     public long FirstJoin { get; init; }
     public int ComputersAdded { get; set; }
     public long? Ended { get; set; }
+
+    /// <summary>When an ended instance stops being shown and may be pruned.</summary>
+    public long? Expires { get; set; }
 }
 
 public sealed class SeatRow
@@ -66,4 +72,7 @@ public sealed class SeatRow
     public long Score { get; init; }
     public long Joined { get; init; }
     public bool Collected { get; set; }
+
+    /// <summary>The id the game gave the join that took this seat; a resent id answers this seat.</summary>
+    public string? JoinId { get; init; }
 }

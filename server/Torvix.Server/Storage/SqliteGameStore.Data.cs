@@ -32,7 +32,6 @@ public sealed partial class SqliteGameStore
             foreach (var sql in new[]
                      {
                          "DELETE FROM sessions WHERE player_id = $id", "DELETE FROM level_times WHERE player_id = $id",
-                         "DELETE FROM tournament_entries WHERE player_id = $id", "DELETE FROM battle_seats WHERE player_id = $id",
                          "DELETE FROM players WHERE id = $id",
                      })
                 Exec(sql, ("$id", id));
@@ -44,11 +43,26 @@ public sealed partial class SqliteGameStore
 
         public int CountPlayers() => Convert.ToInt32(Scalar("SELECT COUNT(*) FROM players"));
 
-        public IReadOnlyList<PlayerRow> Ranking(string? country, int count) => country is null
-            ? QueryPlayers($"SELECT {PlayerColumns} FROM players ORDER BY {RankOrder} LIMIT $n", ("$n", count))
-            : QueryPlayers($"SELECT {PlayerColumns} FROM players WHERE country = $c ORDER BY {RankOrder} LIMIT $n", ("$c", country), ("$n", count));
+        private const string CardColumns = "id, name, country, is_cpu, created, last_login, rank_level, stars";
 
-        public int RankOf(PlayerRow p, string? country)
+        public IReadOnlyList<PlayerCard> Ranking(string? country, int count) => country is null
+            ? QueryCards($"SELECT {CardColumns} FROM players ORDER BY {RankOrder} LIMIT $n", ("$n", count))
+            : QueryCards($"SELECT {CardColumns} FROM players WHERE country = $c ORDER BY {RankOrder} LIMIT $n", ("$c", country), ("$n", count));
+
+        public Dictionary<string, PlayerCard> Cards(IReadOnlyCollection<string> playerIds)
+        {
+            var cards = new Dictionary<string, PlayerCard>(StringComparer.Ordinal);
+            foreach (var chunk in playerIds.Distinct(StringComparer.Ordinal).Chunk(200))
+            {
+                var names = chunk.Select((_, i) => "$p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                foreach (var card in QueryCards($"SELECT {CardColumns} FROM players WHERE id IN ({string.Join(", ", names)})",
+                             chunk.Select((id, i) => (names[i], (object?)id)).ToArray()))
+                    cards[card.Id] = card;
+            }
+            return cards;
+        }
+
+        public int RankOf(PlayerCard p, string? country)
         {
             const string ahead = "(rank_level > $rank OR (rank_level = $rank AND (stars > $stars OR (stars = $stars AND " +
                                  "(created < $created OR (created = $created AND id < $id))))))";
@@ -78,7 +92,9 @@ public sealed partial class SqliteGameStore
         public void TouchSession(string tokenHash, long now) =>
             Exec("UPDATE sessions SET last_used = $now WHERE token_hash = $t", ("$t", tokenHash), ("$now", now));
 
-        public void DeleteSessionsUnusedSince(long ticks) => Exec("DELETE FROM sessions WHERE last_used < $t", ("$t", ticks));
+        public int DeleteSessionsUnusedSince(long ticks, int batch) => Exec(
+            "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used < $t LIMIT $n)",
+            ("$t", ticks), ("$n", batch));
 
         public int? BestTime(string playerId, int level) => Scalar(
             "SELECT seconds FROM level_times WHERE player_id = $p AND level = $l", ("$p", playerId), ("$l", level)) is long s
@@ -97,14 +113,41 @@ public sealed partial class SqliteGameStore
             ("$k", key), ("$v", value));
 
         public TournamentRow? FindTournament(string id) =>
-            QueryTournaments("SELECT id, settings, end_ticks, finalized FROM tournaments WHERE id = $id", ("$id", id)).FirstOrDefault();
+            QueryTournaments($"SELECT {TournamentColumns} FROM tournaments WHERE id = $id", ("$id", id)).FirstOrDefault();
 
-        public void AddTournament(string id, string settingsJson, long endTicks) => Exec(
-            "INSERT INTO tournaments (id, settings, end_ticks) VALUES ($id, $s, $e) ON CONFLICT (id) DO NOTHING",
-            ("$id", id), ("$s", settingsJson), ("$e", endTicks));
+        private const string TournamentColumns = "id, settings, end_ticks, finalized, seated, closed_groups";
+
+        public void AddTournament(string id, string settingsJson, long endTicks, long expires) => Exec(
+            "INSERT INTO tournaments (id, settings, end_ticks, expires) VALUES ($id, $s, $e, $x) ON CONFLICT (id) DO NOTHING",
+            ("$id", id), ("$s", settingsJson), ("$e", endTicks), ("$x", expires));
 
         public IReadOnlyList<TournamentRow> EndedOpenTournaments(long now) => QueryTournaments(
-            "SELECT id, settings, end_ticks, finalized FROM tournaments WHERE finalized = 0 AND end_ticks <= $now", ("$now", now));
+            $"SELECT {TournamentColumns} FROM tournaments WHERE finalized = 0 AND end_ticks <= $now", ("$now", now));
+
+        public int TakeTournamentSeat(string id) => Convert.ToInt32(Scalar(
+            "UPDATE tournaments SET seated = seated + 1 WHERE id = $id RETURNING seated - 1", ("$id", id)));
+
+        public bool MarkGroupsClosed(string id, int from, int to) => Exec(
+            "UPDATE tournaments SET closed_groups = $to WHERE id = $id AND closed_groups = $from AND finalized = 0",
+            ("$id", id), ("$from", from), ("$to", to)) == 1;
+
+        public bool CountTournamentLevel(string tournamentId, string playerId, int level, int kind) => Exec(
+            "INSERT INTO tournament_levels (tournament_id, player_id, level, kind) VALUES ($t, $p, $l, $k) ON CONFLICT DO NOTHING",
+            ("$t", tournamentId), ("$p", playerId), ("$l", level), ("$k", kind)) == 1;
+
+        public int PruneTournaments(long now, int batch)
+        {
+            var gone = Exec("DELETE FROM tournament_levels WHERE rowid IN (SELECT l.rowid FROM tournament_levels l " +
+                            "JOIN tournaments t ON t.id = l.tournament_id WHERE t.expires < $now LIMIT $n)", ("$now", now), ("$n", batch));
+            if (gone < batch)
+                gone += Exec("DELETE FROM tournament_entries WHERE rowid IN (SELECT e.rowid FROM tournament_entries e " +
+                             "JOIN tournaments t ON t.id = e.tournament_id WHERE t.expires < $now LIMIT $n)", ("$now", now), ("$n", batch - gone));
+            if (gone < batch)
+                gone += Exec("DELETE FROM tournaments WHERE id IN (SELECT id FROM tournaments t WHERE t.expires < $now " +
+                             "AND NOT EXISTS (SELECT 1 FROM tournament_entries e WHERE e.tournament_id = t.id) LIMIT $n)",
+                    ("$now", now), ("$n", batch - gone));
+            return gone;
+        }
 
         public bool MarkFinalized(string id) =>
             Exec("UPDATE tournaments SET finalized = 1 WHERE id = $id AND finalized = 0", ("$id", id)) == 1;
@@ -127,6 +170,10 @@ public sealed partial class SqliteGameStore
         public int SeatedCount(string tournamentId) => Convert.ToInt32(Scalar(
             "SELECT COUNT(*) FROM tournament_entries WHERE tournament_id = $t AND group_no IS NOT NULL", ("$t", tournamentId)));
 
+        public bool IsSeatHeld(string tournamentId, int group, int seat) => Scalar(
+            "SELECT 1 FROM tournament_entries WHERE tournament_id = $t AND group_no = $g AND seat = $s",
+            ("$t", tournamentId), ("$g", group), ("$s", seat)) is not null;
+
         public IReadOnlyList<EntryRow> GroupEntries(string tournamentId, int group) => QueryEntries(
             EntrySelect + "WHERE e.tournament_id = $t AND e.group_no = $g ORDER BY e.seat", ("$t", tournamentId), ("$g", group));
 
@@ -146,7 +193,7 @@ public sealed partial class SqliteGameStore
             return places;
         }
 
-        private const string InstanceColumns = "id, battle_id, config, size, first_join, cpu_added, ended";
+        private const string InstanceColumns = "id, battle_id, config, size, first_join, cpu_added, ended, expires";
 
         public InstanceRow? FindInstance(string id) =>
             QueryInstances($"SELECT {InstanceColumns} FROM battle_instances WHERE id = $id", ("$id", id)).FirstOrDefault();
@@ -158,19 +205,25 @@ public sealed partial class SqliteGameStore
             QueryInstances($"SELECT {InstanceColumns} FROM battle_instances WHERE ended IS NULL");
 
         public void InsertInstance(InstanceRow i) => Exec(
-            $"INSERT INTO battle_instances ({InstanceColumns}) VALUES ($id, $b, $config, $size, $first, $added, $ended)",
+            $"INSERT INTO battle_instances ({InstanceColumns}) VALUES ($id, $b, $config, $size, $first, $added, $ended, $expires)",
             ("$id", i.Id), ("$b", i.BattleId), ("$config", i.ConfigJson), ("$size", i.Size), ("$first", i.FirstJoin),
-            ("$added", i.ComputersAdded), ("$ended", i.Ended));
+            ("$added", i.ComputersAdded), ("$ended", i.Ended), ("$expires", i.Expires));
 
         public void UpdateInstance(InstanceRow i) => Exec(
-            "UPDATE battle_instances SET cpu_added = $added, ended = $ended WHERE id = $id",
-            ("$id", i.Id), ("$added", i.ComputersAdded), ("$ended", i.Ended));
+            "UPDATE battle_instances SET cpu_added = $added, ended = $ended, expires = $expires WHERE id = $id",
+            ("$id", i.Id), ("$added", i.ComputersAdded), ("$ended", i.Ended), ("$expires", i.Expires));
 
         public IReadOnlyList<SeatRow> Seats(string instanceId)
         {
             using var command = Command(
-                "SELECT instance_id, seat, player_id, is_cpu, score, joined, collected FROM battle_seats WHERE instance_id = $i ORDER BY seat",
-                ("$i", instanceId));
+                $"SELECT {SeatColumns} FROM battle_seats WHERE instance_id = $i ORDER BY seat", ("$i", instanceId));
+            return ReadSeats(command);
+        }
+
+        private const string SeatColumns = "instance_id, seat, player_id, is_cpu, score, joined, collected, join_id";
+
+        private static List<SeatRow> ReadSeats(SqliteCommand command)
+        {
             using var reader = command.ExecuteReader();
             var seats = new List<SeatRow>();
             while (reader.Read())
@@ -179,22 +232,45 @@ public sealed partial class SqliteGameStore
                 {
                     InstanceId = reader.GetString(0), Seat = reader.GetInt32(1), PlayerId = reader.GetString(2),
                     IsComputer = reader.GetInt64(3) != 0, Score = reader.GetInt64(4), Joined = reader.GetInt64(5),
-                    Collected = reader.GetInt64(6) != 0,
+                    Collected = reader.GetInt64(6) != 0, JoinId = reader.IsDBNull(7) ? null : reader.GetString(7),
                 });
             }
             return seats;
         }
 
         public void InsertSeat(SeatRow s) => Exec(
-            "INSERT INTO battle_seats (instance_id, seat, player_id, is_cpu, score, joined, collected) VALUES ($i, $seat, $p, $cpu, $score, $joined, 0)",
-            ("$i", s.InstanceId), ("$seat", s.Seat), ("$p", s.PlayerId), ("$cpu", s.IsComputer ? 1 : 0), ("$score", s.Score), ("$joined", s.Joined));
+            "INSERT INTO battle_seats (instance_id, seat, player_id, is_cpu, score, joined, collected, join_id) " +
+            "VALUES ($i, $seat, $p, $cpu, $score, $joined, 0, $join)",
+            ("$i", s.InstanceId), ("$seat", s.Seat), ("$p", s.PlayerId), ("$cpu", s.IsComputer ? 1 : 0), ("$score", s.Score),
+            ("$joined", s.Joined), ("$join", s.JoinId));
+
+        public int NextSeat(string instanceId) => Convert.ToInt32(Scalar(
+            "SELECT COALESCE(MAX(seat) + 1, 0) FROM battle_seats WHERE instance_id = $i", ("$i", instanceId)));
+
+        public SeatRow? FindSeatByJoin(string playerId, string joinId)
+        {
+            using var command = Command($"SELECT {SeatColumns} FROM battle_seats WHERE player_id = $p AND join_id = $j",
+                ("$p", playerId), ("$j", joinId));
+            return ReadSeats(command).FirstOrDefault();
+        }
 
         public void MarkSeatCollected(string instanceId, string playerId) => Exec(
             "UPDATE battle_seats SET collected = 1 WHERE instance_id = $i AND player_id = $p", ("$i", instanceId), ("$p", playerId));
 
-        public IReadOnlyList<InstanceRow> InstancesOf(string playerId) => QueryInstances(
-            "SELECT i.id, i.battle_id, i.config, i.size, i.first_join, i.cpu_added, i.ended FROM battle_instances i " +
-            "JOIN battle_seats s ON s.instance_id = i.id WHERE s.player_id = $p ORDER BY i.first_join DESC", ("$p", playerId));
+        public IReadOnlyList<InstanceRow> CurrentInstancesOf(string playerId, long now, int limit) => QueryInstances(
+            "SELECT i.id, i.battle_id, i.config, i.size, i.first_join, i.cpu_added, i.ended, i.expires FROM battle_seats s " +
+            "JOIN battle_instances i ON i.id = s.instance_id WHERE s.player_id = $p AND s.collected = 0 " +
+            "AND (i.ended IS NULL OR i.expires > $now) ORDER BY i.first_join DESC LIMIT $n", ("$p", playerId), ("$now", now), ("$n", limit));
+
+        public int PruneBattles(long now, int batch)
+        {
+            var gone = Exec("DELETE FROM battle_seats WHERE rowid IN (SELECT s.rowid FROM battle_seats s " +
+                            "JOIN battle_instances i ON i.id = s.instance_id WHERE i.expires < $now LIMIT $n)", ("$now", now), ("$n", batch));
+            if (gone < batch)
+                gone += Exec("DELETE FROM battle_instances WHERE id IN (SELECT id FROM battle_instances i WHERE i.expires < $now " +
+                             "AND NOT EXISTS (SELECT 1 FROM battle_seats s WHERE s.instance_id = i.id) LIMIT $n)", ("$now", now), ("$n", batch - gone));
+            return gone;
+        }
 
         public void AddLog(long at, string text, int keep)
         {
@@ -239,13 +315,25 @@ public sealed partial class SqliteGameStore
             return rows;
         }
 
+        private List<PlayerCard> QueryCards(string sql, params (string, object?)[] parameters)
+        {
+            using var command = Command(sql, parameters);
+            using var reader = command.ExecuteReader();
+            var rows = new List<PlayerCard>();
+            while (reader.Read())
+                rows.Add(new PlayerCard(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3) != 0,
+                    reader.GetInt64(4), reader.GetInt64(5), reader.GetInt32(6), reader.GetInt32(7)));
+            return rows;
+        }
+
         private List<TournamentRow> QueryTournaments(string sql, params (string, object?)[] parameters)
         {
             using var command = Command(sql, parameters);
             using var reader = command.ExecuteReader();
             var rows = new List<TournamentRow>();
             while (reader.Read())
-                rows.Add(new TournamentRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3) != 0));
+                rows.Add(new TournamentRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3) != 0,
+                    reader.GetInt32(4), reader.GetInt32(5)));
             return rows;
         }
 
@@ -278,7 +366,7 @@ public sealed partial class SqliteGameStore
                 {
                     Id = reader.GetString(0), BattleId = reader.GetString(1), ConfigJson = reader.GetString(2),
                     Size = reader.GetInt32(3), FirstJoin = reader.GetInt64(4), ComputersAdded = reader.GetInt32(5),
-                    Ended = reader.IsDBNull(6) ? null : reader.GetInt64(6),
+                    Ended = reader.IsDBNull(6) ? null : reader.GetInt64(6), Expires = reader.IsDBNull(7) ? null : reader.GetInt64(7),
                 });
             }
             return rows;

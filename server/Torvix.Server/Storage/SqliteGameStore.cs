@@ -45,6 +45,24 @@ public sealed partial class SqliteGameStore : IGameStore
         CREATE INDEX seats_player ON battle_seats (player_id);
         CREATE TABLE logs (id INTEGER PRIMARY KEY AUTOINCREMENT, at INTEGER NOT NULL, text TEXT NOT NULL);
         """,
+        // Seats from sequences, not counts; expiry and pruning by index; join ids; tournament points once per level.
+        """
+        ALTER TABLE tournaments ADD COLUMN seated INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE tournaments ADD COLUMN closed_groups INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE tournaments ADD COLUMN expires INTEGER NOT NULL DEFAULT 0;
+        UPDATE tournaments SET seated = (SELECT COUNT(*) FROM tournament_entries e
+            WHERE e.tournament_id = tournaments.id AND e.group_no IS NOT NULL), expires = end_ticks + 14 * 864000000000;
+        CREATE INDEX tournaments_expires ON tournaments (expires);
+        CREATE INDEX tournaments_open ON tournaments (finalized, end_ticks);
+        ALTER TABLE battle_instances ADD COLUMN expires INTEGER;
+        UPDATE battle_instances SET expires = ended + 3 * 864000000000 WHERE ended IS NOT NULL;
+        CREATE INDEX instances_expires ON battle_instances (expires);
+        ALTER TABLE battle_seats ADD COLUMN join_id TEXT;
+        CREATE UNIQUE INDEX seats_join ON battle_seats (player_id, join_id) WHERE join_id IS NOT NULL;
+        CREATE INDEX sessions_last_used ON sessions (last_used);
+        CREATE TABLE tournament_levels (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, level INTEGER NOT NULL,
+            kind INTEGER NOT NULL, PRIMARY KEY (tournament_id, player_id, kind, level));
+        """,
     ];
 
     private readonly string _connectionString;

@@ -306,7 +306,7 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
 
         var pending = new PendingBattleJoin
         {
-            BattleId = config.BattleId, Score = battle.Score, Level = config.Level,
+            BattleId = config.BattleId, Score = battle.Score, Level = config.Level, JoinId = PendingBattleJoin.NewJoinId(),
             CurrentCoins = ResourcesManager.Resources.TryGetValue(RewardType.Coin, out var coins) ? coins.Amount : 0,
         };
         pending.Store();
@@ -322,6 +322,7 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
         var request = new JoinBattleRequest
         {
             BattleId = pending.BattleId, Score = pending.Score, Level = pending.Level, CurrentCoins = pending.CurrentCoins,
+            JoinId = pending.JoinId,
         };
         ServerManager.SendJoinBattleRequest(request, response =>
         {

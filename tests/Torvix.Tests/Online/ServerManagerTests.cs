@@ -67,7 +67,7 @@ public class ServerManagerTests : OnlineTestBase
             "JoinBattle", () => ServerManager.SendJoinBattleRequest(
                 new JoinBattleRequest { BattleId = "b", Score = 12345678901, CurrentCoins = 10, Level = 3, PlayerId = "forged" }, null, null),
             "/battles/joinbattle", "/api/battles/joinbattle",
-            Stamped("\"BattleId\":\"b\",\"Score\":12345678901,\"CurrentCoins\":10,\"Level\":3", "JoinBattleRequest")
+            Stamped("\"BattleId\":\"b\",\"Score\":12345678901,\"CurrentCoins\":10,\"Level\":3,\"JoinId\":null", "JoinBattleRequest")
         },
         {
             "CollectBattlePrize", () => ServerManager.SendCollectBattlePrizeRequest(new CollectBattlePrizeRequest
@@ -116,7 +116,7 @@ public class ServerManagerTests : OnlineTestBase
         },
         {
             "Log", () => ServerManager.SendLogRequest("saw token-123 and {\"UDID\":\"abc\"}\n"),
-            "/log", "/log", "{\"Log\":\"saw [removed] and {\\\"UDID\\\":\\\"\\\"}\\n\",\"SessionToken\":null,\"PlayerId\":null}"
+            "/log", "/log", "{\"Log\":\"saw [removed] and {\\\"UDID\\\":\\\"\\\"}\\n\",\"SessionToken\":\"token-123\",\"PlayerId\":\"player-1\"}"
         },
     };
 

@@ -53,7 +53,13 @@ public static partial class ServerManager
     public static Task SendLogRequest(string log)
     {
 #if DEBUG
-        var request = new LogRequest { Log = StripSecrets(log ?? "") };
+        // The server keeps logs from signed-in players only, so a flood of anonymous uploads costs it nothing.
+        if (!SessionData.HasSession)
+        {
+            Log.Info(LogCategory, "Log upload needs a session; nothing sent");
+            return Task.CompletedTask;
+        }
+        var request = new LogRequest { Log = StripSecrets(log ?? ""), PlayerId = SessionData.PlayerId, SessionToken = SessionData.SessionToken };
         if (!TrySerialize(request, RequestType.Log, out var body)) return Task.CompletedTask;
         return SendRequest<LoginResponse>(RequestType.Log, body, Constants.Server.LogUri, null, null);
 #else
