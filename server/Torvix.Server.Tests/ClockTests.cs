@@ -20,7 +20,9 @@ public sealed class ClockTests
         Assert.Equal(0, before.Score);
         Assert.Null(before.Players); // not taking part yet
 
-        Assert.Equal(ResponseCode.OK, (await a.Complete(5, tournamentScore: 9999)).Code); // capped at 500
+        Assert.Equal(ResponseCode.Error, (await a.Complete(5, tournamentScore: 9999)).Code); // past what a board can give
+        Assert.Equal(0, (await a.Tournament()).Score);
+        Assert.Equal(ResponseCode.OK, (await a.Complete(5, tournamentScore: 500)).Code);
         var running = await a.Tournament();
         Assert.Equal(TournamentType.Number2, running.TournamentType);
         Assert.Equal(500, running.Score);

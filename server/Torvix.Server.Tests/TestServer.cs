@@ -32,8 +32,12 @@ public sealed class TestServer : IAsyncDisposable
     public ServerSettings Settings { get; private set; }
     public string BaseAddress => Host.BaseAddress;
 
+    /// <summary>
+    /// Starts a server. Its rate limits are opened wide unless <paramref name="limits"/> sets them, since every test
+    /// client comes from one address.
+    /// </summary>
     public static async Task<TestServer> StartAsync(string? folder = null, FakeTimeProvider? clock = null, string[]? admins = null,
-        int seed = 7, ILoggerProvider? log = null)
+        int seed = 7, ILoggerProvider? log = null, Func<ServerSettings, ServerSettings>? limits = null)
     {
         var ownsFolder = folder is null;
         folder ??= Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
@@ -41,7 +45,10 @@ public sealed class TestServer : IAsyncDisposable
         var settings = new ServerSettings
         {
             Urls = "http://127.0.0.1:0", DataDirectory = folder, EconomyAdmins = admins ?? [], ComputerSeed = seed,
+            RequestsPerMinute = 1_000_000, SignInsPerMinute = 1_000_000, JoinsPerHour = 1_000_000, CollectsPerHour = 1_000_000,
+            WonLevelsPerHour = 1_000_000,
         };
+        if (limits is not null) settings = limits(settings);
         var host = await GameServerHost.StartAsync(settings, clock, logging =>
         {
             if (log is null) logging.SetMinimumLevel(LogLevel.None);
@@ -59,6 +66,8 @@ public sealed class TestServer : IAsyncDisposable
             Settings = new ServerSettings
             {
                 Urls = Settings.Urls, DataDirectory = Settings.DataDirectory, EconomyAdmins = admins, ComputerSeed = Settings.ComputerSeed,
+                RequestsPerMinute = Settings.RequestsPerMinute, SignInsPerMinute = Settings.SignInsPerMinute, JoinsPerHour = Settings.JoinsPerHour,
+                CollectsPerHour = Settings.CollectsPerHour, WonLevelsPerHour = Settings.WonLevelsPerHour, LastLevel = Settings.LastLevel,
             };
         }
         Host = await GameServerHost.StartAsync(Settings, Clock, logging => logging.SetMinimumLevel(LogLevel.None));

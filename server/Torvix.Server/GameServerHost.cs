@@ -1,17 +1,22 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
+using System.Threading.RateLimiting;
 using Common.Serialization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Torvix.GameServer.Game;
 using Torvix.GameServer.Http;
 using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
 
 namespace Torvix.GameServer;
 
@@ -23,14 +28,27 @@ public sealed class GameServerHost : IAsyncDisposable
 {
     public const string DatabaseFileName = "torvix-server.db";
 
+    /// <summary>The rate-limit policy of sign-in and the debug log: per client address.</summary>
+    private const string PerAddress = "per-address";
+
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private readonly PartitionedRateLimiter<string> _perSession;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _housekeeping = Task.CompletedTask;
 
-    private GameServerHost(WebApplication app, IGameStore store, GameService service)
+    private GameServerHost(WebApplication app, IGameStore store, GameService service, ServerSettings settings)
     {
         _app = app;
         _store = store;
         Service = service;
+        // A session's requests refill a sixth of a minute's worth every ten seconds, up to a minute's worth.
+        _perSession = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ =>
+            new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = settings.RequestsPerMinute, TokensPerPeriod = Math.Max(1, settings.RequestsPerMinute / 6),
+                ReplenishmentPeriod = TimeSpan.FromSeconds(10), QueueLimit = 0, AutoReplenishment = true,
+            }), StringComparer.Ordinal);
     }
 
     /// <summary>The address the server answers on, e.g. "http://127.0.0.1:5080" (no trailing "/").</summary>
@@ -49,6 +67,10 @@ public sealed class GameServerHost : IAsyncDisposable
         foreach (var url in urls) CheckAddress(url);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        // The program's whole configuration reaches Kestrel, so its certificate is set the usual way
+        // ("Kestrel:Certificates:Default:Path" and ":Password", or a certificate store).
+        if (settings.Configuration is not null) builder.Configuration.AddConfiguration(settings.Configuration);
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.Logging.ClearProviders();
         if (configureLogging is null) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         else configureLogging(builder.Logging);
@@ -57,10 +79,29 @@ public sealed class GameServerHost : IAsyncDisposable
         // program decides when to quit and stops the server itself.
         if (!ownsProcessSignals) builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.WebHost.UseUrls(urls);
-        builder.WebHost.ConfigureKestrel(k =>
+        builder.WebHost.ConfigureKestrel((context, k) =>
         {
+            k.Configure(context.Configuration.GetSection("Kestrel"));
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = RequestReader.MaxBodyBytes + 1;
+        });
+        builder.Services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limits.AddPolicy(PerAddress, context => RateLimitPartition.GetFixedWindowLimiter(
+                context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = settings.SignInsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0, AutoReplenishment = true,
+                }));
+            limits.OnRejected = (rejected, _) =>
+            {
+                var wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromMinutes(1);
+                rejected.HttpContext.Response.Headers.RetryAfter = Seconds(wait);
+                var kind = Routes.All.TryGetValue(rejected.HttpContext.Request.Path.Value ?? "", out var route) ? route.Kind.ToString() : "?";
+                rejected.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Torvix.Server")
+                    .LogInformation("{Kind} {Path} 429 too many from one address", kind, rejected.HttpContext.Request.Path.Value);
+                return ValueTask.CompletedTask;
+            };
         });
 
         Directory.CreateDirectory(settings.DataDirectory);
@@ -79,11 +120,27 @@ public sealed class GameServerHost : IAsyncDisposable
             throw;
         }
 
-        var host = new GameServerHost(app, store, service);
+        var host = new GameServerHost(app, store, service, settings);
+        app.UseRateLimiter();
         host.Map(log);
-        await app.StartAsync(cancel);
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
-        host.BaseAddress = (addresses?.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            await host.DisposeAsync();
+            throw new InvalidOperationException("Kestrel could not listen on " + settings.Urls + ": " + ex.Message, ex);
+        }
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+        // What Kestrel bound, not what was asked: a host name it does not know is every interface.
+        if (addresses.FirstOrDefault(a => !IsSafeBinding(a)) is { } open)
+        {
+            await host.DisposeAsync();
+            throw new ArgumentException("Plain HTTP is allowed on a loopback address only, and the server listened on " + open);
+        }
+        host.BaseAddress = (addresses.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
+        host._housekeeping = host.KeepHouse(log);
         log.LogInformation("Game server on {Address}, data in {Folder}", host.BaseAddress, settings.DataDirectory);
         return host;
     }
@@ -94,20 +151,58 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Stops the server; requests still running get two seconds, idle keep-alive connections none.</summary>
     public async ValueTask DisposeAsync()
     {
+        await _stopping.CancelAsync();
+        try { await _housekeeping; }
+        catch (OperationCanceledException) { /* stopped */ }
         using (var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
-            await _app.StopAsync(grace.Token);
+        {
+            try { await _app.StopAsync(grace.Token); }
+            catch (OperationCanceledException) { /* never started */ }
+        }
         await _app.DisposeAsync();
+        Service.DisposeLimits();
+        _perSession.Dispose();
         _store.Dispose();
+        _stopping.Dispose();
+    }
+
+    /// <summary>Session expiry, tournament closes and pruning, once a minute, off the request path.</summary>
+    private async Task KeepHouse(ILogger log)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMinutes(1));
+        while (await timer.WaitForNextTickAsync(_stopping.Token))
+        {
+            try
+            {
+                var removed = await Task.Run(Service.Housekeep, _stopping.Token);
+                if (removed > 0) log.LogInformation("Housekeeping removed {Rows} rows", removed);
+            }
+            catch (Exception ex) when (ex is not OperationCanceledException)
+            {
+                log.LogError("Housekeeping failed: {Error}; it runs again in a minute", ex.GetType().Name);
+            }
+        }
     }
 
     private void Map(ILogger log)
     {
         foreach (var (path, route) in Routes.All)
-            _app.MapPost(path, context => Answer(context, route, log));
+        {
+            var endpoint = _app.MapPost(path, context => Answer(context, route, log));
+            if (route.Kind is RequestType.Login or RequestType.Log) endpoint.RequireRateLimiting(PerAddress);
+        }
         _app.MapFallback(context =>
         {
+            var method = context.Request.Method.Length <= 8 ? context.Request.Method : "?";
+            if (Routes.All.TryGetValue(context.Request.Path.Value ?? "", out var known))
+            {
+                context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+                context.Response.Headers.Allow = "POST";
+                log.LogInformation("{Kind} {Path} 405 {Method} is not POST", known.Kind, context.Request.Path.Value, method);
+                return Task.CompletedTask;
+            }
             context.Response.StatusCode = StatusCodes.Status404NotFound;
-            log.LogInformation("{Method} of an unknown path 404", context.Request.Method.Length <= 8 ? context.Request.Method : "?");
+            log.LogInformation("{Method} of an unknown path 404", method);
             return Task.CompletedTask;
         });
     }
@@ -115,19 +210,58 @@ public sealed class GameServerHost : IAsyncDisposable
     private async Task Answer(HttpContext context, Routes.Route route, ILogger log)
     {
         var clock = Stopwatch.StartNew();
-        var (body, status) = await RequestReader.ReadAsync(context.Request, route.Body, context.RequestAborted);
-        if (body is null)
+        try
         {
-            context.Response.StatusCode = status;
-            LogRequest(log, route, context, "refused", clock);
-            return;
+            var (body, status) = await RequestReader.ReadAsync(context.Request, route.Body, context.RequestAborted);
+            if (body is null)
+            {
+                context.Response.StatusCode = status;
+                LogRequest(log, route, context, "refused", clock);
+                return;
+            }
+            // Signed-in requests are limited per session; the token is known only once the body is read.
+            if (body is BaseRequest { SessionToken: { Length: > 0 } token } && route.Kind is not (RequestType.Login or RequestType.Log))
+            {
+                using var lease = _perSession.AttemptAcquire(GameService.Sha256(token));
+                if (!lease.IsAcquired)
+                {
+                    TooMany(context, lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(10));
+                    LogRequest(log, route, context, "too many", clock);
+                    return;
+                }
+            }
+            var response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+            if (response is TooManyRequests slow)
+            {
+                TooMany(context, slow.RetryAfter);
+                LogRequest(log, route, context, "too many", clock);
+                return;
+            }
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            context.Response.ContentType = "application/json; charset=utf-8";
+            LogRequest(log, route, context, response.Code.ToString(), clock);
+            await context.Response.WriteAsync(JsonSerializer.Serialize((object)response), context.RequestAborted);
         }
-        var response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
-        context.Response.StatusCode = StatusCodes.Status200OK;
-        context.Response.ContentType = "application/json; charset=utf-8";
-        LogRequest(log, route, context, response.Code.ToString(), clock);
-        await context.Response.WriteAsync(JsonSerializer.Serialize((object)response), context.RequestAborted);
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            LogRequest(log, route, context, "abandoned by the client", clock);
+        }
+        catch (Exception ex)
+        {
+            // Never the exception's message: it may quote a value of the request.
+            if (!context.Response.HasStarted) context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            log.LogError("{Kind} {Path} 500 failed ({Error}) {Ms} ms", route.Kind, context.Request.Path.Value, ex.GetType().Name,
+                clock.ElapsedMilliseconds);
+        }
     }
+
+    private static void TooMany(HttpContext context, TimeSpan wait)
+    {
+        context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+        context.Response.Headers.RetryAfter = Seconds(wait);
+    }
+
+    private static string Seconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
 
     // One line per request: never a token, a device id or a body.
     private static void LogRequest(ILogger log, Routes.Route route, HttpContext context, string outcome, Stopwatch clock) =>
@@ -142,7 +276,23 @@ public sealed class GameServerHost : IAsyncDisposable
             throw new ArgumentException("The server address is not a URL");
         if (uri.Scheme == Uri.UriSchemeHttps) return;
         if (uri.Scheme != Uri.UriSchemeHttp) throw new ArgumentException("The server address must be http or https");
-        var loopback = uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
-        if (!loopback) throw new ArgumentException("Plain HTTP is allowed on a loopback address only; use https elsewhere");
+        if (!IsLoopbackHost(uri.Host)) throw new ArgumentException("Plain HTTP is allowed on a loopback address only; use https elsewhere");
+    }
+
+    /// <summary>A bound address is safe when it is HTTPS, or plain HTTP on a loopback address.</summary>
+    internal static bool IsSafeBinding(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && IsLoopbackHost(uri.Host));
+    }
+
+    // Only a loopback IP literal or "localhost": another name is not a loopback address to Kestrel, which then
+    // listens on every interface.
+    private static bool IsLoopbackHost(string host)
+    {
+        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!IPAddress.TryParse(host.Trim('[', ']'), out var ip)) return false;
+        if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
+        return IPAddress.IsLoopback(ip);
     }
 }

@@ -22,8 +22,10 @@ public static class ServerProgram
         {
             server = await GameServerHost.StartAsync(ServerSettings.From(configuration));
         }
-        catch (Exception ex) when (ex is ArgumentException or IOException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // Whatever stops the start (a refused address, a certificate that cannot be read, a port in use), the
+            // operator gets one line saying so and a failing exit code, never a crash dump.
             Console.Error.WriteLine("The game server did not start: " + ex.Message);
             return 1;
         }

@@ -6,7 +6,7 @@ namespace Torvix.GameServer;
 /// The server's settings. Each comes from the configuration (command line "--Key=value", environment
 /// "TORVIX_SERVER_Key", appsettings.json) or has the default shown.
 /// </summary>
-public sealed class ServerSettings
+public sealed record ServerSettings
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 

@@ -10,26 +10,27 @@ public sealed partial class GameService
     /// <summary>A running instance gains one computer player this often from its first join.</summary>
     public static readonly TimeSpan ComputerJoinStep = TimeSpan.FromSeconds(20);
 
-    public const long MaxBattleScore = 10_000_000;
+    /// <summary>Battles one answer carries at most: the game shows the running ones and those with a prize waiting.</summary>
+    public const int BattlesShown = 100;
 
-    /// <summary>A join identical to one this recent is a resend and answers the same seat.</summary>
+    /// <summary>A join without an id that is identical to one this recent is a resend and answers the same seat.</summary>
     private static readonly TimeSpan ResendWindow = TimeSpan.FromMinutes(5);
 
+    public const int MaxJoinIdChars = 64;
+
+    /// <summary>The player's running battles and the ended ones not yet collected, read without the write lock.</summary>
     public BaseResponse GetBattles(GetBattlesRequest request)
     {
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         KeepComputersCurrent();
         var now = Now;
-        return Write(d =>
+        AdvanceDue(now, d => d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown));
+        return _store.Read(d =>
         {
             var ongoing = new List<OnGoingBattle>();
-            foreach (var instance in d.InstancesOf(playerId))
+            foreach (var instance in d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown))
             {
-                Advance(d, instance, now);
                 var seats = d.Seats(instance.Id);
-                var own = seats.First(s => s.PlayerId == playerId);
-                if (own.Collected) continue;
-                if (instance.Ended is { } ended && now > new DateTime(ended, DateTimeKind.Utc).AddDays(Config(instance).BattleTTLInDays)) continue;
                 ongoing.Add(Battle(d, instance, seats, playerId, now));
             }
             return new GetBattlesResponse
@@ -41,26 +42,56 @@ public sealed partial class GameService
         });
     }
 
+    /// <summary>
+    /// Seats the computer players now due in the instances <paramref name="find"/> names, in one write taken only
+    /// when one is due, so reading a battle list mostly takes no write lock.
+    /// </summary>
+    private void AdvanceDue(DateTime now, Func<IGameData, IReadOnlyList<InstanceRow>> find)
+    {
+        if (!_store.Read(d => find(d).Any(i => IsDue(i, now)))) return;
+        Write(d =>
+        {
+            foreach (var instance in find(d)) Advance(d, instance, now);
+            return 0;
+        });
+    }
+
+    private static bool IsDue(InstanceRow instance, DateTime now) =>
+        instance.Ended is null && instance.FirstJoin + ComputerJoinStep.Ticks * (instance.ComputersAdded + 1) <= now.Ticks;
+
     public BaseResponse JoinBattle(JoinBattleRequest request)
     {
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         if (_economy.BattleById(request.BattleId) is not { } battle || !IsOpen(battle, Now)) return Refuse("no such battle");
         if (request.Level != battle.Level) return Refuse("not that battle's level");
-        if (request.Score is < 0 or > MaxBattleScore || request.CurrentCoins is < 0 or > MaxCoins) return Refuse("values out of range");
+        if (request.Score < 0 || request.Score > _settings.MaxBattleScore || request.CurrentCoins is < 0 or > MaxCoins)
+            return Refuse("values out of range");
+        if (request.JoinId is { Length: > MaxJoinIdChars }) return Refuse("values out of range");
+        var joinId = string.IsNullOrEmpty(request.JoinId) ? null : request.JoinId;
         var now = Now;
-        return Write(d =>
+        return Write<BaseResponse>(d =>
         {
             if (d.FindPlayer(playerId) is not { } player) return Refuse("session not valid");
+
+            // A resent join answers the seat its first sending took, however late it comes.
+            if (joinId is not null && d.FindSeatByJoin(playerId, joinId) is { } given && d.FindInstance(given.InstanceId) is { } seated)
+            {
+                Advance(d, seated, now);
+                return JoinAnswer(d, seated, playerId, now);
+            }
+            if (joinId is null)
+            {
+                foreach (var mine in d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown).Where(i => i.BattleId == battle.BattleId))
+                {
+                    var seat = d.Seats(mine.Id).First(s => s.PlayerId == playerId);
+                    if (seat.Score == request.Score && now.Ticks - seat.Joined <= ResendWindow.Ticks)
+                        return JoinAnswer(d, mine, playerId, now);
+                }
+            }
+            if (_limits.Join(playerId) is { } wait) return Slow(wait);
+
             player.Progress.Coins = request.CurrentCoins;
             d.UpdatePlayer(player);
-
-            foreach (var mine in d.InstancesOf(playerId).Where(i => i.BattleId == battle.BattleId))
-            {
-                var seat = d.Seats(mine.Id).First(s => s.PlayerId == playerId);
-                if (!seat.Collected && seat.Score == request.Score && now.Ticks - seat.Joined <= ResendWindow.Ticks)
-                    return JoinAnswer(d, mine, playerId, now);
-            }
-
             InstanceRow? open = null;
             foreach (var candidate in d.OpenInstances(battle.BattleId!))
             {
@@ -80,15 +111,24 @@ public sealed partial class GameService
                 };
                 d.InsertInstance(open);
             }
-            var count = d.Seats(open.Id).Count;
-            d.InsertSeat(new SeatRow { InstanceId = open.Id, Seat = count, PlayerId = playerId, Score = request.Score, Joined = now.Ticks });
-            if (count + 1 >= open.Size)
+            var taken = d.Seats(open.Id).Count;
+            d.InsertSeat(new SeatRow
             {
-                open.Ended = now.Ticks;
+                InstanceId = open.Id, Seat = d.NextSeat(open.Id), PlayerId = playerId, Score = request.Score, Joined = now.Ticks, JoinId = joinId,
+            });
+            if (taken + 1 >= open.Size)
+            {
+                End(open, now.Ticks);
                 d.UpdateInstance(open);
             }
             return JoinAnswer(d, open, playerId, now);
         });
+    }
+
+    private static void End(InstanceRow instance, long at)
+    {
+        instance.Ended = at;
+        instance.Expires = new DateTime(at, DateTimeKind.Utc).AddDays(Math.Max(1, Config(instance).BattleTTLInDays)).Ticks;
     }
 
     private JoinBattleResponse JoinAnswer(IGameData d, InstanceRow instance, string playerId, DateTime now)
@@ -102,6 +142,7 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         if (request.BattlesAndPrizes is not { Count: > 0 and <= 100 } claims) return Refuse("no battles named");
         if (request.CurrentCoins is < 0 or > MaxCoins) return Refuse("values out of range");
+        if (_limits.Collect(playerId) is { } wait) return Slow(wait);
         var now = Now;
         return Write(d =>
         {
@@ -127,10 +168,10 @@ public sealed partial class GameService
     {
         if (string.IsNullOrEmpty(instanceId) || instanceId.Length > 64) return Refuse("not your battle");
         var now = Now;
-        return Write(d =>
+        AdvanceDue(now, d => d.FindInstance(instanceId) is { } found ? [found] : []);
+        return _store.Read(d =>
         {
             if (d.FindInstance(instanceId) is not { } instance) return Refuse("not your battle");
-            Advance(d, instance, now);
             var seats = d.Seats(instanceId);
             if (seats.All(s => s.PlayerId != playerId)) return Refuse("not your battle");
             return new GetLeaderboardResponse
@@ -166,14 +207,14 @@ public sealed partial class GameService
             var score = 200 + _computers.Draw(instance.Id + "/score", instance.ComputersAdded, 1100);
             var seat = new SeatRow
             {
-                InstanceId = instance.Id, Seat = seats.Count, PlayerId = _computers.All[index].Id, IsComputer = true,
+                InstanceId = instance.Id, Seat = d.NextSeat(instance.Id), PlayerId = _computers.All[index].Id, IsComputer = true,
                 Score = score, Joined = arrival,
             };
             d.InsertSeat(seat);
             seats.Add(seat);
             instance.ComputersAdded++;
             changed = true;
-            if (seats.Count >= instance.Size) instance.Ended = arrival;
+            if (seats.Count >= instance.Size) End(instance, arrival);
         }
         if (changed) d.UpdateInstance(instance);
     }
@@ -184,9 +225,11 @@ public sealed partial class GameService
         var ordered = seats.OrderByDescending(s => s.Score).ThenBy(s => s.Joined).ThenBy(s => s.Seat).ToList();
         var rows = new List<LeaderboardPlayer>();
         var places = d.LastTournamentPlaces(seats.Where(s => !s.IsComputer).Select(s => s.PlayerId).ToList());
+        var cards = d.Cards(seats.Select(s => s.PlayerId).ToList());
         for (var i = 0; i < ordered.Count; i++)
         {
-            if (d.FindPlayer(ordered[i].PlayerId) is not { } player) continue;
+            // A deleted player's seat keeps its place; it just has no row to show.
+            if (!cards.TryGetValue(ordered[i].PlayerId, out var player)) continue;
             var row = Row(player, playerId, now, i + 1, places);
             row.BattleScore = ordered[i].Score;
             row.Prize = PrizeRecord(Economy.PrizeFor(config.PrizeRules, i + 1));

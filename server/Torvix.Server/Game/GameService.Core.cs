@@ -9,8 +9,13 @@ namespace Torvix.GameServer.Game;
 
 public sealed partial class GameService
 {
-    public const int MaxLevel = 100_000;
     public const int MaxLogChars = 64 * 1024;
+
+    /// <summary>The most puzzle data one player may store, as its JSON text.</summary>
+    public const int MaxPuzzleChars = 128 * 1024;
+
+    /// <summary>The most stars one level can give.</summary>
+    public const int StarsPerLevel = 3;
     public const int LogsKept = 100;
     public const int LeaderboardRows = 100;
     private const long MaxCoins = 1_000_000_000_000;
@@ -52,7 +57,6 @@ public sealed partial class GameService
             row.LastLogin = now.Ticks;
             if (isNew) d.InsertPlayer(row);
             else d.UpdatePlayer(row);
-            d.DeleteSessionsUnusedSince((now - SessionIdleLimit).Ticks);
             d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
             return row;
         });
@@ -122,21 +126,32 @@ public sealed partial class GameService
         });
     }
 
+    /// <summary>
+    /// A won level. Levels won offline are never reported, so the next reported one may jump ahead; it may not pass the
+    /// game's last level. A battle level moves no progress, but its tournament points count as a level's do.
+    /// </summary>
     public BaseResponse CompleteLevel(CompleteLevelRequest request)
     {
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        if (request.Level is < 1 or > MaxLevel || request.TimeInSeconds is < 0 or > 7 * 24 * 3600 || request.TournamentScore < 0)
+        if (request.Level < 1 || request.Level > _settings.LastLevel || request.TimeInSeconds is < 0 or > 7 * 24 * 3600
+            || request.TournamentScore < 0)
             return Refuse("values out of range");
-        if (request.IsBattleLevel) return Ok(); // a battle level counts only in its battle
         var now = Now;
+        if (request.TournamentScore > 0 && _economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
+            return Refuse("values out of range");
+        if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
         return Write(d =>
         {
             if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
-            row.RankLevel = Math.Max(row.RankLevel, request.Level);
-            row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
-            d.UpdatePlayer(row);
-            d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
-            if (request.TournamentScore > 0) AddTournamentScore(d, playerId, request.TournamentScore, now);
+            if (!request.IsBattleLevel)
+            {
+                row.RankLevel = Math.Max(row.RankLevel, request.Level);
+                row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
+                Rank(row);
+                d.UpdatePlayer(row);
+                d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
+            }
+            if (request.TournamentScore > 0) AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
             return Ok();
         });
     }
@@ -170,9 +185,10 @@ public sealed partial class GameService
         return Ok();
     }
 
-    /// <summary>Keeps the newest texts; they are never served back.</summary>
+    /// <summary>Keeps the newest texts of signed-in players; they are never served back.</summary>
     public BaseResponse Log(LogRequest request)
     {
+        if (Authenticate(request, out var refusal) is null) return refusal;
         var text = request.Log ?? "";
         if (text.Length > MaxLogChars) text = text[^MaxLogChars..];
         var now = Now.Ticks;
@@ -187,14 +203,18 @@ public sealed partial class GameService
     public BaseResponse GetPuzzles(GetPuzzlesRequest request)
     {
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        if (request.InitialLevel is < 0 or > MaxLevel) return Refuse("values out of range");
-        if (request.PuzzlesData is { } sent && !PuzzlesWithinLimits(sent)) return Refuse("puzzle data too large");
+        if (request.InitialLevel < 0 || request.InitialLevel > _settings.LastLevel) return Refuse("values out of range");
+        if (request.PuzzlesData is { } sent && PuzzleProgress.Check(sent) is { } problem) return Refuse(problem);
         return Write(d =>
         {
             if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             if (request.PuzzlesData is { Count: > 0 } data)
             {
-                row.PuzzlesJson = JsonSerializer.Serialize(data);
+                List<PlayerPuzzleSetData>? before = null;
+                if (row.PuzzlesJson is not null) JsonSerializer.TryDeserialize(row.PuzzlesJson, out before, "stored puzzles");
+                var json = JsonSerializer.Serialize(PuzzleProgress.Merge(before, data));
+                if (json.Length > MaxPuzzleChars) return Refuse("puzzle data too large");
+                row.PuzzlesJson = json;
                 row.InitialLevel = request.InitialLevel;
                 d.UpdatePlayer(row);
             }
@@ -209,22 +229,14 @@ public sealed partial class GameService
         });
     }
 
-    private static bool PuzzlesWithinLimits(List<PlayerPuzzleSetData> sets)
-    {
-        if (sets.Count > 500) return false;
-        foreach (var set in sets)
-        {
-            if (set is null || set.Name is { Length: > 128 } || set.CollectedPieces is { Count: > 1000 }) return false;
-            if (set.CollectedPieces?.Any(p => p is null || p.Id is { Length: > 128 }) == true) return false;
-        }
-        return true;
-    }
-
-    /// <summary>The ranking keys follow the synced progress: the level before the next one, and the stars.</summary>
+    /// <summary>
+    /// The ranking keys follow the synced progress: the level before the next one, and the stars, of which no more
+    /// count than three a level.
+    /// </summary>
     private static void Rank(PlayerRow row)
     {
         row.RankLevel = Math.Max(row.RankLevel, row.Progress.Level - 1);
-        row.Stars = row.Progress.TotalStarsReceived;
+        row.Stars = (int)Math.Min(row.Progress.TotalStarsReceived, (long)StarsPerLevel * Math.Max(1, row.RankLevel + 1));
     }
 
     private void TryChooseName(PlayerRow row, string? name)
@@ -236,6 +248,7 @@ public sealed partial class GameService
             if (trimmed != row.Name) _log.LogInformation("A name change was ignored: the player's name is already chosen");
             return;
         }
+        trimmed = PlayerNames.Normalize(trimmed);
         if (!PlayerNames.IsAcceptable(trimmed))
         {
             _log.LogInformation("A name was ignored: it is not an acceptable player name");
@@ -245,12 +258,17 @@ public sealed partial class GameService
         row.NameChosen = true;
     }
 
-    private static bool ValuesInRange(long coins, int level, int lives, Boosters? boosters, int levelChest, int starChest, int stars,
+    // The level synced is the next one to play, so one past the last level; stars three a level at most, plus the
+    // three every player starts with.
+    private bool ValuesInRange(long coins, int level, int lives, Boosters? boosters, int levelChest, int starChest, int stars,
         int bonusDays, string? bonusDay) =>
-        coins is >= 0 and <= MaxCoins && level is >= 0 and <= MaxLevel && lives is >= 0 and <= 1000
-        && levelChest is >= 0 and <= MaxLevel && starChest is >= 0 and <= 10 * MaxLevel && stars is >= 0 and <= 10 * MaxLevel
-        && bonusDays is >= 0 and <= MaxLevel && (bonusDay is null || bonusDay.Length <= 64)
+        coins is >= 0 and <= MaxCoins && level >= 0 && level <= _settings.LastLevel + 1 && lives is >= 0 and <= 1000
+        && levelChest >= 0 && levelChest <= _settings.LastLevel + 1
+        && starChest >= 0 && starChest <= MaxStars && stars >= 0 && stars <= MaxStars
+        && bonusDays is >= 0 and <= 1_000_000 && (bonusDay is null || bonusDay.Length <= 64)
         && (boosters is null || (InBoosterRange(boosters.MagnetCount) && InBoosterRange(boosters.BrushCount) && InBoosterRange(boosters.RollerCount)));
+
+    private long MaxStars => StarsPerLevel * (_settings.LastLevel + 1L);
 
     // A booster never owned travels as -1.
     private static bool InBoosterRange(int count) => count is >= -1 and <= 1_000_000;
@@ -280,7 +298,8 @@ public sealed partial class GameService
         var now = Now;
         return _store.Read(d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            if (d.FindPlayer(playerId) is not { } found) return Refuse("session not valid");
+            var self = Card(found);
             var country = byCountry ? self.Country : null;
             var top = d.Ranking(country, LeaderboardRows).ToList();
             var positions = Enumerable.Range(1, top.Count).ToList();
@@ -319,14 +338,14 @@ public sealed partial class GameService
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = [Row(self, playerId, now, 1, places)],
+                Players = [Row(Card(self), playerId, now, 1, places)],
             };
         });
     }
 
     private BaseResponse LevelTime(string playerId, int level)
     {
-        if (level is < 1 or > MaxLevel) return Refuse("values out of range");
+        if (level < 1 || level > _settings.LastLevel) return Refuse("values out of range");
         var now = Now;
         return _store.Read(d =>
         {
@@ -334,7 +353,7 @@ public sealed partial class GameService
             var players = new List<LeaderboardPlayer>();
             if (d.BestTime(playerId, level) is { } seconds)
             {
-                var row = Row(self, playerId, now, 1, null);
+                var row = Row(Card(self), playerId, now, 1, null);
                 row.TimeInSeconds = seconds;
                 players.Add(row);
             }

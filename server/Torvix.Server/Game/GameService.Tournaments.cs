@@ -12,11 +12,28 @@ public sealed partial class GameService
     /// <summary>The most one won level can add: three stars, or a board's worth of number tiles.</summary>
     internal static int ScoreCap(int tournamentType) => tournamentType == (int)TournamentType.Stars ? 3 : 500;
 
-    private void AddTournamentScore(IGameData d, string playerId, int score, DateTime now)
+    /// <summary>Groups placed in one transaction when a tournament closes, so no writer waits behind a big one.</summary>
+    internal const int GroupsClosedPerBatch = 25;
+
+    private const int LevelPoints = 0;
+    private const int BattleLevelPoints = 1;
+
+    /// <summary>
+    /// Adds a won level's points to the running tournament. A level's points count once per level number; a battle
+    /// level's count once for each battle seat the player took in the tournament (and once ahead of its join).
+    /// </summary>
+    private void AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
     {
-        CloseEndedTournaments(d, now);
         if (_economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
-        d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks);
+        d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
+        if (battleLevel)
+        {
+            var counted = d.CountTournamentLevels(id, playerId, BattleLevelPoints);
+            if (counted > d.SeatsTakenSince(playerId, settings.StartTimeUTC.Ticks)) return;
+            if (!d.CountTournamentLevel(id, playerId, counted, BattleLevelPoints)) return;
+        }
+        else if (!d.CountTournamentLevel(id, playerId, level, LevelPoints)) return;
+
         var entry = d.FindEntry(id, playerId) ?? new EntryRow
         {
             TournamentId = id, PlayerId = playerId, Joined = now.Ticks, TournamentEnd = settings.EndTimeUTC.Ticks,
@@ -24,35 +41,65 @@ public sealed partial class GameService
         entry.Score = (int)Math.Min(int.MaxValue, (long)entry.Score + Math.Min(score, ScoreCap(settings.TournamentType)));
         if (entry.Group is null && entry.Score >= settings.MinimumScoreToJoin)
         {
-            // Seats are handed out in arrival order, a group filled before the next one opens.
-            var seated = d.SeatedCount(id);
-            var size = settings.AmountOfPlayersPerLeaderboard;
-            entry.Group = seated / size;
-            entry.Seat = seated % size;
+            // Seats are handed out in arrival order from the tournament's own sequence, a group filled before the next
+            // one opens; a seat held from before the sequence existed is stepped over.
+            var size = Math.Max(1, settings.AmountOfPlayersPerLeaderboard);
+            int next;
+            do next = d.TakeTournamentSeat(id);
+            while (d.IsSeatHeld(id, next / size, next % size));
+            entry.Group = next / size;
+            entry.Seat = next % size;
         }
         d.SaveEntry(entry);
     }
 
-    /// <summary>Closes each ended tournament once: every placed player's final place and prize are stored.</summary>
-    private void CloseEndedTournaments(IGameData d, DateTime now)
+    /// <summary>How long a tournament's rows are kept: its time-to-live from its end, and never before its prizes can no longer be collected.</summary>
+    private static DateTime KeptUntil(TournamentSettings settings)
     {
-        foreach (var tournament in d.EndedOpenTournaments(now.Ticks))
+        var kept = settings.EndTimeUTC.AddDays(Math.Max(settings.TournamentDataTTLInDays, settings.ShowAfterEndingInDays));
+        return kept < settings.CollectPrizeByTimeUTC ? settings.CollectPrizeByTimeUTC : kept;
+    }
+
+    /// <summary>
+    /// Closes each ended tournament once: every placed player's final place and prize are stored, a bounded batch of
+    /// groups per transaction. Any caller may drive it; a batch another caller already placed is not placed twice.
+    /// </summary>
+    private void CloseEndedTournaments(DateTime now)
+    {
+        var ended = _store.Read(d => d.EndedOpenTournaments(now.Ticks));
+        foreach (var tournament in ended)
         {
-            if (!d.MarkFinalized(tournament.Id)) continue;
-            if (!JsonSerializer.TryDeserialize<TournamentSettings>(tournament.SettingsJson, out var settings, "stored tournament")) continue;
-            var groups = (d.SeatedCount(tournament.Id) + settings.AmountOfPlayersPerLeaderboard - 1) / settings.AmountOfPlayersPerLeaderboard;
-            for (var group = 0; group < groups; group++)
+            if (!JsonSerializer.TryDeserialize<TournamentSettings>(tournament.SettingsJson, out var settings, "stored tournament"))
             {
-                foreach (var (row, entry) in GroupStandings(d, settings, group, settings.EndTimeUTC))
-                {
-                    if (entry is null) continue;
-                    entry.Place = row.Position;
-                    var prize = Economy.PrizeFor(settings.PrizeRules, row.Position);
-                    entry.PrizeJson = prize is null ? null : JsonSerializer.Serialize(prize);
-                    d.SaveEntry(entry);
-                }
+                _store.Write(d => d.MarkFinalized(tournament.Id));
+                continue;
             }
-            _log.LogInformation("Tournament {Id} closed with {Groups} groups", tournament.Id, groups);
+            var size = Math.Max(1, settings.AmountOfPlayersPerLeaderboard);
+            var closed = false;
+            while (!closed)
+            {
+                closed = _store.Write(d =>
+                {
+                    if (d.FindTournament(tournament.Id) is not { Finalized: false } row) return true;
+                    var groups = (row.Seated + size - 1) / size;
+                    var to = Math.Min(groups, row.ClosedGroups + GroupsClosedPerBatch);
+                    for (var group = row.ClosedGroups; group < to; group++)
+                    {
+                        foreach (var (standing, entry) in GroupStandings(d, settings, group, settings.EndTimeUTC))
+                        {
+                            if (entry is null) continue;
+                            entry.Place = standing.Position;
+                            var prize = Economy.PrizeFor(settings.PrizeRules, standing.Position);
+                            entry.PrizeJson = prize is null ? null : JsonSerializer.Serialize(prize);
+                            d.SaveEntry(entry);
+                        }
+                    }
+                    if (!d.MarkGroupsClosed(tournament.Id, row.ClosedGroups, to)) return false;
+                    if (to < groups) return false;
+                    if (d.MarkFinalized(tournament.Id)) _log.LogInformation("Tournament {Id} closed with {Groups} groups", tournament.Id, groups);
+                    return true;
+                });
+            }
         }
     }
 
@@ -67,29 +114,39 @@ public sealed partial class GameService
         var now = at < settings.EndTimeUTC ? at : settings.EndTimeUTC;
         var entries = d.GroupEntries(id, group);
         var held = entries.Where(e => e.Seat is not null).ToDictionary(e => e.Seat!.Value);
-        var places = d.LastTournamentPlaces(entries.Select(e => e.PlayerId).ToList());
+        var ids = entries.Select(e => e.PlayerId).ToList();
+        var places = d.LastTournamentPlaces(ids);
+        var key = id + "/" + group.ToString(CultureInfo.InvariantCulture);
+        // The computer player drawn for each seat no player holds.
+        var usedComputers = new HashSet<int>();
+        var drawn = new Dictionary<int, ComputerPlayer>();
+        for (var seat = 0; seat < settings.AmountOfPlayersPerLeaderboard; seat++)
+        {
+            if (held.ContainsKey(seat)) continue;
+            var index = _computers.Draw(key, seat, ComputerPlayers.Count);
+            while (!usedComputers.Add(index)) index = (index + 1) % ComputerPlayers.Count;
+            drawn[seat] = _computers.All[index];
+        }
+        var cards = d.Cards(ids.Concat(drawn.Values.Select(c => c.Id)).ToList());
         var totalHours = Math.Max(1, (int)(settings.EndTimeUTC - settings.StartTimeUTC).TotalHours);
         var hours = Math.Clamp((int)(now - settings.StartTimeUTC).TotalHours, 0, totalHours);
-        var usedComputers = new HashSet<int>();
         var standings = new List<(LeaderboardPlayer Row, EntryRow? Entry, int Seat)>();
         for (var seat = 0; seat < settings.AmountOfPlayersPerLeaderboard; seat++)
         {
             if (held.TryGetValue(seat, out var entry))
             {
-                if (d.FindPlayer(entry.PlayerId) is not { } player) continue;
+                // A deleted player's seat stays theirs, so nobody else is shown in it.
+                if (!cards.TryGetValue(entry.PlayerId, out var player)) continue;
                 var row = Row(player, selfId, at, 0, places);
                 row.TournamentScore = entry.Score;
                 standings.Add((row, entry, seat));
                 continue;
             }
-            var key = id + "/" + group.ToString(CultureInfo.InvariantCulture);
-            var index = _computers.Draw(key, seat, ComputerPlayers.Count);
-            while (!usedComputers.Add(index)) index = (index + 1) % ComputerPlayers.Count;
-            var cpu = _computers.All[index];
+            var cpu = drawn[seat];
             var target = settings.TournamentType == (int)TournamentType.Stars
                 ? 10 + _computers.Draw(key + "/target", seat, 60)
                 : 60 + _computers.Draw(key + "/target", seat, 400);
-            if (d.FindPlayer(cpu.Id) is not { } stored) continue;
+            if (!cards.TryGetValue(cpu.Id, out var stored)) continue;
             var cpuRow = Row(stored, selfId, at, 0, null);
             cpuRow.TournamentScore = (int)((long)target * hours / totalHours);
             standings.Add((cpuRow, null, seat));
@@ -112,9 +169,9 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         KeepComputersCurrent();
         var now = Now;
-        return Write<BaseResponse>(d =>
+        CloseEndedTournaments(now);
+        return _store.Read<BaseResponse>(d =>
         {
-            CloseEndedTournaments(d, now);
             var entries = d.EntriesOf(playerId);
             foreach (var entry in entries)
             {
@@ -163,9 +220,10 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         if (string.IsNullOrEmpty(request.TournamentId) || request.TournamentId.Length > 64) return Refuse("not in that tournament");
         var now = Now;
+        if (_limits.Collect(playerId) is { } wait) return Slow(wait);
+        CloseEndedTournaments(now);
         return Write(d =>
         {
-            CloseEndedTournaments(d, now);
             if (d.FindEntry(request.TournamentId, playerId) is not { } entry) return Refuse("not in that tournament");
             if (d.FindTournament(entry.TournamentId) is not { Finalized: true }) return Refuse("the tournament is still running");
             if (entry.PrizeJson is not null && !entry.Collected)
@@ -181,9 +239,9 @@ public sealed partial class GameService
     {
         if (string.IsNullOrEmpty(tournamentId) || tournamentId.Length > 64) return Refuse("not in that tournament");
         var now = Now;
-        return Write(d =>
+        CloseEndedTournaments(now);
+        return _store.Read(d =>
         {
-            CloseEndedTournaments(d, now);
             if (d.FindEntry(tournamentId, playerId) is not { Group: { } group }
                 || d.FindTournament(tournamentId) is not { } row
                 || !JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var settings, "stored tournament"))

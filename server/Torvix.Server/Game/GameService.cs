@@ -29,6 +29,7 @@ public sealed partial class GameService
     private readonly ServerSettings _settings;
     private readonly ILogger _log;
     private readonly ComputerPlayers _computers;
+    private readonly PlayerLimits _limits;
     private volatile Economy _economy = Economy.BuiltIn;
     private long _computerDay = long.MinValue;
 
@@ -39,6 +40,7 @@ public sealed partial class GameService
         _settings = settings;
         _log = log;
         _computers = new ComputerPlayers(settings.ComputerSeed);
+        _limits = new PlayerLimits(settings);
         LoadEconomy();
         _store.Write(d =>
         {
@@ -49,6 +51,40 @@ public sealed partial class GameService
     }
 
     internal Economy Economy => _economy;
+
+    /// <summary>Rows deleted or changed in one housekeeping transaction, so no writer waits long behind it.</summary>
+    internal const int HousekeepingBatch = 500;
+
+    /// <summary>
+    /// Work kept off the request path, run every minute by the host: idle sessions expire, ended tournaments close,
+    /// and tournaments and battles past their time-to-live are pruned, each in small transactions of its own.
+    /// Returns the rows it removed.
+    /// </summary>
+    internal int Housekeep()
+    {
+        var now = Now;
+        var removed = Batches(d => d.DeleteSessionsUnusedSince((now - SessionIdleLimit).Ticks, HousekeepingBatch));
+        CloseEndedTournaments(now);
+        removed += Batches(d => d.PruneTournaments(now.Ticks, HousekeepingBatch));
+        removed += Batches(d => d.PruneBattles(now.Ticks, HousekeepingBatch));
+        return removed;
+    }
+
+    private int Batches(Func<IGameData, int> batch)
+    {
+        var total = 0;
+        int done;
+        do
+        {
+            done = _store.Write(batch);
+            total += done;
+        } while (done >= HousekeepingBatch);
+        return total;
+    }
+
+    internal void DisposeLimits() => _limits.Dispose();
+
+    private static TooManyRequests Slow(TimeSpan wait) => new(wait) { Code = ResponseCode.Error, Message = "too many requests" };
 
     private DateTime Now => _time.GetUtcNow().UtcDateTime;
 
@@ -204,7 +240,9 @@ public sealed partial class GameService
 
     // Shared rows -------------------------------------------------------------------------------------------
 
-    private LeaderboardPlayer Row(PlayerRow player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces)
+    private static PlayerCard Card(PlayerRow p) => new(p.Id, p.Name, p.Country, p.IsComputer, p.Created, p.LastLogin, p.RankLevel, p.Stars);
+
+    private LeaderboardPlayer Row(PlayerCard player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces)
     {
         var cpu = player.IsComputer ? _computers.ById(player.Id) : null;
         return new LeaderboardPlayer

@@ -70,6 +70,11 @@ public interface IGameData
     /// <summary>Records a level's tournament points; false when that level already counted in that tournament.</summary>
     bool CountTournamentLevel(string tournamentId, string playerId, int level, int kind);
 
+    int CountTournamentLevels(string tournamentId, string playerId, int kind);
+
+    /// <summary>Battle seats the player took from <paramref name="since"/> on.</summary>
+    int SeatsTakenSince(string playerId, long since);
+
     /// <summary>Deletes at most <paramref name="batch"/> rows of tournaments kept past their time; returns how many went.</summary>
     int PruneTournaments(long now, int batch);
 

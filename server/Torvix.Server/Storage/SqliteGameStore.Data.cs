@@ -135,6 +135,13 @@ public sealed partial class SqliteGameStore
             "INSERT INTO tournament_levels (tournament_id, player_id, level, kind) VALUES ($t, $p, $l, $k) ON CONFLICT DO NOTHING",
             ("$t", tournamentId), ("$p", playerId), ("$l", level), ("$k", kind)) == 1;
 
+        public int CountTournamentLevels(string tournamentId, string playerId, int kind) => Convert.ToInt32(Scalar(
+            "SELECT COUNT(*) FROM tournament_levels WHERE tournament_id = $t AND player_id = $p AND kind = $k",
+            ("$t", tournamentId), ("$p", playerId), ("$k", kind)));
+
+        public int SeatsTakenSince(string playerId, long since) => Convert.ToInt32(Scalar(
+            "SELECT COUNT(*) FROM battle_seats WHERE player_id = $p AND joined >= $s", ("$p", playerId), ("$s", since)));
+
         public int PruneTournaments(long now, int batch)
         {
             var gone = Exec("DELETE FROM tournament_levels WHERE rowid IN (SELECT l.rowid FROM tournament_levels l " +
