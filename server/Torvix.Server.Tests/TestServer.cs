@@ -94,6 +94,15 @@ public sealed class TestServer : IAsyncDisposable
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>Posts a record; returns the HTTP status and the "Retry-After" seconds (0 when absent).</summary>
+    public async Task<(int Status, int RetryAfter)> PostForStatus(string path, object request)
+    {
+        using var content = new StringContent(JsonSerializer.Serialize(request), Encoding.UTF8, "application/json");
+        using var response = await Http.PostAsync(BaseAddress + path, content);
+        var retry = response.Headers.RetryAfter?.Delta is { } delta ? (int)delta.TotalSeconds : 0;
+        return ((int)response.StatusCode, retry);
+    }
+
     public async Task<T> Post<T>(string path, object request)
     {
         var (status, body) = await PostRaw(path, JsonSerializer.Serialize(request));

@@ -276,14 +276,26 @@ public sealed class GameServerHost : IAsyncDisposable
             throw new ArgumentException("The server address is not a URL");
         if (uri.Scheme == Uri.UriSchemeHttps) return;
         if (uri.Scheme != Uri.UriSchemeHttp) throw new ArgumentException("The server address must be http or https");
-        if (!IsLoopbackHost(uri.Host)) throw new ArgumentException("Plain HTTP is allowed on a loopback address only; use https elsewhere");
+        if (!IsLoopbackHost(HostAsWritten(url))) throw new ArgumentException("Plain HTTP is allowed on a loopback address only; use https elsewhere");
     }
 
     /// <summary>A bound address is safe when it is HTTPS, or plain HTTP on a loopback address.</summary>
     internal static bool IsSafeBinding(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
-        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && IsLoopbackHost(uri.Host));
+        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && IsLoopbackHost(HostAsWritten(address)));
+    }
+
+    // The host as the address spells it: Uri itself turns the name "loopback" into a loopback host.
+    private static string HostAsWritten(string address)
+    {
+        var rest = address[(address.IndexOf("://", StringComparison.Ordinal) + 3)..];
+        var end = rest.IndexOfAny(['/', '?', '#']);
+        var authority = end < 0 ? rest : rest[..end];
+        authority = authority[(authority.LastIndexOf('@') + 1)..];
+        if (authority.StartsWith('[')) return authority[..(authority.IndexOf(']') + 1)];
+        var colon = authority.LastIndexOf(':');
+        return colon < 0 ? authority : authority[..colon];
     }
 
     // Only a loopback IP literal or "localhost": another name is not a loopback address to Kestrel, which then

@@ -31,17 +31,29 @@ public static class PlayerNames
         ['ο'] = 'o', ['ρ'] = 'p', ['τ'] = 't', ['χ'] = 'x', ['μ'] = 'u', ['η'] = 'n',
     };
 
-    /// <summary>The name in the form it is checked and stored in: NFKC, trimmed (a name that cannot be normalised stays as sent and is refused).</summary>
+    /// <summary>
+    /// The name in the form it is checked and stored in: NFKC, with the full-width forms folded to their plain letters
+    /// here too (the game runs with invariant globalization, where the runtime may leave them), trimmed.
+    /// </summary>
     public static string Normalize(string name)
     {
+        string normal;
         try
         {
-            return name.Normalize(NormalizationForm.FormKC).Trim();
+            normal = name.Normalize(NormalizationForm.FormKC);
         }
         catch (ArgumentException)
         {
             return name; // a lone surrogate: refused below
         }
+        var folded = new StringBuilder(normal.Length);
+        foreach (var c in normal)
+        {
+            if (c is >= '！' and <= '～') folded.Append((char)(c - 0xFEE0));
+            else if (c == '　') folded.Append(' ');
+            else folded.Append(c);
+        }
+        return folded.ToString().Trim();
     }
 
     public static bool IsAcceptable(string? name)
@@ -49,15 +61,8 @@ public static class PlayerNames
         if (name is null) return false;
         var trimmed = Normalize(name);
         if (trimmed.Length is < 1 or > MaxLength) return false;
-        if (!trimmed.IsNormalized(NormalizationForm.FormKC)) return false;
-        foreach (var c in trimmed)
-        {
-            var category = char.GetUnicodeCategory(c);
-            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
-                or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator
-                or UnicodeCategory.ParagraphSeparator)
-                return false;
-        }
+        if (HasLoneSurrogate(trimmed)) return false;
+        if (!trimmed.EnumerateRunes().All(IsAllowed)) return false;
         var lower = trimmed.ToLowerInvariant();
         var words = LetterRuns(lower).ToList();
         if (words.Any(w => Scripts(w).Count > 1)) return false;
@@ -68,6 +73,28 @@ public static class PlayerNames
             if (LetterRuns(text).Any(w => Reserved.Contains(w, StringComparer.Ordinal))) return false;
         }
         return true;
+    }
+
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return true;
+        }
+        return false;
+    }
+
+    // No invisible, control or unassigned character, and none of the styled letter sets that read as plain Latin.
+    private static bool IsAllowed(Rune rune)
+    {
+        if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.PrivateUse
+            or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+            or UnicodeCategory.Surrogate)
+            return false;
+        var v = rune.Value;
+        return v is not (>= 0x1D400 and <= 0x1D7FF) and not (>= 0x1F100 and <= 0x1F1FF) and not (>= 0x2460 and <= 0x24FF)
+            and not (>= 0xE0000 and <= 0xE007F);
     }
 
     /// <summary>The scripts of a word's letters, told apart by Unicode block (enough to catch a swapped-in letter).</summary>

@@ -1,0 +1,150 @@
+using Microsoft.Data.Sqlite;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Tests;
+
+/// <summary>Work that grows with history stays out of requests: expiry, pruning, batched closes, reads beside a writer.</summary>
+public sealed class HousekeepingTests
+{
+    private static SqliteGameStore Store(TestServer server) => new(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+
+    [Fact]
+    public async Task Idle_sessions_expire_in_batches_by_an_index_off_the_sign_in()
+    {
+        await using var server = await TestServer.StartAsync();
+        var store = Store(server);
+        var old = TestServer.Start.UtcTicks - TimeSpan.FromDays(40).Ticks;
+        store.Write(d =>
+        {
+            for (var i = 0; i < 1_200; i++) d.AddSession("old-" + i, "p-old-" + i, old, 5);
+            return 0;
+        });
+        var fresh = await server.Login("device-a");
+        Assert.Equal(1_201, Count(server, "SELECT COUNT(*) FROM sessions")); // signing in expires nothing
+
+        Assert.True(server.Host.Service.Housekeep() >= 1_200);
+        Assert.Equal(1, Count(server, "SELECT COUNT(*) FROM sessions"));
+        Assert.Equal(ResponseCode.OK, (await fresh.Complete(2)).Code);
+        Assert.Contains("sessions_last_used", Plan(server, "SELECT token_hash FROM sessions WHERE last_used < 5 LIMIT 500"));
+    }
+
+    [Fact]
+    public async Task Ended_battles_and_old_tournaments_are_pruned_after_their_time_to_live()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        await a.Complete(3, tournamentScore: 2);
+        var tournament = (await a.Tournament()).TournamentId!;
+        var battle = (await a.Join("rookie-five", 6, 900)).NewBattle!.BattleInstanceId!;
+        server.Clock.Advance(TimeSpan.FromDays(2));
+        server.Host.Service.Housekeep();
+        var store = Store(server);
+        Assert.NotNull(store.Read(d => d.FindInstance(battle))); // ended, still waiting to be collected
+        Assert.Single((await a.Battles()).OnGoingBattles!);
+
+        server.Clock.Advance(TimeSpan.FromDays(2)); // past the battle's three days
+        Assert.Empty((await a.Battles()).OnGoingBattles!);
+        server.Clock.Advance(TimeSpan.FromDays(14)); // past the tournament's fourteen days
+        server.Host.Service.Housekeep();
+        Assert.Null(store.Read(d => d.FindInstance(battle)));
+        Assert.Empty(store.Read(d => d.Seats(battle)));
+        Assert.Null(store.Read(d => d.FindTournament(tournament)));
+        Assert.Null(store.Read(d => d.FindEntry(tournament, a.PlayerId)));
+        Assert.Equal(ResponseCode.OK, (await a.Tournament()).Code);
+    }
+
+    [Fact]
+    public async Task A_big_tournament_closes_in_batches_placing_every_group_once()
+    {
+        await using var server = await TestServer.StartAsync();
+        var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => server.Login("device-" + i)));
+        await Task.WhenAll(players.Select((p, i) => p.Complete(2, tournamentScore: 1 + i)));
+        var id = (await players[0].Tournament()).TournamentId!;
+        // 1,200 more seated entries of players long gone: 62 groups in all.
+        var store = Store(server);
+        store.Write(d =>
+        {
+            for (var i = 0; i < 1_200; i++)
+            {
+                var seat = d.TakeTournamentSeat(id);
+                d.SaveEntry(new EntryRow { TournamentId = id, PlayerId = "p-gone-" + i, Score = 5, Group = seat / 20, Seat = seat % 20, Joined = 1 });
+            }
+            return 0;
+        });
+
+        server.Clock.SetUtcNow(new DateTimeOffset(2026, 12, 27, 0, 1, 0, TimeSpan.Zero));
+        var answers = await Task.WhenAll(players.Take(8).Select(p => p.Tournament()));
+        Assert.All(answers, t => Assert.Equal(ResponseCode.OK, t.Code));
+        var row = store.Read(d => d.FindTournament(id))!;
+        Assert.True(row.Finalized);
+        Assert.Equal(62, row.ClosedGroups);
+        var places = players.Select(p => store.Read(d => d.FindEntry(id, p.PlayerId))!.Place).ToList();
+        Assert.All(places, p => Assert.InRange(p, 1, 20));
+        Assert.Equal(1, places[^1]); // the best score of the first group
+    }
+
+    [Fact]
+    public async Task Tournament_and_battle_screens_answer_while_another_writer_holds_the_write_lock()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        await a.Complete(3, tournamentScore: 2);
+        var battle = (await a.Join("ten-clash", 20, 900)).NewBattle!.BattleInstanceId!;
+
+        using var blocker = new SqliteConnection($"Data Source={Path.Combine(server.Folder, GameServerHost.DatabaseFileName)};Pooling=False");
+        blocker.Open();
+        using (var begin = blocker.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE;";
+            begin.ExecuteNonQuery();
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var tournament = await a.Tournament();
+        var battles = await a.Battles();
+        var board = await a.Leaderboard(LeaderboardType.Tournament, tournament.TournamentId);
+        var rows = await a.Leaderboard(LeaderboardType.Battle, battle);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"the reads waited {clock.Elapsed}");
+        Assert.Equal((2, 1, 20, 1), (tournament.Score, battles.OnGoingBattles!.Count, board.Players!.Count, rows.Players!.Count));
+        using var rollback = blocker.CreateCommand();
+        rollback.CommandText = "ROLLBACK;";
+        rollback.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public async Task The_battle_list_carries_only_running_and_uncollected_battles()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.Login("device-a");
+        for (var i = 0; i < 30; i++)
+        {
+            var id = (await a.Join("rookie-five", 6, 300 + i)).NewBattle!.BattleInstanceId!;
+            server.Clock.Advance(TimeSpan.FromMinutes(2));
+            await a.Send<CollectBattlePrizeResponse>("/api/battles/collectprize", new CollectBattlePrizeRequest { BattlesAndPrizes = new() { [id] = null! } });
+        }
+        var running = (await a.Join("quick-five", 12, 500)).NewBattle!.BattleInstanceId;
+        Assert.Equal(running, (await a.Battles()).OnGoingBattles!.Single().BattleInstanceId);
+    }
+
+    private static long Count(TestServer server, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, GameServerHost.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private static string Plan(TestServer server, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(server.Folder, GameServerHost.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "EXPLAIN QUERY PLAN " + sql;
+        using var reader = command.ExecuteReader();
+        var plan = new List<string>();
+        while (reader.Read()) plan.Add(reader.GetString(3));
+        return string.Join("; ", plan);
+    }
+}
