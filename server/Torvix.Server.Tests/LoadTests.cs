@@ -12,9 +12,13 @@ public sealed class LoadTests
     {
         var file = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N") + ".db");
         using (new Storage.SqliteGameStore(file)) { }
-        var connectionString = new SqliteConnectionStringBuilder { DataSource = file, Pooling = true, Cache = SqliteCacheMode.Private }.ToString();
-        for (var wave = 0; wave < 40; wave++)
+        for (var wave = 0; wave < 200; wave++)
         {
+            // Every other wave opens a pool of its own, cold; the rest reuse the last one's connections.
+            var connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = file, Pooling = true, Cache = SqliteCacheMode.Private, DefaultTimeout = 10 + wave / 2,
+            }.ToString();
             using var go = new Barrier(16);
             var open = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() =>
             {
