@@ -105,7 +105,12 @@ public sealed class TestServerRun : IDisposable
                 return 0;
             });
         }
-        var settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDirectory = folder };
+        // Every simulated player comes from one address and signs in again and again: the limits are opened wide.
+        var settings = new ServerSettings
+        {
+            Urls = "http://127.0.0.1:0", DataDirectory = folder, SignInsPerMinute = 100_000_000, RequestsPerMinute = 100_000_000,
+            WonLevelsPerHour = 100_000_000, JoinsPerHour = 100_000_000, CollectsPerHour = 100_000_000,
+        };
         var host = GameServerHost.StartAsync(settings, TimeProvider.System, logging => logging.SetMinimumLevel(LogLevel.None)).Result;
         return new TestServerRun(host, folder);
     }

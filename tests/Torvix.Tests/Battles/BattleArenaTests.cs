@@ -237,6 +237,7 @@ public sealed class BattleArenaTests : IDisposable
         Assert.False(info.IsWaiting);
         var pending = PendingBattleJoin.Read()!;
         Assert.Equal(("b", _arena.CurrentBattleData!.Score, 15), (pending.BattleId, pending.Score, pending.Level));
+        Assert.Matches("^[0-9a-f]{32}$", pending.JoinId); // kept with the join, so every resend carries the same id
     }
 
     [Fact]

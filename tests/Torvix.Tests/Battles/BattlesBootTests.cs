@@ -170,6 +170,48 @@ public sealed class BattlesBootTests : IDisposable
     }
 
     [Fact]
+    public void A_join_whose_answer_was_lost_is_resent_with_its_id_after_the_game_was_away_and_keeps_its_one_seat()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+        StartServer();
+        string playerId;
+        string? seated;
+        using (var host = new HeadlessHost())
+        {
+            Boot(host);
+            // A battle level ended and its join reached the server, but the answer never came back.
+            var pending = new PendingBattleJoin { BattleId = "rookie-five", Score = 700, Level = 6, CurrentCoins = 480, JoinId = PendingBattleJoin.NewJoinId() };
+            pending.Store();
+            playerId = ServerManager.SessionData.PlayerId;
+            var join = new JoinBattleRequest
+            {
+                BattleId = pending.BattleId, Score = pending.Score, Level = pending.Level, CurrentCoins = pending.CurrentCoins, JoinId = pending.JoinId,
+                PlayerId = playerId, SessionToken = ServerManager.SessionData.SessionToken,
+            };
+            using var http = new HttpClient();
+            using var body = new StringContent(Common.Serialization.JsonSerializer.Serialize(join), System.Text.Encoding.UTF8, "application/json");
+            using var answer = http.PostAsync(_server!.BaseAddress + "/api/battles/joinbattle", body).GetAwaiter().GetResult();
+            seated = Common.Serialization.JsonSerializer.Deserialize<JoinBattleResponse>(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())
+                .NewBattle?.BattleInstanceId;
+            Assert.NotNull(seated);
+            GameApp.Shutdown();
+        }
+
+        _clock.Advance(TimeSpan.FromMinutes(10)); // away longer than any resend window
+        using (var host = new HeadlessHost())
+        {
+            Boot(host);
+            Assert.True(host.StepUntilReal(() => PendingBattleJoin.Read() is null, 30f), "the resent join's answer");
+            var store = new Torvix.GameServer.Storage.SqliteGameStore(Path.Combine(_folder, GameServerHost.DatabaseFileName));
+            Assert.Equal(1, store.Read(d => d.SeatsTakenSince(playerId, 0)));
+            Assert.True(host.StepUntilReal(() => Arena.BattlesData!.OnGoingBattles!.Any(b => b.BattleInstanceId == seated), 30f));
+            Assert.Single(Arena.BattlesData!.OnGoingBattles!);
+            GameApp.Shutdown();
+        }
+    }
+
+    [Fact]
     public void Offline_the_tutorial_battle_is_paid_from_the_free_coins_won_and_collected()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
