@@ -50,9 +50,12 @@ public sealed class DevHelperTests : OnlineTestBase
         Assert.False(dump.TryGetProperty("Apple Id Token", out _));
         Assert.Contains("\"Name\":\"Mox\"", dump.GetProperty("LoginResponse").GetString(), StringComparison.Ordinal);
         Assert.Contains("[removed]", dump.GetProperty("Logs trace").GetString(), StringComparison.Ordinal);
+        // The upload goes behind the player's session, in the session members only: never inside the dump.
+        Assert.Equal(("player-77", "token-secret-1"), (body.GetProperty("PlayerId").GetString(), body.GetProperty("SessionToken").GetString()));
+        Assert.Equal(["Log", "SessionToken", "PlayerId"], body.EnumerateObject().Select(p => p.Name));
         foreach (var secret in new[] { "player-77", "token-secret-1", "fb-credential", "apple-credential" })
         {
-            Assert.DoesNotContain(secret, body.GetRawText(), StringComparison.Ordinal);
+            Assert.DoesNotContain(secret, body.GetProperty("Log").GetString()!, StringComparison.Ordinal);
             Assert.DoesNotContain(secret, string.Join("\n", LogLines.Lines.Where(l => l.Category == "DevHelper").Select(l => l.Message)),
                 StringComparison.Ordinal);
         }
