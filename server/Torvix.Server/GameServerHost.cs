@@ -11,6 +11,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Torvix.GameServer.Game;
 using Torvix.GameServer.Http;
+using Torvix.GameServer.Sandbox;
 using Torvix.GameServer.Storage;
 
 namespace Torvix.GameServer;
@@ -25,6 +26,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private SandboxStore? _sandboxStore;
 
     private GameServerHost(WebApplication app, IGameStore store, GameService service)
     {
@@ -79,11 +81,15 @@ public sealed class GameServerHost : IAsyncDisposable
             throw;
         }
 
-        var host = new GameServerHost(app, store, service);
+        var sandboxStore = new SandboxStore(settings.DataDirectory);
+        service.Sandbox = new SandboxNetwork(sandboxStore, time ?? TimeProvider.System, log, new ComputerPlayers(settings.ComputerSeed));
+        var host = new GameServerHost(app, store, service) { _sandboxStore = sandboxStore };
         host.Map(log);
+        SandboxRoutes.Map(app, service.Sandbox, new SandboxRateLimiter(time ?? TimeProvider.System), log);
         await app.StartAsync(cancel);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         host.BaseAddress = (addresses?.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
+        service.PublicAddress = host.BaseAddress;
         log.LogInformation("Game server on {Address}, data in {Folder}", host.BaseAddress, settings.DataDirectory);
         return host;
     }
@@ -98,6 +104,7 @@ public sealed class GameServerHost : IAsyncDisposable
             await _app.StopAsync(grace.Token);
         await _app.DisposeAsync();
         _store.Dispose();
+        _sandboxStore?.Dispose();
     }
 
     private void Map(ILogger log)

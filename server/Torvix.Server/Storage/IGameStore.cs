@@ -21,6 +21,9 @@ public interface IGameData
     void InsertPlayer(PlayerRow player);
     void UpdatePlayer(PlayerRow player);
 
+    /// <summary>Moves a player off their device (a social account keeps the player; the device starts a new one).</summary>
+    void ReleaseDevice(string playerId);
+
     /// <summary>Removes the player with their sessions, times, entries, seats and puzzles.</summary>
     void DeletePlayer(string id);
 
