@@ -27,6 +27,9 @@ public static class OnlineServices
     /// </summary>
     public static Func<Task> ServerReady { get; set; } = null!;
 
+    /// <summary>True once the game hosts its own server (its address comes when it is up).</summary>
+    public static bool HostsOwnServer { get; set; }
+
     /// <summary>Base address of the development game server.</summary>
     public static Func<string?> DevServerBaseAddress { get; set; } = null!;
 
@@ -73,6 +76,7 @@ public static class OnlineServices
         Time = TimeProvider.System;
         ServerBaseAddress = () => GameSettings.ServerBaseAddress;
         ServerReady = () => Task.CompletedTask;
+        HostsOwnServer = false;
         DevServerBaseAddress = () => GameSettings.DevServerBaseAddress;
         UseDevServer = () => TxProperties.UseDevServer;
         InternalBuildVersion = () => TxProperties.InternalBuildVersion;
@@ -82,7 +86,7 @@ public static class OnlineServices
         PuzzlePacks = new NoPuzzlePacks();
         Host = new NullAuthenticationHost();
         Device = new ProtectedDeviceIdentity(() => ProtectedStore);
-        CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId);
+        CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId, () => SocialNetwork is SandboxSocialNetwork);
         SocialNetwork = new DesktopSocialNetwork();
         AppleSignIn = new DesktopAppleSignIn();
         CloudMessaging = new DesktopCloudMessaging();

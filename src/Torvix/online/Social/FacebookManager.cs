@@ -48,10 +48,18 @@ public static class FacebookManager
         }
     }
 
-    public static void Init() => Social.Init(() =>
+    /// <summary>
+    /// Initialises the social client. Against a game server (the game's own or a set one) the desktop's client is
+    /// that server's sandbox network; offline it stays the stand-in that never initialises.
+    /// </summary>
+    public static void Init()
     {
-        if (Social.IsInitialized) Social.ActivateApp();
-    });
+        if (Social is DesktopSocialNetwork && SandboxSocialNetwork.IsWanted) OnlineServices.SocialNetwork = new SandboxSocialNetwork();
+        Social.Init(() =>
+        {
+            if (Social.IsInitialized) Social.ActivateApp();
+        });
+    }
 
     public static void ActivateApp()
     {
