@@ -49,7 +49,21 @@ public static class OnlineServices
     public static IAuthenticationHost Host { get; set; } = null!;
 
     public static ICloudAuthentication CloudAuthentication { get; set; } = null!;
-    public static ISocialNetwork SocialNetwork { get; set; } = null!;
+    private static ISocialNetwork _socialNetwork = null!;
+
+    /// <summary>The social network's client; the desktop's stand-in until someone sets another.</summary>
+    public static ISocialNetwork SocialNetwork
+    {
+        get => _socialNetwork;
+        set
+        {
+            _socialNetwork = value;
+            IsSocialNetworkSet = true;
+        }
+    }
+
+    /// <summary>False while the social client is the default stand-in (the game may then choose the sandbox).</summary>
+    public static bool IsSocialNetworkSet { get; private set; }
     public static IAppleSignIn AppleSignIn { get; set; } = null!;
     public static ICloudMessaging CloudMessaging { get; set; } = null!;
     public static IShareSheet ShareSheet { get; set; } = null!;
@@ -87,7 +101,8 @@ public static class OnlineServices
         Host = new NullAuthenticationHost();
         Device = new ProtectedDeviceIdentity(() => ProtectedStore);
         CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId, () => SocialNetwork is SandboxSocialNetwork);
-        SocialNetwork = new DesktopSocialNetwork();
+        _socialNetwork = new DesktopSocialNetwork();
+        IsSocialNetworkSet = false;
         AppleSignIn = new DesktopAppleSignIn();
         CloudMessaging = new DesktopCloudMessaging();
         ShareSheet = new ClipboardShareSheet();

@@ -54,7 +54,7 @@ public static class FacebookManager
     /// </summary>
     public static void Init()
     {
-        if (Social is DesktopSocialNetwork && SandboxSocialNetwork.IsWanted) OnlineServices.SocialNetwork = new SandboxSocialNetwork();
+        if (!OnlineServices.IsSocialNetworkSet && SandboxSocialNetwork.IsWanted) OnlineServices.SocialNetwork = new SandboxSocialNetwork();
         Social.Init(() =>
         {
             if (Social.IsInitialized) Social.ActivateApp();
