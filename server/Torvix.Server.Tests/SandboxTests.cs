@@ -163,6 +163,7 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Single(friends.Players, p => p.IsSelf && p.FBID == a.SocialId);
         Assert.Contains(friends.Players, p => p.FBID == b.SocialId && p.Name == "Blue Owl");
         Assert.All(friends.Players, p => Assert.StartsWith(SandboxPaths.SocialIdPrefix, p.FBID));
+        Assert.Equal(friends.Players.Count, friends.Players.Select(p => p.Name).Distinct().Count());
         Assert.Equal(Enumerable.Range(1, friends.Players.Count), friends.Players.Select(p => p.Position));
         // The list is stable: the same handful of computer players every time.
         var again = await sessionA.Leaderboard(LeaderboardType.Friends);

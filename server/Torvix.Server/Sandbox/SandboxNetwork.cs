@@ -107,14 +107,15 @@ public sealed class SandboxNetwork
             ? _computers.ById(socialId[SandboxPaths.SocialIdPrefix.Length..])
             : null;
 
-    /// <summary>The account's computer friends: the same handful every time, drawn from its social id.</summary>
+    /// <summary>The account's computer friends: the same handful every time, drawn from its social id, no two of one name.</summary>
     internal IReadOnlyList<ComputerPlayer> ComputerFriendsOf(string socialId)
     {
         var friends = new List<ComputerPlayer>();
         for (var i = 0; friends.Count < ComputerFriends && i < 64; i++)
         {
             var cpu = _computers.All[_computers.Draw("sandbox-friend|" + socialId, i, ComputerPlayers.Count)];
-            if (!friends.Contains(cpu)) friends.Add(cpu);
+            // Two computer players may share a first name; a friends list never shows two of one name.
+            if (!friends.Any(f => f.Name == cpu.Name)) friends.Add(cpu);
         }
         return friends;
     }
