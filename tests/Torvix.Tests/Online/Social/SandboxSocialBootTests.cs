@@ -54,6 +54,14 @@ public sealed class SandboxSocialBootTests : IDisposable
         Assert.IsType<SandboxSocialNetwork>(OnlineServices.SocialNetwork);
         var coins = Coins;
 
+        // Cancel is the player's "Cancel": reported so, and the failed-connect pop-up offers to try again.
+        bed.TapSettingsConnect();
+        bed.Tap(bed.WaitForDialog().CancelButton);
+        Assert.True(bed.Host.StepUntilReal(() => bed.Views.FailedToConnect!.IsShown, 10f));
+        Assert.Equal(("Settings", (object)0L, "Cancel"), Normalise(bed.ConnectReports().Last()));
+        bed.Tap(bed.Views.FailedToConnect!.CloseButton);
+        Assert.False(bed.Auth.IsPlayerConnectedToFacebook);
+
         bed.TapSettingsConnect();
         SignIn(bed, name: "Red Fox");
         Assert.True(bed.Auth.IsPlayerConnectedToFacebook);
