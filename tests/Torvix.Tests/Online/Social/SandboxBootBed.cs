@@ -20,13 +20,14 @@ internal sealed class SandboxBootBed : IDisposable
     public readonly RecordingAnalyticsService Analytics = new();
     public readonly string Folder;
 
-    public SandboxBootBed(EmbeddedGameServer server, string folder, int nextLevel)
+    public SandboxBootBed(EmbeddedGameServer server, string folder, int nextLevel, MemoryProtectedStore? protectedStore = null)
     {
         Folder = folder;
         Directory.CreateDirectory(Folder);
         Prefs.Use(new PreferencesStore(Path.Combine(Folder, "prefs.json")));
         OnlineServices.ResetToDefaults();
-        OnlineServices.ProtectedStore = new MemoryProtectedStore();
+        Store = protectedStore ?? new MemoryProtectedStore();
+        OnlineServices.ProtectedStore = Store;
         OnlineServices.Analytics = Analytics;
         OnlineServices.DataFolder = () => Folder;
         OnlineServices.SetCrashReportingUserId = _ => { };
@@ -34,12 +35,15 @@ internal sealed class SandboxBootBed : IDisposable
         ServerManager.ResetForTests();
         FacebookManager.ResetForTests();
         AnalyticsManager.ResetForTests();
-        Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
+        if (!Prefs.HasKey(Constants.Prefs.LastPassedLevel)) Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         TestPrefs.DailyBonusClaimedToday();
         TestPrefs.BattlesTutorialDone();
         TestPrefs.SpecialOfferBoughtToday();
     }
+
+    /// <summary>The device's protected store (its device id and credentials); a later start of the device reuses it.</summary>
+    public MemoryProtectedStore Store { get; }
 
     public AuthenticationController Auth => Container.Get<AuthenticationController>()!;
     public SocialViewsController Views => Container.Get<SocialViewsController>()!;

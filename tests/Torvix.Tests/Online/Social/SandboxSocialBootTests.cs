@@ -4,6 +4,7 @@ using Torvix.Enums;
 using Torvix.Managers;
 using Torvix.Online;
 using Torvix.Platform;
+using Torvix.Server;
 using Torvix.Views;
 
 namespace Torvix.Tests.Online.Social;
@@ -31,7 +32,8 @@ public sealed class SandboxSocialBootTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    private SandboxBootBed Device(string name, int nextLevel) => new(_server, Path.Combine(_root, name), nextLevel);
+    private SandboxBootBed Device(string name, int nextLevel, MemoryProtectedStore? store = null) =>
+        new(_server, Path.Combine(_root, name), nextLevel, store);
 
     private static int Coins => ResourcesManager.Resources[RewardType.Coin].Amount;
 
@@ -137,6 +139,30 @@ public sealed class SandboxSocialBootTests : IDisposable
         Assert.True(second.Host.StepUntilReal(() => second.Views.Disconnected!.IsShown && second.Auth.IsAuthenticationSucceeded, 20f));
         Assert.Equal(1, Container.Get<LevelsController>()!.NextLevelNumber);
     }
+
+    [Fact]
+    public void A_linked_device_signs_in_to_its_account_again_at_its_next_start_without_the_dialog()
+    {
+        MemoryProtectedStore store;
+        using (var first = Device("a", nextLevel: 7))
+        {
+            first.BootToLobby();
+            first.TapSettingsConnect();
+            SignIn(first, name: "Red Fox");
+            first.Tap(first.Views.Connected!.CloseButton);
+            Engine.Storage.Prefs.Save();
+            store = first.Store;
+        }
+
+        using var again = Device("a", nextLevel: 7, store);
+        GameApp.Boot();
+        Assert.True(again.Host.StepUntilReal(() => Container.Get<AuthenticationController>()?.IsExternalAuthenticationSucceeded == true, 40f));
+        Assert.Empty(Engine.Scenes.SceneManager.FindObjectsImplementing<SandboxSignInDialog>());
+        Assert.True(again.Auth.IsPlayerConnectedToFacebook);
+        Assert.Equal(SandboxNetworkFriends, ServerManager.SessionData.NumberOfFriends);
+    }
+
+    private const int SandboxNetworkFriends = 6;
 
     [Fact]
     public void The_level_friends_bar_shows_the_friends_times_with_pictures_and_the_players_own_after_a_win()
