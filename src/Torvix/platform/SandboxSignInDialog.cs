@@ -19,7 +19,7 @@ public sealed class SandboxSignInDialog : Component, IAction
 {
     public const string Banner = "Sandbox sign-in: no real social network";
     public const string ConnectingText = "Looking up your sandbox account...";
-    public const string NamePlaceholder = "Pick your sandbox name";
+    public const string NamePlaceholder = "Pick your sandbox name (once)";
     public const string CodePlaceholder = "Or another device's code";
 
     private Action<string?, string?>? _onContinue;

@@ -97,8 +97,8 @@ public sealed class SandboxSocialNetwork : ISocialNetwork
         var answer = await SignInAsync(name, code);
         if (answer is not { Error: null, AccessToken: { Length: > 0 } token, SocialId: { Length: > 0 } socialId })
         {
-            var reason = answer?.Error ?? "the game server did not answer";
-            EngineLog.Info(LogCategory, "Sandbox sign-in failed: " + reason);
+            // The reason reaches the log once, with the failed login.
+            var reason = "sandbox: " + (answer?.Error ?? "the game server did not answer");
             onResult(new SocialLoginResult(false, reason, null, null));
             return;
         }

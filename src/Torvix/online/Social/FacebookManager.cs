@@ -76,6 +76,7 @@ public static class FacebookManager
     {
         if (!Social.IsInitialized)
         {
+            Log.Info(LogCategory, "Social login failed: the social network is not available here");
             onFail?.Invoke("Failed");
             return;
         }
@@ -88,6 +89,7 @@ public static class FacebookManager
             }
             if (result.Error is not null || !Social.IsLoggedIn || string.IsNullOrEmpty(result.AccessToken))
             {
+                Log.Info(LogCategory, "Social login failed: " + (result.Error ?? "no signed-in user after the dialog"));
                 onFail?.Invoke("Failed");
                 return;
             }
