@@ -207,4 +207,19 @@ public sealed class SandboxTests : IAsyncLifetime
         _server.Clock.Advance(limiter.Window);
         Assert.True(limiter.TryTake(IPAddress.Loopback));
     }
+
+    [Fact]
+    public async Task A_damaged_sandbox_file_leaves_the_game_server_running_without_the_sandbox()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        await File.WriteAllTextAsync(Path.Combine(folder, SandboxStore.FileName), "not a database, just text that is long enough to be read");
+        await using var server = await TestServer.StartAsync(folder);
+
+        Assert.Equal(ResponseCode.OK, (await server.Post<LoginResponse>("/api/core/login", new LoginRequest { UDID = "dev-a" })).Code);
+        var (status, _) = await server.PostRaw(SandboxPaths.SignIn, "{\"DeviceId\":\"dev-a\"}");
+        Assert.Equal(404, status);
+        var social = await server.Post<LoginResponse>("/api/core/login", new LoginRequest { UDID = "dev-a", FBID = "sandbox-x", FBAccessToken = "sbx1.a.b" });
+        Assert.Equal(ResponseCode.Error, social.Code);
+    }
 }

@@ -81,17 +81,35 @@ public sealed class GameServerHost : IAsyncDisposable
             throw;
         }
 
-        var sandboxStore = new SandboxStore(settings.DataDirectory);
-        service.Sandbox = new SandboxNetwork(sandboxStore, time ?? TimeProvider.System, log, new ComputerPlayers(settings.ComputerSeed));
+        var sandboxStore = OpenSandbox(settings, time ?? TimeProvider.System, log, service);
         var host = new GameServerHost(app, store, service) { _sandboxStore = sandboxStore };
         host.Map(log);
-        SandboxRoutes.Map(app, service.Sandbox, new SandboxRateLimiter(time ?? TimeProvider.System), log);
+        if (service.Sandbox is { } sandbox) SandboxRoutes.Map(app, sandbox, new SandboxRateLimiter(time ?? TimeProvider.System), log);
         await app.StartAsync(cancel);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         host.BaseAddress = (addresses?.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
         service.PublicAddress = host.BaseAddress;
         log.LogInformation("Game server on {Address}, data in {Folder}", host.BaseAddress, settings.DataDirectory);
         return host;
+    }
+
+    /// <summary>
+    /// The sandbox social network beside the game. A sandbox file that cannot be opened leaves the game server
+    /// running without it (social sign-ins are then refused), with one log line.
+    /// </summary>
+    private static SandboxStore? OpenSandbox(ServerSettings settings, TimeProvider time, ILogger log, GameService service)
+    {
+        try
+        {
+            var sandboxStore = new SandboxStore(settings.DataDirectory);
+            service.Sandbox = new SandboxNetwork(sandboxStore, time, log, new ComputerPlayers(settings.ComputerSeed));
+            return sandboxStore;
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.LogError("The sandbox social network cannot open {File} ({Reason}); serving without it", SandboxStore.FileName, ex.Message);
+            return null;
+        }
     }
 
     /// <summary>Runs until the process is asked to stop.</summary>
