@@ -20,6 +20,7 @@ public sealed class SandboxStore : IDisposable
 
     private readonly string _connectionString;
     private readonly Lock _write = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> _socialIds = new(StringComparer.Ordinal);
 
     public SandboxStore(string dataDirectory)
     {
@@ -96,10 +97,19 @@ public sealed class SandboxStore : IDisposable
         return Scalar(connection, "SELECT player_id FROM links WHERE social_id = $id", ("$id", socialId)) as string;
     }
 
+    /// <summary>The social id linked to a player, or null. Kept in memory: every row of every list asks.</summary>
     public string? SocialIdOf(string playerId)
     {
+        if (_socialIds.TryGetValue(playerId, out var known)) return known;
         using var connection = Open();
-        return Scalar(connection, "SELECT social_id FROM links WHERE player_id = $p", ("$p", playerId)) as string;
+        var socialId = Scalar(connection, "SELECT social_id FROM links WHERE player_id = $p", ("$p", playerId)) as string;
+        lock (_write)
+        {
+            // A link made meanwhile has already put its own value in; it is the newer one.
+            if (_socialIds.Count > 100_000) _socialIds.Clear();
+            _socialIds.TryAdd(playerId, socialId);
+        }
+        return socialId;
     }
 
     /// <summary>
@@ -117,6 +127,8 @@ public sealed class SandboxStore : IDisposable
             Exec(connection, "INSERT INTO links (social_id, player_id, linked) VALUES ($id, $p, $at)",
                 ("$id", socialId), ("$p", playerId), ("$at", now));
             transaction.Commit();
+            _socialIds.Clear(); // an older link of the player may have gone
+            _socialIds[playerId] = socialId;
             return (playerId, true);
         }
     }
@@ -128,6 +140,7 @@ public sealed class SandboxStore : IDisposable
         {
             using var connection = Open();
             Exec(connection, "DELETE FROM links WHERE social_id = $id", ("$id", socialId));
+            _socialIds.Clear();
         }
     }
 
