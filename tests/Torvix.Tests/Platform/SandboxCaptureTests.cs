@@ -81,6 +81,18 @@ public class SandboxCaptureTests
             window.Run(0.5f);
             window.Shot("friends-leaderboard");
 
+            // The daily bonus bar with the player's own picture.
+            var bonus = Container.Get<DailyBonusController>()!;
+            bonus.DailyBonusView!.Init(0);
+            bonus.DailyBonusView.Show();
+            bonus.DailyBonusProgressView!.Init(new DailyBonusData(), Torvix.Configs.DailyRewardsConfig.ReadBuiltIn());
+            Assert.True(Until(() => AvatarPictures.Shown(bonus.DailyBonusProgressView.PlayerAvatar) is not null, 20));
+            window.Run(1f);
+            window.Shot("daily-bonus-bar");
+            bonus.DailyBonusView.SkipAnimation();
+            bonus.DailyBonusView.Hide();
+            window.Run(1f);
+
             var levels = Container.Get<LevelsController>()!;
             int[] firsts = [levels.FirstBottleLevel, levels.FirstLocksLevel, levels.FirstRaceLevel, levels.FirstAnimalLevel];
             var level = Enumerable.Range(12, 200)
