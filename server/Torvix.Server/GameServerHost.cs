@@ -14,6 +14,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Torvix.GameServer.Game;
 using Torvix.GameServer.Http;
+using Torvix.GameServer.Sandbox;
 using Torvix.GameServer.Storage;
 using Torvix.Server;
 using Torvix.Server.Enums;
@@ -36,6 +37,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly PartitionedRateLimiter<string> _perSession;
     private readonly CancellationTokenSource _stopping = new();
     private Task _housekeeping = Task.CompletedTask;
+    private SandboxStore? _sandboxStore;
 
     private GameServerHost(WebApplication app, IGameStore store, GameService service, ServerSettings settings)
     {
@@ -120,9 +122,11 @@ public sealed class GameServerHost : IAsyncDisposable
             throw;
         }
 
-        var host = new GameServerHost(app, store, service, settings);
+        var sandboxStore = OpenSandbox(settings, time ?? TimeProvider.System, log, service);
+        var host = new GameServerHost(app, store, service, settings) { _sandboxStore = sandboxStore };
         app.UseRateLimiter();
         host.Map(log);
+        if (service.Sandbox is { } sandbox) SandboxRoutes.Map(app, sandbox, new SandboxRateLimiter(time ?? TimeProvider.System), log);
         try
         {
             await app.StartAsync(cancel);
@@ -140,9 +144,29 @@ public sealed class GameServerHost : IAsyncDisposable
             throw new ArgumentException("Plain HTTP is allowed on a loopback address only, and the server listened on " + open);
         }
         host.BaseAddress = (addresses.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
+        service.PublicAddress = host.BaseAddress;
         host._housekeeping = host.KeepHouse(log);
         log.LogInformation("Game server on {Address}, data in {Folder}", host.BaseAddress, settings.DataDirectory);
         return host;
+    }
+
+    /// <summary>
+    /// The sandbox social network beside the game. A sandbox file that cannot be opened leaves the game server
+    /// running without it (social sign-ins are then refused), with one log line.
+    /// </summary>
+    private static SandboxStore? OpenSandbox(ServerSettings settings, TimeProvider time, ILogger log, GameService service)
+    {
+        try
+        {
+            var sandboxStore = new SandboxStore(settings.DataDirectory);
+            service.Sandbox = new SandboxNetwork(sandboxStore, time, log, new ComputerPlayers(settings.ComputerSeed));
+            return sandboxStore;
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.LogError("The sandbox social network cannot open {File} ({Reason}); serving without it", SandboxStore.FileName, ex.Message);
+            return null;
+        }
     }
 
     /// <summary>Runs until the process is asked to stop.</summary>
@@ -163,6 +187,7 @@ public sealed class GameServerHost : IAsyncDisposable
         Service.DisposeLimits();
         _perSession.Dispose();
         _store.Dispose();
+        _sandboxStore?.Dispose();
         _stopping.Dispose();
     }
 
