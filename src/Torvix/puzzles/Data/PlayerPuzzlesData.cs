@@ -163,7 +163,7 @@ public sealed class PlayerPuzzlesData
     public const int MaxPieceCopies = 9999;
 
     /// <summary>
-    /// Holds the stored progress to what play can give: the initial level within 0 .. next level + 1, each puzzle
+    /// Holds the stored progress to what play can give: the initial level not below 0, each puzzle
     /// unlocked at a level already reached, each owned piece with 1 .. <see cref="MaxPieceCopies"/> copies. One
     /// log line for the record.
     /// </summary>
@@ -172,7 +172,8 @@ public sealed class PlayerPuzzlesData
         var check = new StoredCheck(Constants.Prefs.PlayerPuzzlesData);
         // Without the level progress bound, only the lower ends are known.
         var next = _context is null ? int.MaxValue : Math.Max(1, _context.NextLevelNumber);
-        InitialLevel = check.InRange(InitialLevel, 0, Engine.Core.Saturating.Add(next, 1), nameof(InitialLevel));
+        // A late start only ever moves the puzzles further away; below 0 it would hand out puzzles never reached.
+        InitialLevel = check.AtLeast(InitialLevel, 0, nameof(InitialLevel));
         foreach (var set in PuzzlesData ?? [])
         {
             set.UnlockedAtLevel = check.InRange(set.UnlockedAtLevel, 0, next - 1, $"{set.Name} UnlockedAtLevel");
