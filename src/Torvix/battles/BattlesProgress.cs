@@ -104,10 +104,14 @@ public sealed class BattlesProgress
         return stored;
     }
 
-    /// <summary>The most one battle can score: every cell of the largest board opened, and the whole time left at the best rate.</summary>
+    /// <summary>
+    /// The most one battle can score: every cell of the largest configured board opened (of the largest board the
+    /// game builds, before the lists are read), and the whole time left at the best rate.
+    /// </summary>
     public static int MaxBattleScore(BattleData data)
     {
-        long tiles = (long)LevelValidator.MaxBoardCells * Math.Max(0, data.ScorePerTile);
+        var cells = Container.Get<LevelsController>() is { LargestBoardCells: > 0 } levels ? levels.LargestBoardCells : LevelValidator.MaxBoardCells;
+        long tiles = (long)cells * Math.Max(0, data.ScorePerTile);
         long time = (long)Math.Max(0, data.DurationInSeconds) * Math.Max(0, Math.Max(data.ScorePerSecondWin, data.ScorePerSecondLose));
         return (int)Math.Min(tiles + time + 4, int.MaxValue);
     }

@@ -86,6 +86,17 @@ public sealed class LevelsController : PersistentController
     public int FirstAnimalLevel { get; private set; }
     public int MaximumLevelNumber { get; private set; } = -1;
 
+    /// <summary>Cells of the largest generated board in the level lists (0 until initialised).</summary>
+    public int LargestBoardCells { get; private set; }
+
+    private static int BoardCells(LevelData row)
+    {
+        long height = row.LevelType == LevelType.Bottles
+            ? (long)row.GlassHeight * Math.Max(0, row.BottlesAmount - 1) + LevelValidator.BottleWindowRows
+            : row.BoardHeight;
+        return (int)Math.Clamp(row.BoardWidth * height, 0, LevelValidator.MaxBoardCells);
+    }
+
     public LevelsConfig Random => _records.GetLevels(LevelRecords.LevelsConfigName);
     public LevelsConfig LevelsEasy => _records.GetLevels(LevelRecords.LevelsEasyConfigName);
     public LevelsConfig LevelsMedium => _records.GetLevels(LevelRecords.LevelsMediumConfigName);
@@ -129,6 +140,9 @@ public sealed class LevelsController : PersistentController
         FirstBottleLevel = main.FirstOrDefault(l => l.LevelType == LevelType.Bottles)?.Number ?? 0;
         FirstRaceLevel = main.FirstOrDefault(l => l.LevelType == LevelType.Race)?.Number ?? 0;
         FirstAnimalLevel = main.FirstOrDefault(l => l.AnimalsAmount > 0)?.Number ?? 0;
+
+        LargestBoardCells = new[] { main, LevelsEasy.Levels, LevelsMedium.Levels, LevelsHard.Levels }
+            .SelectMany(list => list).Select(BoardCells).DefaultIfEmpty(0).Max();
 
         var predefined = Predefine.PredefineLevels;
         int maxMain = main.Count == 0 ? 0 : main.Max(l => l.Number);
