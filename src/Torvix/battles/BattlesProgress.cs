@@ -58,17 +58,24 @@ public sealed class BattlesProgress
         {
             var text = Prefs.GetString(key);
             if (JsonSerializer.TryDeserialize<CurrentBattlesProgressData>(text, out var stored, "battles progress")
-                && stored?.BattlesProgressData is { ScoreGoal: > 0 } && Checked(stored) is { } checkedState)
+                && stored?.BattlesProgressData is { ScoreGoal: > 0 })
             {
-                State = checkedState;
-                State.FirstLevelNumber = FirstLevelNumber();
-                if (State.BufferScore > 0 && (!State.IsTimerStarted || State.TimeWhenGotBufferScore < State.TimeFrameEnd))
-                    PourAsync(State.BufferScore, claimMode: true).Forget("Battles");
-                TimeCheck();
-                return;
+                // A state that cannot be held to the configuration has said so; the bar then starts afresh.
+                if (Checked(stored) is { } checkedState)
+                {
+                    State = checkedState;
+                    State.FirstLevelNumber = FirstLevelNumber();
+                    if (State.BufferScore > 0 && (!State.IsTimerStarted || State.TimeWhenGotBufferScore < State.TimeFrameEnd))
+                        PourAsync(State.BufferScore, claimMode: true).Forget("Battles");
+                    TimeCheck();
+                    return;
+                }
             }
-            Log.Warn("Battles", $"The stored \"{key}\" cannot be read; it is kept under \"{key}{BackupKeySuffix}\" and the bar starts at its first level");
-            Prefs.SetString(key + BackupKeySuffix, text);
+            else
+            {
+                Log.Warn("Battles", $"The stored \"{key}\" cannot be read; it is kept under \"{key}{BackupKeySuffix}\" and the bar starts at its first level");
+                Prefs.SetString(key + BackupKeySuffix, text);
+            }
         }
         State = FirstLevel();
         if (State is not null) Save();

@@ -241,7 +241,11 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        if (HasMoved(eventData.Position)) return;
+        if (HasMoved(eventData.Position))
+        {
+            _board.DragOccured = false;
+            return;
+        }
 
         // Only a tap opens or chords: a touch that turned into a scroll drag or a flick ends here.
         if (_board.DragOccured || eventData.Dragging)
