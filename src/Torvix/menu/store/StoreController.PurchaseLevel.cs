@@ -92,12 +92,13 @@ public sealed partial class StoreController
             return data;
         }
 
-        /// <summary>Holds the stored level to the configured rows, its count to the row's goal and its date to now (logged once).</summary>
+        /// <summary>Holds the stored level to the configured rows, its count above 0 and its date to now (logged once).</summary>
         private void Check(int levels, DateTime now)
         {
             var check = new StoredCheck(Constants.Prefs.PlayerPurchaseLevelData);
             if (levels > 0) CurrentLevel = check.InRange(CurrentLevel, 1, levels, nameof(CurrentLevel));
-            PurchaseCount = check.InRange(PurchaseCount, 0, Math.Max(0, PurchaseLevelData.PurchasesToUpgrade), nameof(PurchaseCount));
+            // At the top level the count goes on past the row's goal, so only its floor is known.
+            PurchaseCount = check.AtLeast(PurchaseCount, 0, nameof(PurchaseCount));
             LastPurchaseDateTime = check.NotAfter(LastPurchaseDateTime, now, nameof(LastPurchaseDateTime));
             if (check.Report()) Save();
         }
