@@ -58,6 +58,9 @@ public sealed class StoredRecordsBootTests : IDisposable
                 Prefs.SetInt(Constants.Prefs.Coins, -500);
                 Prefs.SetInt(Constants.Prefs.LastPassedLevel, -3);
                 return (Constants.Prefs.LastPassedLevel, 1);
+            case "stars below zero":
+                Prefs.SetInt(Constants.Prefs.Stars, -30);
+                return (Constants.Prefs.Stars, StartLevel);
             case "a booster below locked":
                 Prefs.SetInt(Constants.Prefs.Radar, -40);
                 return (Constants.Prefs.Radar, StartLevel);
@@ -134,6 +137,7 @@ public sealed class StoredRecordsBootTests : IDisposable
     [Theory]
     [InlineData("coins and level below zero")]
     [InlineData("a booster below locked")]
+    [InlineData("stars below zero")]
     [InlineData("a battle bar of all int.MaxValue")]
     [InlineData("a battle bar level with a huge prize and buffer")]
     [InlineData("a mission with a huge reward and progress")]
@@ -180,6 +184,7 @@ public sealed class StoredRecordsBootTests : IDisposable
     {
         var coins = ResourcesManager.Resources[RewardType.Coin].Amount;
         Assert.InRange(coins, 0, 10_000);
+        Assert.InRange(StarsManager.GetStars(), 0, 1_000);
         foreach (var booster in new[] { RewardType.Magnet, RewardType.Brush, RewardType.Roller })
             Assert.InRange(ResourcesManager.Resources[booster].Amount, -1, 100);
     }
