@@ -12,6 +12,7 @@ namespace Engine.UI;
 public sealed class CutoutImage : Graphic
 {
     private readonly List<RectTransform> _holes = new();
+    private readonly Dictionary<RectTransform, RectTransform> _touchTargets = new();
     // Scratch for drawing; drawing is main-thread only, and the lists keep their capacity between frames.
     private readonly List<Rect> _localHoles = new();
     private readonly List<float> _edges = new();
@@ -25,9 +26,28 @@ public sealed class CutoutImage : Graphic
         if (!_holes.Contains(mask)) _holes.Add(mask);
     }
 
-    public void RemoveHole(RectTransform mask) => _holes.Remove(mask);
+    public void RemoveHole(RectTransform mask)
+    {
+        _holes.Remove(mask);
+        _touchTargets.Remove(mask);
+    }
 
-    public void ClearHoles() => _holes.Clear();
+    public void ClearHoles()
+    {
+        _holes.Clear();
+        _touchTargets.Clear();
+    }
+
+    /// <summary>
+    /// Narrows what a hole lets through to the pointer: with a <paramref name="target"/>, a touch in the hole passes
+    /// only where it also falls on the target's rectangle, and the overlay takes the rest of the hole; with none, the
+    /// whole hole passes touches. Any phase; read by the next raycast.
+    /// </summary>
+    public void SetTouchTarget(RectTransform mask, RectTransform? target)
+    {
+        if (target is null) _touchTargets.Remove(mask);
+        else _touchTargets[mask] = target;
+    }
 
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
@@ -101,7 +121,7 @@ public sealed class CutoutImage : Graphic
         }
     }
 
-    /// <summary>Hits the overlay, but not its holes.</summary>
+    /// <summary>Hits the overlay, but not its holes (within a hole's touch target only, when it has one).</summary>
     public override bool RaycastLocal(Vector2 localPoint)
     {
         if (!Transform.Rect.Contains(localPoint)) return false;
@@ -109,7 +129,9 @@ public sealed class CutoutImage : Graphic
         foreach (var hole in _holes)
         {
             if (hole.GameObject.IsDestroyed || !hole.GameObject.ActiveInHierarchy) continue;
-            if (hole.ContainsWorldPoint(world)) return false;
+            if (!hole.ContainsWorldPoint(world)) continue;
+            if (!_touchTargets.TryGetValue(hole, out var target)) return false;
+            if (!target.GameObject.IsDestroyed && target.GameObject.ActiveInHierarchy && target.ContainsWorldPoint(world)) return false;
         }
         return true;
     }

@@ -60,18 +60,67 @@ public sealed class BattlesProgress
             if (JsonSerializer.TryDeserialize<CurrentBattlesProgressData>(text, out var stored, "battles progress")
                 && stored?.BattlesProgressData is { ScoreGoal: > 0 })
             {
-                State = stored;
-                State.FirstLevelNumber = FirstLevelNumber();
-                if (State.BufferScore > 0 && (!State.IsTimerStarted || State.TimeWhenGotBufferScore < State.TimeFrameEnd))
-                    PourAsync(State.BufferScore, claimMode: true).Forget("Battles");
-                TimeCheck();
-                return;
+                // A state that cannot be held to the configuration has said so; the bar then starts afresh.
+                if (Checked(stored) is { } checkedState)
+                {
+                    State = checkedState;
+                    State.FirstLevelNumber = FirstLevelNumber();
+                    if (State.BufferScore > 0 && (!State.IsTimerStarted || State.TimeWhenGotBufferScore < State.TimeFrameEnd))
+                        PourAsync(State.BufferScore, claimMode: true).Forget("Battles");
+                    TimeCheck();
+                    return;
+                }
             }
-            Log.Warn("Battles", $"The stored \"{key}\" cannot be read; it is kept under \"{key}{BackupKeySuffix}\" and the bar starts at its first level");
-            Prefs.SetString(key + BackupKeySuffix, text);
+            else
+            {
+                Log.Warn("Battles", $"The stored \"{key}\" cannot be read; it is kept under \"{key}{BackupKeySuffix}\" and the bar starts at its first level");
+                Prefs.SetString(key + BackupKeySuffix, text);
+            }
         }
         State = FirstLevel();
         if (State is not null) Save();
+    }
+
+    /// <summary>
+    /// The stored state held to what play can give: its level is the configured level of that number (so its goal
+    /// and prize are the configuration's, not the stored copy's), its score is below that goal, its buffer no more
+    /// than one battle scores, and its times no later than the clock allows. Null (logged) when no configured level
+    /// has its number: the bar then starts at its first level.
+    /// </summary>
+    private CurrentBattlesProgressData? Checked(CurrentBattlesProgressData stored)
+    {
+        const string key = Constants.Prefs.CurrentBattlesProgressData;
+        var row = stored.BattlesProgressData;
+        var level = Levels.FirstOrDefault(l => l.Number == row.Number);
+        if (level is null)
+        {
+            StoredCheck.Restart(key, $"names bar level {row.Number}, which the configuration does not have");
+            return null;
+        }
+
+        var check = new StoredCheck(key);
+        if (row.ScoreGoal != level.ScoreGoal || row.Timer != level.Timer || row.Prize.Type != level.Prize.Type || row.Prize.Amount != level.Prize.Amount)
+            check.Note($"level {level.Number} as configured (goal {level.ScoreGoal}, prize {level.Prize.Amount} {level.Prize.Type})");
+        stored.BattlesProgressData = level;
+        stored.CurrentScore = check.InRange(stored.CurrentScore, 0, level.ScoreGoal - 1, "CurrentScore");
+        stored.BufferScore = check.InRange(stored.BufferScore, 0, MaxBattleScore(_config()), "BufferScore");
+        var now = GameClock.Now;
+        stored.TimeWhenGotBufferScore = check.NotAfter(stored.TimeWhenGotBufferScore, now, "TimeWhenGotBufferScore");
+        stored.TimeFrameEnd = check.NotAfter(stored.TimeFrameEnd, now.AddMinutes(Math.Max(0, level.Timer)), "TimeFrameEnd");
+        check.Report();
+        return stored;
+    }
+
+    /// <summary>
+    /// The most one battle can score: every cell of the largest configured board opened (of the largest board the
+    /// game builds, before the lists are read), and the whole time left at the best rate.
+    /// </summary>
+    public static int MaxBattleScore(BattleData data)
+    {
+        var cells = Container.Get<LevelsController>() is { LargestBoardCells: > 0 } levels ? levels.LargestBoardCells : LevelValidator.MaxBoardCells;
+        long tiles = (long)cells * Math.Max(0, data.ScorePerTile);
+        long time = (long)Math.Max(0, data.DurationInSeconds) * Math.Max(0, Math.Max(data.ScorePerSecondWin, data.ScorePerSecondLose));
+        return (int)Math.Min(tiles + time + 4, int.MaxValue);
     }
 
     public void ResetIsBarUpdateFlowValues()

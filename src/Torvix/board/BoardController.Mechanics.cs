@@ -112,11 +112,7 @@ public sealed partial class BoardController
     }
 
     /// <summary>The last bottle broke.</summary>
-    internal void OnMechanicWon()
-    {
-        Log.Info("Board", $"level {CurrentLevelNumber} won");
-        Game?.RaiseGameOver(true);
-    }
+    internal void OnMechanicWon() => ReportWin();
 
     /// <summary>A yellow flag from the board's pool flies between two anchored positions of the tile container.</summary>
     internal void FlyYellowFlag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)

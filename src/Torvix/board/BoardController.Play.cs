@@ -6,6 +6,7 @@ public sealed partial class BoardController
 {
     private readonly List<int> _floodScratch = new();
     private bool _animalsWinRaised;
+    private bool _winReported;
 
     /// <summary>Raised when a tile's reveal has finished (the lock, bottle and race mechanics and the hints listen).</summary>
     public event Action<Tile>? TileRevealed;
@@ -106,7 +107,7 @@ public sealed partial class BoardController
         if (_state is { IsBombHitPending: true }) return;
         if (_tiles.Any(t => t.IsAnimalFlying)) return;
         _animalsWinRaised = true;
-        Game?.RaiseGameOver(true);
+        ReportWin();
     }
 
     /// <summary>The goal rectangle the animals fly to, in the board's effects layer.</summary>

@@ -63,8 +63,16 @@ public sealed partial class BoardController
         RaiseBombGoalChanged();
     }
 
-    private void OnBoardWon()
+    private void OnBoardWon() => ReportWin();
+
+    /// <summary>
+    /// The one way a win leaves the board. A bottles row may also ask for its bombs, so the board's own win check and
+    /// the last bottle can both get here; the level is won, and reported, once.
+    /// </summary>
+    internal void ReportWin()
     {
+        if (_winReported) return;
+        _winReported = true;
         Log.Info("Board", $"level {CurrentLevelNumber} won");
         Game?.RaiseGameOver(true);
     }

@@ -329,6 +329,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     {
         ClearBoard();
         _generated = board;
+        _winReported = false;
         _boardWidth = board.Width;
         _boardHeight = board.Height;
         _bombAmount = board.BombAmount;

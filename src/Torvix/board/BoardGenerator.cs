@@ -63,9 +63,17 @@ public static class BoardGenerator
     /// bottles and the remaining bombs.</summary>
     public static GeneratedBoard GenerateBoardValues(LevelData level, IBoardAntiMomentum? antiMomentum = null)
     {
-        antiMomentum ??= NoAntiMomentum.Instance;
+        var board = GenerateBoardValuesOnce(level, antiMomentum ?? NoAntiMomentum.Instance);
+        if (board.BombPositions.Count >= level.BombAmount || !board.AntiMomentumActive) return board;
+        // The easing took the room some bombs needed; the row's own board (which the level lists check) has it.
+        Log.Warn("Board", $"level {level.Number}: the eased board holds {board.BombPositions.Count} of {level.BombAmount} bombs; built without easing");
+        return GenerateBoardValuesOnce(level, NoAntiMomentum.Instance);
+    }
+
+    private static GeneratedBoard GenerateBoardValuesOnce(LevelData level, IBoardAntiMomentum antiMomentum)
+    {
         bool isRace = level.LevelType == LevelType.Race;
-        bool hasBottles = level.BottlesAmount >= 1;
+        bool hasBottles = level.LevelType == LevelType.Bottles && level.BottlesAmount >= 1;
         int width = level.BoardWidth;
         int height = hasBottles ? level.GlassHeight * (level.BottlesAmount - 1) + LevelValidator.BottleWindowRows : level.BoardHeight;
         int visibleWidth = level.VisibleWidth, visibleHeight = level.VisibleHeight;

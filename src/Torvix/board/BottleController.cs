@@ -218,6 +218,8 @@ public sealed class BottleController : ControllerBehaviour
     {
         if (_step >= BottlesValue)
         {
+            // The exploded bombs no longer count for the row above the last segment either.
+            RefreshRowAbove(Height - GlassHeight * _step);
             _completed = true;
             ExplodeAnimationInProgress = false;
             Board.OnMechanicWon();
@@ -258,15 +260,21 @@ public sealed class BottleController : ControllerBehaviour
         }
 
         _step++;
-        foreach (var tile in Board.Tiles)
-        {
-            if (tile.Position.X == h - 1) tile.RefreshTileValue();
-        }
+        RefreshRowAbove(h);
 
         ExplodeAnimationInProgress = false;
         Board.LaunchNumberTapShine();
         LevelHooks.Hints.StartTimer();
         if (content == null) CheckRevealedTiles();
+    }
+
+    /// <summary>The row just above the exploded segment that starts at row <paramref name="segmentTop"/> counts its bombs again.</summary>
+    private void RefreshRowAbove(int segmentTop)
+    {
+        foreach (var tile in Board.Tiles)
+        {
+            if (tile.Position.X == segmentTop - 1) tile.RefreshTileValue();
+        }
     }
 
     /// <summary>A pooled explosion for a tile of the board's effects layer.</summary>

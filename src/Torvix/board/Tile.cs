@@ -17,7 +17,7 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The hold time in milliseconds.</summary>
     public const int ToggleFlagTapDuration = 175;
 
-    /// <summary>A finger that moved this share of the screen height on a board that does not scroll is a drag.</summary>
+    /// <summary>A finger that moved this share of the screen height is a drag, never a tap or a hold.</summary>
     public const float StaticBoardDragThreshold = 0.025f;
 
     /// <summary>Each half of the flip, in seconds.</summary>
@@ -168,12 +168,15 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
 
     private static float DragDistance => StaticBoardDragThreshold * RectTransform.RootSize.Y;
 
+    private bool HasMoved(Vector2 position) => Vector2.Distance(_pressPosition, position) >= DragDistance;
+
     private void OnHold()
     {
         _tapHoldTimer = 0;
-        if (!_board.IsScrollActive && Vector2.Distance(_pressPosition, EventSystem.Pointer.Position) >= DragDistance)
+        if (HasMoved(EventSystem.Pointer.Position))
         {
-            // A finger that moved on a board that does not scroll is neither a tap nor a hold.
+            // A finger that moved is neither a tap nor a hold, whether or not the board scrolls just now (a lock
+            // that opens switches the scroll view off, and with it the scroll view's own drag report).
             _isHoldActionExecuted = true;
             return;
         }
@@ -227,8 +230,6 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
         // The hold timer never outlives its touch, whatever the touch turns out to be.
         CancelHold();
 
-        if (!_board.IsScrollActive && Vector2.Distance(_pressPosition, eventData.Position) >= DragDistance) return;
-
         var booster = SelectedBooster;
         if (_isHoldActionExecuted)
         {
@@ -236,6 +237,12 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
             // itself placed or removed.
             if (_board.DragOccured && booster == Booster.None && _holdToggledFlag) ToggleFlag(true);
             _holdToggledFlag = false;
+            _board.DragOccured = false;
+            return;
+        }
+
+        if (HasMoved(eventData.Position))
+        {
             _board.DragOccured = false;
             return;
         }

@@ -91,6 +91,13 @@ public sealed class ContentBundle
                     return null;
                 }
                 total += bytes.Length;
+                // The archive's own reader checks only what it unpacks; a directory entry whose checksum disagrees
+                // with the bytes marks a damaged download as surely as a broken stream does.
+                if (Engine.Core.Crc32.Compute(bytes) != entry.Crc32)
+                {
+                    error = $"\"{fileName}\" does not match its checksum";
+                    return null;
+                }
 
                 if (extension == ".json")
                 {

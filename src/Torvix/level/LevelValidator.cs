@@ -44,7 +44,10 @@ public static class LevelValidator
 
         // Every count is taken in 64-bit arithmetic: a row near int.MaxValue must be refused, not wrapped
         // into a board that hangs or crashes the generator.
-        bool hasBottles = row.LevelType == LevelType.Bottles || row.BottlesAmount >= 1;
+        // Bottles stack their glasses above the window; no other board has room for them.
+        if (row.LevelType != LevelType.Bottles && row.BottlesAmount >= 1)
+            return $"{row.BottlesAmount} bottles on a {row.LevelType} level";
+        bool hasBottles = row.LevelType == LevelType.Bottles;
         if (hasBottles)
         {
             if (row.BottlesAmount < 1) return "a bottles level without bottles";
@@ -96,6 +99,13 @@ public static class LevelValidator
         // At least one tile must be safe to open, or the first win check ends the level before a move.
         if ((long)row.BombAmount + row.AnimalsAmount >= cells)
             return $"{row.BombAmount} bombs and {row.AnimalsAmount} animals leave no safe tile on {cells} cells";
+
+        // Every bomb the row asks for must find a cell: not in the rows above a bottle stack, the green zone at the
+        // bottom of a board taller or wider than its window, or an animal's ring.
+        long firstRow = hasBottles ? Math.Max(0, BottleWindowRows - row.GlassHeight) : 0;
+        long greenZone = width > row.VisibleWidth || height > row.VisibleHeight ? 3L * Math.Min(BoardGenerator.GreenZoneRows, height) : 0;
+        long room = (height - firstRow) * width - greenZone - (long)row.AnimalsAmount * CellsPerAnimal;
+        if (row.BombAmount > room) return $"{row.BombAmount} bombs do not fit in the {Math.Max(0, room)} cells left for them";
 
         return null;
     }

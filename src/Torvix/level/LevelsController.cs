@@ -86,6 +86,17 @@ public sealed class LevelsController : PersistentController
     public int FirstAnimalLevel { get; private set; }
     public int MaximumLevelNumber { get; private set; } = -1;
 
+    /// <summary>Cells of the largest generated board in the level lists (0 until initialised).</summary>
+    public int LargestBoardCells { get; private set; }
+
+    private static int BoardCells(LevelData row)
+    {
+        long height = row.LevelType == LevelType.Bottles
+            ? (long)row.GlassHeight * Math.Max(0, row.BottlesAmount - 1) + LevelValidator.BottleWindowRows
+            : row.BoardHeight;
+        return (int)Math.Clamp(row.BoardWidth * height, 0, LevelValidator.MaxBoardCells);
+    }
+
     public LevelsConfig Random => _records.GetLevels(LevelRecords.LevelsConfigName);
     public LevelsConfig LevelsEasy => _records.GetLevels(LevelRecords.LevelsEasyConfigName);
     public LevelsConfig LevelsMedium => _records.GetLevels(LevelRecords.LevelsMediumConfigName);
@@ -94,10 +105,13 @@ public sealed class LevelsController : PersistentController
     public ChallengeLevelsConfig ChallengeAdvanced => _records.GetChallenge(LevelRecords.ChallengeAdvancedConfigName);
     public PredefineLevelsConfig Predefine => _records.Predefine;
 
-    /// <summary>The next level to play, read from storage at every get (default 1); a set stores it.</summary>
+    /// <summary>
+    /// The next level to play, read from storage at every get (default 1) and kept within the configured levels:
+    /// from 1 up to one past the last level (every level played); a set stores it.
+    /// </summary>
     public int NextLevelNumber
     {
-        get => _nextLevelNumber = _prefs.GetInt(LastPassedLevelKey, 1);
+        get => _nextLevelNumber = CheckedLevel(_prefs.GetInt(LastPassedLevelKey, 1));
         set
         {
             _nextLevelNumber = value;
@@ -119,7 +133,6 @@ public sealed class LevelsController : PersistentController
         AntiMomentum.Init();
         int manual = ManualNextLevel?.Invoke() ?? 0;
         if (manual != 0) NextLevelNumber = manual;
-        _nextLevelNumber = _prefs.GetInt(LastPassedLevelKey, 1);
         if (_prefs.GetInt(LevelsInOneSessionSentKey, 0) == 0) SendLevelsInOneSessionAnalytics();
 
         var main = Random.Levels;
@@ -127,6 +140,9 @@ public sealed class LevelsController : PersistentController
         FirstBottleLevel = main.FirstOrDefault(l => l.LevelType == LevelType.Bottles)?.Number ?? 0;
         FirstRaceLevel = main.FirstOrDefault(l => l.LevelType == LevelType.Race)?.Number ?? 0;
         FirstAnimalLevel = main.FirstOrDefault(l => l.AnimalsAmount > 0)?.Number ?? 0;
+
+        LargestBoardCells = new[] { main, LevelsEasy.Levels, LevelsMedium.Levels, LevelsHard.Levels }
+            .SelectMany(list => list).Select(BoardCells).DefaultIfEmpty(0).Max();
 
         var predefined = Predefine.PredefineLevels;
         int maxMain = main.Count == 0 ? 0 : main.Max(l => l.Number);
@@ -140,6 +156,29 @@ public sealed class LevelsController : PersistentController
         if (FirstBottleLevel == 0) Log.Warn("Levels", "the main level list holds no bottles level");
         if (FirstRaceLevel == 0) Log.Warn("Levels", "the main level list holds no race level");
         if (FirstAnimalLevel == 0) Log.Warn("Levels", "the main level list holds no animal level");
+
+        // A level below 1 is no progress at all and is stored as 1. One past a shorter list than the stored level
+        // is only read so: a later list that reaches it again finds the player where they were.
+        var stored = _prefs.GetInt(LastPassedLevelKey, 1);
+        _nextLevelNumber = CheckedLevel(stored);
+        if (stored < 1) _prefs.SetInt(LastPassedLevelKey, _nextLevelNumber);
+    }
+
+    private int _mendedLevel = 1;
+
+    private int CheckedLevel(int stored)
+    {
+        int last = MaximumLevelNumber >= 1 ? Engine.Core.Saturating.Add(MaximumLevelNumber, 1) : int.MaxValue;
+        if (stored >= 1 && stored <= last) return stored;
+        var check = new StoredCheck(LastPassedLevelKey);
+        var level = check.InRange(stored, 1, last, "level");
+        // Read at every get: the line is written once per stored value.
+        if (stored != _mendedLevel)
+        {
+            _mendedLevel = stored;
+            check.Report();
+        }
+        return level;
     }
 
     /// <summary>Nothing to do when a scene loads: the level choice keeps no per-scene state.</summary>

@@ -38,7 +38,9 @@ public static class StarsManager
     /// <summary>Reads the total from storage (3 when it was never stored).</summary>
     public static void InitSave()
     {
-        _total = Prefs.GetInt(Constants.Prefs.Stars, DefaultStars);
+        var check = new StoredCheck(Constants.Prefs.Stars);
+        _total = check.AtLeast(Prefs.GetInt(Constants.Prefs.Stars, DefaultStars), 0, "stars");
+        if (check.Report()) Prefs.SetInt(Constants.Prefs.Stars, _total);
         _loaded = true;
     }
 

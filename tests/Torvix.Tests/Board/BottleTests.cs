@@ -91,6 +91,39 @@ public class BottleTests
         Assert.False(f.Tile(3, 0).IsHidden); // no rows above row 0 entered after the last bottle
     }
 
+    // As above, but the last segment's bomb sits on its top row (4), so the row above it (3) counts that bomb.
+    private static readonly string[] TopBombGrid =
+    {
+        ".......", ".......", ".......", ".......", "...*...", ".......", ".......", ".......", ".......",
+        ".......", "***.***", ".......", ".......", ".......", ".*.....", ".......", ".......", ".......", ".......",
+    };
+
+    [Theory]
+    [InlineData(GoalType.Bottles)]
+    [InlineData(GoalType.Bombs)] // the board's own win check sees every bomb flagged as the last bottle breaks
+    public void The_last_bottle_recounts_the_row_above_and_the_level_is_won_once(GoalType goal)
+    {
+        var level = Rows.Make(LevelType.Bottles, 7, 19, 8, bottles: 3, glass: 5);
+        level.GoalType = goal;
+        using var f = new BoardFixture(level, preset: BoardFixture.Preset(level, TopBombGrid));
+        var bottles = f.Board.Bottles!;
+        RevealSegment(f, 14, 18);
+        f.Host.StepUntil(() => bottles.Step == 2 && !bottles.ExplodeAnimationInProgress, 2000);
+        f.Host.StepSeconds(1f);
+        RevealSegment(f, 9, 13);
+        f.Host.StepUntil(() => bottles.Step == 3 && !bottles.ExplodeAnimationInProgress, 2000);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(TileType.Number, f.Tile(3, 3).Type);
+
+        RevealSegment(f, 4, 8);
+        f.Host.StepSeconds(4f);
+        Assert.True(bottles.IsLevelCompleted());
+        Assert.Single(f.GameOvers);
+        Assert.True(f.GameOvers[0].Won);
+        // The exploded bomb no longer counts: the numbers above it went with it.
+        foreach (var c in new[] { 2, 3, 4 }) Assert.Equal(TileType.Empty, f.Tile(3, c).Type);
+    }
+
     [Fact]
     public void A_hit_bomb_waiting_for_its_defuser_holds_the_segment()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvix.Configs;
 using Torvix.Enums;
 using Torvix.Gameplay;
@@ -69,6 +70,32 @@ public class LockTests
         Solve(f, second, flagBomb: true);
         Assert.Equal(LockIcon.GreenOpened, second.Foreground.Icon);
         Assert.False(locks.IsStarsFlying);
+    }
+
+    [Theory]
+    [InlineData(false)] // a drag let go at once: not a tap
+    [InlineData(true)]  // a drag that rests past the hold time: not a hold
+    public void A_drag_across_the_board_while_a_lock_opens_changes_no_tile(bool restsAfterMoving)
+    {
+        using var f = Locks();
+        f.Board.DisableFirstLock();
+        Assert.True(f.Board.LockController!.IsStarsFlying); // the scroll view is off while the stars fly
+        var before = f.Board.Tiles.Select(t => (t.IsRevealed, t.IsFlagged)).ToList();
+
+        var tile = f.Board.Tiles.First(t => t.Position == new IntPair(6, 1));
+        var start = BoardFixture.PointOf(tile);
+        f.Host.PointerDown(start);
+        f.Host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            f.Host.PointerMove(start + new Vector2(12 * i, 4 * i));
+            f.Host.Step();
+        }
+        if (restsAfterMoving) f.Host.StepSeconds(0.3f);
+        f.Host.PointerUp();
+        f.Host.StepSeconds(0.3f);
+
+        Assert.Equal(before, f.Board.Tiles.Select(t => (t.IsRevealed, t.IsFlagged)).ToList());
     }
 
     [Fact]

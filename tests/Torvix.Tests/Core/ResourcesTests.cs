@@ -52,14 +52,15 @@ public sealed class ResourcesTests : IDisposable
     [InlineData(RewardType.Coin, "Coins Amount", int.MaxValue - 10, 100, int.MaxValue)]
     [InlineData(RewardType.Coin, "Coins Amount", int.MaxValue, int.MaxValue, int.MaxValue)] // 64-bit add, no wrap
     [InlineData(RewardType.Coin, "Coins Amount", 5, int.MinValue, 0)]
-    [InlineData(RewardType.Coin, "Coins Amount", -7, 2, 2)]              // a stored amount below the minimum ...
-    [InlineData(RewardType.Coin, "Coins Amount", -7, -1, 0)]             // ... is clamped by the next change
+    [InlineData(RewardType.Coin, "Coins Amount", -7, 2, 2)]              // a stored amount below the minimum is read as
+    [InlineData(RewardType.Coin, "Coins Amount", -7, -1, 0)]             // the minimum, and changes count from there
+    [InlineData(RewardType.Roller, "Column", -40, 3, 3)]                 // below locked reads as locked
     public void Changes_clamp_store_and_announce_the_requested_delta(RewardType type, string key, int stored, int delta, int expected)
     {
         Prefs.SetInt(key, stored);
         var resource = R(type);
         resource.Load();
-        Assert.Equal(stored, resource.Amount);
+        Assert.Equal(Math.Max(stored, type == RewardType.Coin ? 0 : -1), resource.Amount);
         var events = new List<int>();
         resource.OnAmountChanged += events.Add;
 

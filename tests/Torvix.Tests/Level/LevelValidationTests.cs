@@ -51,6 +51,12 @@ public class LevelValidationTests
         { "bombs on every cell", Rows.Make(LevelType.Regular, 7, 9, 63), "no safe tile" },
         { "bombs and animals on every cell", Rows.Make(LevelType.Regular, 7, 9, 62, animals: 1, animalTo: 1), "no safe tile" },
         { "bombs at int.MaxValue", Rows.Make(LevelType.Regular, 7, 9, int.MaxValue), "no safe tile" },
+        // Bottles stack above the window of a bottles board only; on another board they crashed the build.
+        { "bottles on a regular row", Rows.Make(LevelType.Regular, 7, 12, 15, bottles: 1, glass: 5), "bottles on a Regular level" },
+        { "bottles on a locks row", Rows.Make(LevelType.Locks, 7, 12, 15, locks: 2, bottles: 3, glass: 4), "bottles on a Locks level" },
+        // More bombs than the cells left beside the green zone: the build would place fewer than the row asks.
+        { "bombs crowding out the green zone", Rows.Make(LevelType.Regular, 7, 12, 75), "do not fit" },
+        { "bombs in the rows above a bottle stack", Rows.Make(LevelType.Bottles, 7, 0, 60, bottles: 2, glass: 5), "do not fit" },
         { "hand-made mode", WithMode(Rows.Make(LevelType.Regular, 7, 9, 5), LevelMode.Predefine), "hand-made level mode" },
         { "daily-challenge mode", WithMode(Rows.Make(LevelType.Regular, 7, 9, 5), LevelMode.DailyChallenge), "daily-challenge mode" },
     };
@@ -75,6 +81,27 @@ public class LevelValidationTests
 
         Assert.Equal([7], load.Result!.Levels.Select(l => l.Number));
         Assert.Contains(log.Lines, l => l.Contains("\"Levels Config\" row 1 (level 8) refused") && l.Contains(reason));
+    }
+
+    public static TheoryData<string, LevelData> DenseRows() => new()
+    {
+        { "regular, tall and dense", Rows.Make(LevelType.Regular, 7, 20, 120) },
+        { "locks, tall and dense", Rows.Make(LevelType.Locks, 7, 16, 95, locks: 4) },
+        { "bottles, dense", Rows.Make(LevelType.Bottles, 7, 0, 50, bottles: 3, glass: 5) },
+        { "race, wide and dense", Rows.Make(LevelType.Race, 30, 9, 230) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DenseRows))]
+    public void An_accepted_row_gets_every_bomb_it_asks_for_under_the_heaviest_easing(string name, LevelData row)
+    {
+        Assert.Null(LevelValidator.Check(row));
+        foreach (var blank in new[] { 0, 5, 1000 })
+        {
+            var board = BoardGenerator.Build(row, new FixedAntiMomentum(blank));
+            Assert.True(row.BombAmount == board.BombAmount && board.BombAmount == board.BombPositions.Count,
+                $"{name}, {blank} blank: {board.BombAmount} of {row.BombAmount} bombs");
+        }
     }
 
     [Fact]

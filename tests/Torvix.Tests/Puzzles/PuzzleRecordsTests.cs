@@ -25,6 +25,7 @@ public class PuzzleRecordsTests : IDisposable
         var player = Player(_context, ("Hills", [("Hills_0_0", 2)]));
         player.InitialLevel = 3;
         player.PuzzlesData![0].UnlockedAtLevel = 7;
+        _context.NextLevelNumber = 8; // the player is past the level the puzzle was unlocked at
         player.PuzzlesData[0].CollectedPieces![0].IsNew = true;
         player.PendingPacks!.Add(new FullPackData { Source = "Level", PackData = Pack("level_small_1", 2, 1), PiecesToCollect = ["Hills_1_0", "Hills_1_0"] });
         return player;

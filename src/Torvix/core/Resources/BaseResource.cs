@@ -52,9 +52,11 @@ public class BaseResource : IResource
             Save();
             return;
         }
-        // Stored amounts are trusted; one below the minimum stays until the next change clamps it. A value of
-        // the wrong kind reads as the initial value.
-        Amount = Prefs.GetInt(_prefsKey, _initialValue);
+        // A value of the wrong kind reads as the initial value; one below the minimum (no play spends past it) is
+        // put back at the minimum and stored so.
+        var check = new StoredCheck(_prefsKey);
+        Amount = check.AtLeast(Prefs.GetInt(_prefsKey, _initialValue), _minAmount, "amount");
+        if (check.Report()) Save();
     }
 
     public virtual void Reset()

@@ -28,6 +28,7 @@ public sealed class TutorialArrowView : PopUpBase
     private GameObject _arrowImage = null!;
     private RectTransform _shadowMaskRect = null!;
     private RectTransform _darkBackgroundRect = null!;
+    private CutoutImage _shadow = null!;
     private Vector2 _arrowDefaultAnchorPos;
     private Sequence? _arrowTweenSequence;
     private bool _isArrowActive;
@@ -58,6 +59,8 @@ public sealed class TutorialArrowView : PopUpBase
         var size = data.ShadowMaskSize;
         _shadowMaskRect.SizeDelta = new Vector2(size.X, size.Y > 0 ? size.Y : _shadowMaskRect.SizeDelta.Y);
         _shadowMaskRect.Position = data.Position;
+        // With a target, the hole passes touches only on it: nothing else under the hole can be pressed.
+        _shadow.SetTouchTarget(_shadowMaskRect, data.Target);
 
         // The dark layer covers the lobby's canvas wherever the pointer's own layer sits.
         var canvas = Container.Get<MainMenuController>()?.MainCanvasRect;
@@ -121,6 +124,7 @@ public sealed class TutorialArrowView : PopUpBase
         var dark = Ui.Node(root, "DarkBackground", RectTransform.RootSize + new Vector2(40, 40));
         var shadow = dark.AddComponent(new CutoutImage { Color = Theme.Backdrop.WithAlpha(0f), RaycastTarget = false });
         view._darkBackgroundRect = dark.Transform;
+        view._shadow = shadow;
         view.BackgroundImage = shadow;
         view.BackgroundFadeValue = 0.72f;
 

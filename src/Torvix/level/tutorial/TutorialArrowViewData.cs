@@ -13,4 +13,7 @@ public sealed class TutorialArrowViewData
 
     /// <summary>The hole's size; a height of 0 keeps the hole's current height.</summary>
     public Vector2 ShadowMaskSize { get; init; }
+
+    /// <summary>The control the hole is for: touches in the hole pass only on it. None lets the whole hole pass.</summary>
+    public Engine.Objects.RectTransform? Target { get; init; }
 }

@@ -31,10 +31,19 @@ public sealed class DailyBonusData
         var read = Parse(text);
         if (read is null) Log.Warn(LogCategory, "Stored \"Daily Bonus Data\" cannot be read; starting a new record");
         read ??= new DailyBonusData();
+        var check = new StoredCheck(Constants.Prefs.DailyBonusData);
         LastClaimData = read.LastClaimData;
-        NextRewardIndex = read.NextRewardIndex;
-        DailyBonusProgressDays = Math.Clamp(read.DailyBonusProgressDays, 0, DailyBonusProgressMaxDay);
+        NextRewardIndex = check.AtLeast(read.NextRewardIndex, 0, nameof(NextRewardIndex));
+        DailyBonusProgressDays = check.InRange(read.DailyBonusProgressDays, 0, DailyBonusProgressMaxDay, nameof(DailyBonusProgressDays));
         ClaimedRewardsProgress = read.ClaimedRewardsProgress;
+        foreach (var day in ClaimedRewardsProgress.Keys.Where(d => !GiftDays.Contains(d)).ToList())
+        {
+            check.Note($"gift of day {day} dropped");
+            ClaimedRewardsProgress.Remove(day);
+        }
+        if (StoredDates.TryParse(LastClaimData, out var claimed) && claimed.Date > GameClock.Now.Date)
+            LastClaimData = StoredDates.Format(check.NotAfter(claimed.Date, GameClock.Now.Date, nameof(LastClaimData)));
+        check.Report();
 
         if (TryGetLastClaim(out var last) && (GameClock.Now.Date - last.Date).TotalDays > 1) NextRewardIndex = 0;
         if (DailyBonusProgressDays == DailyBonusProgressMaxDay)
@@ -45,8 +54,22 @@ public sealed class DailyBonusData
         Save();
     }
 
-    /// <summary>The date of the last claim; false before the first claim or when the stored text is no date.</summary>
-    public bool TryGetLastClaim(out DateTime date) => StoredDates.TryParse(LastClaimData, out date);
+    /// <summary>
+    /// The date of the last claim; false before the first claim or when the stored text is no date. A claim dated
+    /// after today (the clock ran ahead and came back) counts as today's: nothing twice today, the bonus again tomorrow.
+    /// </summary>
+    public bool TryGetLastClaim(out DateTime date)
+    {
+        if (!StoredDates.TryParse(LastClaimData, out date)) return false;
+        var today = GameClock.Now.Date;
+        if (date.Date > today)
+        {
+            date = today;
+            LastClaimData = StoredDates.Format(today);
+            Save();
+        }
+        return true;
+    }
 
     public void Save() => Prefs.SetString(Constants.Prefs.DailyBonusData, Write());
 

@@ -80,6 +80,8 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
     public void CheckNewChallengeAvailable(bool forceAvailable)
     {
         _dailyChallengeData = DailyChallengeData.Read(Prefs.GetString(Constants.Prefs.DailyChallengeData, ""));
+        if (_dailyChallengeData.Check(ChallengeLevelsAmount, Levels?.ChallengeAdvanced.Config.Count ?? 0, GameClock.Now.AddSeconds(1).Date))
+            WriteDailyChallengeData();
         var newDay = GameClock.Now.AddSeconds(1).Date > _dailyChallengeData.CurrentChallengeDateTime.Date;
         if (newDay || forceAvailable || TxProperties.DailyChallengeAlwaysAvailable)
         {

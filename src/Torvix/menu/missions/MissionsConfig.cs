@@ -17,4 +17,11 @@ public sealed class MissionsConfig
         }
         return null;
     }
+
+    /// <summary>Two rows that set a different objective or reward.</summary>
+    public static bool Differs(MissionData a, MissionData b) =>
+        a.InitialObjective != b.InitialObjective || a.ObjectiveMultiplier != b.ObjectiveMultiplier || a.RepeatAmount != b.RepeatAmount
+        || a.UseExactRewards != b.UseExactRewards || a.RewardType != b.RewardType || a.InitialReward != b.InitialReward
+        || a.RewardMultiplier != b.RewardMultiplier
+        || !(a.ExactRewards ?? []).Select(r => (r?.Type, r?.Amount)).SequenceEqual((b.ExactRewards ?? []).Select(r => (r?.Type, r?.Amount)));
 }

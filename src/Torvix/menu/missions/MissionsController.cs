@@ -117,6 +117,41 @@ public sealed class MissionsController : PersistentController, IMissionPopUps
     {
         var text = Prefs.GetString(Constants.Prefs.StartedMissionsConfig, DefaultStoredMissions);
         ActiveMissions = ReadStored(text) ?? new ActiveMissionsConfig();
+        CheckStored(ActiveMissions, MissionsConfig, GameClock.Now);
+    }
+
+    /// <summary>
+    /// Holds the started missions to what play can give: each runs the configured row of its type (so its objective
+    /// and reward are the configuration's), its repeats and progress stay within that row, and its times no later
+    /// than a week ahead. A mission whose type is no longer configured is dropped. One log line for the record.
+    /// </summary>
+    public static void CheckStored(ActiveMissionsConfig stored, MissionsConfig config, DateTime now)
+    {
+        var check = new StoredCheck(Constants.Prefs.StartedMissionsConfig);
+        var kept = new List<ActiveMissionData>();
+        foreach (var m in stored.Missions)
+        {
+            var row = config.Config.FirstOrDefault(r => r is not null && r.Type == m.Type && r.Problem() is null);
+            if (row is null)
+            {
+                check.Note($"{m.Type} dropped (not configured)");
+                continue;
+            }
+            if (MissionsConfig.Differs(m.MissionData, row)) check.Note($"{m.Type} runs its configured row");
+            m.MissionData = row.Copy();
+            m.CurrentRepeatCount = check.InRange(m.CurrentRepeatCount, 0, row.RepeatAmount + 1, $"{m.Type} CurrentRepeatCount");
+            var objective = m.GetCurrentObjective();
+            m.CurrentObjectiveAmount = check.InRange(m.CurrentObjectiveAmount, 0, objective, $"{m.Type} CurrentObjectiveAmount");
+            m.BufferObjectiveAmount = check.InRange(m.BufferObjectiveAmount, -m.CurrentObjectiveAmount,
+                objective - m.CurrentObjectiveAmount, $"{m.Type} BufferObjectiveAmount");
+            var week = now.AddDays(7);
+            m.StartTime = check.NotAfter(m.StartTime, now, $"{m.Type} StartTime");
+            m.EndTime = check.NotAfter(m.EndTime, week, $"{m.Type} EndTime");
+            m.CooldownEndTime = check.NotAfter(m.CooldownEndTime, now.AddMinutes(Math.Min(row.RepeatCooldownMin, 7 * 24 * 60)), $"{m.Type} CooldownEndTime");
+            kept.Add(m);
+        }
+        stored.Missions = kept;
+        check.Report();
     }
 
     /// <summary>The stored list, or null (logged) when the text cannot be read: the game then starts afresh.</summary>

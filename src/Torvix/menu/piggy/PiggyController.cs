@@ -92,7 +92,7 @@ public sealed class PiggyController : PersistentController, IStartupPopupRoutine
         if (NextLevel < config.RequiredLevel) return null;
         var now = GameClock.Now;
         if (ReadDate(Constants.Prefs.NextPiggyStartAvailabilityDateTime) is { } next && next > now) return null;
-        if (PiggyData.FromJson(Prefs.GetString(Constants.Prefs.LastPiggyData, "")) is { } stored)
+        if (PiggyData.FromJson(Prefs.GetString(Constants.Prefs.LastPiggyData, "")) is { } read && Checked(read, config, now) is { } stored)
         {
             if (stored.IsPiggyPurchaseAvailable && stored.PurchaseAvailabilityEnd > now) return stored;
             if (!stored.IsPiggyPurchaseAvailable && stored.TimeFrameEnd > now) return stored;
@@ -110,6 +110,32 @@ public sealed class PiggyController : PersistentController, IStartupPopupRoutine
             };
         }
         return null;
+    }
+
+    /// <summary>
+    /// The stored piggy held to what play can give: its window is a configured one (with the configuration's tile
+    /// goal), its tiles within that goal and its ends no later than a week ahead. Null (logged) for a window the
+    /// configuration does not have: a new piggy is chosen.
+    /// </summary>
+    private static PiggyData? Checked(PiggyData stored, PiggyOfferConfig config, DateTime now)
+    {
+        var offer = stored.OfferData;
+        var row = config.Config.FirstOrDefault(r => r is not null && r.StartTimerFrame == offer.StartTimerFrame && r.StartTime == offer.StartTime
+            && r.EndTimeFrame == offer.EndTimeFrame && r.EndTime == offer.EndTime);
+        if (row is null)
+        {
+            StoredCheck.Restart(Constants.Prefs.LastPiggyData, "runs a window the configuration does not have");
+            return null;
+        }
+        var check = new StoredCheck(Constants.Prefs.LastPiggyData);
+        if (offer.TilesRequired != row.TilesRequired) check.Note($"TilesRequired {offer.TilesRequired} -> {row.TilesRequired}");
+        stored.OfferData = row;
+        stored.CurrentTilesAmount = check.InRange(stored.CurrentTilesAmount, 0, row.TilesRequired, nameof(stored.CurrentTilesAmount));
+        var week = now.AddDays(7);
+        stored.TimeFrameEnd = check.NotAfter(stored.TimeFrameEnd, week, nameof(stored.TimeFrameEnd));
+        stored.PurchaseAvailabilityEnd = check.NotAfter(stored.PurchaseAvailabilityEnd, week, nameof(stored.PurchaseAvailabilityEnd));
+        check.Report();
+        return stored;
     }
 
     public void OnLevelStarted() => _currentLevelTilesCount = 0;

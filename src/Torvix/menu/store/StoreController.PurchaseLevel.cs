@@ -72,7 +72,11 @@ public sealed partial class StoreController
             var data = new PlayerPurchaseLevelData { _owner = owner };
             if (Prefs.HasKey(Constants.Prefs.PlayerPurchaseLevelData))
             {
-                if (TryRead(Prefs.GetString(Constants.Prefs.PlayerPurchaseLevelData), data)) return data;
+                if (TryRead(Prefs.GetString(Constants.Prefs.PlayerPurchaseLevelData), data))
+                {
+                    data.Check(owner?.PurchaseLevelConfig.Config.Count ?? 0, GameClock.Now);
+                    return data;
+                }
                 Log.Warn(LogCategory, "The stored purchase level could not be read; reading the older keys");
                 data = new PlayerPurchaseLevelData { _owner = owner };
             }
@@ -84,7 +88,19 @@ public sealed partial class StoreController
                 var n = Prefs.GetInt(key, 0);
                 if (n < int.MaxValue && n + 1 > data.CurrentLevel + 1) data.CurrentLevel = n + 1;
             }
+            data.Check(owner?.PurchaseLevelConfig.Config.Count ?? 0, GameClock.Now);
             return data;
+        }
+
+        /// <summary>Holds the stored level to the configured rows, its count above 0 and its date to now (logged once).</summary>
+        private void Check(int levels, DateTime now)
+        {
+            var check = new StoredCheck(Constants.Prefs.PlayerPurchaseLevelData);
+            if (levels > 0) CurrentLevel = check.InRange(CurrentLevel, 1, levels, nameof(CurrentLevel));
+            // At the top level the count goes on past the row's goal, so only its floor is known.
+            PurchaseCount = check.AtLeast(PurchaseCount, 0, nameof(PurchaseCount));
+            LastPurchaseDateTime = check.NotAfter(LastPurchaseDateTime, now, nameof(LastPurchaseDateTime));
+            if (check.Report()) Save();
         }
 
         public void Save() => Prefs.SetString(Constants.Prefs.PlayerPurchaseLevelData, JsonSerializer.Serialize(new Stored

@@ -55,6 +55,7 @@ public sealed class PlayerPuzzlesData
                 PuzzlesData = stored.PuzzlesData ?? new();
                 PendingPacks = stored.PendingPacks ?? new();
                 Normalize();
+                CheckRanges();
                 return;
             }
             Log.Error(LogCategory, $"\"{Constants.Prefs.PlayerPuzzlesData}\" cannot be read; kept under \"{BackupKey}\", starting with empty puzzles");
@@ -156,6 +157,31 @@ public sealed class PlayerPuzzlesData
         if (PuzzlesData is null) return;
         foreach (var set in PuzzlesData)
             if (set.FindPiece(pieceId) is { } piece) change(piece);
+    }
+
+    /// <summary>More copies of one piece than any run of packs gives; a stored count above it is damage.</summary>
+    public const int MaxPieceCopies = 9999;
+
+    /// <summary>
+    /// Holds the stored progress to what play can give: the initial level not below 0, each puzzle
+    /// unlocked at a level already reached, each owned piece with 1 .. <see cref="MaxPieceCopies"/> copies. One
+    /// log line for the record.
+    /// </summary>
+    private void CheckRanges()
+    {
+        var check = new StoredCheck(Constants.Prefs.PlayerPuzzlesData);
+        // Without the level progress bound, only the lower ends are known.
+        var next = _context is null ? int.MaxValue : Math.Max(1, _context.NextLevelNumber);
+        // A late start only ever moves the puzzles further away; below 0 it would hand out puzzles never reached.
+        InitialLevel = check.AtLeast(InitialLevel, 0, nameof(InitialLevel));
+        foreach (var set in PuzzlesData ?? [])
+        {
+            set.UnlockedAtLevel = check.InRange(set.UnlockedAtLevel, 0, next - 1, $"{set.Name} UnlockedAtLevel");
+            foreach (var piece in set.CollectedPieces ?? [])
+                piece.CollectedAmount = check.InRange(piece.CollectedAmount, 1, MaxPieceCopies, $"{piece.Id} CollectedAmount");
+        }
+        // Mended in memory; the next save writes the mended values.
+        check.Report();
     }
 
     /// <summary>Stored and server lists may hold nulls; every lookup walks clean lists.</summary>

@@ -112,6 +112,8 @@ public sealed partial class GameplayController : ControllerBehaviour
     public void ClosePuzzle()
     {
         if (!IsOpen) return;
+        // Left before the tutorial's piece landed: the lobby goes on and the tutorial comes back next time.
+        Tutorial?.PageLeftUnfinished();
         IsPuzzleCompleteSequenceActive = false;
         _completionRun++;
         var record = FindPlayerRecord(_playerPuzzleSetData!.Name) ?? _playerPuzzleSetData;

@@ -100,7 +100,7 @@ public sealed class GameplayPageView : Torvix.Views.PopUpBase
     }
 
     /// <summary>Whether a close would be accepted now.</summary>
-    public bool CanClose => !Controller.IsTutorialStarted && !Controller.IsPuzzleCompleteSequenceActive;
+    public bool CanClose => !Controller.IsPuzzleCompleteSequenceActive;
 
     public void OnCloseXButtonClickHandler()
     {

@@ -1,3 +1,4 @@
+using Engine.Storage;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Timing;
@@ -92,6 +93,7 @@ public sealed partial class PuzzlesTutorial
                 IsArrowActive = true,
                 Position = tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles),
                 ShadowMaskSize = TabHoleSize * HoleScale,
+                Target = PuzzlesTab(tabs)?.Transform,
             });
             arrow.Show();
             tabs.PutButtonOverTutorialShadow(Constants.MainMenuItems.Puzzles);
@@ -110,6 +112,19 @@ public sealed partial class PuzzlesTutorial
         {
             tabs.PutButtonBack(Constants.MainMenuItems.Puzzles);
             PutBack(PuzzlesTab(tabs));
+            // The arrow goes; the shade stays while the page slides in, so no touch reaches what passes beneath.
+            if (Menu?.TutorialArrowView is { IsShown: true } arrow)
+            {
+                arrow.Init(new TutorialArrowViewData
+                {
+                    IsArrowActive = false,
+                    Position = tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles),
+                    ShadowMaskSize = TabHoleSize * HoleScale,
+                    Target = PuzzlesTab(tabs)?.Transform,
+                });
+                arrow.Show();
+                return;
+            }
         }
         Menu?.TutorialArrowView?.Hide();
     }
@@ -127,7 +142,7 @@ public sealed partial class PuzzlesTutorial
         var at = tile.Transform.TransformPoint(tile.Transform.Rect.Center);
         if (Menu?.TutorialArrowView is { } arrow)
         {
-            arrow.Init(new TutorialArrowViewData { IsArrowActive = false, Position = at, ShadowMaskSize = TileHoleSize * HoleScale });
+            arrow.Init(new TutorialArrowViewData { IsArrowActive = false, Position = at, ShadowMaskSize = TileHoleSize * HoleScale, Target = tile.Transform });
             arrow.Show();
         }
         Utilites.OverrideSorting(tile, LiftedSortingOrder);
@@ -182,6 +197,22 @@ public sealed partial class PuzzlesTutorial
         IsTutorialStarted = false;
         Gameplay?.PuzzlePiecesSlider.SetScrollEnabled(true);
         if (wasStarted) Menu?.TutorialHandView?.Hide();
+    }
+
+    /// <summary>
+    /// The page was closed before the corner piece landed: the guided steps end so the lobby goes on, and the
+    /// tutorial is offered again at the next lobby visit (the corner piece still waits for its cell).
+    /// </summary>
+    public void PageLeftUnfinished()
+    {
+        if (!IsTutorialStarted) return;
+        IsTutorialStarted = false;
+        IsTutorialCompleted = false;
+        Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialCompleted, 0);
+        IsTutorialAvailable = true;
+        Gameplay?.PuzzlePiecesSlider.SetScrollEnabled(true);
+        Menu?.TutorialHandView?.Hide();
+        Menu?.TutorialArrowView?.Hide();
     }
 
     /// <summary>Debug builds: a finger held down for 3 s anywhere skips the tutorial and completes it.</summary>

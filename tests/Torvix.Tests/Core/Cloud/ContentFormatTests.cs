@@ -80,4 +80,17 @@ public sealed class ContentFormatTests
         Assert.Equal(20, bundle.GetPicture("Back")!.Width);
         Assert.False(bundle.Contains("run"));
     }
+
+    [Fact]
+    public void A_bundle_whose_directory_checksum_disagrees_with_a_file_is_refused()
+    {
+        var archive = TestContent.Zip(("Levels Config.json", "{\"Levels\":[]}"u8.ToArray()));
+        Assert.NotNull(ContentBundle.TryRead("configs", archive, out _));
+        // The central directory entry (signature PK 1 2) keeps the file's CRC-32 at offset 16.
+        var directory = archive.AsSpan().IndexOf(new byte[] { 0x50, 0x4B, 0x01, 0x02 });
+        archive[directory + 16] ^= 0xFF;
+
+        Assert.Null(ContentBundle.TryRead("configs", archive, out var error));
+        Assert.Contains("checksum", error);
+    }
 }

@@ -94,9 +94,14 @@ public sealed class JigsawLobbyTests : IDisposable
         Assert.False(lobby.AreButtonsInteractable);
         Assert.True(lobby.TutorialArrowView!.IsArrowShown);
 
-        // Step 1: the lifted tab takes the tap although the bottom bar is off.
+        // Step 1: the lifted tab takes the tap although the bottom bar is off; the rest of the hole is shade.
         var tabs = MainMenuAnimations.Instance!;
-        _host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles));
+        var tabAt = tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles);
+        var shade = lobby.TutorialArrowView.DarkBackgroundRect.GameObject;
+        var towardsMiddle = tabAt.X > RectTransform.RootSize.X / 2 ? -1f : 1f;
+        Assert.Same(shade, HitAt(tabAt + new Vector2(towardsMiddle * (PuzzlesTutorial.TabHoleSize.X * PuzzlesTutorial.HoleScale / 2 - 4), 0)));
+        Assert.NotSame(shade, HitAt(tabAt));
+        _host.Tap(tabAt);
         Assert.True(_host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Puzzles && tabs.IsScreenChanged, 200), "the Puzzles page opens");
         Assert.False(lobby.TutorialArrowView.IsArrowShown);
 
@@ -104,7 +109,11 @@ public sealed class JigsawLobbyTests : IDisposable
         _host.StepSeconds(0.7f);
         Assert.True(lobby.TutorialHandView!.IsShown);
         var button = lobby.PuzzlesView!.PuzzleSetViews[0].PieceButton;
-        _host.Tap(button.TargetGraphic!.Transform.Position);
+        var tileAt = button.TargetGraphic!.Transform.Position;
+        // Inside the hole, just beside the tile: the shade takes the touch, nothing under it can be pressed.
+        Assert.Same(shade, HitAt(lobby.TutorialArrowView.ShadowMaskRect.Position + new Vector2(0, PuzzlesTutorial.TileHoleSize.Y * PuzzlesTutorial.HoleScale / 2 - 4)));
+        Assert.NotSame(shade, HitAt(tileAt));
+        _host.Tap(tileAt);
         Assert.True(_host.StepUntil(() => gameplay.IsOpen, 60), "the first tile opens its puzzle");
         _host.Step(3);
         Assert.True(tutorial.IsTutorialCompleted);
@@ -122,6 +131,43 @@ public sealed class JigsawLobbyTests : IDisposable
         Assert.True(_host.StepUntil(() => lobby.StartSequence!.IsCompleted, 300), "the lobby's start sequence ends after the page closes");
         Assert.True(lobby.AreButtonsInteractable);
         Assert.Contains("\"IsFixed\":true", Prefs.GetString(Constants.Prefs.PlayerPuzzlesData, ""));
+    }
+
+    private static GameObject? HitAt(Vector2 point) => Engine.Rendering.DrawList.Current?.Raycast(point)?.GameObject;
+
+    [Fact]
+    public void Leaving_the_page_before_the_corner_piece_lands_lets_the_lobby_go_on_and_the_tutorial_comes_back()
+    {
+        var (lobby, puzzles, gameplay) = StartLobby(p => p.Position == new IntPair(0, 0), tutorialAvailable: true);
+        var tutorial = puzzles.PuzzlesTutorial;
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            Torvix.Tests.Helpers.StartupPopUps.CloseTournament();
+            return tutorial.IsTutorialStarted;
+        }, 900));
+        _host.Step(10);
+        var tabs = MainMenuAnimations.Instance!;
+        _host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles));
+        Assert.True(_host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Puzzles && tabs.IsScreenChanged, 200));
+        _host.StepSeconds(0.7f);
+        _host.Tap(lobby.PuzzlesView!.PuzzleSetViews[0].PieceButton.TargetGraphic!.Transform.Position);
+        Assert.True(_host.StepUntil(() => gameplay.IsOpen, 60));
+        _host.Step(3);
+
+        gameplay.GameplayPage.OnCloseXButtonClickHandler();
+        Assert.True(_host.StepUntil(() => lobby.StartSequence!.IsCompleted, 300), "the lobby's start sequence goes on");
+        Assert.False(gameplay.IsOpen);
+        Assert.False(tutorial.IsTutorialStarted);
+        Assert.False(lobby.TutorialHandView!.IsShown);
+        Assert.True(lobby.AreButtonsInteractable);
+        Assert.Equal((0, 1), (Prefs.GetInt(Constants.Prefs.IsPuzzlesTutorialCompleted, -1), Prefs.GetInt(Constants.Prefs.IsPuzzlesTutorialAvailable, -1)));
+
+        // The next lobby visit offers it again.
+        var again = tutorial.StartTutorial();
+        _host.Step(2);
+        Assert.True(tutorial.IsTutorialStarted);
+        Assert.False(again.IsCompleted);
     }
 
     [Fact]

@@ -100,8 +100,6 @@ public sealed class PuzzlesTutorialTests : IDisposable
         var other = _gameplay.PuzzlePieces[1];
         driver.DragTo(other, new Vector2(0, 100));
         Assert.Contains(other, _gameplay.PuzzlePiecesSlider.PuzzlePieces);
-        _gameplay.GameplayPage.OnCloseXButtonClickHandler();
-        Assert.True(_gameplay.IsOpen, "the close button is off during the tutorial");
 
         // Let go away from its cell, the corner piece goes back to the front of the strip.
         driver.DragTo(corner, new Vector2(200, 0));
