@@ -150,7 +150,7 @@ public class FirstRunTutorialTests : IDisposable
     [Fact]
     public void Ending_twice_ends_once_and_without_a_level_behind_it_still_stores_the_flag_and_unloads()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         SceneManager.Register(Constants.Scenes.TutorialScreen, TutorialScreenScene.Build);
         SceneManager.LoadScene(Constants.Scenes.TutorialScreen);
         _host.Step(2);
