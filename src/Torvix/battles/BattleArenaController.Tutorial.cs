@@ -119,7 +119,7 @@ public sealed partial class BattleArenaController
             () => Container.Get<MainMenuController>()?.CoinsView?.UpdateCoins(false),
             () =>
             {
-                if (IsTutorialStarted) BattleArenaView?.ShowTutorialMessage(BattleData.TutorialBattleEntryFee);
+                if (IsTutorialStarted) BattleArenaView?.ShowTutorialFeeQuestion();
             });
         Container.Get<AuthenticationController>()?.SyncPlayerData();
         InitBattleArenaViews();
