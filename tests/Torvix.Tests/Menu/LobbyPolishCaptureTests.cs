@@ -1,0 +1,118 @@
+using Engine.Storage;
+using Engine.Tests.Helpers;
+using Torvix.Controllers;
+using Torvix.Server;
+using Torvix.Server.Enums;
+using Torvix.Tests.Helpers;
+
+namespace Torvix.Tests.Menu;
+
+/// <summary>
+/// The lobby in the real window as a player meets it at levels 8 and 25: every start-up pop-up, the store's
+/// bundles, the settings, the battle results and a battle level. With TORVIX_CAPTURE set to a folder the pictures
+/// are kept there to be looked at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class LobbyPolishCaptureTests
+{
+    /// <summary>Shoots each start-up pop-up as it comes and closes it, until the lobby answers.</summary>
+    private static void ThroughStartUp(WindowSession window, string prefix)
+    {
+        var seen = new HashSet<object>();
+        for (var i = 0; i < 900 && Container.Get<MainMenuController>() is not { AreButtonsInteractable: true }; i++)
+        {
+            window.Run(0.1f);
+            var shown = Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>()
+                .FirstOrDefault(p => p is { IsShown: true, IsHiding: false, PopUpCanvasGroup.Interactable: true });
+            if (shown is null) continue;
+            var key = shown is Torvix.Views.InitialInfo.InitialInfoView card ? card.Card! : (object)shown;
+            if (!seen.Add(key)) continue;
+            window.Run(0.8f);
+            window.Shot($"{prefix}-{seen.Count}-{shown.GetType().Name}");
+            if (shown is Torvix.Views.DailyBonusView daily) daily.ClaimButton?.Press();
+            else shown.Undo();
+        }
+    }
+
+    private static void Start(int level)
+    {
+        Prefs.DeleteAll();
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
+        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+    }
+
+    [DisplayFact]
+    public void At_level_8_the_start_up_the_store_and_the_settings_draw()
+    {
+        try
+        {
+            Start(8);
+            using var window = new WindowSession();
+            GameApp.Boot();
+            ThroughStartUp(window, "l8");
+            window.Run(1f);
+            window.Shot("l8-lobby");
+            var lobby = Container.Get<MainMenuController>()!;
+            lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Shop, false);
+            window.Run(1.5f);
+            window.Shot("l8-store");
+            lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Puzzles, false);
+            window.Run(1.5f);
+            window.Shot("l8-puzzles");
+            lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Play, false);
+            window.Run(1.5f);
+            Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Show();
+            window.Run(1f);
+            window.Shot("l8-settings");
+        }
+        finally
+        {
+            Prefs.DeleteAll();
+        }
+    }
+
+    [DisplayFact]
+    public void At_level_25_the_start_up_the_battle_results_and_a_battle_level_draw()
+    {
+        try
+        {
+            Start(25);
+            using var window = new WindowSession();
+            GameApp.Boot();
+            ThroughStartUp(window, "l25");
+            var arena = Container.Get<BattleArenaController>()!;
+            var now = GameClock.UtcNow;
+            OnGoingBattle Battle(string name, BattleStatus status, long coins, DateTime end, int position) => new()
+            {
+                BattleId = "b-" + name, BattleInstanceId = "i-" + name, DisplayName = name, Status = status, Position = position,
+                LeaderboardSize = 5, IsPrizeCollectable = coins > 0, PrizeToCollect = new Prize { Coins = coins }, EndTimeUTC = end, EntryFee = 20,
+            };
+            arena.OnBattlesReceived(new GetBattlesResponse
+            {
+                AvailableBattles = [],
+                OnGoingBattles =
+                [
+                    Battle("Weekend Cup", BattleStatus.OnGoing, 0, now.AddHours(1), 2),
+                    Battle("Rookie Five", BattleStatus.Ended, 60, now.AddDays(-1), 1),
+                    Battle("Speed Run", BattleStatus.Ended, 1200, now.AddHours(-2), 2),
+                    Battle("Big League", BattleStatus.Ended, 0, now.AddHours(-1), 4),
+                ],
+            });
+            var lobby = Container.Get<MainMenuController>()!;
+            lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+            window.Run(1.5f);
+            arena.BattleArenaView!.SelectTab(true);
+            window.Run(1f);
+            window.Shot("l25-battle-results");
+            arena.StartBattle(new BattleConfig { BattleId = "local", DisplayName = "Local", EntryFee = 0, LeaderboardSize = 5, Level = 25, IsEnabled = true });
+            window.Run(8f);
+            window.Shot("l25-battle-level");
+        }
+        finally
+        {
+            Prefs.DeleteAll();
+        }
+    }
+}
