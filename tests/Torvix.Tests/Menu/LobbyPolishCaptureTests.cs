@@ -15,22 +15,27 @@ namespace Torvix.Tests.Menu;
 [Collection(WindowCollection.Name)]
 public class LobbyPolishCaptureTests
 {
-    /// <summary>Shoots each start-up pop-up as it comes and closes it, until the lobby answers.</summary>
+    /// <summary>Shoots each start-up pop-up (the dialog on top of the back-key stack) as it comes and closes it, until the lobby rests.</summary>
     private static void ThroughStartUp(WindowSession window, string prefix)
     {
         var seen = new HashSet<object>();
-        for (var i = 0; i < 900 && Container.Get<MainMenuController>() is not { AreButtonsInteractable: true }; i++)
+        var quiet = 0;
+        for (var i = 0; i < 900 && quiet < 20; i++)
         {
             window.Run(0.1f);
-            var shown = Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>()
-                .FirstOrDefault(p => p is { IsShown: true, IsHiding: false, PopUpCanvasGroup.Interactable: true });
-            if (shown is null) continue;
-            var key = shown is Torvix.Views.InitialInfo.InitialInfoView card ? card.Card! : (object)shown;
-            if (!seen.Add(key)) continue;
-            window.Run(0.8f);
-            window.Shot($"{prefix}-{seen.Count}-{shown.GetType().Name}");
-            if (shown is Torvix.Views.DailyBonusView daily) daily.ClaimButton?.Press();
-            else shown.Undo();
+            var top = Container.Get<ActionsStackController>()?.Actions.LastOrDefault() as Torvix.Views.PopUpBase;
+            var resting = top is null && Container.Get<MainMenuController>() is { AreButtonsInteractable: true, StartSequence.IsCompleted: true };
+            quiet = resting ? quiet + 1 : 0;
+            if (top is not { IsShown: true, IsHiding: false, PopUpCanvasGroup.Interactable: true }) continue;
+            var key = top is Torvix.Views.InitialInfo.InitialInfoView card ? card.Card! : (object)top;
+            if (seen.Add(key))
+            {
+                window.Run(0.8f);
+                window.Shot($"{prefix}-{seen.Count}-{top.GetType().Name}");
+            }
+            if (top is Torvix.Views.DailyBonusView { IsRewardClaimed: false, ClaimButton: { } claim }) claim.Press();
+            else top.Undo();
+            window.Run(0.5f);
         }
     }
 
@@ -57,7 +62,14 @@ public class LobbyPolishCaptureTests
             var lobby = Container.Get<MainMenuController>()!;
             lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Shop, false);
             window.Run(1.5f);
-            window.Shot("l8-store");
+            window.Shot("l8-store-1");
+            var store = Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.Store.MainMenuStoreView>().First().ScrollView!;
+            foreach (var at in new[] { 0.75f, 0.5f, 0.25f, 0f })
+            {
+                store.VerticalNormalizedPosition = at;
+                window.Run(0.5f);
+                window.Shot($"l8-store-{at:0.00}");
+            }
             lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Puzzles, false);
             window.Run(1.5f);
             window.Shot("l8-puzzles");
@@ -66,6 +78,15 @@ public class LobbyPolishCaptureTests
             Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Show();
             window.Run(1f);
             window.Shot("l8-settings");
+            Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Hide();
+            window.Run(0.5f);
+            Prefs.SetInt(Constants.Prefs.Radar, 3);
+            Container.Get<LevelsController>()!.SetupLoadingControllerLevelData(12, true, true, false);
+            SceneLoader.LoadScene(Constants.Scenes.GameScreen, true);
+            window.Run(7f);
+            Container.Get<GameUIController>()!.SelectBooster(Booster.Magnet);
+            window.Run(1f);
+            window.Shot("l8-level-booster");
         }
         finally
         {
@@ -82,6 +103,7 @@ public class LobbyPolishCaptureTests
             using var window = new WindowSession();
             GameApp.Boot();
             ThroughStartUp(window, "l25");
+            window.Shot("l25-lobby");
             var arena = Container.Get<BattleArenaController>()!;
             var now = GameClock.UtcNow;
             OnGoingBattle Battle(string name, BattleStatus status, long coins, DateTime end, int position) => new()

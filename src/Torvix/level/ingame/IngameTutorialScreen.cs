@@ -157,7 +157,10 @@ public static class IngameTutorialScreen
     private static TutorialPopUp BuildBoosterPopUp(GameObject layer, out Dictionary<Booster, GameObject> pictures)
     {
         var root = Ui.Fill(layer, "PopUpBoosters");
-        var panel = Ui.Node(root, "Panel", new Vector2(900, 210), new Vector2(0, -560));
+        // Above the board, in the band of the goal and the star bar (dimmed while a booster is chosen): every row
+        // of the board stays in sight for the tile the booster is used on.
+        var boardTop = Torvix.Level.GameScreenView.BoardAreaPosition.Y + Torvix.Level.GameScreenView.BoardAreaSize.Y / 2;
+        var panel = Ui.Node(root, "Panel", new Vector2(900, 210), new Vector2(0, (boardTop + 1920f / 2) / 2));
         Ui.Image(panel, "Rim", Shape.RoundedRect(60), Theme.BlueDark, new Vector2(916, 226), new Vector2(0, -6)).WithShadow(10, 0.4f);
         Ui.Image(panel, "Body", Shape.RoundedRect(56), Theme.Panel, new Vector2(900, 210));
         var disc = Ui.Image(panel, "Disc", Shape.Circle, Theme.Blue, new Vector2(160), new Vector2(-350, 0));
