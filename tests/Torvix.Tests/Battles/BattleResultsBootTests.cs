@@ -179,6 +179,8 @@ public sealed class BattleResultsBootTests : IDisposable
         Assert.True(tab.IsCardListScrollable);
         Assert.Null(tab.RaisedCard);
         Assert.True(host.StepUntil(() => Container.Get<GameController>() is { IsPreGameSequenceCompleted: true }, 600));
+        // The battle counts its own time down: the played-time clock of the star bar is not shown beside it.
+        Assert.False(Container.Get<GameUIController>()!.StarBar.IsClockShown);
         for (var i = 0; i < 5; i++) Arena.OnTileRevealed();
         Container.Get<GameController>()!.RaiseGameOver(true);
         Assert.True(host.StepUntil(() => Arena.BattleInfoView?.Battle is not null, 100));
