@@ -39,13 +39,16 @@ public class LobbyPolishCaptureTests
         }
     }
 
-    private static void Start(int level)
+    private static void Start(int level, bool battleTutorialDone = true)
     {
         Prefs.DeleteAll();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
-        Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.Radar, 3);
+        Prefs.SetInt(Constants.Prefs.MissionsVisible, 1);
+        Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
+        if (battleTutorialDone) Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
     }
 
     [DisplayFact]
@@ -80,7 +83,6 @@ public class LobbyPolishCaptureTests
             window.Shot("l8-settings");
             Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Hide();
             window.Run(0.5f);
-            Prefs.SetInt(Constants.Prefs.Radar, 3);
             Container.Get<LevelsController>()!.SetupLoadingControllerLevelData(12, true, true, false);
             SceneLoader.LoadScene(Constants.Scenes.GameScreen, true);
             window.Run(7f);
@@ -122,6 +124,8 @@ public class LobbyPolishCaptureTests
                     Battle("Big League", BattleStatus.Ended, 0, now.AddHours(-1), 4),
                 ],
             });
+            arena.SetGetBattlesRequestFailedStatus(false);
+            arena.InitBattleArenaViews();
             var lobby = Container.Get<MainMenuController>()!;
             lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
             window.Run(1.5f);
@@ -131,6 +135,29 @@ public class LobbyPolishCaptureTests
             arena.StartBattle(new BattleConfig { BattleId = "local", DisplayName = "Local", EntryFee = 0, LeaderboardSize = 5, Level = 25, IsEnabled = true });
             window.Run(8f);
             window.Shot("l25-battle-level");
+        }
+        finally
+        {
+            Prefs.DeleteAll();
+        }
+    }
+
+    [DisplayFact]
+    public void At_level_20_the_battle_tutorial_asks_its_fee_over_a_shade()
+    {
+        try
+        {
+            Start(20, battleTutorialDone: false);
+            using var window = new WindowSession();
+            GameApp.Boot();
+            ThroughStartUp(window, "l20");
+            window.Shot("l20-tutorial-pointer");
+            Container.Get<MainMenuController>()!.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+            var arena = Container.Get<BattleArenaController>()!;
+            for (var i = 0; i < 200 && arena.BattleArenaView?.IsTutorialMessageShown != true; i++) window.Run(0.1f);
+            window.Run(1f);
+            Assert.True(arena.BattleArenaView!.IsTutorialMessageShown);
+            window.Shot("l20-tutorial-fee");
         }
         finally
         {

@@ -20,7 +20,8 @@ public sealed class BattleResultsTabView : Torvix.Views.PopUpBase
 {
     public const float PullToRefreshThreshold = 150f;
     public const float RefreshHoldY = -200f;
-    private const float RowStep = 165f;
+    private const float RowStep = BattleView.RowHeight + 14f;
+    private const float TitleStep = 64f;
 
     private readonly List<BattleView> _battleViews = new();
     private GameObject _selfCanvas = null!;
@@ -119,12 +120,13 @@ public sealed class BattleResultsTabView : Torvix.Views.PopUpBase
         _currentBattlesText.GameObject.SetActive(current.Count > 0);
         _completedBattlesText.GameObject.SetActive(completed.Count > 0);
 
-        // Positions run down from the top of the list; collect-all takes the first place when shown.
+        // Positions run down from the top of the list (titles and rows hang from their top edge); collect-all
+        // takes the first place when shown.
         var y = waiting.Count > 1 ? -150f : -40f;
         if (current.Count > 0)
         {
             _currentBattlesText.Transform.AnchoredPosition = new Vector2(0, y);
-            y -= 100;
+            y -= TitleStep;
         }
         var rows = current.Concat(completed).ToList();
         while (_battleViews.Count < rows.Count) AddRow();
@@ -141,10 +143,10 @@ public sealed class BattleResultsTabView : Torvix.Views.PopUpBase
                 // The completed title sits between the two groups.
                 y -= 10;
                 _completedBattlesText.Transform.AnchoredPosition = new Vector2(0, y);
-                y -= 100;
+                y -= TitleStep;
             }
             var battle = rows[i];
-            _battleViews[i].Transform.AnchoredPosition = new Vector2(0, y - BattleView.Size.Y / 2 + 20);
+            _battleViews[i].Transform.AnchoredPosition = new Vector2(0, y);
             _battleViews[i].Init(battle, i >= current.Count || arena.ClaimedPrizesData.IsPrizeClaimedOnClient(battle.BattleInstanceId), now);
             _battleViews[i].Show();
             y -= RowStep;

@@ -24,7 +24,8 @@ public sealed class BattleView : Component
     public const string TodayText = "Today";
     public const string AmericanDateFormat = "MM/dd/yyyy";
     public const string PlayersAmountFormat = "{0} Players";
-    public static readonly Vector2 Size = new(980, 150);
+    public const float RowHeight = 150f;
+    public static readonly Vector2 Size = new(980, RowHeight);
 
     private GameObject _rankHolder = null!;
     private Text _battleNameText = null!;
