@@ -8,11 +8,11 @@ public static class GameApp
     /// <param name="overrideScenes">Runs after the game's scenes are registered and before the first is built (tests swap scenes there).</param>
     public static void Boot(Action? overrideScenes = null)
     {
-        Container.ResetForTests();
-        ControllersContainer.ResetForTests();
+        Container.ResetRun();
+        ControllersContainer.ResetRun();
         Torvix.Core.GameScenes.RegisterAll();
-        LevelServices.ResetForTests();
-        StarsManager.ResetForTests();
+        LevelServices.ResetRun();
+        StarsManager.ResetRun();
         DailyBonusController.ResetRun();
         Torvix.Controllers.EpisodesController.ResetRun();
         MainMenuController.ResetRun();

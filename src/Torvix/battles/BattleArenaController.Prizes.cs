@@ -14,24 +14,36 @@ public sealed partial class BattleArenaController
     {
         var waiting = new List<OnGoingBattle>();
         foreach (var battle in CurrentBattles())
-        {
-            if (battle.Status == BattleStatus.Ended && battle.IsPrizeCollectable && PrizeCoins(battle) > 0
-                && !ClaimedPrizesData.IsPrizeClaimedOnClient(battle.BattleInstanceId))
-                waiting.Add(battle);
-        }
+            if (IsWaiting(battle)) waiting.Add(battle);
         return waiting;
     }
 
-    /// <summary>The battles of the results tab's upper section: the list's own, and the tutorial battle while it waits.</summary>
+    /// <summary>
+    /// The battles of the results tab's upper section, in the list's order: those still running and those whose prize
+    /// waits here; the tutorial battle's prize, while it waits, comes last.
+    /// </summary>
     public List<OnGoingBattle> CurrentBattles()
     {
         var battles = new List<OnGoingBattle>();
-        foreach (var record in ClaimedPrizesData.List)
-            if (record.OnGoingBattle is { IsTutorialBattle: true } tutorial && !record.IsPrizeClaimedOnClient) battles.Add(tutorial);
         foreach (var battle in BattlesData?.OnGoingBattles ?? [])
-            if (!ClaimedPrizesData.IsPrizeClaimedOnClient(battle.BattleInstanceId)) battles.Add(battle);
+            if (battle.Status == BattleStatus.OnGoing || IsWaiting(battle)) battles.Add(battle);
+        if (TutorialPrize() is { } tutorial) battles.Add(tutorial);
         return battles;
     }
+
+    /// <summary>The tutorial battle of the claimed-prize ledger while its prize waits to be collected.</summary>
+    public OnGoingBattle? TutorialPrize()
+    {
+        foreach (var record in ClaimedPrizesData.List)
+            if (record.OnGoingBattle is { IsTutorialBattle: true, IsPrizeCollectable: true } tutorial && !record.IsPrizeClaimedOnClient
+                && PrizeCoins(tutorial) > 0)
+                return tutorial;
+        return null;
+    }
+
+    private bool IsWaiting(OnGoingBattle battle) =>
+        battle.Status == BattleStatus.Ended && battle.IsPrizeCollectable && PrizeCoins(battle) > 0
+        && !ClaimedPrizesData.IsPrizeClaimedOnClient(battle.BattleInstanceId);
 
     /// <summary>Battle prizes are paid as coins: the prize's coin amount, clamped into the counter's range.</summary>
     public static int PrizeCoins(OnGoingBattle battle) =>

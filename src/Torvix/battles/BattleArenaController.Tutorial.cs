@@ -49,7 +49,8 @@ public sealed partial class BattleArenaController
         {
             new()
             {
-                Name = PlayerName(), Position = 1, IsSelf = true, BattleScore = score,
+                Name = PlayerName(), FBID = FacebookManager.FacebookLocalData.FBID, Position = 1, IsSelf = true,
+                BattleScore = score,
                 Prize = new Player { Coins = PrizeFor(config.PrizeRules, 1)?.Coins ?? 0 },
             },
         };
@@ -66,10 +67,20 @@ public sealed partial class BattleArenaController
         return rows;
     }
 
+    /// <summary>
+    /// The player's name on the made-up board: a name the player chose, else the social profile's, else the Apple
+    /// account's, else the player's own row of the world leaderboard, else "Me".
+    /// </summary>
     private static string PlayerName()
     {
         var changed = Prefs.GetString(Constants.Prefs.ChangedPlayerName, "");
-        return changed.Length > 0 ? changed : "Me";
+        if (changed.Length > 0) return changed;
+        var auth = Container.Get<AuthenticationController>();
+        if (auth?.IsPlayerConnectedToFacebook == true) return FacebookManager.FacebookLocalData.Name ?? "";
+        if (auth?.IsPlayerConnectedToApple == true) return Prefs.GetString(Constants.Prefs.AppleUserName, "Me");
+        if (Container.Get<LeaderboardController>()?.WorldLeaderboardList?.FirstOrDefault(p => p is { IsSelf: true }) is { } self)
+            return self.Name ?? "";
+        return "Me";
     }
 
     /// <summary>Points at the Battle tab over a dark screen the first time the arena is open.</summary>
@@ -119,7 +130,7 @@ public sealed partial class BattleArenaController
             () => Container.Get<MainMenuController>()?.CoinsView?.UpdateCoins(false),
             () =>
             {
-                if (IsTutorialStarted) BattleArenaView?.ShowTutorialMessage(BattleData.TutorialBattleEntryFee);
+                if (IsTutorialStarted) BattleArenaView?.ShowTutorialFeeQuestion();
             });
         Container.Get<AuthenticationController>()?.SyncPlayerData();
         InitBattleArenaViews();

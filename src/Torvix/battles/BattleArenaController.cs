@@ -16,7 +16,7 @@ namespace Torvix.Controllers;
 /// end, joins the battle with the final score, keeps the ledger of collected prizes, owns the battles progress bar
 /// and runs the local first battle of the tutorial.
 /// </summary>
-public sealed partial class BattleArenaController : PersistentController, IMainMenuTabHandler
+public sealed partial class BattleArenaController : PersistentController, IMainMenuTabHandler, Torvix.Views.MainMenu.IBattleArenaGate
 {
     public const double RequestThresholdOnFocusChangedMinutes = 5.0;
     public const int NumberOfVisibleBadgesAndCompletedBattles = 15;

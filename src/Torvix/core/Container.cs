@@ -44,8 +44,8 @@ public static class Container
         if (Entries.TryGetValue(key, out var current) && ReferenceEquals(current, instance)) Remove(key);
     }
 
-    /// <summary>Empties the registry. Only the test host uses this between runs.</summary>
-    internal static void ResetForTests()
+    /// <summary>A new run of the game starts with an empty registry (the boot runs this first).</summary>
+    internal static void ResetRun()
     {
         Entries.Clear();
         Order.Clear();

@@ -241,8 +241,8 @@ public sealed class ControllersContainer : Component
         _idleWatch?.Dispose();
     }
 
-    /// <summary>Forgets the run-wide flags so a test can start the app again.</summary>
-    internal static void ResetForTests()
+    /// <summary>A new run of the game: the container is neither created nor initialised yet.</summary>
+    internal static void ResetRun()
     {
         IsContainerInitialized = false;
         IsControllersContainerCreated = false;

@@ -184,10 +184,12 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
         {
             _parts.Goal.Show(false);
             _parts.Battle.Show();
+            _parts.Stars.SetClockShown(false);
         }
         else
         {
             _parts.Battle.Hide();
+            _parts.Stars.SetClockShown(true);
             _parts.Goal.Transform.AnchoredPosition = GoalPanelRectDefaultPosition;
         }
 

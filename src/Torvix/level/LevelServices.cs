@@ -102,7 +102,8 @@ public static class LevelServices
     /// <summary>The first registered controller that offers <typeparamref name="T"/>, or nothing.</summary>
     public static T? Find<T>() where T : class => Container.Find<T>();
 
-    internal static void ResetForTests()
+    /// <summary>A new run of the game: no board or audio override, the game's own board builder.</summary>
+    internal static void ResetRun()
     {
         BoardOverride = null;
         Audio = null;

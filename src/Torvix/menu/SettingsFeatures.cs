@@ -1,8 +1,9 @@
 namespace Torvix.Views.MainMenu;
 
 /// <summary>
-/// The features the settings dialog opens. Each is offered by the registered controller of its feature; while a
-/// feature is not in the game nothing implements it and the dialog hides its button.
+/// The features the settings dialog opens. Each is offered by the registered controller of its feature (sign-in,
+/// social views, how-to-play, the debug tools, the puzzles); where none is registered (a release build's debug
+/// tools, a test's bare lobby) the dialog hides that button.
 /// </summary>
 public interface ISocialConnect
 {

@@ -346,17 +346,23 @@ public sealed partial class SettingsView : PopUpBase
         Ui.Label(row, "Title", "Vibration", Theme.BodySize, Theme.Ink, new Vector2(260, 90), new Vector2(-220, 0),
             align: Engine.Rendering.HorizontalAlignment.Left);
         var group = row.AddComponent(new ToggleGroup { AllowSwitchOff = false });
-        view.NoneVibrationToggle = Choice(row, group, "None", 30);
-        view.LowVibrationToggle = Choice(row, group, "Low", 170);
-        view.HighVibrationToggle = Choice(row, group, "High", 310);
+        // The three choices end a margin inside the row's right edge, like the switches of the rows above.
+        var right = RowWidth / 2 - ChoiceMargin - ChoiceSize.X / 2;
+        view.NoneVibrationToggle = Choice(row, group, "None", right - 2 * (ChoiceSize.X + ChoiceGap));
+        view.LowVibrationToggle = Choice(row, group, "Low", right - (ChoiceSize.X + ChoiceGap));
+        view.HighVibrationToggle = Choice(row, group, "High", right);
         view._rows.Add(row);
     }
 
+    private static readonly Vector2 ChoiceSize = new(128, 84);
+    private const float ChoiceGap = 12f;
+    private const float ChoiceMargin = 24f;
+
     private static Toggle Choice(GameObject row, ToggleGroup group, string label, float x)
     {
-        var root = Ui.Node(row, label + "Choice", new Vector2(128, 84), new Vector2(x, 0));
-        var back = Ui.Image(root, "Back", Shape.RoundedRect(30), Theme.White.WithAlpha(0.7f), new Vector2(128, 84), raycast: true);
-        var on = Ui.Image(root, "On", Shape.RoundedRect(30), Theme.Green, new Vector2(128, 84));
+        var root = Ui.Node(row, label + "Choice", ChoiceSize, new Vector2(x, 0));
+        var back = Ui.Image(root, "Back", Shape.RoundedRect(30), Theme.White.WithAlpha(0.7f), ChoiceSize, raycast: true);
+        var on = Ui.Image(root, "On", Shape.RoundedRect(30), Theme.Green, ChoiceSize);
         Ui.Label(root, "Label", label, 36, Theme.Ink, new Vector2(116, 70));
         var toggle = root.AddComponent(new Toggle { TargetGraphic = back });
         toggle.Graphic = on;

@@ -64,7 +64,7 @@ public static class StarsManager
     }
 
     /// <summary>Starts a new run's values: the total is read again on next use, the counter is running.</summary>
-    internal static void ResetForTests()
+    internal static void ResetRun()
     {
         _loaded = false;
         _active = true;

@@ -16,7 +16,7 @@ public sealed class TopPanelView : Component
     {
         if (_wired) return;
         _wired = true;
-        // No settings view yet: the button stays out of sight rather than doing nothing.
+        // A panel built without a settings view keeps its gear out of sight rather than doing nothing.
         SettingsButton?.GameObject.SetActive(SettingsView is not null);
         SettingsButton?.OnClick.AddListener(() => SettingsView?.Show());
     }

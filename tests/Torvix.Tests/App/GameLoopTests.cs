@@ -21,7 +21,7 @@ public class GameLoopTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }

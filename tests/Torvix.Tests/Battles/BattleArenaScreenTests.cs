@@ -14,7 +14,7 @@ public sealed class BattleArenaScreenTests : IDisposable
 {
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
     }
 

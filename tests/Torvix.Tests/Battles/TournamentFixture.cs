@@ -84,7 +84,7 @@ internal sealed class TournamentFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         OnlineServices.Analytics = _previousAnalytics;
         ServerManager.ResetForTests();
         Prefs.Use(_previousStore);

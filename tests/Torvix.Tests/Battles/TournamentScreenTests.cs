@@ -12,7 +12,7 @@ public sealed class TournamentScreenTests : IDisposable
     private static readonly string[] Names = ["Mira", "CPU Maximiliana-Theodora Vandenberghe", "Jonas", "Aiko", "Me", "Priya", "CPU Luca", "Olek",
         "Sofia", "CPU Ben", "Hana", "Tariq", "CPU Ines", "Noor", "Pavel", "Zoe", "CPU Kai", "Lena", "Omar", "Ruth"];
 
-    public void Dispose() => Container.ResetForTests();
+    public void Dispose() => Container.ResetRun();
 
     [ScreenFact]
     public void The_button_and_the_board_draw_in_the_window()
@@ -34,7 +34,7 @@ public sealed class TournamentScreenTests : IDisposable
             });
             Assert.True(lobby!.TournamentButton!.GameObject.ActiveSelf);
             Assert.Equal("#5", lobby.TournamentButton.PositionValue);
-            Container.ResetForTests();
+            Container.ResetRun();
 
             ScreenCapture.Capture("Tournament Board Capture", _ => Build(out lobby, out tournament), boardPath, 40, frame =>
             {

@@ -200,7 +200,7 @@ public sealed class TournamentTests
         Assert.Contains("\"IsPrizeClaimedOnClient\":true", disk.GetString(Constants.Prefs.ClaimedTournamentPrizeList));
 
         // The run ends here. The next run reads the disk, and the server offers the same prize again.
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.Use(new PreferencesStore(f.PrefsFile));
         ResourcesManager.Init();
         LobbyFixture.Register(new GameObject("levels").AddComponent<LevelsController>());

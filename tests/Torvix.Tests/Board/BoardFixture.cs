@@ -14,7 +14,7 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(BaseLevelData level, Vector2? areaSize = null, bool safeMode = false, GeneratedBoard? preset = null)
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         GameController.WasTryAgain = false;
         Host = new HeadlessHost();
         var gameObject = new GameObject("Game");
@@ -69,7 +69,7 @@ public sealed class BoardFixture : IDisposable
     public void Dispose()
     {
         Prefs.DeleteKey(Constants.Prefs.IsSafeModeEnabled);
-        Container.ResetForTests();
+        Container.ResetRun();
         Host.Dispose();
     }
 

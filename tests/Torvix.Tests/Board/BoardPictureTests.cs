@@ -34,7 +34,7 @@ public class BoardPictureTests
         using var seed = new SeededRandom(7);
         using var platform = new RaylibPlatform();
         using var host = new EngineHost(platform.Renderer);
-        Container.ResetForTests();
+        Container.ResetRun();
         var game = new GameObject("Game").AddComponent<GameController>();
         Container.Add(typeof(GameController), game, false);
         var screen = Ui.Screen("Screen");
@@ -55,7 +55,7 @@ public class BoardPictureTests
         Play(board, name);
         Step(name == "tall" ? 10 : 40);
         Assert.True(platform.TakeScreenshot(Path.Combine(folder, name + ".png")));
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     private static BaseLevelData Level(string name) => name switch

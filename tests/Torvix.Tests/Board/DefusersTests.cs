@@ -27,7 +27,7 @@ public sealed class DefusersTests : IDisposable
     public DefusersTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         ResourcesManager.Init();
         _defusers = new GameObject("defusers").AddComponent<DefusersController>();
         Container.Add(typeof(DefusersController), _defusers, true);
@@ -39,7 +39,7 @@ public sealed class DefusersTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

@@ -18,7 +18,7 @@ public sealed class CollectAnimationTests : IDisposable
     public CollectAnimationTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         ResourcesManager.WriteToDisk = () => { };
         ResourcesManager.Init();
         var holder = new GameObject("Controllers");
@@ -30,7 +30,7 @@ public sealed class CollectAnimationTests : IDisposable
     public void Dispose()
     {
         ResourcesManager.WriteToDisk = _realWrite;
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
         Prefs.DeleteAll();
     }

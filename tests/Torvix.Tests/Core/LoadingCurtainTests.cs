@@ -11,14 +11,14 @@ public sealed class LoadingCurtainTests : IDisposable
 
     public LoadingCurtainTests()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _curtain = LoadingView.Build(null).GetComponent<LoadingController>()!;
         _host.Step();
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

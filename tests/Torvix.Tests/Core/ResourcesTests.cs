@@ -13,7 +13,7 @@ public sealed class ResourcesTests : IDisposable
     public ResourcesTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         ResourcesManager.WriteToDisk = () => _diskWrites++;
         ResourcesManager.Init();
         _diskWrites = 0;
@@ -22,7 +22,7 @@ public sealed class ResourcesTests : IDisposable
     public void Dispose()
     {
         ResourcesManager.WriteToDisk = _realWrite;
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
     }
 

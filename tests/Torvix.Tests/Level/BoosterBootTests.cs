@@ -34,7 +34,7 @@ public class BoosterBootTests : IDisposable
     public void Dispose()
     {
         _noHints.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         StoreServices.Reset();
         Prefs.Use(PreferencesStore.InMemory());
         _host.Dispose();
@@ -188,7 +188,7 @@ public class BoosterBootTests : IDisposable
         Assert.Equal(1, levels.AntiMomentum[LevelMode.Random].WinsCount);
         Assert.Equal(1, levels.Branches!.Data.Streak);
 
-        Container.ResetForTests();
+        Container.ResetRun();
         PlayLevel(8);
         Screen.OnQuitPressed();
         Screen.QuitLevel();

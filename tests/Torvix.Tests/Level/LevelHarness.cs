@@ -117,8 +117,8 @@ public sealed class LevelHarness : IDisposable
     public LevelHarness(LevelsConfig? main = null, PredefineLevelsConfig? predefined = null)
     {
         Engine.Storage.Prefs.DeleteAll();
-        Container.ResetForTests();
-        LevelServices.ResetForTests();
+        Container.ResetRun();
+        LevelServices.ResetRun();
         GameController.WasTryAgain = false;
         ResourcesManager.Init();
         GameScreenView.BuildBoard = null;
@@ -200,9 +200,9 @@ public sealed class LevelHarness : IDisposable
     public void Dispose()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        LevelServices.ResetForTests();
+        LevelServices.ResetRun();
         GameController.WasTryAgain = false;
-        Container.ResetForTests();
+        Container.ResetRun();
         Clock.Dispose();
         Host.Dispose();
         Engine.Storage.Prefs.DeleteAll();

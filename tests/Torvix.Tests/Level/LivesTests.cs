@@ -19,13 +19,13 @@ public sealed class LivesTests : IDisposable
     public LivesTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         ResourcesManager.Init();
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _clock.Dispose();
         _host.Dispose();
     }
@@ -76,7 +76,7 @@ public sealed class LivesTests : IDisposable
         var first = NewController();
         Spend(3);
         Assert.Equal([T(10, 30), T(11, 0), T(11, 30)], first.CurrentLivesData.RegularLivesRegenerationTimes);
-        Container.ResetForTests();
+        Container.ResetRun();
 
         At(11, 5);
         var again = NewController();
@@ -141,7 +141,7 @@ public sealed class LivesTests : IDisposable
         using (new LogRecorder())
             Assert.Equal([T(10, 40), T(11, 10)], NewController().CurrentLivesData.RegularLivesRegenerationTimes);
 
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         Prefs.SetString(Constants.Prefs.InfinityLivesInfo, "2030-05-06T10:45:00.0000000");
         Prefs.SetString(Constants.Prefs.LivesRegenerationInfo, "{\"RegenerationTimes\":[\"2030-05-06T09:00:00\",\"2030-05-06T10:20:00\"]}");

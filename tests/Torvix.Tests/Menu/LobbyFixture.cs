@@ -12,9 +12,9 @@ public static class LobbyFixture
     public static void Services(int nextLevel, int coins)
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         ResourcesManager.Init();
-        StarsManager.ResetForTests();
+        StarsManager.ResetRun();
         ResourcesManager.Resources[RewardType.Coin].SetAmount(coins);
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
         Register(new GameObject("levels").AddComponent<LevelsController>());

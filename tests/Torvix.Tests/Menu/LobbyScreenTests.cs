@@ -7,7 +7,7 @@ namespace Torvix.Tests.Menu;
 [Collection(Engine.Tests.Helpers.WindowCollection.Name)]
 public sealed class LobbyScreenTests : IDisposable
 {
-    public void Dispose() => Container.ResetForTests();
+    public void Dispose() => Container.ResetRun();
 
     [ScreenFact]
     public void The_lobby_draws_in_the_window()

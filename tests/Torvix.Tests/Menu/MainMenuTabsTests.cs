@@ -25,7 +25,7 @@ public sealed class MainMenuTabsTests : IDisposable
     {
         OnlineServices.Analytics = _previousAnalytics;
         MainMenuPages.Unregister(Constants.MainMenuItems.Shop);
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

@@ -16,7 +16,7 @@ public sealed class MainMenuTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 
@@ -90,7 +90,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal("LEVEL 7", lobby.LevelButton.ButtonText.Value);
         Assert.False(lobby.LevelButton.IsAnimating);
 
-        Container.ResetForTests();
+        Container.ResetRun();
         LobbyFixture.Register(new Engine.Objects.GameObject("levels").AddComponent<LevelsController>());
         var again = LobbyFixture.Lobby();
         Assert.Equal("LEVEL 7", again.LevelButton!.ButtonText!.Value);

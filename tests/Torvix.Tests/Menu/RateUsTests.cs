@@ -28,7 +28,7 @@ public sealed class RateUsTests : IDisposable
     {
         OnlineServices.Analytics = _previousAnalytics;
         UrlOpener.Handler = _previousOpener;
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

@@ -14,12 +14,12 @@ public class SettingsViewTests : IDisposable
     public SettingsViewTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }
@@ -84,7 +84,7 @@ public class SettingsViewTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(AudioController.MusicSettingsKey, 1));
 
         // A new run: the services read the stored settings and the switch shows them.
-        Container.ResetForTests();
+        Container.ResetRun();
         var (audio, _) = Services();
         Assert.False(audio.IsMusicOn);
         var again = SettingsView.Build(Ui.Screen("Pop-ups again"));

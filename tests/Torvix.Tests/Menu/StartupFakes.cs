@@ -73,8 +73,9 @@ public sealed class FakeMissions : ControllerBehaviour, IMissionPopUps
 }
 
 /// <summary>The puzzles' unlock gate and the slice-party availability, set by the test.</summary>
-public sealed class FakeGates : ControllerBehaviour, IPuzzleUnlockGate, ISlicePartyAvailability
+public sealed class FakeGates : ControllerBehaviour, IPuzzleUnlockGate, ISlicePartyAvailability, IBattleArenaGate
 {
     public bool IsFirstPuzzleUnlockLevelReached { get; set; }
+    public bool IsBattleArenaUnlocked { get; set; } = true;
     public bool AreThereAvailableSliceParties { get; set; }
 }

@@ -23,7 +23,7 @@ public sealed class StartupPopupsTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         MainMenuController.ResetRun();
         TxProperties.SetForTests(new TxPropertiesData());
         _clock.Dispose();
@@ -188,7 +188,7 @@ public sealed class StartupPopupsTests : IDisposable
         Assert.Equal(["done", "resting", "big", "small", "early"], missions.Missions.Select(m => ((FakeMission)m).Name));
 
         // Back in the lobby in the same run: no mission pop-ups.
-        Container.ResetForTests();
+        Container.ResetRun();
         LobbyFixture.Register(new GameObject("levels").AddComponent<LevelsController>());
         LobbyFixture.Register(missions);
         var again = Lobby(config);

@@ -39,7 +39,7 @@ public abstract class OnlineTestBase : IDisposable
         FacebookManager.ResetForTests();
         AnalyticsManager.ResetForTests();
         Constants.Server.NewApiSource = null;
-        Container.ResetForTests();
+        Container.ResetRun();
         ServerTransport.Timeout = TimeSpan.FromSeconds(5);
         Log.SetSinks(LogLines);
     }
@@ -52,7 +52,7 @@ public abstract class OnlineTestBase : IDisposable
         OnlineServices.ResetToDefaults();
         ServerManager.ResetForTests();
         FacebookManager.ResetForTests();
-        Container.ResetForTests();
+        Container.ResetRun();
         GC.SuppressFinalize(this);
     }
 

@@ -23,7 +23,7 @@ public sealed class PushNotificationsTests : IDisposable
     public PushNotificationsTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         SignInSteps.Clear();
         Engine.Storage.AtomicFile.TryDelete(CentrePath);
     }

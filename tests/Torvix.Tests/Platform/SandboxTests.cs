@@ -13,7 +13,7 @@ public sealed class SandboxTests : IDisposable
     public SandboxTests()
     {
         Directory.CreateDirectory(_folder);
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     public void Dispose()

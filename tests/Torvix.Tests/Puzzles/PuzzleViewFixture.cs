@@ -29,7 +29,7 @@ public sealed class PuzzleViewFixture : IDisposable
     public PuzzleViewFixture(Action<GameObject>? build = null)
     {
         // A content controller left by an earlier test would make the set wait for its download.
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         PuzzlePictures.Reset();
         PuzzlePictures.BundleSource = null;
@@ -124,7 +124,7 @@ public sealed class PuzzleViewFixture : IDisposable
         PuzzlePictures.Reset();
         PuzzlePictures.BundleSource = null;
         OnlineServices.PuzzlePacks = new NoPuzzlePacks();
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         AudioSystem.Dispose();
         Host.Dispose();

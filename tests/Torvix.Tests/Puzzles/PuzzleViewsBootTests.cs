@@ -19,7 +19,7 @@ public sealed class PuzzleViewsBootTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Torvix.Online.OnlineServices.ResetToDefaults();
         PuzzlePictures.Reset();
         Prefs.Use(PreferencesStore.InMemory());

@@ -106,7 +106,7 @@ public class PuzzleViewsWindowTests
         {
             PuzzlePictures.Reset();
             OnlineServices.PuzzlePacks = new NoPuzzlePacks();
-            Container.ResetForTests();
+            Container.ResetRun();
             Prefs.DeleteAll();
             if (keep is null) File.Delete(path);
         }

@@ -19,7 +19,7 @@ public sealed class PuzzlesBootTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Torvix.Online.OnlineServices.ResetToDefaults();
         Prefs.Use(PreferencesStore.InMemory());
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

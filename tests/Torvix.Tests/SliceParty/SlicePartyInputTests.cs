@@ -17,7 +17,7 @@ public sealed class SlicePartyInputTests : IDisposable
     public SlicePartyInputTests()
     {
         RandomSource.Shared = new Random(3);
-        Container.ResetForTests();
+        Container.ResetRun();
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, SlicePartyScreen.Build);
         SceneManager.LoadSceneNow(Constants.Scenes.SlicePartyScreen);
         _host.Step();
@@ -39,7 +39,7 @@ public sealed class SlicePartyInputTests : IDisposable
     {
         _host.Dispose();
         RandomSource.Shared = _previous;
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     /// <summary>An item resting at a world point, out of gravity's reach.</summary>

@@ -20,7 +20,7 @@ public sealed class SlicePartyRulesTests : IDisposable
     public void Dispose()
     {
         RandomSource.Shared = _previous;
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     private static SlicePartyGameData Row(float d = 30, float noBombs = 3, int bombs = 4, int coins = 120, int tiles = 30,

@@ -82,12 +82,11 @@ public sealed class BattleFinishedView : PopUpBase
         {
             var index = i;
             _stars[i].Transform.ScaleTo(1f, 0.3f, Ease.OutBack).SetDelay(0.3f + StarDelay * i).SetTarget(this)
-                .OnStart(() =>
-                {
-                    StarsLit = index + 1;
-                    Container.Get<AudioController>()?.PlaySound(index switch { 0 => SoundName.Star1, 1 => SoundName.Star2, _ => SoundName.Star3 });
-                });
+                .OnStart(() => StarsLit = index + 1);
         }
+        // One sound for the stars earned, as the level's result plays it: "Star2" for two stars.
+        if (_starsAmount > 0 && Enum.TryParse<SoundName>("Star" + _starsAmount, out var sound))
+            Container.Get<AudioController>()?.PlaySound(sound, ShowHideDuration);
     }
 
     private void OnOk()

@@ -55,7 +55,10 @@ public sealed class BattlePlayerView : Component
         IsSearching = false;
         GameObject.SetActive(true);
         _back.Color = row.IsSelf ? Color.FromHex("#FFE08A") : Color.FromHex("#F3E2C3");
-        _name.Value = string.IsNullOrEmpty(row.Name) ? "Player" : row.Name;
+        // The player's own row shows a name the player chose since, over the one the server stored.
+        var changed = row.IsSelf ? Engine.Storage.Prefs.GetString(Constants.Prefs.ChangedPlayerName, "") : "";
+        var name = changed.Length > 0 ? changed : row.Name;
+        _name.Value = string.IsNullOrEmpty(name) ? "Player" : name;
         _name.Color = Theme.Ink;
         _score.Value = row.BattleScore.ToString(CultureInfo.InvariantCulture);
         var coins = row.Prize?.Coins ?? 0;

@@ -70,12 +70,24 @@ public sealed class PreBattleView : Component
 
     public void Hide() => GameObject.SetActive(false);
 
+    /// <summary>Lifts the card into a layer of its own above the tutorial's shade, where it takes taps.</summary>
+    public void SetViewOverBattleTutorial() => GameObject.OverrideSorting(BattleArenaTabView.TutorialCardSortingOrder);
+
+    /// <summary>Puts the card back into its list's layer.</summary>
+    public void SetDefaultViewSortingOrder() => GameObject.RemoveSortingOverride();
+
     private void OnPlay()
     {
         if (BattleConfigData is not { } config) return;
+        var arena = Container.Get<BattleArenaController>();
+        if (config.IsTutorialBattle && arena?.BattleArenaView is { } view)
+        {
+            view.BattlesScreenTutorialView.Hide();
+            view.BattleArenaTabView.SetDefaultBattleViewSortingOrder();
+            Container.Get<MainMenuController>()?.SetButtonsInteractable(true);
+        }
         Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
-        if (config.IsTutorialBattle) Container.Get<BattleArenaController>()?.BattleArenaView?.ShowTutorialMessage(null);
-        Container.Get<BattleArenaController>()?.StartBattle(config);
+        arena?.StartBattle(config);
     }
 
     private void OnInfo()

@@ -77,7 +77,7 @@ public sealed class RewardsConfig
         {
             config.StoreRewardsConfig.Add(new StoreRewardData
             {
-                Type = type, StorePanel = Shape.RoundedRect(28), WideFieldSize = 440, SmallFieldSize = 210,
+                Type = type, StorePanel = Shape.RoundedRect(28), WideFieldSize = 2 * 210 + Torvix.Views.StoreRewardsGroupView.Spacing, SmallFieldSize = 210,
                 IconOffset = new Vector2(0, 18), AmountOffset = new Vector2(0, -62), ShadowOffset = new Vector2(0, -6),
             });
             config.SuccessPurchaseRewardsConfig.Add(new SuccessPurchaseRewardData

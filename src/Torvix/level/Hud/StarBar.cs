@@ -108,6 +108,14 @@ public sealed class StarBar : Component
         _time.Value = string.Format("{0}:{1:00}", seconds / 60, seconds % 60);
     }
 
+    /// <summary>
+    /// Shows or hides the time played beside the bar. A battle level counts its own time down beside it, so there
+    /// the played time stays hidden (it would read 0:00 beside the countdown).
+    /// </summary>
+    public void SetClockShown(bool shown) => _time.GameObject.Parent!.SetActive(shown);
+
+    public bool IsClockShown => _time.GameObject.Parent!.ActiveSelf;
+
     /// <summary>A daily challenge shows its own time bar instead.</summary>
     public void Hide()
     {

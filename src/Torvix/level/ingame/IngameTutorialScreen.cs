@@ -157,7 +157,10 @@ public static class IngameTutorialScreen
     private static TutorialPopUp BuildBoosterPopUp(GameObject layer, out Dictionary<Booster, GameObject> pictures)
     {
         var root = Ui.Fill(layer, "PopUpBoosters");
-        var panel = Ui.Node(root, "Panel", new Vector2(900, 210), new Vector2(0, -560));
+        // Above the board, in the band of the goal and the star bar (dimmed while a booster is chosen): every row
+        // of the board stays in sight for the tile the booster is used on.
+        var boardTop = Torvix.Level.GameScreenView.BoardAreaPosition.Y + Torvix.Level.GameScreenView.BoardAreaSize.Y / 2;
+        var panel = Ui.Node(root, "Panel", new Vector2(900, 210), new Vector2(0, (boardTop + 1920f / 2) / 2));
         Ui.Image(panel, "Rim", Shape.RoundedRect(60), Theme.BlueDark, new Vector2(916, 226), new Vector2(0, -6)).WithShadow(10, 0.4f);
         Ui.Image(panel, "Body", Shape.RoundedRect(56), Theme.Panel, new Vector2(900, 210));
         var disc = Ui.Image(panel, "Disc", Shape.Circle, Theme.Blue, new Vector2(160), new Vector2(-350, 0));
@@ -174,14 +177,14 @@ public static class IngameTutorialScreen
         return root.AddComponent(new TutorialPopUp { Panel = panel.Transform });
     }
 
-    /// <summary>The long-tap pop-up with its mascot and demo bomb.</summary>
+    /// <summary>The long-tap pop-up with Mox and its demo bomb.</summary>
     private static TutorialLongTap BuildLongTap(GameObject layer)
     {
         var root = Ui.Fill(layer, "TutorialLongTap");
         Ui.Fill(root, "Backdrop").AddComponent(new Image { Shape = Shape.Rect, Color = Theme.Backdrop.WithAlpha(0.8f), RaycastTarget = true });
         var panel = Ui.DialogPanel(root, "HOLD TO FLAG", PanelSize);
-        var afraid = Mascot(panel, "AfraidMox", happy: false);
-        var happy = Mascot(panel, "HappyMox", happy: true);
+        var afraid = MoxFace(panel, "AfraidMox", afraid: true);
+        var happy = MoxFace(panel, "HappyMox", afraid: false);
         var text = Ui.Label(panel, "Text", TutorialLongTap.InitialText, Theme.BodySize + 4, Theme.Ink, new Vector2(780, 120), new Vector2(0, -110));
         text.Wrap = true;
 
@@ -202,21 +205,13 @@ public static class IngameTutorialScreen
         return view;
     }
 
-    /// <summary>The mascot: a round blue friend, smiling or with wide eyes and an open mouth.</summary>
-    private static GameObject Mascot(GameObject parent, string name, bool happy)
+    /// <summary>Mox, the same guide as the first-run tutorial's, held on one face.</summary>
+    private static GameObject MoxFace(GameObject parent, string name, bool afraid)
     {
-        var root = Ui.Node(parent, name, new Vector2(240), new Vector2(-180, 140));
-        Ui.Image(root, "Body", Shape.Circle, Theme.Blue, new Vector2(230)).WithShadow(8, 0.3f);
-        Ui.Image(root, "Belly", Shape.Circle, Color.FromHex("#8FD0FF"), new Vector2(140), new Vector2(0, -40));
-        var eye = happy ? new Vector2(34, 22) : new Vector2(44, 52);
-        foreach (var x in new[] { -45f, 45f })
-        {
-            Ui.Image(root, "Eye", Shape.Circle, Theme.White, eye + new Vector2(16), new Vector2(x, 40));
-            Ui.Image(root, "Pupil", Shape.Circle, Theme.Ink, eye * 0.6f, new Vector2(x, happy ? 36 : 40));
-        }
-        if (happy) Ui.Image(root, "Smile", Shape.RoundedRect(18), Theme.Ink, new Vector2(90, 28), new Vector2(0, -30));
-        else Ui.Image(root, "Mouth", Shape.Circle, Theme.Ink, new Vector2(44, 54), new Vector2(0, -34));
-        return root;
+        var mox = Torvix.Tutorial.Mox.Build(parent, new Vector2(-180, 140), 240);
+        mox.GameObject.Name = name;
+        mox.SetAfraid(afraid);
+        return mox.GameObject;
     }
 
     private static void NumberTapPicture(GameObject p)

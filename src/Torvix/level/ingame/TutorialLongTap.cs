@@ -6,7 +6,7 @@ using Engine.Tweening;
 using Engine.UI;
 
 /// <summary>
-/// The long-tap pop-up: the mascot asks the player to flag a demo bomb with a hold; a tap shows the bomb and the
+/// The long-tap pop-up: Mox asks the player to flag a demo bomb with a hold; a tap shows the bomb and the
 /// fail text, a hold flags it and shows the success text, the happy face and the got-it button.
 /// </summary>
 public sealed class TutorialLongTap : Component

@@ -11,7 +11,7 @@ using TileSpec = Torvix.Tutorial.TutorialScreenTile.Spec;
 namespace Torvix.Tutorial;
 
 /// <summary>
-/// Builds "Tutorial Screen": the slide show that covers level 1 until it ends. Top to bottom: the mascot, the
+/// Builds "Tutorial Screen": the slide show that covers level 1 until it ends. Top to bottom: Mox, the
 /// slide's speech bubble, the board panel with the slide's demo tiles, and the tap prompt of the info slides.
 /// </summary>
 public static class TutorialScreenScene
@@ -22,14 +22,14 @@ public static class TutorialScreenScene
     public const float TileSize = 180f;
     public const float TileGap = 14f;
 
-    public static readonly Vector2 MascotPosition = new(0, 700);
+    public static readonly Vector2 MoxPosition = new(0, 700);
     public static readonly Vector2 BubblePosition = new(0, 335);
     public static readonly Vector2 BubbleSize = new(940, 300);
     public static readonly Vector2 BoardCenter = new(0, -330);
     public static readonly Vector2 BoardSize = new(640, 640);
 
-    /// <summary>The mascot waits off screen to the left until the tutorial starts.</summary>
-    public const float MascotHiddenX = -900f;
+    /// <summary>Mox waits off screen to the left until the tutorial starts.</summary>
+    public const float MoxHiddenX = -900f;
 
     private static readonly Color Dim = new(0.62f, 0.66f, 0.74f, 1f);
 
@@ -57,9 +57,9 @@ public static class TutorialScreenScene
         view.Slides.Add(Slide7(slides, view));
         view.Slides.Add(Slide8(slides, view));
 
-        view.Mascot = TutorialMascot.Build(root, new Vector2(MascotHiddenX, MascotPosition.Y), 260);
-        view.ZumoIconRect = view.Mascot.Transform;
-        view.Mascot.Transform.ScaleTo(1.04f, 1.1f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(view.Mascot.Transform);
+        view.Mox = Mox.Build(root, new Vector2(MoxHiddenX, MoxPosition.Y), 260);
+        view.MoxIconRect = view.Mox.Transform;
+        view.Mox.Transform.ScaleTo(1.04f, 1.1f, Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(view.Mox.Transform);
         return controller;
     }
 

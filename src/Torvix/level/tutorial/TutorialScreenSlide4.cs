@@ -49,7 +49,7 @@ public sealed class TutorialScreenSlide4 : TutorialScreenSlideBase
     {
         InitialText.SetActive(false);
         NopeText.SetActive(false);
-        View.SetMascotAfraid(false);
+        View.SetMoxAfraid(false);
         PlayActionCompleted();
         Hand.GameObject.SetActive(false);
         GreatText.PlayAnimation(() => _showNextSlideTimer.Start(ShowNextSlideTimerDuration, ShowNextSlide));
@@ -59,6 +59,6 @@ public sealed class TutorialScreenSlide4 : TutorialScreenSlideBase
     {
         InitialText.SetActive(false);
         NopeText.SetActive(true);
-        View.SetMascotAfraid(true);
+        View.SetMoxAfraid(true);
     }
 }

@@ -73,7 +73,7 @@ public sealed class TutorialScreenSlide6 : TutorialScreenSlideBase
 
     private void OnFirstSetCorrect()
     {
-        View.SetMascotAfraid(false);
+        View.SetMoxAfraid(false);
         if (!_slideSolved && AllSolved(Tiles))
         {
             _slideSolved = true;
@@ -87,7 +87,7 @@ public sealed class TutorialScreenSlide6 : TutorialScreenSlideBase
 
     private void OnSecondSetCorrect()
     {
-        View.SetMascotAfraid(false);
+        View.SetMoxAfraid(false);
         if (!_slideSolved2 && AllSolved(Tiles2))
         {
             _slideSolved2 = true;
@@ -102,6 +102,6 @@ public sealed class TutorialScreenSlide6 : TutorialScreenSlideBase
     private void OnWrong()
     {
         WrongActionShakeTile.ShakeTile();
-        View.SetMascotAfraid(true);
+        View.SetMoxAfraid(true);
     }
 }

@@ -62,7 +62,7 @@ public sealed class TutorialScreenSlide7 : TutorialScreenSlideBase
 
     private void OnCorrect()
     {
-        View.SetMascotAfraid(false);
+        View.SetMoxAfraid(false);
         if (!_slideSolved)
         {
             if (AllSolved(Tiles))
@@ -82,7 +82,7 @@ public sealed class TutorialScreenSlide7 : TutorialScreenSlideBase
     private void OnWrong()
     {
         if (_slideSolved) return;
-        View.SetMascotAfraid(true);
+        View.SetMoxAfraid(true);
         SetTexts(initial: false, longTap: true, wellDone: false);
     }
 

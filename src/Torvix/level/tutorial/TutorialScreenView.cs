@@ -9,14 +9,14 @@ using Torvix.Views;
 namespace Torvix.Tutorial;
 
 /// <summary>
-/// The first-run slide show over level 1. It shows at once, waits until the splash has gone, slides the mascot in
+/// The first-run slide show over level 1. It shows at once, waits until the splash has gone, slides Mox in
 /// and runs its slides in order; the board panel behind them fades in with the second slide and out with the last.
-/// Moving past the last slide ends the tutorial. With the debug switch on, a 3 s hold on the mascot ends it from
+/// Moving past the last slide ends the tutorial. With the debug switch on, a 3 s hold on Mox ends it from
 /// any slide. It has no scale-in, no backdrop and no place on the back-action stack.
 /// </summary>
 public sealed class TutorialScreenView : PopUpBase
 {
-    /// <summary>How long the mascot must be held to skip the tutorial (debug switch on), in milliseconds.</summary>
+    /// <summary>How long Mox must be held to skip the tutorial (debug switch on), in milliseconds.</summary>
     public const int SkipHoldMilliseconds = 3000;
 
     public const float BoardFadeDuration = 0.4f;
@@ -29,8 +29,8 @@ public sealed class TutorialScreenView : PopUpBase
     private bool _started;
 
     public CanvasGroup BoardCanvasGroup { get; set; } = null!;
-    public RectTransform ZumoIconRect { get; set; } = null!;
-    public TutorialMascot Mascot { get; set; } = null!;
+    public RectTransform MoxIconRect { get; set; } = null!;
+    public Mox Mox { get; set; } = null!;
 
     public List<TutorialScreenSlideBase> Slides => _slides;
     public int ActiveSlideIndex => _activeSlideIndex;
@@ -47,15 +47,15 @@ public sealed class TutorialScreenView : PopUpBase
         _calmDown = new OwnedTimer(this);
     }
 
-    /// <summary>The debug skip listens on the mascot, drawn on top, from the tutorial's start when the switch is on.</summary>
+    /// <summary>The debug skip listens on Mox, drawn on top, from the tutorial's start when the switch is on.</summary>
     private void SetUpSkip()
     {
         if (_started) return;
         _started = true;
         if (!TxProperties.TutorialSkipEnabled) return;
-        ZumoIconRect.SetAsLastSibling();
-        Mascot.Body.RaycastTarget = true;
-        Mascot.GameObject.AddComponent(new TutorialMascotTouch { View = this });
+        MoxIconRect.SetAsLastSibling();
+        Mox.Body.RaycastTarget = true;
+        Mox.GameObject.AddComponent(new MoxTouch { View = this });
     }
 
     public override void Init(object? initData) => _activeSlideIndex = 0;
@@ -69,7 +69,7 @@ public sealed class TutorialScreenView : PopUpBase
         StartTutorial();
     }
 
-    /// <summary>Waits for the splash to leave, then brings the mascot and the first slide in.</summary>
+    /// <summary>Waits for the splash to leave, then brings Mox and the first slide in.</summary>
     public void StartTutorial() => StartTutorialAsync().Forget("Tutorial");
 
     private async Task StartTutorialAsync()
@@ -79,7 +79,7 @@ public sealed class TutorialScreenView : PopUpBase
             var ct = DestroyCancellationToken;
             await Wait.Until(() => Container.Get<SplashScreenController>() is null, ct);
             SetUpSkip();
-            ZumoIconRect.AnchorPosTo(new Vector2(0, ZumoIconRect.AnchoredPosition.Y), ShowHideDuration, Ease.OutCubic);
+            MoxIconRect.AnchorPosTo(new Vector2(0, MoxIconRect.AnchoredPosition.Y), ShowHideDuration, Ease.OutCubic);
             IsStarted = true;
             ActiveSlide?.OnSlideActivated();
         }
@@ -118,19 +118,19 @@ public sealed class TutorialScreenView : PopUpBase
 
     private static TutorialScreenController? Controller => Container.Get<TutorialScreenController>();
 
-    /// <summary>The mascot looks afraid for a moment after a wrong move, happy after a right one.</summary>
-    public void SetMascotAfraid(bool afraid)
+    /// <summary>Mox looks afraid for a moment after a wrong move, happy after a right one.</summary>
+    public void SetMoxAfraid(bool afraid)
     {
-        Mascot.SetAfraid(afraid);
-        if (afraid) _calmDown.Start(AfraidSeconds, () => Mascot.SetAfraid(false));
+        Mox.SetAfraid(afraid);
+        if (afraid) _calmDown.Start(AfraidSeconds, () => Mox.SetAfraid(false));
         else _calmDown.Cancel();
     }
 
-    public void OnMascotDown()
+    public void OnMoxDown()
     {
         if (!TxProperties.TutorialSkipEnabled) return;
         _tapHoldDisposable.Start(SkipHoldMilliseconds / 1000f, () => Controller?.CompleteTutorial());
     }
 
-    public void OnMascotUp() => _tapHoldDisposable.Cancel();
+    public void OnMoxUp() => _tapHoldDisposable.Cancel();
 }

@@ -37,8 +37,13 @@ public sealed class DailyBonusProgressRewardView : RewardView
         return Wait.Seconds(2f, ct: DestroyCancellationToken);
     }
 
-    public static DailyBonusProgressRewardView Build(GameObject parent, int day, Vector2 position)
+    /// <summary>A gift standing on the bar at <paramref name="position"/>; its day's label sits under the bar (<paramref name="labelY"/>).</summary>
+    public static DailyBonusProgressRewardView Build(GameObject parent, int day, Vector2 position, float labelY)
     {
+        var label = Ui.Node(parent, "Day" + day, new Vector2(96, 64), new Vector2(position.X, labelY));
+        Ui.Image(label, "Back", Shape.RoundedRect(30), Color.FromHex("#F08A2C"), new Vector2(96, 64)).WithShadow(3, 0.25f);
+        Ui.Label(label, "DayText", day.ToString(System.Globalization.CultureInfo.InvariantCulture), 46, Theme.White,
+            new Vector2(90, 60)).WithOutline(Color.FromHex("#8A3F0C"), 3);
         var root = Ui.Node(parent, "Gift" + day, new Vector2(120), position);
         var gift = Ui.Node(root, "Gift", new Vector2(110));
         Ui.Image(gift, "Box", Shape.RoundedRect(14), Theme.Red, new Vector2(92, 76), new Vector2(0, -12)).WithShadow(4, 0.3f);
@@ -48,8 +53,6 @@ public sealed class DailyBonusProgressRewardView : RewardView
         var reward = Ui.Node(root, "Reward", new Vector2(110));
         var icon = Ui.Node(reward, "Icon", new Vector2(90));
         var group = Ui.Group(reward);
-        Ui.Label(root, "DayText", day.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Theme.White,
-            new Vector2(80, 40), new Vector2(0, -82)).WithOutline(Color.FromHex("#10193A"), 3);
         var view = root.AddComponent(new DailyBonusProgressRewardView { RewardDay = day, GiftRoot = gift, RewardRoot = reward, IconGroup = group });
         view.Icon = icon.Transform;
         var animator = root.AddComponent(new Engine.Animation.ClipPlayer());

@@ -143,7 +143,8 @@ public sealed class DailyBonusProgressView : Component
         foreach (var day in new[] { 7, 15, 22, 30 })
         {
             var x = Position(day, BarUnits) - BarUnits / 2 - (day == 30 ? 20 : 0);
-            view.RewardViews.Add(DailyBonusProgressRewardView.Build(root, day, new Vector2(x, 70)));
+            // The gift stands on top of the bar (its box clears the bar's rim); the day's number hangs under it.
+            view.RewardViews.Add(DailyBonusProgressRewardView.Build(root, day, new Vector2(x, 104), -82));
         }
         // The default avatar: a round face at the bar's start.
         var avatar = Ui.Node(root, "PlayerAvatar", new Vector2(130), new Vector2(-BarUnits / 2 - 40, 0));

@@ -163,8 +163,8 @@ public sealed class DailyBonusView : PopUpBase
                 x += widths[c] + gap;
             }
         }
-        var bar = DailyBonusProgressView.Build(panel, new Vector2(40, -210), 760);
-        Ui.Label(panel, "BarTitle", "30-day bonus", 36, Theme.InkSoft, new Vector2(600, 50), new Vector2(40, -300), bold: false);
+        var bar = DailyBonusProgressView.Build(panel, new Vector2(40, -215), 760);
+        Ui.Label(panel, "BarTitle", "30-day bonus", 36, Theme.InkSoft, new Vector2(600, 50), new Vector2(40, -335), bold: false);
         var check = Ui.Image(panel, "ProgressCheckBox", Shape.Check(16), Theme.GreenDark, new Vector2(90));
         check.GameObject.SetActive(false);
         view.ProgressCheckBox = check;

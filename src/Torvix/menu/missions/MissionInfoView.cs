@@ -30,6 +30,9 @@ public sealed class MissionInfoView : PopUpBase
     public Text? TimerText { get; set; }
     public Text? BarProgressText { get; set; }
     public Image? BarProgressImage { get; set; }
+
+    /// <summary>The mission's small picture at the bar's left end, over the fill's zero stretch.</summary>
+    public GameObject? BarIconRoot { get; set; }
     public MissionRewardView? RewardView { get; set; }
     public Button? ClaimButton { get; set; }
     public Button? CloseButton { get; set; }
@@ -53,6 +56,11 @@ public sealed class MissionInfoView : PopUpBase
         {
             foreach (var child in PictureRoot.Children.ToArray()) EngineObject.Destroy(child);
             MissionIcons.Create(PictureRoot, data.Type, 200);
+        }
+        if (BarIconRoot is not null)
+        {
+            foreach (var child in BarIconRoot.Children.ToArray()) EngineObject.Destroy(child);
+            MissionIcons.Create(BarIconRoot, data.Type, 60);
         }
         var completed = data.IsCompleted;
         CompletedPanel?.SetActive(completed);
@@ -144,7 +152,12 @@ public sealed class MissionInfoView : PopUpBase
         var fill = Ui.Image(progress, "BarFill", Shape.RoundedRect(22), Theme.Green, new Vector2(628, 44), new Vector2(0, 40));
         fill.FillMethod = FillMethod.Horizontal;
         view.BarProgressImage = fill;
-        view.BarProgressText = Ui.Label(progress, "BarText", "", 40, Theme.White, new Vector2(600, 56), new Vector2(0, 42)).WithOutline(Theme.GreenDark, 3);
+        // The fill's first stretch (the zero of the bar) lies under the bar's icon, so no progress shows no green.
+        var barIcon = Ui.Image(progress, "BarIcon", Shape.Circle, Theme.PanelEdge, new Vector2(96), new Vector2(-320 + 20, 40)).WithShadow(4, 0.3f);
+        Ui.Image(barIcon.GameObject, "Face", Shape.Circle, Color.FromHex("#5C7BD6"), new Vector2(82));
+        view.BarIconRoot = Ui.Node(barIcon.GameObject, "Picture", new Vector2(64));
+        view.BarProgressText = Ui.Label(progress, "BarText", "", 40, Theme.White, new Vector2(600, 56), new Vector2(20, 42))
+            .WithOutline(Color.FromHex("#1B2C63"), 4);
         Ui.Label(progress, "EndsIn", "Ends in", 36, Theme.InkSoft, new Vector2(200, 50), new Vector2(-120, -40), bold: false);
         view.TimerText = Ui.Label(progress, "Timer", "", 40, Theme.Ink, new Vector2(260, 50), new Vector2(90, -40));
 

@@ -14,3 +14,9 @@ public interface ISlicePartyAvailability
 {
     bool AreThereAvailableSliceParties { get; }
 }
+
+/// <summary>Whether the battle arena is open at the player's level (the arena's controller answers); without one, no.</summary>
+public interface IBattleArenaGate
+{
+    bool IsBattleArenaUnlocked { get; }
+}

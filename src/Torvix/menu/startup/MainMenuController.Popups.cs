@@ -176,7 +176,8 @@ public sealed partial class MainMenuController
 
     /// <summary>
     /// The announcement cards, once per run of the app and only from the level at which the first puzzle unlocks:
-    /// each waited to its close. A slice-party card shows only while a slice party can be bought.
+    /// each waited to its close. A slice-party card shows only while a slice party can be bought, and a card that
+    /// leads to the Battle page only once the arena is open.
     /// </summary>
     public Task ShowInitialInfoPopups() => ShowInitialInfoPopups(DestroyCancellationToken);
 
@@ -192,12 +193,22 @@ public sealed partial class MainMenuController
             if (card.PopupType == Torvix.Views.InitialInfo.PopupType.SliceParty
                 && !(Torvix.Views.MainMenu.Services.Find<ISlicePartyAvailability>()?.AreThereAvailableSliceParties ?? false))
                 continue;
+            if (LeadsToLockedFeature(card))
+            {
+                Log.Info("Lobby", $"Announcement card \"{card.ActionButtonText}\" skipped: its button leads to a feature not unlocked yet");
+                continue;
+            }
             _activePopupsSequencePopup = PopupType.InitialInfo;
             view.Init(card);
             view.Show();
             await WaitForPopupsSequencePopupComplete(ct);
         }
     }
+
+    /// <summary>A card whose button opens the Battle page while the arena is still locked would only show its lock.</summary>
+    private static bool LeadsToLockedFeature(InitialInfoPopupData card) =>
+        card.ActionType == ActionType.IntoBattles
+        && !(Torvix.Views.MainMenu.Services.Find<IBattleArenaGate>()?.IsBattleArenaUnlocked ?? false);
 
     /// <summary>
     /// The mission step: once per run of the app, with the missions unlocked, the active missions re-ordered (latest

@@ -18,6 +18,9 @@ public sealed class PurchaseView : Component
 {
     public const float CoinsItemHeight = 250f;
     public const float BundleItemHeight = 720f;
+
+    /// <summary>Two small reward cells and the gap between them: the width of a wide cell and of every reward row.</summary>
+    public const float RewardRowWidth = 2 * 210f + StoreRewardsGroupView.Spacing;
     public const float ItemWidth = 1060f;
 
     public Text? GoldTxt { get; set; }
@@ -97,7 +100,8 @@ public sealed class PurchaseView : Component
     /// <summary>The coin-pack item: a pile of coins, the amount and the price button on one card.</summary>
     public static PurchaseView BuildCoins(GameObject parent)
     {
-        var root = Card(parent, "CoinsItem", CoinsItemHeight, out var view);
+        // The coin pile fills the left: a party's ribbon sits at the top right, over the price.
+        var root = Card(parent, "CoinsItem", CoinsItemHeight, new Vector2(ItemWidth / 2 - 175, -12), out var view);
         var picture = Ui.Node(root, "Picture", new Vector2(210, 210), new Vector2(-390, 0));
         view.Img = picture.Transform;
         var coin = MenuIcons.Coin(root, 70, new Vector2(-230, 0));
@@ -110,7 +114,8 @@ public sealed class PurchaseView : Component
     /// <summary>The bundle item: a ribbon with the name, the picture at the left, three rows of rewards, badges and the price.</summary>
     public static PurchaseView BuildBundle(GameObject parent)
     {
-        var root = Card(parent, "BundleItem", BundleItemHeight, out var view);
+        // The picture and the sale star take the left, the best-value badge the right: the ribbon rides the top rim.
+        var root = Card(parent, "BundleItem", BundleItemHeight, new Vector2(ItemWidth / 2 - 420, 0), out var view);
         var header = Ui.Image(root, "Header", Shape.RoundedRect(36), Theme.PanelHeader, new Vector2(ItemWidth - 40, 110), new Vector2(0, BundleItemHeight / 2 - 75));
         view.NameTxt = Ui.Label(header.GameObject, "Name", "", Theme.HeaderSize, Theme.White, new Vector2(ItemWidth - 360, 96));
         view.NameTxt.WithOutline(Theme.PanelHeaderDark, 3);
@@ -119,7 +124,9 @@ public sealed class PurchaseView : Component
 
         for (var r = 0; r < 3; r++)
         {
-            var row = Ui.Node(root, "Row" + r, new Vector2(560, 170), new Vector2(200, 165 - r * 180));
+            // A row is exactly two small cells wide, so a wide cell, a pair, a centred row and a right-aligned one
+            // share both edges; the top row clears the name ribbon.
+            var row = Ui.Node(root, "Row" + r, new Vector2(RewardRowWidth, 170), new Vector2(480 - RewardRowWidth / 2, 140 - r * 180));
             var group = row.AddComponent<StoreRewardsGroupView>();
             for (var i = 0; i < 2; i++)
                 group.RewardViews.Add(StoreRewardView.Create<StoreRewardView>(row, "Reward" + i, new Vector2(210, 170), 86, 46));
@@ -154,14 +161,14 @@ public sealed class PurchaseView : Component
         return badge.GameObject;
     }
 
-    private static GameObject Card(GameObject parent, string name, float height, out PurchaseView view)
+    private static GameObject Card(GameObject parent, string name, float height, Vector2 badgePosition, out PurchaseView view)
     {
         var root = Ui.Node(parent, name, new Vector2(ItemWidth, height), Vector2.Zero, Ui.Top);
         root.Transform.Pivot = Ui.Top;
         Ui.Image(root, "Rim", Shape.RoundedRect(48), Theme.PanelEdge, new Vector2(ItemWidth + 12, height + 12), new Vector2(0, -6)).WithShadow(10, 0.3f);
         Ui.Image(root, "Body", Shape.RoundedRect(44), Theme.Panel, new Vector2(ItemWidth, height));
         view = root.AddComponent<PurchaseView>();
-        view.SlicePartyBadge = BuildSlicePartyBadge(root, new Vector2(-ItemWidth / 2 + 150, -34));
+        view.SlicePartyBadge = BuildSlicePartyBadge(root, badgePosition);
         return root;
     }
 

@@ -1,6 +1,7 @@
 /// <summary>
 /// What the store asks of the slice-party mini-game: whether a product's party can run, and running one to its
-/// end. No service offers it yet, so no party launches and purchase analytics report the mode "Off".
+/// end. The slice party's controller answers it; without one registered no party launches and purchase analytics
+/// report the mode "Off".
 /// </summary>
 public interface ISlicePartyService
 {
@@ -26,8 +27,8 @@ public interface IPurchaseObserver
 }
 
 /// <summary>
-/// The store's hooks into features the game may not have: the registered controller that answers each, or the one
-/// default that does nothing (no party can run, no packs wait to be opened).
+/// The store's hooks into its neighbours: the registered controller that answers each (the slice party's, the
+/// puzzles'), or, when none is registered, the one default that does nothing (no party can run, no packs wait).
 /// </summary>
 public static class StoreHooks
 {

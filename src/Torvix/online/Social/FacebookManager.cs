@@ -76,7 +76,7 @@ public static class FacebookManager
     {
         if (!Social.IsInitialized)
         {
-            Log.Info(LogCategory, "Social login failed: the social network is not available here");
+            Log.Warn(LogCategory, "Social login failed: the social network client is not initialised (a platform without one ends every login here)");
             onFail?.Invoke("Failed");
             return;
         }
@@ -84,12 +84,15 @@ public static class FacebookManager
         {
             if (result.Cancelled)
             {
+                Log.Info(LogCategory, "Social login cancelled by the player");
                 onFail?.Invoke("Cancel");
                 return;
             }
             if (result.Error is not null || !Social.IsLoggedIn || string.IsNullOrEmpty(result.AccessToken))
             {
-                Log.Info(LogCategory, "Social login failed: " + (result.Error ?? "no signed-in user after the dialog"));
+                var why = result.Error is not null ? $"the client answered \"{result.Error}\""
+                    : !Social.IsLoggedIn ? "the client is not logged in after the dialog" : "the answer carries no access token";
+                Log.Warn(LogCategory, "Social login failed: " + why);
                 onFail?.Invoke("Failed");
                 return;
             }

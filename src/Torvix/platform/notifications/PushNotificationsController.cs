@@ -178,7 +178,7 @@ public sealed class PushNotificationsController : PersistentController, IPushNot
         if (fireTime <= GameClock.Now) return;
         if (NotificationSender is null)
         {
-            Log.Info(LogCategory, "Error. Notification sender is null.");
+            Log.Error(LogCategory, "Error. Notification sender is null.");
             return;
         }
         if (notificationData is null)
@@ -194,7 +194,7 @@ public sealed class PushNotificationsController : PersistentController, IPushNot
         if (fireTime <= GameClock.Now) return;
         if (NotificationSender is null)
         {
-            Log.Info(LogCategory, "Error. Notification sender is null.");
+            Log.Error(LogCategory, "Error. Notification sender is null.");
             return;
         }
         if (Find(type) is { } entry) NotificationSender.SendNotification(entry, fireTime);

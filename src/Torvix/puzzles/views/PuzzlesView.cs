@@ -49,8 +49,9 @@ public sealed class PuzzlesView : Component, IPuzzlesPage
 
         Ui.Label(scalable, "Title", "PUZZLE COLLECTION", 74, Theme.White, new Vector2(1000, 110), new Vector2(0, 680))
             .WithOutline(Theme.PanelHeaderDark, 5).WithShadow(8, 0.35f);
-        Ui.Label(scalable, "Subtitle", "Win packs in levels to collect every piece", 38, new Color(1, 1, 1, 0.8f),
-            new Vector2(1000, 60), new Vector2(0, 600), bold: false);
+        // The subtitle crosses the pale sun of the backdrop: an outline keeps it readable there.
+        Ui.Label(scalable, "Subtitle", "Win packs in levels to collect every piece", 38, Theme.White,
+            new Vector2(1000, 60), new Vector2(0, 600)).WithOutline(Theme.PanelHeaderDark, 3);
 
         var list = Ui.Node(scalable, "List", new Vector2(1080, 1335), new Vector2(0, -765 + 10), Ui.Bottom);
         list.Transform.AnchorAt(Ui.Top, Ui.Top);

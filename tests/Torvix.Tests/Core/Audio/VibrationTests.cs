@@ -15,7 +15,7 @@ public sealed class VibrationTests : IDisposable
     public VibrationTests()
     {
         Prefs.DeleteKey(Constants.Prefs.VibrationMode);
-        Container.ResetForTests();
+        Container.ResetRun();
         Vibration.Device = _device;
         _controller = new GameObject("Vibration").AddComponent<VibrationController>();
         Container.Add(typeof(VibrationController), _controller, initializeInstantly: false);
@@ -24,7 +24,7 @@ public sealed class VibrationTests : IDisposable
     public void Dispose()
     {
         Vibration.Device = _previousDevice;
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

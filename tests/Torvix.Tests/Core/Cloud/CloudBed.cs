@@ -43,7 +43,7 @@ public sealed class CloudBed : IDisposable
     {
         _host?.Dispose();
         _host = new HeadlessHost(renderer);
-        Container.ResetForTests();
+        Container.ResetRun();
         GameSettings.SetForTests(null, null, online ? baseAddress ?? Server.BaseAddress : null);
         Cloud = new GameObject("CloudDataController").AddComponent<CloudDataController>();
         Container.Add(typeof(CloudDataController), Cloud, false);
@@ -80,7 +80,7 @@ public sealed class CloudBed : IDisposable
         ContentPaths.SetForTests(null);
         TxProperties.SetForTests(new TxPropertiesData());
         RecordLookup.CloudSource = null;
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }

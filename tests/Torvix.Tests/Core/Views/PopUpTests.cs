@@ -15,14 +15,14 @@ public class PopUpTests : IDisposable
 
     public PopUpTests()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _stack = new GameObject("stack").AddComponent<ActionsStackController>();
         Container.Add(typeof(ActionsStackController), _stack, initializeInstantly: true);
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

@@ -13,13 +13,13 @@ public sealed class RewardViewTests : IDisposable
 
     public RewardViewTests()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Container.Add(typeof(FakePacks), new FakePacks(), false);
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

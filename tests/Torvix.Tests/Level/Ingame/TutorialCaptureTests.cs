@@ -95,7 +95,7 @@ public class TutorialCaptureTests
         TestDisplay.Ensure();
         var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
         var png = Path.Combine(keep ?? Path.GetTempPath(), keep is null ? $"torvix-hint-{Guid.NewGuid():N}.png" : "5-hint.png");
-        Container.ResetForTests();
+        Container.ResetRun();
         var config = new Torvix.Configs.TutorialTriggerConfig
         {
             TriggerOrder = [IngameTutorialTriggerType.ObviousFlag],
@@ -136,7 +136,7 @@ public class TutorialCaptureTests
         finally
         {
             if (keep is null && File.Exists(png)) File.Delete(png);
-            Container.ResetForTests();
+            Container.ResetRun();
         }
     }
 }

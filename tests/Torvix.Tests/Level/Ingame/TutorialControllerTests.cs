@@ -14,7 +14,7 @@ public sealed class TutorialControllerTests : IDisposable
 
     public TutorialControllerTests()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.Use(PreferencesStore.InMemory());
         var root = Ui.Screen("Game");
         (_tutorial, _) = IngameTutorialScreen.Build(root);
@@ -23,7 +23,7 @@ public sealed class TutorialControllerTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

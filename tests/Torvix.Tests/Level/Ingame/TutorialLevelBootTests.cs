@@ -30,7 +30,7 @@ public class TutorialLevelBootTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         StoreServices.Reset();
         Prefs.Use(PreferencesStore.InMemory());
         _host.Dispose();

@@ -12,7 +12,7 @@ public class DemoTileTests : IDisposable
     private int _right;
     private int _wrong;
 
-    public DemoTileTests() => Container.ResetForTests();
+    public DemoTileTests() => Container.ResetRun();
 
     public void Dispose() => _host.Dispose();
 

@@ -80,7 +80,7 @@ public class FirstRunTutorialTests : IDisposable
         _host.Tap(flag.Tile.Transform.Position);
         Assert.True(flag.NopeText.ActiveSelf);
         Assert.False(flag.Tile.IsRevealed);
-        Assert.True(view.Mascot.IsAfraid);
+        Assert.True(view.Mox.IsAfraid);
         Hold(flag.Tile);
         Assert.True(_host.StepUntil(() => flag.Tile.IsFlagged, 30));
         Assert.True(_host.StepUntil(() => flag.IsWaiting, 60));
@@ -127,7 +127,7 @@ public class FirstRunTutorialTests : IDisposable
         TapThrough(view);
         WaitForSlide<TutorialScreenSlide3>(view);
 
-        var mascot = view.Mascot.Transform.Position;
+        var mascot = view.Mox.Transform.Position;
         _host.PointerDown(mascot);
         _host.StepSeconds(held - 0.1f);
         _host.StepSeconds(0.1f + 0.0005f, 0.001f);
@@ -150,7 +150,7 @@ public class FirstRunTutorialTests : IDisposable
     [Fact]
     public void Ending_twice_ends_once_and_without_a_level_behind_it_still_stores_the_flag_and_unloads()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         SceneManager.Register(Constants.Scenes.TutorialScreen, TutorialScreenScene.Build);
         SceneManager.LoadScene(Constants.Scenes.TutorialScreen);
         _host.Step(2);

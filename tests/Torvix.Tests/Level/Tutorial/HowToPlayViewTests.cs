@@ -16,16 +16,16 @@ public class HowToPlayViewTests : IDisposable
     public HowToPlayViewTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
-        LevelServices.ResetForTests();
+        Container.ResetRun();
+        LevelServices.ResetRun();
         _view = HowToPlayBuilder.Build(Ui.Screen("Pop-ups"), inLevel: false).View;
         _host.Step();
     }
 
     public void Dispose()
     {
-        LevelServices.ResetForTests();
-        Container.ResetForTests();
+        LevelServices.ResetRun();
+        Container.ResetRun();
         _host.Dispose();
     }
 

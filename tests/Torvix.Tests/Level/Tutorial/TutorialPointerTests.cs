@@ -14,13 +14,13 @@ public class TutorialPointerTests : IDisposable
 
     public TutorialPointerTests()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _screen = Ui.Screen("Pointers");
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host.Dispose();
     }
 

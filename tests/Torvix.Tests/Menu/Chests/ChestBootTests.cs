@@ -14,7 +14,7 @@ public sealed class ChestBootTests : IDisposable
     public ChestBootTests()
     {
         Prefs.DeleteAll();
-        StarsManager.ResetForTests();
+        StarsManager.ResetRun();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
@@ -22,9 +22,9 @@ public sealed class ChestBootTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
-        StarsManager.ResetForTests();
+        StarsManager.ResetRun();
         _host.Dispose();
     }
 

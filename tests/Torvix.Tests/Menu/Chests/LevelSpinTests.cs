@@ -16,7 +16,7 @@ public sealed class LevelSpinTests : IDisposable
     public LevelSpinTests()
     {
         Prefs.DeleteAll();
-        StarsManager.ResetForTests();
+        StarsManager.ResetRun();
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
         Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
@@ -27,7 +27,7 @@ public sealed class LevelSpinTests : IDisposable
         StoreServices.Reset();
         GrantedPurchases.ResetMemoryForTests();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }

@@ -20,14 +20,14 @@ public sealed class PiggyTests : IDisposable
     public PiggyTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     public void Dispose()
     {
         StoreServices.Reset();
         GrantedPurchases.ResetMemoryForTests();
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

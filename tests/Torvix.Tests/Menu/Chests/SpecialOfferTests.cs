@@ -18,7 +18,7 @@ public sealed class SpecialOfferTests : IDisposable
     public SpecialOfferTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "torvix-offer-" + Guid.NewGuid().ToString("N")[..8]);
@@ -28,7 +28,7 @@ public sealed class SpecialOfferTests : IDisposable
         StoreServices.Reset();
         GrantedPurchases.ResetMemoryForTests();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }

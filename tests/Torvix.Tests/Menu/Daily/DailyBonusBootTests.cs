@@ -27,7 +27,7 @@ public sealed class DailyBonusBootTests : IDisposable
         Prefs.Use(PreferencesStore.InMemory());
         Directory.Delete(_folder, recursive: true);
         DailyBonusController.ResetRun();
-        Container.ResetForTests();
+        Container.ResetRun();
         _clock.Dispose();
         _host.Dispose();
     }

@@ -27,7 +27,7 @@ public sealed class DailyBonusTests : IDisposable
     {
         DailyBonusController.ResetRun();
         _clock.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }

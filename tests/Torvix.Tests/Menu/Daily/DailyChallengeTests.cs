@@ -14,7 +14,7 @@ public sealed class DailyChallengeTests : IDisposable
     public void Dispose()
     {
         _clock.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }

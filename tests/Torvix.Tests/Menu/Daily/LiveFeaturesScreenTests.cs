@@ -8,7 +8,7 @@ namespace Torvix.Tests.Menu.Daily;
 [Collection(Engine.Tests.Helpers.WindowCollection.Name)]
 public sealed class LiveFeaturesScreenTests : IDisposable
 {
-    public void Dispose() => Container.ResetForTests();
+    public void Dispose() => Container.ResetRun();
 
     [ScreenFact]
     public void The_challenge_pop_up_and_the_mission_icons_draw_in_the_window()

@@ -9,7 +9,7 @@ public sealed class LeaderboardScreenTests : IDisposable
 {
     private static readonly string[] Codes = "US GB DE FR IT ES NL SE NO DK FI PL UA JP KR CN IN BR AR MX CA AU TR CH IE BE AT PT GR ID".Split(' ');
 
-    public void Dispose() => Container.ResetForTests();
+    public void Dispose() => Container.ResetRun();
 
     [ScreenFact]
     public void The_leaderboard_page_draws_a_world_list_in_the_window()

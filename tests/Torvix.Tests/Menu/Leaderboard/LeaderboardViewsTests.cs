@@ -20,7 +20,7 @@ public sealed class LeaderboardViewsTests : IDisposable
     public LeaderboardViewsTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         OnlineServices.ResetToDefaults();
         OnlineServices.Prefs = new MemoryPreferences();
         OnlineServices.ProtectedStore = new MemoryProtectedStore();
@@ -30,7 +30,7 @@ public sealed class LeaderboardViewsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         OnlineServices.ResetToDefaults();
         FacebookManager.ResetForTests();
         Prefs.DeleteAll();

@@ -27,7 +27,7 @@ public sealed class MissionsBootTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _clock.Dispose();
         _host.Dispose();

@@ -21,7 +21,7 @@ public sealed class MissionsControllerTests : IDisposable
     public void Dispose()
     {
         _clock.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }

@@ -15,7 +15,7 @@ public sealed class CatalogueTests : IDisposable
     public CatalogueTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     public void Dispose()

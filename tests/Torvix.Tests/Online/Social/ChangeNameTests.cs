@@ -48,7 +48,7 @@ public sealed class ChangeNameTests
     public void A_name_as_wide_as_the_box_is_refused_a_narrower_one_accepted_and_continue_follows_the_checks()
     {
         using var host = new HeadlessHost();
-        Container.ResetForTests();
+        Container.ResetRun();
         var view = ChangeNameView.Build(Ui.Screen("Pop-ups"));
         view.Show();
         host.Step();

@@ -53,6 +53,16 @@ public sealed class FacebookManagerTests : OnlineTestBase
     }
 
     [Fact]
+    public void A_failed_connect_on_the_desktop_logs_why_it_failed()
+    {
+        OnlineServices.SocialNetwork = new DesktopSocialNetwork();
+        string? failed = null;
+        FacebookManager.Login(() => Assert.Fail("no social client can log in"), reason => failed = reason);
+        Assert.Equal("Failed", failed);
+        Assert.Contains(LogLines.Lines, l => l.Level == Engine.Logging.LogLevel.Warning && l.Message.Contains("not initialised", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_desktop_client_reads_its_app_settings_and_answers_pictures_with_a_failure()
     {
         var folder = Path.Combine(Path.GetTempPath(), "torvix-social-" + Guid.NewGuid().ToString("N"));

@@ -16,7 +16,7 @@ public sealed class FriendsBarTests
     public void Rows_are_ranked_by_time_keeping_ties_in_order_with_short_names_m_ss_and_stars()
     {
         using var host = new HeadlessHost();
-        Container.ResetForTests();
+        Container.ResetRun();
         var bar = FacebookBottomBarView.Build(Ui.Screen("Bar"), rows: 4);
         bar.InitPlayerViews([Row("Slow", 90, 1), Row("Pineapples_Forever", 60, 3), Row("Second", 60, 2), ]);
 
@@ -34,7 +34,7 @@ public sealed class FriendsBarTests
     public void Cached_times_get_stars_from_this_device_with_huge_times_clamped_not_wrapped()
     {
         using var host = new HeadlessHost();
-        Container.ResetForTests();
+        Container.ResetRun();
         var levels = new GameObject("levels").AddComponent<LevelsController>();
         Container.Add(typeof(LevelsController), levels, true);
         var auth = new GameObject("auth").AddComponent<AuthenticationController>();
@@ -47,7 +47,7 @@ public sealed class FriendsBarTests
         var rows = auth.LevelLeaderboardsData[30].Players!;
         Assert.Equal((1, levels.GetStarsAmountOnLevel(30, 10)), (rows[0].StartCount, rows[1].StartCount));
         Assert.Equal(1, raised);
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     [Theory]

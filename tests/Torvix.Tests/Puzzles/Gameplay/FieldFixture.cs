@@ -12,7 +12,7 @@ public sealed class FieldFixture : IDisposable
 {
     public FieldFixture(int side = 4, Vector2? fieldSize = null)
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Host = new HeadlessHost();
         Controller = GameplayPage.Build();
         var pools = Controller.GameObject.GetComponent<PoolController>()!;
@@ -86,7 +86,7 @@ public sealed class FieldFixture : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Host.Dispose();
     }
 }

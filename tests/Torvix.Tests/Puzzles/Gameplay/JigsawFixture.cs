@@ -14,7 +14,7 @@ public sealed class JigsawFixture : IDisposable
 {
     public JigsawFixture(int side, IEnumerable<PlayerPieceData> owned, bool solved = false, bool open = true)
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Host = new HeadlessHost();
         Controller = GameplayPage.Build();
         Container.Add(typeof(PoolController), Controller.GameObject.GetComponent<PoolController>()!, false);
@@ -90,7 +90,7 @@ public sealed class JigsawFixture : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Engine.UI.EventSystem.DragThreshold = Engine.UI.EventSystem.DefaultDragThreshold;
         Host.Dispose();
     }

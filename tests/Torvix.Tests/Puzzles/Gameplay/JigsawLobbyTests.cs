@@ -22,7 +22,7 @@ public sealed class JigsawLobbyTests : IDisposable
     public JigsawLobbyTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         // The other features' start-up pop-ups are not what this test is about.
         TxProperties.SetForTests(new TxPropertiesData { DontShowPopupsAtStartup = true });
@@ -31,7 +31,7 @@ public sealed class JigsawLobbyTests : IDisposable
     public void Dispose()
     {
         TxProperties.SetForTests(new TxPropertiesData());
-        Container.ResetForTests();
+        Container.ResetRun();
         Engine.UI.EventSystem.DragThreshold = Engine.UI.EventSystem.DefaultDragThreshold;
         Prefs.DeleteAll();
         _host.Dispose();

@@ -22,7 +22,7 @@ public class JigsawPageWindowTests
         var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE_DIR");
         var path = Path.Combine(keep ?? Path.GetTempPath(), $"torvix-jigsaw-{(keep is null ? Guid.NewGuid().ToString("N") : "page")}.png");
         var puzzle = PuzzleFixture.BuiltIn.Puzzles.Puzzles.First(p => p.Side == 4);
-        Container.ResetForTests();
+        Container.ResetRun();
         try
         {
             using (var platform = new RaylibPlatform())
@@ -82,7 +82,7 @@ public class JigsawPageWindowTests
         }
         finally
         {
-            Container.ResetForTests();
+            Container.ResetRun();
             PuzzlePictures.Reset();
             PuzzlePictures.BundleSource = null;
             Engine.UI.EventSystem.DragThreshold = Engine.UI.EventSystem.DefaultDragThreshold;

@@ -21,7 +21,7 @@ public sealed class PuzzlesTutorialTests : IDisposable
     public PuzzlesTutorialTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         _puzzles = new GameObject("Puzzles").AddComponent<PuzzlesController>();
         _gameplay = GameplayPage.Build();
@@ -33,7 +33,7 @@ public sealed class PuzzlesTutorialTests : IDisposable
     public void Dispose()
     {
         TxProperties.SetForTests(new TxPropertiesData());
-        Container.ResetForTests();
+        Container.ResetRun();
         Engine.UI.EventSystem.DragThreshold = Engine.UI.EventSystem.DefaultDragThreshold;
         Prefs.DeleteAll();
         _host.Dispose();

@@ -7,10 +7,10 @@ using Torvix.Views;
 namespace Torvix.Tutorial;
 
 /// <summary>
-/// Zumo, the tutorial's guide: a round orange sprout drawn from shapes, with a happy face and an afraid one (shown
+/// Mox, the tutorial's guide: a round orange sprout drawn from shapes, with a happy face and an afraid one (shown
 /// when the player makes a wrong move). Its body is the touch area of the tutorial's debug skip.
 /// </summary>
-public sealed class TutorialMascot : Component
+public sealed class Mox : Component
 {
     private GameObject _happy = null!;
     private GameObject _afraid = null!;
@@ -24,9 +24,9 @@ public sealed class TutorialMascot : Component
         _happy.SetActive(!afraid);
     }
 
-    public static TutorialMascot Build(GameObject parent, Vector2 position, float size)
+    public static Mox Build(GameObject parent, Vector2 position, float size)
     {
-        var root = Ui.Node(parent, "Zumo", new Vector2(size), position);
+        var root = Ui.Node(parent, "Mox", new Vector2(size), position);
         var s = size / 260f;
         Vector2 P(float x, float y) => new(x * s, y * s);
         Vector2 S(float w, float h) => new(w * s, h * s);
@@ -43,13 +43,13 @@ public sealed class TutorialMascot : Component
         Ui.Image(root, "CheekL", Shape.Circle, new Color(1f, 0.45f, 0.45f, 0.55f), S(36, 22), P(-66, -12));
         Ui.Image(root, "CheekR", Shape.Circle, new Color(1f, 0.45f, 0.45f, 0.55f), S(36, 22), P(66, -12));
 
-        var mascot = root.AddComponent<TutorialMascot>();
-        mascot.Body = body;
-        mascot._happy = Ui.Node(root, "Happy", S(260, 260));
+        var mox = root.AddComponent<Mox>();
+        mox.Body = body;
+        mox._happy = Ui.Node(root, "Happy", S(260, 260));
         foreach (var x in new[] { -38f, 38f })
         {
-            Ui.Image(mascot._happy, "Eye", Shape.Circle, Theme.Ink, S(30, 38), P(x, 28));
-            Ui.Image(mascot._happy, "Shine", Shape.Circle, Theme.White, S(11, 11), P(x + 6, 38));
+            Ui.Image(mox._happy, "Eye", Shape.Circle, Theme.Ink, S(30, 38), P(x, 28));
+            Ui.Image(mox._happy, "Shine", Shape.Circle, Theme.White, S(11, 11), P(x + 6, 38));
         }
         var smile = new List<Vector2>();
         for (var i = 0; i <= 12; i++)
@@ -57,21 +57,21 @@ public sealed class TutorialMascot : Component
             var a = MathF.PI * i / 12f;
             smile.Add(new Vector2(0.5f + 0.5f * MathF.Cos(a), 1f - MathF.Sin(a)));
         }
-        Ui.Image(mascot._happy, "Smile", Shape.Polygon([.. smile]), Color.FromHex("#7A2E1C"), S(70, 38), P(0, -22));
-        Ui.Image(mascot._happy, "Tongue", Shape.Circle, Color.FromHex("#FF7A7A"), S(30, 14), P(0, -34));
+        Ui.Image(mox._happy, "Smile", Shape.Polygon([.. smile]), Color.FromHex("#7A2E1C"), S(70, 38), P(0, -22));
+        Ui.Image(mox._happy, "Tongue", Shape.Circle, Color.FromHex("#FF7A7A"), S(30, 14), P(0, -34));
 
-        mascot._afraid = Ui.Node(root, "Afraid", S(260, 260));
+        mox._afraid = Ui.Node(root, "Afraid", S(260, 260));
         foreach (var x in new[] { -38f, 38f })
         {
-            Ui.Image(mascot._afraid, "EyeWhite", Shape.Circle, Theme.White, S(46, 50), P(x, 28));
-            Ui.Image(mascot._afraid, "Pupil", Shape.Circle, Theme.Ink, S(16, 16), P(x, 26));
-            Ui.Image(mascot._afraid, "Brow", Shape.RoundedRect(4 * s), Theme.Ink, S(40, 9), P(x, 66)).Transform.LocalRotation = x < 0 ? 16 : -16;
+            Ui.Image(mox._afraid, "EyeWhite", Shape.Circle, Theme.White, S(46, 50), P(x, 28));
+            Ui.Image(mox._afraid, "Pupil", Shape.Circle, Theme.Ink, S(16, 16), P(x, 26));
+            Ui.Image(mox._afraid, "Brow", Shape.RoundedRect(4 * s), Theme.Ink, S(40, 9), P(x, 66)).Transform.LocalRotation = x < 0 ? 16 : -16;
         }
-        Ui.Image(mascot._afraid, "Mouth", Shape.Circle, Color.FromHex("#7A2E1C"), S(30, 36), P(0, -30));
-        Ui.Image(mascot._afraid, "Drop", Shape.Circle, Color.FromHex("#7FD3FF"), S(22, 28), P(86, 44));
-        Ui.Image(mascot._afraid, "DropTip", Shape.Polygon(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(1, 0)), Color.FromHex("#7FD3FF"),
+        Ui.Image(mox._afraid, "Mouth", Shape.Circle, Color.FromHex("#7A2E1C"), S(30, 36), P(0, -30));
+        Ui.Image(mox._afraid, "Drop", Shape.Circle, Color.FromHex("#7FD3FF"), S(22, 28), P(86, 44));
+        Ui.Image(mox._afraid, "DropTip", Shape.Polygon(new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(1, 0)), Color.FromHex("#7FD3FF"),
             S(16, 16), P(86, 62));
-        mascot.SetAfraid(false);
-        return mascot;
+        mox.SetAfraid(false);
+        return mox;
     }
 }

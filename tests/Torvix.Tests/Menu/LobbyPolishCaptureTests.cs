@@ -1,0 +1,167 @@
+using Engine.Storage;
+using Engine.Tests.Helpers;
+using Torvix.Controllers;
+using Torvix.Server;
+using Torvix.Server.Enums;
+using Torvix.Tests.Helpers;
+
+namespace Torvix.Tests.Menu;
+
+/// <summary>
+/// The lobby in the real window as a player meets it at levels 8 and 25: every start-up pop-up, the store's
+/// bundles, the settings, the battle results and a battle level. With TORVIX_CAPTURE set to a folder the pictures
+/// are kept there to be looked at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class LobbyPolishCaptureTests
+{
+    /// <summary>Shoots each start-up pop-up (the dialog on top of the back-key stack) as it comes and closes it, until the lobby rests.</summary>
+    private static void ThroughStartUp(WindowSession window, string prefix)
+    {
+        var seen = new HashSet<object>();
+        var quiet = 0;
+        for (var i = 0; i < 900 && quiet < 20; i++)
+        {
+            window.Run(0.1f);
+            var top = Container.Get<ActionsStackController>()?.Actions.LastOrDefault() as Torvix.Views.PopUpBase;
+            var resting = top is null && Container.Get<MainMenuController>() is { AreButtonsInteractable: true, StartSequence.IsCompleted: true };
+            quiet = resting ? quiet + 1 : 0;
+            if (top is not { IsShown: true, IsHiding: false, PopUpCanvasGroup.Interactable: true }) continue;
+            var key = top is Torvix.Views.InitialInfo.InitialInfoView card ? card.Card! : (object)top;
+            if (seen.Add(key))
+            {
+                window.Run(0.8f);
+                window.Shot($"{prefix}-{seen.Count}-{top.GetType().Name}");
+            }
+            if (top is Torvix.Views.DailyBonusView { IsRewardClaimed: false, ClaimButton: { } claim }) claim.Press();
+            else top.Undo();
+            window.Run(0.5f);
+        }
+    }
+
+    private static void Start(int level, bool battleTutorialDone = true)
+    {
+        Prefs.DeleteAll();
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
+        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Prefs.SetInt(Constants.Prefs.Radar, 3);
+        Prefs.SetInt(Constants.Prefs.MissionsVisible, 1);
+        Prefs.SetInt(Constants.Prefs.MissionsUnlocked, 1);
+        if (battleTutorialDone) Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+    }
+
+    [DisplayFact]
+    public void At_level_8_the_start_up_the_store_and_the_settings_draw()
+    {
+        try
+        {
+            Start(8);
+            using var window = new WindowSession();
+            GameApp.Boot();
+            ThroughStartUp(window, "l8");
+            window.Run(1f);
+            window.Shot("l8-lobby");
+            var lobby = Container.Get<MainMenuController>()!;
+            lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Shop, false);
+            window.Run(1.5f);
+            window.Shot("l8-store-1");
+            var store = Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.Store.MainMenuStoreView>().First().ScrollView!;
+            foreach (var at in new[] { 0.75f, 0.5f, 0.25f, 0f })
+            {
+                store.VerticalNormalizedPosition = at;
+                window.Run(0.5f);
+                window.Shot($"l8-store-{at:0.00}");
+            }
+            lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Puzzles, false);
+            window.Run(1.5f);
+            window.Shot("l8-puzzles");
+            lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Play, false);
+            window.Run(1.5f);
+            Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Show();
+            window.Run(1f);
+            window.Shot("l8-settings");
+            Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Hide();
+            window.Run(0.5f);
+            Container.Get<LevelsController>()!.SetupLoadingControllerLevelData(12, true, true, false);
+            SceneLoader.LoadScene(Constants.Scenes.GameScreen, true);
+            window.Run(7f);
+            Container.Get<GameUIController>()!.SelectBooster(Booster.Magnet);
+            window.Run(1f);
+            window.Shot("l8-level-booster");
+        }
+        finally
+        {
+            Prefs.DeleteAll();
+        }
+    }
+
+    [DisplayFact]
+    public void At_level_25_the_start_up_the_battle_results_and_a_battle_level_draw()
+    {
+        try
+        {
+            Start(25);
+            using var window = new WindowSession();
+            GameApp.Boot();
+            ThroughStartUp(window, "l25");
+            window.Shot("l25-lobby");
+            var arena = Container.Get<BattleArenaController>()!;
+            var now = GameClock.UtcNow;
+            OnGoingBattle Battle(string name, BattleStatus status, long coins, DateTime end, int position) => new()
+            {
+                BattleId = "b-" + name, BattleInstanceId = "i-" + name, DisplayName = name, Status = status, Position = position,
+                LeaderboardSize = 5, IsPrizeCollectable = coins > 0, PrizeToCollect = new Prize { Coins = coins }, EndTimeUTC = end, EntryFee = 20,
+            };
+            arena.OnBattlesReceived(new GetBattlesResponse
+            {
+                AvailableBattles = [],
+                OnGoingBattles =
+                [
+                    Battle("Weekend Cup", BattleStatus.OnGoing, 0, now.AddHours(1), 2),
+                    Battle("Rookie Five", BattleStatus.Ended, 60, now.AddDays(-1), 1),
+                    Battle("Speed Run", BattleStatus.Ended, 1200, now.AddHours(-2), 2),
+                    Battle("Big League", BattleStatus.Ended, 0, now.AddHours(-1), 4),
+                ],
+            });
+            arena.SetGetBattlesRequestFailedStatus(false);
+            arena.InitBattleArenaViews();
+            var lobby = Container.Get<MainMenuController>()!;
+            lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+            window.Run(1.5f);
+            arena.BattleArenaView!.SelectTab(true);
+            window.Run(1f);
+            window.Shot("l25-battle-results");
+            arena.StartBattle(new BattleConfig { BattleId = "local", DisplayName = "Local", EntryFee = 0, LeaderboardSize = 5, Level = 25, IsEnabled = true });
+            window.Run(8f);
+            window.Shot("l25-battle-level");
+        }
+        finally
+        {
+            Prefs.DeleteAll();
+        }
+    }
+
+    [DisplayFact]
+    public void At_level_20_the_battle_tutorial_asks_its_fee_over_a_shade()
+    {
+        try
+        {
+            Start(20, battleTutorialDone: false);
+            using var window = new WindowSession();
+            GameApp.Boot();
+            ThroughStartUp(window, "l20");
+            window.Shot("l20-tutorial-pointer");
+            Container.Get<MainMenuController>()!.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
+            var arena = Container.Get<BattleArenaController>()!;
+            for (var i = 0; i < 200 && arena.BattleArenaView?.IsTutorialMessageShown != true; i++) window.Run(0.1f);
+            window.Run(1f);
+            Assert.True(arena.BattleArenaView!.IsTutorialMessageShown);
+            window.Shot("l20-tutorial-fee");
+        }
+        finally
+        {
+            Prefs.DeleteAll();
+        }
+    }
+}
