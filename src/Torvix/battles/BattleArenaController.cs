@@ -297,6 +297,8 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
         game?.StopTimer(StopTimerReason.GameOver);
         game?.StopLevelBackgroundMusic();
         Container.Get<GameUIController>()?.ShowBattleFinishedPopup(initData);
+        // The battle difficulty climbs on three stars and eases on one or none.
+        Container.Get<LevelsController>()?.AntiMomentum.OnLevelCompleted(LevelMode.Battle, starsAmount);
 
         if (config.IsTutorialBattle)
         {
