@@ -107,6 +107,9 @@ public sealed class BattlesBootTests : IDisposable
             var finished = Container.Get<GameUIController>()!.BattleFinishedView!;
             Assert.Equal("2000", finished.ScoreText);
             Assert.True(finished.Data!.TimerBonus > 0);
+            // A quick three-star win moves the battle difficulty one stage up.
+            Assert.Equal(3, finished.Data.StarsAmount);
+            Assert.Equal(1, Container.Get<LevelsController>()!.AntiMomentum[LevelMode.Battle].WinsCount);
             var info = Arena.BattleInfoView!;
             Assert.True(info.IsWaiting);
             Assert.True(host.StepUntilReal(() => info.Battle is not null, 30f), "the join's answer");
