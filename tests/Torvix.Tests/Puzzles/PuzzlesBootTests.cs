@@ -143,4 +143,16 @@ public sealed class PuzzlesBootTests : IDisposable
         var placed = OnDisk().PuzzlesData!.Single(p => p.Name == hills.Name).CollectedPieces!.Single(p => p.Id == "hills_0_0");
         Assert.True(placed.IsFixed);
     }
+
+    [Fact]
+    public void The_first_pack_gives_its_corner_piece_once()
+    {
+        Start(fresh: true, nextLevel: 8);
+        for (var i = 0; i < 100; i++)
+        {
+            var pack = Assert.Single(Puzzles.GetLevelPack(Torvix.Enums.LevelMode.Random, 10f, 8));
+            Assert.Equal("hills_0_0", pack.PiecesToCollect[0]);
+            Assert.Single(pack.PiecesToCollect, id => id == "hills_0_0");
+        }
+    }
 }
