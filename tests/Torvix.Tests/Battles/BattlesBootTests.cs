@@ -79,6 +79,44 @@ public sealed class BattlesBootTests : IDisposable
         + string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name));
 
     [Fact]
+    public void A_battle_that_ended_inside_an_expired_frame_pays_at_start_up_and_the_next_frame_ends_in_the_lobby()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.Coins, 100);
+        var first = RecordJson.Read<BattleData>(RecordLookup.GetBuiltInJson(Constants.Configs.BattleData), "test")!.BattlesProgressConfigs.OrderBy(l => l.Number).First();
+        var now = _clock.GetLocalNow().DateTime;
+        // Level 1 at 450 of 500; a 60-point battle ended a minute before its frame ran out, and the game was closed.
+        Prefs.SetString(Constants.Prefs.CurrentBattlesProgressData, Common.Serialization.JsonSerializer.Serialize(new CurrentBattlesProgressData
+        {
+            BattlesProgressData = first, CurrentScore = first.ScoreGoal - 50, IsTimerStarted = true,
+            TimeFrameEnd = now.AddHours(-1), BufferScore = 60, TimeWhenGotBufferScore = now.AddHours(-1).AddMinutes(-1),
+        }));
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        using var host = new HeadlessHost();
+        GameApp.Boot();
+        Assert.True(host.StepUntilReal(() =>
+        {
+            CloseMissionPopUps();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
+        }, 30f), "the lobby: " + LobbyState());
+
+        // The prize of level 1 is paid and the rest opened level 2 with a new frame.
+        var state = Arena.BattlesProgress.State!;
+        Assert.Equal(first.Prize.Amount + 100, ResourcesManager.Resources[RewardType.Coin].Amount);
+        Assert.Equal((2, 10, true), (state.BattlesProgressData.Number, state.CurrentScore, state.IsTimerStarted));
+        var bar = Arena.BattleArenaView!.ProgressView;
+
+        // That frame runs out while the player is in the lobby: the bar drops to level 1 there and then.
+        _clock.Advance(TimeSpan.FromMinutes(state.BattlesProgressData.Timer + 1));
+        host.StepSeconds(2f);
+        Assert.Equal(first.Number, Arena.BattlesProgress.State!.BattlesProgressData.Number);
+        Assert.Equal(0, Arena.BattlesProgress.State.CurrentScore);
+        Assert.Equal("", bar.TimerText);
+    }
+
+    [Fact]
     public void A_player_pays_plays_joins_collects_the_prize_and_finds_it_collected_after_a_restart()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
