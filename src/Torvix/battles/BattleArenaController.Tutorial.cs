@@ -114,6 +114,7 @@ public sealed partial class BattleArenaController
     public void OpenedBattlesScreenDuringTutorial()
     {
         IsTutorialAvailable = false;
+        Container.Get<MainMenuController>()?.OnBattlesButtonClickDuringBattlesTutorial();
         BattleArenaView?.ShowTutorialPointer(false);
         ResourcesManager.ClaimReward(true, RewardType.Coin, BattleData.FreeCoinsForTutorial,
             () => Container.Get<MainMenuController>()?.CoinsView?.UpdateCoins(false),

@@ -211,6 +211,74 @@ public sealed class BattlesBootTests : IDisposable
     }
 
     [Fact]
+    public void The_puzzles_tutorial_and_the_battles_tutorial_due_together_run_one_after_the_other_and_the_lobby_answers()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        // The first puzzle is unlocked with its corner piece owned but not placed: its tutorial is due too.
+        var first = Torvix.Puzzles.PuzzlesTutorial.FirstPuzzle(Torvix.Tests.Puzzles.PuzzleFixture.BuiltIn.Puzzles)!;
+        var corner = first.PiecesConfig.Config.Single(p => p.Position == new IntPair(0, 0));
+        new Torvix.Puzzles.Data.PlayerPuzzlesData
+        {
+            InitialLevel = 0,
+            PuzzlesData = [new Torvix.Puzzles.Data.PlayerPuzzleSetData
+            {
+                Name = first.Name, UnlockedAtLevel = first.Level,
+                CollectedPieces = [new Torvix.Puzzles.Data.PlayerPieceData { Id = corner.Id, CollectedAmount = 1, IsNew = true }],
+            }],
+        }.Save();
+        Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialAvailable, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        using var host = new HeadlessHost();
+        GameApp.Boot();
+        Assert.True(host.StepUntil(() =>
+        {
+            CloseMissionPopUps();
+            return Container.Get<Torvix.Puzzles.PuzzlesController>()?.PuzzlesTutorial.IsTutorialStarted == true;
+        }, 1200), "the puzzles tutorial: " + LobbyState());
+        host.Step(10);
+        var lobby = Container.Get<MainMenuController>()!;
+        Assert.Equal(
+            ["splash", "curtain starts to lift", "pending puzzle packs", "curtain lifted", "battles progress bar", "episode unlock",
+             "start-up pop-ups", "stars chest", "challenge reward", "challenge unlock", "tournament button", "mission icons",
+             "level button", "puzzles tutorial", "buttons on", "battles tutorial"],
+            lobby.StartSteps.Select(s => s.Name));
+        var view = Arena.BattleArenaView!;
+        // The battles tutorial waits: its shade would cover what the puzzles tutorial lifts.
+        Assert.False(Arena.IsTutorialStarted || view.IsTutorialPointerShown);
+        Assert.False(lobby.AreButtonsInteractable);
+
+        // The puzzles tutorial, as the player walks it: the tab, the tile, the corner piece into its cell, closed.
+        var tabs = MainMenuAnimations.Instance!;
+        host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles));
+        Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Puzzles && tabs.IsScreenChanged, 200), "the Puzzles page");
+        host.StepSeconds(0.7f);
+        var gameplay = Container.Get<Torvix.Puzzles.Gameplay.GameplayController>()!;
+        host.Tap(lobby.PuzzlesView!.PuzzleSetViews[0].PieceButton.TargetGraphic!.Transform.Position);
+        Assert.True(host.StepUntil(() => gameplay.IsOpen, 60), "the first tile opens its puzzle");
+        host.Step(3);
+        var piece = gameplay.PuzzlePieces[0];
+        new Torvix.Tests.Puzzles.Gameplay.JigsawDriver(host, gameplay).DragTo(piece, gameplay.PlayingField.GetCell(piece.PlayingFieldPosition)!.RectPosition);
+        Assert.True(piece.IsFixedToCorrectCell);
+        gameplay.GameplayPage.OnCloseXButtonClickHandler();
+
+        // Then the battles tutorial points at its tab, which takes the tap.
+        Assert.True(host.StepUntil(() => lobby.StartSequence!.IsCompleted, 300), "the start sequence ends: " + LobbyState());
+        Assert.True(Arena.IsTutorialStarted && view.IsTutorialPointerShown);
+        host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Battle));
+        Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Battle && tabs.IsScreenChanged, 200), "the Battle tab answers");
+        Assert.False(view.IsTutorialPointerShown);
+        Assert.True(host.StepUntil(() => view.IsTutorialMessageShown, 300), "the fee question");
+        // The lobby waits for the fee; its tutorial card takes the tap and the lobby's buttons come back.
+        Assert.False(lobby.AreButtonsInteractable);
+        var card = view.Cards[0];
+        Assert.True(card.BattleConfigData!.IsTutorialBattle);
+        host.Tap(card.PlayButton.Transform.Position);
+        Assert.True(lobby.AreButtonsInteractable);
+        Assert.True(host.StepUntil(() => Container.Get<GameController>() is not null, 600), "the tutorial battle opens");
+    }
+
+    [Fact]
     public void Offline_the_tutorial_battle_is_paid_from_the_free_coins_won_and_collected()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);

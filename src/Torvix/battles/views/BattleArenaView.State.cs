@@ -151,6 +151,13 @@ public sealed partial class BattleArenaView
     {
         _tutorialMessage.SetActive(fee is not null);
         if (fee is { } amount) _tutorialMessageText.Value = string.Format(CultureInfo.InvariantCulture, TutorialMessageFormat, amount);
+        // While the fee is asked the lobby's buttons are off; the tutorial battle's card alone takes touches.
+        foreach (var card in _cards)
+        {
+            if (card.BattleConfigData is not { IsTutorialBattle: true }) continue;
+            var group = card.GameObject.GetComponent<CanvasGroup>() ?? card.GameObject.AddComponent<CanvasGroup>();
+            group.IgnoreParentGroups = fee is not null;
+        }
     }
 
     /// <summary>Hooks the page into its lobby: the controller's view, the bar's start-up and pouring steps, the tutorial step.</summary>
@@ -165,14 +172,12 @@ public sealed partial class BattleArenaView
         var lobby = FindLobby(contentRoot);
         if (lobby is not null)
         {
-            var steps = lobby.StartSteps;
-            var lifted = steps.FindIndex(s => s.Name == "curtain lifted");
-            steps.Insert(lifted < 0 ? steps.Count : lifted + 1, new LobbyStep("battles progress bar", arena.TryToUpdateBarProgress));
-            steps.Add(new LobbyStep("battles tutorial", _ =>
+            lobby.SetStartStep(MainMenuController.BattlesProgressBarStep, arena.TryToUpdateBarProgress);
+            lobby.SetStartStep(MainMenuController.BattlesTutorialStep, _ =>
             {
                 arena.StartTutorial();
                 return Task.CompletedTask;
-            }));
+            });
         }
         SetViewsState();
         if (arena.IsBattleArenaUnlocked) Init(arena.BattlesData);

@@ -74,7 +74,12 @@ public sealed class PreBattleView : Component
     {
         if (BattleConfigData is not { } config) return;
         Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
-        if (config.IsTutorialBattle) Container.Get<BattleArenaController>()?.BattleArenaView?.ShowTutorialMessage(null);
+        if (config.IsTutorialBattle)
+        {
+            Container.Get<BattleArenaController>()?.BattleArenaView?.ShowTutorialMessage(null);
+            // The lobby's buttons waited for this press; they come on before the fee is paid (or the shop opens).
+            Container.Get<MainMenuController>()?.SetButtonsInteractable(true);
+        }
         Container.Get<BattleArenaController>()?.StartBattle(config);
     }
 
