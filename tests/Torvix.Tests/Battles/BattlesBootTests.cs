@@ -265,6 +265,8 @@ public sealed class BattlesBootTests : IDisposable
         // Then the battles tutorial points at its tab, which takes the tap.
         Assert.True(host.StepUntil(() => lobby.StartSequence!.IsCompleted, 300), "the start sequence ends: " + LobbyState());
         Assert.True(Arena.IsTutorialStarted && view.IsTutorialPointerShown);
+        // Over the Play page, where the lobby slides back to.
+        Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Play && tabs.IsScreenChanged, 200), "back on Play");
         host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Battle));
         Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Battle && tabs.IsScreenChanged, 200), "the Battle tab answers");
         Assert.False(view.IsTutorialPointerShown);
