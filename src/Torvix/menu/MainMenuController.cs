@@ -30,6 +30,7 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 
     private bool _areButtonsInteractable = true;
     private bool _isLevelStarting;
+    private bool _buttonsTurnedOn;
     private bool _subscribedToFocus;
     private AdController? _adsSubscription;
 
@@ -346,8 +347,6 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
         // A sequence without its buttons step still leaves the lobby usable.
         if (!_buttonsTurnedOn) TurnButtonsOn();
     }
-
-    private bool _buttonsTurnedOn;
 
     private void TurnButtonsOn()
     {
