@@ -10,7 +10,6 @@ namespace Torvix.Views.Episodes;
 public static class EpisodesScreen
 {
     public const string UnlockStep = MainMenuController.EpisodeUnlockStep;
-    public const string CurtainLiftedStep = "curtain lifted";
 
     /// <param name="main">The lobby canvas; the picture goes over what it holds so far (the lobby's own background).</param>
     public static EpisodesController Build(MainMenuController lobby, GameObject main, GameObject popups)
