@@ -88,6 +88,9 @@ public sealed partial class BattleArenaController
     {
         if (!IsBattleArenaUnlocked || _isTutorialCompleted) return;
         IsTutorialStarted = true;
+        // The pointer is drawn over the Play page (another tutorial may have left the lobby on its own page).
+        if (MainMenuAnimations.Instance is { } tabs && tabs.ActiveItemId != Constants.MainMenuItems.Play)
+            tabs.SetActiveMenuItem(Constants.MainMenuItems.Play, false);
         BattleArenaView?.ShowTutorialPointer(true);
         if (TxProperties.TutorialSkipEnabled) WatchTutorialSkip();
     }
@@ -125,6 +128,7 @@ public sealed partial class BattleArenaController
     public void OpenedBattlesScreenDuringTutorial()
     {
         IsTutorialAvailable = false;
+        Container.Get<MainMenuController>()?.OnBattlesButtonClickDuringBattlesTutorial();
         BattleArenaView?.ShowTutorialPointer(false);
         ResourcesManager.ClaimReward(true, RewardType.Coin, BattleData.FreeCoinsForTutorial,
             () => Container.Get<MainMenuController>()?.CoinsView?.UpdateCoins(false),

@@ -132,6 +132,8 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
     public void OnMenuItemSelected(string id)
     {
         if (id == Constants.MainMenuItems.Battle) OnBattleSectionInMmClicked();
+        // Leaving the arena (the back key) while the tutorial's fee is asked gives the lobby its buttons back.
+        else if (IsTutorialStarted && !IsTutorialAvailable) Container.Get<MainMenuController>()?.SetButtonsInteractable(true);
     }
 
     public void OnMenuItemActivated(string id) { }
@@ -297,6 +299,8 @@ public sealed partial class BattleArenaController : PersistentController, IMainM
         game?.StopTimer(StopTimerReason.GameOver);
         game?.StopLevelBackgroundMusic();
         Container.Get<GameUIController>()?.ShowBattleFinishedPopup(initData);
+        // The battle difficulty climbs on three stars and eases on one or none.
+        Container.Get<LevelsController>()?.AntiMomentum.OnLevelCompleted(LevelMode.Battle, starsAmount);
 
         if (config.IsTutorialBattle)
         {

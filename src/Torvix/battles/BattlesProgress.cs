@@ -38,6 +38,12 @@ public sealed class BattlesProgress
     public BattlesProgress(Func<BattleData> config) => _config = config;
 
     public CurrentBattlesProgressData? State { get; private set; }
+
+    /// <summary>
+    /// Counts down the current level's time frame (1 s steps, local clock); at its end the bar drops to its first
+    /// level at once, not at the next pouring.
+    /// </summary>
+    public Timer? CurrentBattlesProgressTimer { get; private set; }
     public bool IsBarUpdateFlowActive { get; private set; }
     public bool IsBarUpdateFlowFinished { get; private set; }
     public bool WillBarUpdateFlowPlay => State is { BufferScore: > 0 };
@@ -52,6 +58,12 @@ public sealed class BattlesProgress
     {
         if (_initialized && !forceInit) return;
         _initialized = true;
+        if (CurrentBattlesProgressTimer is { } timer) timer.Stop();
+        else
+        {
+            CurrentBattlesProgressTimer = new Timer(1, true, GameClock.Now, useUtcTime: false);
+            CurrentBattlesProgressTimer.OnTimerEnd += OnTimerEnd;
+        }
         State = null;
         const string key = Constants.Prefs.CurrentBattlesProgressData;
         if (Prefs.HasKey(key))
@@ -65,9 +77,12 @@ public sealed class BattlesProgress
                 {
                     State = checkedState;
                     State.FirstLevelNumber = FirstLevelNumber();
+                    // A battle that ended inside its level's time frame pays into that level first, even when the
+                    // frame has run out since; only then does the time check drop an expired level.
                     if (State.BufferScore > 0 && (!State.IsTimerStarted || State.TimeWhenGotBufferScore < State.TimeFrameEnd))
                         PourAsync(State.BufferScore, claimMode: true).Forget("Battles");
                     TimeCheck();
+                    if (State is { IsTimerStarted: true, IsTimeOver: false }) CurrentBattlesProgressTimer.Restart(State.TimeFrameEnd);
                     return;
                 }
             }
@@ -160,9 +175,13 @@ public sealed class BattlesProgress
         try
         {
             if (State is null) return;
-            var expired = State.GetCopy();
-            if (TimeCheck() && !claimMode && View is { } timeView && State is not null)
-                await timeView.PlayChangeLevelBarAnimation(false, expired, State, () => { });
+            // The start-up pour (claim mode) puts the score into the level it was earned in: no time check first.
+            if (!claimMode)
+            {
+                var expired = State.GetCopy();
+                if (TimeCheck() && View is { } timeView && State is not null)
+                    await timeView.PlayChangeLevelBarAnimation(false, expired, State, () => { });
+            }
             var remaining = score;
             while (State is not null)
             {
@@ -191,7 +210,11 @@ public sealed class BattlesProgress
             if (State is not null)
             {
                 State.BufferScore = 0;
-                if (State.CanActivateTimer && !State.IsTimerStarted) State.ActivateTimer();
+                if (State.CanActivateTimer && !State.IsTimerStarted)
+                {
+                    State.ActivateTimer();
+                    CurrentBattlesProgressTimer?.Restart(State.TimeFrameEnd);
+                }
                 View?.Init(State);
                 Save();
             }
@@ -201,6 +224,22 @@ public sealed class BattlesProgress
             IsBarUpdateFlowActive = false;
             IsBarUpdateFlowFinished = true;
         }
+    }
+
+    /// <summary>
+    /// The time frame ran out: in the lobby the bar drops to its first level now (animated while the arena's tab is
+    /// on screen). Saved with the next pouring.
+    /// </summary>
+    private void OnTimerEnd()
+    {
+        if (Container.Get<MainMenuController>() is null) return;
+        if (Container.Get<BattleArenaController>() is { } arena && !ReferenceEquals(arena.BattlesProgress, this)) return;
+        var expired = State?.GetCopy();
+        if (!TimeCheck() || State is null) return;
+        var view = View;
+        if (view is not null && expired is not null && MainMenuAnimations.Instance?.ActiveItemId == Constants.MainMenuItems.Battle)
+            view.PlayChangeLevelBarAnimation(false, expired, State, () => { }).Forget("Battles");
+        else view?.Init(State);
     }
 
     /// <summary>Grants a filled level's prize and writes the next level in the same save.</summary>

@@ -193,14 +193,18 @@ public sealed class DefusersController : PersistentController, ILevelDefuserOffe
     /// <summary>Closes the offer (the level result is shown).</summary>
     public void HideDefuserOffer() => View?.Hide();
 
-    /// <summary>The defuser was paid: the bomb becomes a defused flag and the level timer runs on.</summary>
+    /// <summary>
+    /// The defuser was paid: the bomb becomes a defused flag, and the game screen tells the level that play goes
+    /// on (the level timer resumes, the idle hints count down again).
+    /// </summary>
     internal void OnDefuserPaid()
     {
         var board = Board;
         if (board is null) Log.Warn(LogCategory, "No board to flag the bomb on");
         else board.FlagRevealedBomb();
+        if (Container.Get<GameUIController>() is { } ui) ui.RaiseUseDefuser();
+        else Container.Get<GameController>()?.ResumeTimer(StopTimerReason.UseDefuser);
         Container.Get<LevelsController>()?.Branches?.UseDefuser();
-        Container.Get<GameController>()?.ResumeTimer(StopTimerReason.UseDefuser);
         OnDefuserUsed?.Invoke();
     }
 

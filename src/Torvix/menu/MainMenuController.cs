@@ -19,28 +19,66 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
 {
     private const string LogCategory = "Lobby";
 
-    /// <summary>Name of the start-up pop-ups step; features that follow it insert their steps after it.</summary>
+    // The names of the start sequence's steps; the features that run one hand their work to SetStartStep.
     public const string StartupPopupsStep = "start-up pop-ups";
+    public const string BattlesProgressBarStep = "battles progress bar";
+    public const string EpisodeUnlockStep = "episode unlock";
+    public const string StarsChestStep = "stars chest";
+    public const string PuzzlesTutorialStep = "puzzles tutorial";
+    public const string ButtonsOnStep = "buttons on";
+    public const string BattlesTutorialStep = "battles tutorial";
 
     private bool _areButtonsInteractable = true;
     private bool _isLevelStarting;
+    private bool _buttonsTurnedOn;
     private bool _subscribedToFocus;
     private AdController? _adsSubscription;
 
     public MainMenuController()
     {
+        // The whole sequence, in its order. A step whose feature the lobby was built without does nothing.
         StartSteps =
         [
             new LobbyStep("splash", WaitForSplash),
             new LobbyStep("curtain starts to lift", ct => Wait.Until(() => Loading is not { IsDisablingStarted: false, IsEnabled: true }, ct)),
             new LobbyStep("pending puzzle packs", _ => Container.Get<Torvix.Puzzles.PuzzlesController>()?.ClaimPendingPacks() ?? Task.CompletedTask),
             new LobbyStep("curtain lifted", ct => Wait.Until(() => Loading is not { IsEnabled: true }, ct)),
+            new LobbyStep(BattlesProgressBarStep, NoStep),
+            new LobbyStep(EpisodeUnlockStep, NoStep),
             new LobbyStep(StartupPopupsStep, _ => LaunchInitialPopupSequenceAsync()),
+            new LobbyStep(StarsChestStep, NoStep),
             new LobbyStep("challenge reward", ct => Container.Get<DailyChallengeController>()?.ReceiveReward(ct) ?? Task.CompletedTask),
             new LobbyStep("challenge unlock", ct => Container.Get<DailyChallengeController>()?.UnlockDailyChallenge(ct) ?? Task.CompletedTask),
+            new LobbyStep(TournamentButtonStep, NoStep),
             new LobbyStep("mission icons", PlayMissionPasses),
             new LobbyStep("level button", _ => LevelButton?.UpdateLevelButton(LevelButton.Format(NextLevelNumber)) ?? Task.CompletedTask),
+            // The puzzles tutorial ends before the buttons come on, and the battles tutorial (which may turn them
+            // off again and point at its tab) comes last: two tutorials due together run one after the other.
+            new LobbyStep(PuzzlesTutorialStep, NoStep),
+            new LobbyStep(ButtonsOnStep, _ =>
+            {
+                TurnButtonsOn();
+                return Task.CompletedTask;
+            }),
+            new LobbyStep(BattlesTutorialStep, NoStep),
         ];
+    }
+
+    private static Task NoStep(CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>
+    /// Gives the step <paramref name="name"/> its work; the step keeps its place in the sequence. An unknown name
+    /// is logged and ignored.
+    /// </summary>
+    public void SetStartStep(string name, Func<CancellationToken, Task> run)
+    {
+        var at = StartSteps.FindIndex(s => s.Name == name);
+        if (at < 0)
+        {
+            Log.Error(LogCategory, $"The start sequence has no step \"{name}\"; its work is not run");
+            return;
+        }
+        StartSteps[at] = new LobbyStep(name, run);
     }
 
     public override Type ControllerType => typeof(MainMenuController);
@@ -93,12 +131,12 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     public Dictionary<MenuPopUps, IPopUp> MenuPopUps { get; } = new();
 
     /// <summary>
-    /// The steps of the start sequence, in order. Features add theirs as they arrive; a failing step is logged and
-    /// the sequence goes on.
+    /// The steps of the start sequence, in order; features give theirs their work with <see cref="SetStartStep"/>.
+    /// A failing step is logged and the sequence goes on.
     /// </summary>
     public List<LobbyStep> StartSteps { get; }
 
-    /// <summary>The start sequence of this visit; finished once the buttons are interactable.</summary>
+    /// <summary>The start sequence of this visit; finished after the buttons came on and the battles tutorial began.</summary>
     public Task? StartSequence { get; private set; }
 
     /// <summary>The start step running now (the last one once the sequence has ended).</summary>
@@ -287,31 +325,44 @@ public sealed partial class MainMenuController : ControllerBehaviour, ICoinsCoun
     private async Task PlayMainMenuAnimationsSequence()
     {
         SetButtonsInteractable(false);
+        _buttonsTurnedOn = false;
         var ct = DestroyCancellationToken;
-        try
+        for (var i = 0; i < StartSteps.Count; i++)
         {
-            foreach (var step in StartSteps.ToList())
+            var step = StartSteps[i];
+            try
             {
-                try
-                {
-                    CurrentStartStep = step.Name;
-                    await step.Run(ct);
-                }
-                catch (OperationCanceledException) when (ct.IsCancellationRequested)
-                {
-                    return;
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(LogCategory, $"Lobby step \"{step.Name}\" failed; going on", ex);
-                }
+                CurrentStartStep = step.Name;
+                await step.Run(ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory, $"Lobby step \"{step.Name}\" failed; going on", ex);
             }
         }
-        finally
-        {
-            // Whatever happened above, the lobby must stay usable.
-            if (!IsDestroyed && !IsDestroyRequested && !_isLevelStarting) SetButtonsInteractable(true);
-        }
+        // A sequence without its buttons step still leaves the lobby usable.
+        if (!_buttonsTurnedOn) TurnButtonsOn();
+    }
+
+    private void TurnButtonsOn()
+    {
+        _buttonsTurnedOn = true;
+        if (!IsDestroyed && !IsDestroyRequested && !_isLevelStarting) SetButtonsInteractable(true);
+    }
+
+    /// <summary>
+    /// The "Battle" tab was pressed while the battles tutorial pointed at it: the tab goes back into the bar, and
+    /// while the tutorial goes on (the fee is asked) the rest of the lobby waits.
+    /// </summary>
+    public void OnBattlesButtonClickDuringBattlesTutorial()
+    {
+        if (MainMenuAnimations is { } tabs && tabs.MenuItems.Exists(i => i.Id == Constants.MainMenuItems.Battle && i.Icon is not null))
+            tabs.PutButtonBack(Constants.MainMenuItems.Battle);
+        if (Container.Get<Torvix.Controllers.BattleArenaController>() is { IsTutorialStarted: true }) SetButtonsInteractable(false);
     }
 
     private static Task WaitForSplash(CancellationToken ct) => Wait.Until(() => !Container.Contains(typeof(SplashScreenController)), ct);

@@ -7,7 +7,8 @@ namespace Torvix.Puzzles;
 /// Decides which packs a level, a battle or a reward gives and draws each pack's pieces at that moment. Holds no
 /// state: every call reads the current configuration and owned pieces through its source. A pack takes its forced
 /// pieces, then pieces the player does not own yet, then any pieces of unsolved puzzles (of every owned puzzle once
-/// all are solved), each draw weighted and with replacement.
+/// all are solved), each draw weighted and with replacement, except that a forced piece is never drawn again for
+/// the pack that forces it.
 /// </summary>
 public sealed class PackBuilder
 {
@@ -111,21 +112,26 @@ public sealed class PackBuilder
 
     /// <summary>
     /// The pieces of one pack: its forced ids, then <see cref="PackData.MissingPiecesAmount"/> pieces not owned yet
-    /// (when still short), then random pieces up to <see cref="PackData.PiecesAmount"/>.
+    /// (when still short), then random pieces up to <see cref="PackData.PiecesAmount"/>. The draws leave the forced
+    /// ids out: a pack that forces a piece (the first pack's corner piece) never gives it twice.
     /// </summary>
     public List<string> GetPieces(PackData packData)
     {
         var pieces = new List<string>(Math.Max(packData.PiecesAmount, packData.ForceInclude.Count));
         pieces.AddRange(packData.ForceInclude);
+        var forced = packData.ForceInclude.Count == 0 ? null : new HashSet<string>(packData.ForceInclude, StringComparer.Ordinal);
         if (pieces.Count < packData.PiecesAmount && packData.MissingPiecesAmount >= 1)
-            pieces.AddRange(GetMissingPieces(packData.MissingPiecesAmount));
+            pieces.AddRange(GetMissingPieces(packData.MissingPiecesAmount, forced));
         if (pieces.Count < packData.PiecesAmount)
-            pieces.AddRange(GetRandomPieces(packData.PiecesAmount - pieces.Count));
+            pieces.AddRange(GetRandomPieces(packData.PiecesAmount - pieces.Count, forced));
         return pieces;
     }
 
-    /// <summary>Draws among pieces of owned unsolved puzzles that the player does not own in any puzzle.</summary>
-    public List<string> GetMissingPieces(int requiredAmount)
+    /// <summary>
+    /// Draws among pieces of owned unsolved puzzles that the player does not own in any puzzle, leaving out
+    /// <paramref name="excluded"/>.
+    /// </summary>
+    public List<string> GetMissingPieces(int requiredAmount, IReadOnlySet<string>? excluded = null)
     {
         var pool = new List<(string Id, float Weight)>();
         var player = _source.PlayerPuzzlesData;
@@ -135,6 +141,7 @@ public sealed class PackBuilder
         foreach (var set in owned)
             foreach (var piece in set.CollectedPieces ?? [])
                 if (piece.Id is not null) ownedIds.Add(piece.Id);
+        if (excluded is not null) ownedIds.UnionWith(excluded);
         var next = player.Context?.NextLevelNumber ?? 1;
         foreach (var set in owned)
         {
@@ -144,8 +151,11 @@ public sealed class PackBuilder
         return WeightedDraw(pool, requiredAmount);
     }
 
-    /// <summary>Draws among pieces of owned unsolved puzzles, or of every owned puzzle once all are solved.</summary>
-    public List<string> GetRandomPieces(int requiredAmount)
+    /// <summary>
+    /// Draws among pieces of owned unsolved puzzles, or of every owned puzzle once all are solved, leaving out
+    /// <paramref name="excluded"/>.
+    /// </summary>
+    public List<string> GetRandomPieces(int requiredAmount, IReadOnlySet<string>? excluded = null)
     {
         var pool = new List<(string Id, float Weight)>();
         var player = _source.PlayerPuzzlesData;
@@ -157,7 +167,7 @@ public sealed class PackBuilder
         foreach (var set in owned)
         {
             if ((set.IsSolved && !allSolved) || config.FindPuzzle(set.Name) is not { } puzzle) continue;
-            AddWeighted(pool, set, puzzle, next, null);
+            AddWeighted(pool, set, puzzle, next, excluded);
         }
         return WeightedDraw(pool, requiredAmount);
     }
@@ -167,7 +177,7 @@ public sealed class PackBuilder
     /// multiplier is the player's multiplier for the piece.
     /// </summary>
     private static void AddWeighted(List<(string Id, float Weight)> pool, PlayerPuzzleSetData set, PuzzleData puzzle,
-        int nextLevel, HashSet<string>? excluded)
+        int nextLevel, IReadOnlySet<string>? excluded)
     {
         foreach (var piece in puzzle.PiecesConfig.Config)
         {

@@ -91,7 +91,7 @@ public sealed partial class PuzzlesController
         if (PlayerPuzzlesData is null) return;
         foreach (var id in pack.PiecesToCollect) PlayerPuzzlesData.ClaimPiece(id);
         PlayerPuzzlesData.PendingPacks?.Remove(pack);
-        PlayerPuzzlesData.Save();
+        PlayerPuzzlesData.SaveToDisk();
         PuzzlesAnalytics.SendOpenPuzzlePack(pack);
     }
 
@@ -100,7 +100,7 @@ public sealed partial class PuzzlesController
     {
         if (PlayerPuzzlesData?.FindPuzzle(puzzleName) is not { } set) return;
         set.IsSolved = true;
-        PlayerPuzzlesData.Save();
+        PlayerPuzzlesData.SaveToDisk();
         SyncPuzzlesData(false).Forget(LogCategory);
     }
 

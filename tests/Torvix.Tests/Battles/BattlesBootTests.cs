@@ -79,6 +79,44 @@ public sealed class BattlesBootTests : IDisposable
         + string.Join(",", Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name));
 
     [Fact]
+    public void A_battle_that_ended_inside_an_expired_frame_pays_at_start_up_and_the_next_frame_ends_in_the_lobby()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.Coins, 100);
+        var first = RecordJson.Read<BattleData>(RecordLookup.GetBuiltInJson(Constants.Configs.BattleData), "test")!.BattlesProgressConfigs.OrderBy(l => l.Number).First();
+        var now = _clock.GetLocalNow().DateTime;
+        // Level 1 at 450 of 500; a 60-point battle ended a minute before its frame ran out, and the game was closed.
+        Prefs.SetString(Constants.Prefs.CurrentBattlesProgressData, Common.Serialization.JsonSerializer.Serialize(new CurrentBattlesProgressData
+        {
+            BattlesProgressData = first, CurrentScore = first.ScoreGoal - 50, IsTimerStarted = true,
+            TimeFrameEnd = now.AddHours(-1), BufferScore = 60, TimeWhenGotBufferScore = now.AddHours(-1).AddMinutes(-1),
+        }));
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        using var host = new HeadlessHost();
+        GameApp.Boot();
+        Assert.True(host.StepUntilReal(() =>
+        {
+            CloseMissionPopUps();
+            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
+        }, 30f), "the lobby: " + LobbyState());
+
+        // The prize of level 1 is paid and the rest opened level 2 with a new frame.
+        var state = Arena.BattlesProgress.State!;
+        Assert.Equal(first.Prize.Amount + 100, ResourcesManager.Resources[RewardType.Coin].Amount);
+        Assert.Equal((2, 10, true), (state.BattlesProgressData.Number, state.CurrentScore, state.IsTimerStarted));
+        var bar = Arena.BattleArenaView!.ProgressView;
+
+        // That frame runs out while the player is in the lobby: the bar drops to level 1 there and then.
+        _clock.Advance(TimeSpan.FromMinutes(state.BattlesProgressData.Timer + 1));
+        host.StepSeconds(2f);
+        Assert.Equal(first.Number, Arena.BattlesProgress.State!.BattlesProgressData.Number);
+        Assert.Equal(0, Arena.BattlesProgress.State.CurrentScore);
+        Assert.Equal("", bar.TimerText);
+    }
+
+    [Fact]
     public void A_player_pays_plays_joins_collects_the_prize_and_finds_it_collected_after_a_restart()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
@@ -107,6 +145,9 @@ public sealed class BattlesBootTests : IDisposable
             var finished = Container.Get<GameUIController>()!.BattleFinishedView!;
             Assert.Equal("2000", finished.ScoreText);
             Assert.True(finished.Data!.TimerBonus > 0);
+            // A quick three-star win moves the battle difficulty one stage up.
+            Assert.Equal(3, finished.Data.StarsAmount);
+            Assert.Equal(1, Container.Get<LevelsController>()!.AntiMomentum[LevelMode.Battle].WinsCount);
             var info = Arena.BattleInfoView!;
             Assert.True(info.IsWaiting);
             Assert.True(host.StepUntilReal(() => info.Battle is not null, 30f), "the join's answer");
@@ -209,6 +250,76 @@ public sealed class BattlesBootTests : IDisposable
             Assert.Single(Arena.BattlesData!.OnGoingBattles!);
             GameApp.Shutdown();
         }
+    }
+
+    [Fact]
+    public void The_puzzles_tutorial_and_the_battles_tutorial_due_together_run_one_after_the_other_and_the_lobby_answers()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        // The first puzzle is unlocked with its corner piece owned but not placed: its tutorial is due too.
+        var first = Torvix.Puzzles.PuzzlesTutorial.FirstPuzzle(Torvix.Tests.Puzzles.PuzzleFixture.BuiltIn.Puzzles)!;
+        var corner = first.PiecesConfig.Config.Single(p => p.Position == new IntPair(0, 0));
+        new Torvix.Puzzles.Data.PlayerPuzzlesData
+        {
+            InitialLevel = 0,
+            PuzzlesData = [new Torvix.Puzzles.Data.PlayerPuzzleSetData
+            {
+                Name = first.Name, UnlockedAtLevel = first.Level,
+                CollectedPieces = [new Torvix.Puzzles.Data.PlayerPieceData { Id = corner.Id, CollectedAmount = 1, IsNew = true }],
+            }],
+        }.Save();
+        Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialAvailable, 1);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
+        using var host = new HeadlessHost();
+        GameApp.Boot();
+        Assert.True(host.StepUntil(() =>
+        {
+            CloseMissionPopUps();
+            return Container.Get<Torvix.Puzzles.PuzzlesController>()?.PuzzlesTutorial.IsTutorialStarted == true;
+        }, 1200), "the puzzles tutorial: " + LobbyState());
+        host.Step(10);
+        var lobby = Container.Get<MainMenuController>()!;
+        Assert.Equal(
+            ["splash", "curtain starts to lift", "pending puzzle packs", "curtain lifted", "battles progress bar", "episode unlock",
+             "start-up pop-ups", "stars chest", "challenge reward", "challenge unlock", "tournament button", "mission icons",
+             "level button", "puzzles tutorial", "buttons on", "battles tutorial"],
+            lobby.StartSteps.Select(s => s.Name));
+        var view = Arena.BattleArenaView!;
+        // The battles tutorial waits: its shade would cover what the puzzles tutorial lifts.
+        Assert.False(Arena.IsTutorialStarted || view.IsTutorialPointerShown);
+        Assert.False(lobby.AreButtonsInteractable);
+
+        // The puzzles tutorial, as the player walks it: the tab, the tile, the corner piece into its cell, closed.
+        var tabs = MainMenuAnimations.Instance!;
+        host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles));
+        Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Puzzles && tabs.IsScreenChanged, 200), "the Puzzles page");
+        host.StepSeconds(0.7f);
+        var gameplay = Container.Get<Torvix.Puzzles.Gameplay.GameplayController>()!;
+        host.Tap(lobby.PuzzlesView!.PuzzleSetViews[0].PieceButton.TargetGraphic!.Transform.Position);
+        Assert.True(host.StepUntil(() => gameplay.IsOpen, 60), "the first tile opens its puzzle");
+        host.Step(3);
+        var piece = gameplay.PuzzlePieces[0];
+        new Torvix.Tests.Puzzles.Gameplay.JigsawDriver(host, gameplay).DragTo(piece, gameplay.PlayingField.GetCell(piece.PlayingFieldPosition)!.RectPosition);
+        Assert.True(piece.IsFixedToCorrectCell);
+        gameplay.GameplayPage.OnCloseXButtonClickHandler();
+
+        // Then the battles tutorial points at its tab, which takes the tap.
+        Assert.True(host.StepUntil(() => lobby.StartSequence!.IsCompleted, 300), "the start sequence ends: " + LobbyState());
+        Assert.True(Arena.IsTutorialStarted && view.IsTutorialPointerShown);
+        // Over the Play page, where the lobby slides back to.
+        Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Play && tabs.IsScreenChanged, 200), "back on Play");
+        host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Battle));
+        Assert.True(host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Battle && tabs.IsScreenChanged, 200), "the Battle tab answers");
+        Assert.False(view.IsTutorialPointerShown);
+        Assert.True(host.StepUntil(() => view.IsTutorialMessageShown, 300), "the fee question");
+        // The lobby waits for the fee; its tutorial card takes the tap and the lobby's buttons come back.
+        Assert.False(lobby.AreButtonsInteractable);
+        var card = view.Cards[0];
+        Assert.True(card.BattleConfigData!.IsTutorialBattle);
+        host.Tap(card.PlayButton.Transform.Position);
+        Assert.True(lobby.AreButtonsInteractable);
+        Assert.True(host.StepUntil(() => Container.Get<GameController>() is not null, 600), "the tutorial battle opens");
     }
 
     [Fact]

@@ -91,6 +91,32 @@ public sealed class SignInBootTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_battles_answer_after_the_login_does_not_hold_the_splash()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
+        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        var battlesAsked = DateTime.MaxValue;
+        _server.Script = r =>
+        {
+            if (r.Path.EndsWith("login")) return Reply.Ok(Answer(""));
+            if (!r.Path.EndsWith("getbattles")) return Reply.Ok("{\"Code\":\"OK\"}");
+            battlesAsked = DateTime.UtcNow;
+            return Reply.Ok("{\"Code\":\"OK\"}") with { Delay = TimeSpan.FromSeconds(4) };
+        };
+
+        GameApp.Boot();
+        Assert.True(_host.StepUntilReal(() => ControllersContainer.IsContainerInitialized, 30f), "the start-up never ended");
+
+        // The start-up is over while the battles answer is still on its way: signed in, the refresh still running.
+        var waited = DateTime.UtcNow - battlesAsked;
+        var auth = Container.Get<AuthenticationController>()!;
+        Assert.True(auth.IsAuthenticationSucceeded);
+        Assert.True(waited < TimeSpan.FromSeconds(2), $"the start-up waited {waited.TotalSeconds:0.0} s for the battles answer");
+        Assert.False(auth.RefreshAfterSignIn.IsCompleted);
+        Assert.True(_host.StepUntilReal(() => auth.RefreshAfterSignIn.IsCompleted, 10f), "the refresh never ended");
+    }
+
+    [Fact]
     public void A_hostile_but_well_formed_login_answer_changes_nothing_stored()
     {
         _server.Script = _ => Reply.Ok(Answer(",\"Level\":2147483647,\"Coins\":0,\"Boosters\":{\"MagnetCount\":2147483647}," +

@@ -122,4 +122,15 @@ public class PackBuilderTests
         Assert.Equal(first.PiecesConfig.Config.Single(p => p.Position == new IntPair(0, 0)).Id, pack.PiecesToCollect[0]);
         Assert.Equal(pack.PackData.PiecesAmount, pack.PiecesToCollect.Count);
     }
+
+    [Fact]
+    public void A_forced_piece_is_never_drawn_again_for_its_pack()
+    {
+        // "forced" forces A_0_0 twice and draws two more: neither draw may give A_0_0 again.
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var pieces = new PackBuilder(_source, new Random(seed)).GetPieces(_source.PacksConfig!.Find("forced")!);
+            Assert.Equal(2, pieces.Count(id => id == "A_0_0"));
+        }
+    }
 }

@@ -73,7 +73,8 @@ public sealed class PackOpeningViewTests : IDisposable
 
         Assert.True(_f.StepUntil(() => _view.Waiting == "open"));
         var cards = _view.PieceViews;
-        Assert.Equal([false, true, true], cards.Take(3).Select(c => c.IsNewBadgeShown));
+        // Owned: not new; the first copy of a fresh piece: new; its second copy in the same pack: not new.
+        Assert.Equal([false, true, false], cards.Take(3).Select(c => c.IsNewBadgeShown));
         var cell = puzzle.Template.At(fresh.Position.X, fresh.Position.Y)!;
         Assert.Equal((int)cell.Rotation / 90, cards[1].PieceImage.QuarterTurns);
         Assert.NotNull(cards[1].PieceImage.Mask);

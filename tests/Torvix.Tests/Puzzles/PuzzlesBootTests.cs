@@ -108,4 +108,51 @@ public sealed class PuzzlesBootTests : IDisposable
         Assert.Equal(pack.PiecesToCollect.Count, owned.Sum(p => p.CollectedAmount));
         Assert.Contains(owned, p => p.Id == "hills_0_0");
     }
+
+    [Fact]
+    public void A_killed_game_keeps_the_pack_it_opened_and_the_piece_it_placed()
+    {
+        var first = Start(fresh: true, nextLevel: 8);
+        var hills = Puzzles.PuzzlesConfig!.Puzzles.OrderBy(p => p.Level).First();
+        first.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900), "no level");
+        _host.StepSeconds(3f);
+        Container.Get<GameController>()!.RaiseGameOver(true);
+        _host.StepSeconds(0.5f);
+
+        // The next run's lobby opens the won pack; nothing saves the preferences after that.
+        Restart();
+        var afterPack = OnDisk();
+        Assert.Empty(afterPack.PendingPacks!);
+        Assert.Contains(afterPack.PuzzlesData!.Single(p => p.Name == hills.Name).CollectedPieces!, p => p.Id == "hills_0_0");
+
+        // The piece dragged into its cell is on disk as soon as it lands.
+        var lobby = Container.Get<MainMenuController>()!;
+        var tabs = MainMenuAnimations.Instance!;
+        _host.Tap(tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles));
+        Assert.True(_host.StepUntil(() => tabs.ActiveItemId == Constants.MainMenuItems.Puzzles && tabs.IsScreenChanged, 200));
+        var gameplay = Container.Get<Torvix.Puzzles.Gameplay.GameplayController>()!;
+        _host.Tap(lobby.PuzzlesView!.PuzzleSetViews[0].PieceButton.TargetGraphic!.Transform.Position);
+        Assert.True(_host.StepUntil(() => gameplay.IsOpen && gameplay.GameplayPage.IsShown, 60), "the tile opens the page");
+        var piece = gameplay.PuzzlePieces.First(p => p.Id == "hills_0_0");
+        var driver = new Torvix.Tests.Puzzles.Gameplay.JigsawDriver(_host, gameplay);
+        driver.ScrollTo(piece);
+        driver.DragTo(piece, gameplay.PlayingField.GetCell(piece.PlayingFieldPosition)!.RectPosition);
+        Assert.True(piece.IsFixedToCorrectCell);
+
+        var placed = OnDisk().PuzzlesData!.Single(p => p.Name == hills.Name).CollectedPieces!.Single(p => p.Id == "hills_0_0");
+        Assert.True(placed.IsFixed);
+    }
+
+    [Fact]
+    public void The_first_pack_gives_its_corner_piece_once()
+    {
+        Start(fresh: true, nextLevel: 8);
+        for (var i = 0; i < 100; i++)
+        {
+            var pack = Assert.Single(Puzzles.GetLevelPack(Torvix.Enums.LevelMode.Random, 10f, 8));
+            Assert.Equal("hills_0_0", pack.PiecesToCollect[0]);
+            Assert.Single(pack.PiecesToCollect, id => id == "hills_0_0");
+        }
+    }
 }

@@ -21,8 +21,7 @@ public static class TournamentLobby
         menu.TournamentBoardView = TournamentBoardView.Build(popups);
         menu.TournamentFinishedView = TournamentFinishedView.Build(popups);
 
-        var before = menu.StartSteps.FindIndex(s => s.Name == "mission icons");
-        menu.StartSteps.Insert(before < 0 ? menu.StartSteps.Count : before, new LobbyStep(MainMenuController.TournamentButtonStep,
-            ct => menu.TournamentButton is { IsDestroyed: false } button ? button.PlayUpdateAnimation(ct) : Task.CompletedTask));
+        menu.SetStartStep(MainMenuController.TournamentButtonStep,
+            ct => menu.TournamentButton is { IsDestroyed: false } button ? button.PlayUpdateAnimation(ct) : Task.CompletedTask);
     }
 }

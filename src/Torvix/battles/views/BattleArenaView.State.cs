@@ -89,14 +89,12 @@ public sealed partial class BattleArenaView
         var lobby = FindLobby(contentRoot);
         if (lobby is not null)
         {
-            var steps = lobby.StartSteps;
-            var lifted = steps.FindIndex(s => s.Name == "curtain lifted");
-            steps.Insert(lifted < 0 ? steps.Count : lifted + 1, new LobbyStep("battles progress bar", arena.TryToUpdateBarProgress));
-            steps.Add(new LobbyStep("battles tutorial", _ =>
+            lobby.SetStartStep(MainMenuController.BattlesProgressBarStep, arena.TryToUpdateBarProgress);
+            lobby.SetStartStep(MainMenuController.BattlesTutorialStep, _ =>
             {
                 arena.StartTutorial();
                 return Task.CompletedTask;
-            }));
+            });
         }
         SetViewsState();
         if (arena.IsBattleArenaUnlocked) Init(arena.BattlesData);

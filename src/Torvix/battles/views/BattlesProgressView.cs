@@ -28,6 +28,9 @@ public sealed class BattlesProgressView : Component, IBattlesProgressView
 
     public CollectView? CollectView { get; set; }
     public string ScoreText => _score.Value;
+
+    /// <summary>The time frame's countdown as shown; empty while no frame runs.</summary>
+    public string TimerText => _timerText.Value;
     public float Fill => _barFill.FillAmount;
     public GameObject PrizeHolder => _prizeHolder;
 

@@ -10,7 +10,7 @@ using Torvix;
 /// in a row, coins spent or a long break start a mode over. Kept under "Player Anti Momentum Data".
 /// Coins spent are counted as a positive number against a positive <see cref="AntiMomentumData.CoinsSpendToReset"/>.
 /// </summary>
-public sealed partial class AntiMomentum : IBoardAntiMomentum
+public sealed partial class AntiMomentum : IBoardAntiMomentum, IPurchaseObserver
 {
     public const string LogCategory = "AntiMomentum";
 
@@ -98,6 +98,9 @@ public sealed partial class AntiMomentum : IBoardAntiMomentum
         if (_coins is not null) _coins.OnAmountChanged -= OnCoinsAmountChanged;
         _coins = ResourcesManager.Resources.GetValueOrDefault(RewardType.Coin);
         if (_coins is not null) _coins.OnAmountChanged += OnCoinsAmountChanged;
+
+        // Every store purchase starts the modes over (see OnPurchaseMade).
+        Container.Get<StoreController>()?.AddPurchaseObserver(this);
     }
 
     /// <summary>A mode starts over: counts and the first active level go, its break timer starts anew.</summary>
@@ -235,6 +238,8 @@ public sealed partial class AntiMomentum : IBoardAntiMomentum
         Entry(LevelMode.Random).AvailableAtLevel = NextLevel + (BuiltInConfig.GetDataByLevelMode(LevelMode.Random)?.LevelsAfterPurchase ?? 0);
         ResetAntiMomentumCompletely(LevelMode.Random);
     }
+
+    void IPurchaseObserver.OnPurchaseMade(string localizedPrice, string isoCurrency) => OnPurchaseMade();
 
     /// <summary>A change of the coins (a booster use counts as 100 spent): spending counts towards each mode's reset.</summary>
     public void OnCoinsAmountChanged(int change)

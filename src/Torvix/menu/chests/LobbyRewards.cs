@@ -11,7 +11,7 @@ namespace Torvix.Views;
 /// </summary>
 public static class LobbyRewards
 {
-    public const string StarsChestStep = "stars chest";
+    public const string StarsChestStep = MainMenuController.StarsChestStep;
     public static readonly Vector2 RightPlace = new(452, -290);
     public static readonly Vector2 LeftPlace = new(-452, -290);
     public static readonly Vector2 PiggyPlace = new(-190, -505);
@@ -65,8 +65,7 @@ public static class LobbyRewards
         foreach (var name in new[] { "PiggyButton", "SpecialOfferIcon" })
             if (playPage.Find(name) is { } below) below.Transform.LocalScale = new Vector2(BelowScale);
 
-        var after = menu.StartSteps.FindIndex(s => s.Name == MainMenuController.StartupPopupsStep);
-        menu.StartSteps.Insert(after < 0 ? menu.StartSteps.Count : after + 1, new LobbyStep(StarsChestStep, _ => stars.PlayStarsAnimation()));
+        menu.SetStartStep(StarsChestStep, _ => stars.PlayStarsAnimation());
     }
 
     private static void ResetProgress()

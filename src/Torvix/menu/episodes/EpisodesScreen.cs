@@ -9,8 +9,7 @@ namespace Torvix.Views.Episodes;
 /// <summary>Builds the episodes of the lobby: the background picture's holder, the list, the unlock pop-up and their controller.</summary>
 public static class EpisodesScreen
 {
-    public const string UnlockStep = "episode unlock";
-    public const string CurtainLiftedStep = "curtain lifted";
+    public const string UnlockStep = MainMenuController.EpisodeUnlockStep;
 
     /// <param name="main">The lobby canvas; the picture goes over what it holds so far (the lobby's own background).</param>
     public static EpisodesController Build(MainMenuController lobby, GameObject main, GameObject popups)
@@ -31,8 +30,7 @@ public static class EpisodesScreen
             if (lobby.AreButtonsInteractable) episodes.ShowEpisodesListView();
         });
 
-        var at = lobby.StartSteps.FindIndex(s => s.Name == CurtainLiftedStep);
-        lobby.StartSteps.Insert(at < 0 ? 0 : at + 1, new LobbyStep(UnlockStep, episodes.CheckIfUnlockedEpisode));
+        lobby.SetStartStep(UnlockStep, episodes.CheckIfUnlockedEpisode);
         return episodes;
     }
 }

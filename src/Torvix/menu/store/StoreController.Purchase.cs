@@ -68,7 +68,7 @@ public sealed partial class StoreController
             return PurchaseProcessingResult.Pending;
         }
 
-        var sequence = Grant(record, purchase.TransactionId);
+        var sequence = ExecutePurchase(record, purchase.TransactionId);
         Log.Info(LogCategory, $"Granted {record.StoreId} (transaction {purchase.TransactionId})");
 
         OnSuccessfulPurchase?.Invoke();
@@ -102,20 +102,54 @@ public sealed partial class StoreController
         press?.OnError?.Invoke();
     }
 
-    /// <summary>Analytics, the purchase level, the transaction id and the rewards, all in one save.</summary>
-    private List<CollectSequenceData> Grant(PurchaseRecord record, string transactionId)
+    /// <summary>
+    /// Analytics, the purchase observers, the purchase level, the transaction id and the rewards, all in one save.
+    /// </summary>
+    private List<CollectSequenceData> ExecutePurchase(PurchaseRecord record, string transactionId)
     {
         var mode = record.IsSlicePartyAvailable ? "On" : "Off";
         // The event reads the balance and the purchase level from before this purchase.
         AnalyticsManager.Purchase(record.ToAnalytics(), PurchasesConfig.Version, mode, PurchaseLevel.CurrentLevel);
-        foreach (var controller in Container.Controllers)
-            if (controller is IPurchaseObserver observer)
-                observer.OnPurchaseMade(GetLocalizedPrice(record), GetLocalizedIsoCurrencyString(record));
+        var price = GetLocalizedPrice(record);
+        var currency = GetLocalizedIsoCurrencyString(record);
+        foreach (var observer in PurchaseObservers())
+        {
+            try
+            {
+                observer.OnPurchaseMade(price, currency);
+            }
+            catch (Exception ex)
+            {
+                // One listener's fault never costs the player the purchase.
+                Log.Error(LogCategory, $"A purchase observer ({observer.GetType().Name}) failed on {record.StoreId}", ex);
+            }
+        }
 
         if (record.CountsForPurchaseLevel) RefreshPurchaseLevelDataOnPurchase();
         GrantedPurchases.Add(transactionId);
         // The claim writes the preferences once: the rewards, the id and the purchase level reach the disk together.
         return ResourcesManager.ClaimRewardWithDelayedAtoB(GrantedRewards(record).ToArray());
+    }
+
+    /// <summary>
+    /// Adds a listener that hears of every granted purchase from now on (once, however often it registers).
+    /// Controllers that implement <see cref="IPurchaseObserver"/> hear of purchases without registering.
+    /// </summary>
+    public void AddPurchaseObserver(IPurchaseObserver observer)
+    {
+        if (!_purchaseObservers.Contains(observer)) _purchaseObservers.Add(observer);
+    }
+
+    public void RemovePurchaseObserver(IPurchaseObserver observer) => _purchaseObservers.Remove(observer);
+
+    private readonly List<IPurchaseObserver> _purchaseObservers = new();
+
+    private List<IPurchaseObserver> PurchaseObservers()
+    {
+        var all = new List<IPurchaseObserver>(_purchaseObservers);
+        foreach (var controller in Container.Controllers)
+            if (controller is IPurchaseObserver observer && !all.Contains(observer)) all.Add(observer);
+        return all;
     }
 
     /// <summary>What a purchase grants and shows: its rewards, without puzzle packs while puzzles are not available.</summary>

@@ -154,7 +154,6 @@ public sealed partial class AuthenticationController : PersistentController
         PublishDebugLoginResponse(response);
         if (!CheckServerValues(response, false)) return FailedLogin(null, clearRecovery: false);
         UpdateResourcesFromServer(response, false);
-        await RefreshAfterLogin(false);
         return SignInOutcome.SignedIn;
     }
 
@@ -189,7 +188,7 @@ public sealed partial class AuthenticationController : PersistentController
         var response = await SendLogin(request);
         if (response is null) return FailedLogin(link, clearRecovery: true);
         PublishDebugLoginResponse(response);
-        return await CompleteAccountLogin(response, link);
+        return CompleteAccountLogin(response, link);
     }
 
     private async Task<SignInOutcome> LoginWithAppleCore(bool syncValues, PendingLink? link)
@@ -209,7 +208,7 @@ public sealed partial class AuthenticationController : PersistentController
 
         var response = await SendLogin(request);
         if (response is null) return FailedLogin(link, clearRecovery: false);
-        return await CompleteAccountLogin(response, link);
+        return CompleteAccountLogin(response, link);
     }
 
     /// <summary>The login request; the answer when the server accepted it, else null.</summary>
@@ -238,8 +237,18 @@ public sealed partial class AuthenticationController : PersistentController
             outcome = SignInOutcome.Failed;
         }
         Finish(outcome, external);
+        // The refresh of the online features follows the completed sign-in and never holds it up: a slow answer
+        // keeps neither the splash nor the controllers waiting.
+        if (outcome == SignInOutcome.SignedIn)
+        {
+            RefreshAfterSignIn = RefreshAfterLogin(accountLogin: external);
+            RunUnawaited(RefreshAfterSignIn, "refresh after sign-in");
+        }
         return outcome;
     }
+
+    /// <summary>The refresh of battles, tournament, puzzles and leaderboards started by the last sign-in.</summary>
+    public Task RefreshAfterSignIn { get; private set; } = Task.CompletedTask;
 
     private void Finish(SignInOutcome outcome, bool external)
     {
@@ -436,13 +445,12 @@ public sealed partial class AuthenticationController : PersistentController
     }
 
     /// <summary>A social or Apple login was accepted: commit the link, apply all the server's values, refresh.</summary>
-    private async Task<SignInOutcome> CompleteAccountLogin(LoginResponse response, PendingLink? link)
+    private SignInOutcome CompleteAccountLogin(LoginResponse response, PendingLink? link)
     {
         if (!CheckServerValues(response, true)) return FailedLogin(link, clearRecovery: true);
         OnlineServices.Host.SetWaitingViewActive(false);
         if (link is not null) CommitLink(link);
         UpdateResourcesFromServer(response, true);
-        await RefreshAfterLogin(true);
         return SignInOutcome.SignedIn;
     }
 

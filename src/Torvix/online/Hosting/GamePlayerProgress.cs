@@ -52,7 +52,11 @@ public sealed class GamePlayerProgress : IPlayerProgress
 
     public int LevelsInOneSession => Container.Get<LevelsController>()?.LevelsInOneSession ?? _stored.LevelsInOneSession;
 
-    public int ConfigsVersion => _stored.ConfigsVersion;
+    /// <summary>The version of the "configs" bundle once it downloaded; 0 while it has not (or it failed).</summary>
+    public int ConfigsVersion =>
+        Container.Get<CloudDataController>() is { } cloud && cloud.IsDownloadSucceeded(Constants.AssetBundles.Configs)
+            ? cloud.ConfigsBundleVersion
+            : _stored.ConfigsVersion;
 
     public int Stars => StarsManager.GetStars();
 

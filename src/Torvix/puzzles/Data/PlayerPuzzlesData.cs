@@ -41,6 +41,16 @@ public sealed class PlayerPuzzlesData
     public void Save() => Prefs.SetString(Constants.Prefs.PlayerPuzzlesData, JsonSerializer.Serialize(this));
 
     /// <summary>
+    /// <see cref="Save"/>, then the preferences file: what the player did (a pack opened, a piece placed) survives
+    /// a game that is killed before it can quit.
+    /// </summary>
+    public void SaveToDisk()
+    {
+        Save();
+        Prefs.Save();
+    }
+
+    /// <summary>
     /// Copies the stored progress into this object. With nothing stored (or a document that cannot be read, which
     /// is moved to <see cref="BackupKey"/> with a log line) it starts empty with a computed initial level. Does not save.
     /// </summary>

@@ -64,8 +64,8 @@ public sealed partial class GameplayController : IPuzzleGameplayPage, IMainMenuT
         }
     }
 
-    /// <summary>Writes the player's puzzle data.</summary>
-    public void SavePlayerData() => Puzzles?.PlayerPuzzlesData?.Save();
+    /// <summary>Writes the player's puzzle data, through to the disk.</summary>
+    public void SavePlayerData() => Puzzles?.PlayerPuzzlesData?.SaveToDisk();
 
     /// <summary>Marks the piece placed in every owned puzzle that holds it (saved by the caller).</summary>
     public void MarkPieceFixed(string pieceId)

@@ -26,7 +26,7 @@ public static class GameplayPage
     private static readonly Color StripBack = Color.FromHex("#0A1230");
 
     /// <summary>The lobby start step that runs the puzzles tutorial, after the level button and before the buttons turn on.</summary>
-    public const string TutorialStep = "puzzles tutorial";
+    public const string TutorialStep = MainMenuController.PuzzlesTutorialStep;
 
     /// <summary>
     /// Builds the page (hidden) and its controller on a root of its own; the pool controller joins the lobby, and
@@ -34,8 +34,7 @@ public static class GameplayPage
     /// </summary>
     public static GameplayController Build(MainMenuController? lobby = null)
     {
-        lobby?.StartSteps.Add(new LobbyStep(TutorialStep,
-            _ => Container.Get<PuzzlesController>()?.PuzzlesTutorial.StartTutorial() ?? Task.CompletedTask));
+        lobby?.SetStartStep(TutorialStep, _ => Container.Get<PuzzlesController>()?.PuzzlesTutorial.StartTutorial() ?? Task.CompletedTask);
         var root = Ui.Screen("Puzzle Page", SortingOrder);
         root.AddComponent<PoolController>();
         var controller = root.AddComponent<GameplayController>();

@@ -30,6 +30,9 @@ public sealed partial class PackOpeningView : Torvix.Views.PopUpBase, IPackOpeni
 
     private List<FullPackData> _pendingPacks = new();
     private readonly List<string> _piecesToCollect = new();
+
+    /// <summary>The pieces of the open pack shown so far: a second copy is not new.</summary>
+    private readonly HashSet<string> _shownPieces = new(StringComparer.Ordinal);
     private bool _isPiecesInEnded;
     private int _piecesInAmount;
     private int _waitId;
@@ -88,6 +91,7 @@ public sealed partial class PackOpeningView : Torvix.Views.PopUpBase, IPackOpeni
         var pack = _pendingPacks[0];
         _piecesToCollect.Clear();
         _piecesToCollect.AddRange(pack.PiecesToCollect);
+        _shownPieces.Clear();
         var type = pack.PackData.Type;
         var special = type == PackType.Special;
         foreach (var count in new[] { _piecesAmountClosed, _piecesAmountOpen }) count.GameObject.Parent!.SetActive(!special);
@@ -133,9 +137,10 @@ public sealed partial class PackOpeningView : Torvix.Views.PopUpBase, IPackOpeni
                 card.SetEnabled(false);
                 continue;
             }
-            // New unless the player owns it already; the pack is not claimed yet, so both copies of a new piece say so.
+            // New unless the player owns it already or it showed earlier in this pack (the pack is not claimed
+            // yet, so only the first copy of a piece is new).
             var owned = controller?.PlayerPuzzlesData?.FindPuzzle(puzzle.Name)?.FindPiece(id);
-            card.Init(puzzle, piece, owned is null);
+            card.Init(puzzle, piece, owned is null && _shownPieces.Add(id));
             card.SetEnabled(true);
         }
         _piecesInAmount = Math.Min(_piecesToCollect.Count, CardsPerBatch);

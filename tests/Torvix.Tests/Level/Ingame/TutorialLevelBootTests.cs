@@ -142,6 +142,28 @@ public class TutorialLevelBootTests : IDisposable
     }
 
     [Fact]
+    public void A_used_defuser_starts_the_hint_countdown_again_and_the_level_clock_runs_on()
+    {
+        Prefs.SetInt(Constants.Prefs.Coins, 500);
+        var board = LevelBoot.PlayLevel(_host, 8);
+        var hints = Container.Get<IngameTutorialController>()!;
+        board.Tiles.First(t => t.Type != TileType.Bomb && t.GameObject.ActiveInHierarchy && t.IsVisible).Reveal(false, true);
+        Assert.True(_host.StepUntil(() => Game.IsTimerRunning, 300), "the first move never started the clock");
+        board.Tiles.First(t => t.Type == TileType.Bomb && t.GameObject.ActiveInHierarchy).Reveal(false, true);
+        var defusers = Container.Get<DefusersController>()!;
+        Assert.True(_host.StepUntil(() => defusers.IsDefuserOfferOpen, 120), "no defuser offer after the bomb");
+        // The hit bomb stops both the hint countdown and the level clock.
+        Assert.False(hints.IsCountdownPending);
+        Assert.False(Game.IsTimerRunning);
+
+        defusers.View!.UseButton!.Press();
+        _host.Step(2);
+
+        Assert.True(hints.IsCountdownPending, "the hints stay silent after the defuser");
+        Assert.True(Game.IsTimerRunning);
+    }
+
+    [Fact]
     public void A_chosen_booster_shows_its_pop_up_and_stops_the_countdown_until_it_is_put_back()
     {
         Prefs.SetInt(Constants.Prefs.Radar, 2);

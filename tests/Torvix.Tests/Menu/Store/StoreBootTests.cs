@@ -109,6 +109,26 @@ public sealed class StoreBootTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_rests_the_random_difficulty_for_a_few_levels_and_starts_the_battle_difficulty_over()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 7);
+        var difficulty = Container.Get<LevelsController>()!.AntiMomentum;
+        difficulty[LevelMode.Battle].WinsCount = 2;
+        difficulty[LevelMode.Random].WinsCount = 3;
+
+        BuyThroughTheShopPage(confirm: true);
+
+        Assert.Equal(1500, Coins);
+        var rest = difficulty.BuiltInConfig.GetDataByLevelMode(LevelMode.Random)!.LevelsAfterPurchase;
+        Assert.True(rest > 0);
+        Assert.Equal(7 + rest, difficulty[LevelMode.Random].AvailableAtLevel);
+        Assert.Equal(0, difficulty[LevelMode.Random].WinsCount);
+        Assert.Equal(0, difficulty[LevelMode.Battle].WinsCount);
+        // What the difficulty heard is on disk with the coins.
+        Assert.Contains($"\"AvailableAtLevel\":{7 + rest}", new PreferencesStore(PrefsPath).GetString(Constants.Prefs.PlayerAntiMomentumData, ""));
+    }
+
+    [Fact]
     public void A_coin_pack_bought_on_the_shop_page_lands_in_memory_on_screen_and_on_disk_once_across_a_restart()
     {
         BuyThroughTheShopPage(confirm: true);
