@@ -69,6 +69,11 @@ public static class GameScreenView
         BuyBoostersView.Build(popups);
         var battleInfo = Torvix.Views.Battles.BattleInfoView.Build(popups);
         var battleFinished = Torvix.Views.Battles.BattleFinishedView.Build(popups);
+        // The level's own piggy pop-up and special offer: the lobby's die with the lobby.
+        var piggyView = Torvix.Views.PiggyBank.PiggyView.Build(popups);
+        if (Container.Get<Torvix.Views.PiggyBank.PiggyController>() is { } piggyController) piggyController.PiggyView = piggyView;
+        var piggyButton = Torvix.Views.PiggyBank.LevelPiggyButton.Build(top.Root, PiggyButtonPosition, piggyView);
+        if (Container.Get<StoreController>() is { } offerStore) offerStore.SpecialOfferView = Torvix.Views.SpecialOffers.SpecialOfferView.Build(popups);
         battleFinished.BattleInfoView = battleInfo;
         // On the game screen the battle's leaderboard closes into the lobby.
         battleInfo.OnClosed = () => Container.Get<GameController>()?.LoadMainMenu();
@@ -93,6 +98,7 @@ public static class GameScreenView
             QuitFromLevel = quit,
             LevelFailed = failed,
             BattleFinished = battleFinished,
+            Piggy = piggyButton,
         }));
         ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         bottom.Boosters.RegisterFlightTargets();
@@ -114,7 +120,10 @@ public static class GameScreenView
         settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);
     }
 
-    private sealed record TopParts(Canvas Canvas, GoalPanel Goal, StarBar Stars, ChallengeBar Challenge, BattlePanel Battle);
+    /// <summary>The piggy button stands right of the goal panel, which moves left to make room for it.</summary>
+    public static readonly Vector2 PiggyButtonPosition = new(150, 40);
+
+    private sealed record TopParts(GameObject Root, Canvas Canvas, GoalPanel Goal, StarBar Stars, ChallengeBar Challenge, BattlePanel Battle);
 
     private sealed record BottomParts(Canvas Canvas, CanvasGroup Controls, BoosterBar Boosters, GameObject TapModeRoot, SwitchButtonView TapModeSwitch,
         Text TapModeLabel, GameObject HowToPlayButton);
@@ -208,7 +217,7 @@ public static class GameScreenView
         battleScore.SetActive(false);
         var battle = battleScore.AddComponent(new BattlePanel(battleTimer, battleTimerText, battleScoreText));
 
-        return new TopParts(canvas, goalPanel, starBar, challenge, battle);
+        return new TopParts(top, canvas, goalPanel, starBar, challenge, battle);
     }
 
     private static BottomParts BuildBottom(GameObject root, Canvas topCanvas)
