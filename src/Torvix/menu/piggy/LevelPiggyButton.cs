@@ -54,8 +54,8 @@ public sealed class LevelPiggyButton : BasePiggyButton
         var root = Ui.Node(parent, "PiggyButton", new Vector2(150, 140), position);
         var content = Ui.Node(root, "Content", new Vector2(150, 140));
         var hit = Ui.Image(content, "Hit", Shape.Rect, new Color(0, 0, 0, 0), new Vector2(150, 140), raycast: true);
-        PiggyView.Piggy(content, 120, new Vector2(0, 14));
-        var percent = Ui.Label(content, "Percent", "0%", 34, Theme.White, new Vector2(150, 44), new Vector2(0, -46))
+        PiggyView.Piggy(content, 110, new Vector2(0, 22));
+        var percent = Ui.Label(content, "Percent", "0%", 32, Theme.White, new Vector2(150, 40), new Vector2(0, -50))
             .WithOutline(Color.FromHex("#D9587F"), 4);
         var button = root.AddComponent(new LevelPiggyButton
         {
