@@ -33,8 +33,8 @@ public sealed class LevelPiggyAndOfferTests : IDisposable
     private static GameUIController Screen => Container.Get<GameUIController>()!;
 
     [Theory]
-    [InlineData(11, true)] // next level 12: the piggy fills from level 10 on
-    [InlineData(8, false)] // next level 9: no piggy yet
+    [InlineData(11, true)] // level 11: the piggy fills from level 10 on
+    [InlineData(8, false)] // level 8: no piggy yet
     public void The_level_shows_the_piggy_beside_the_goal_and_its_pop_up_holds_the_clock(int passed, bool piggy)
     {
         LevelBoot.PlayLevel(_host, passed);
