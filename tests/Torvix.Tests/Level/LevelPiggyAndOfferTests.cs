@@ -50,8 +50,16 @@ public sealed class LevelPiggyAndOfferTests : IDisposable
         _host.Step(1);
         Assert.Equal("50%", button.ProgressText!.Value);
 
-        // A tap opens the level's own pop-up and holds the clock until it closes.
+        // Before the first move the pop-up leaves the clock at rest: it starts with that move, not when the pop-up closes.
         var game = Container.Get<GameController>()!;
+        _host.Tap(button.Transform.Position);
+        _host.StepSeconds(0.6f);
+        controller.PiggyView!.Hide();
+        _host.StepSeconds(2f);
+        Assert.False(game.IsTimerRunning);
+        Assert.Equal(0, game.Time);
+
+        // After it, a tap opens the level's own pop-up and holds the clock until it closes.
         game.ResetTimer();
         _host.Tap(button.Transform.Position);
         _host.StepSeconds(0.6f);

@@ -72,6 +72,16 @@ public class PlayFindingsCaptureTests
                 board.GetScroll()!.VerticalNormalizedPosition = 0.5f;
                 Run(0.5f);
                 Shot("level-25-middle");
+                var ui = Container.Get<GameUIController>()!;
+                Assert.True(ui.PiggyButton!.IsShown);
+                ui.PiggyButton.SelfButton!.OnClick.Invoke();
+                Run(0.8f);
+                Shot("level-piggy-pop-up");
+                Container.Get<Torvix.Views.PiggyBank.PiggyController>()!.PiggyView!.Hide();
+                Run(0.6f);
+                ui.OnBackButtonPressed();
+                Run(0.8f);
+                Shot("level-quit-with-piggy");
                 host.Shutdown();
             }
             foreach (var path in shots) GameScreenCaptureTests.AssertNotBlank(path);
