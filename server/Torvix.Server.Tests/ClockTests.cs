@@ -45,7 +45,7 @@ public sealed class ClockTests
             Assert.False(t.IsActive);
             Assert.True(t.IsPrizeCollectable);
             Assert.Equal(1000, t.PrizeToCollect!.Coins);
-            Assert.Equal(2, t.PrizeToCollect.Boosters!.MagnetCount);
+            Assert.Equal("store_big_1", t.PrizeToCollect.PackId);
         });
 
         var collect = new CollectTournamentPrizeRequest { TournamentId = running.TournamentId };

@@ -68,9 +68,11 @@ internal sealed class Economy
             TournamentDataTTLInDays = 14,
             PrizeRules =
             [
-                Rule(1, 1, 1000, new Boosters { MagnetCount = 2, RollerCount = 2, BrushCount = 2 }),
-                Rule(2, 2, 600, new Boosters { MagnetCount = 1, RollerCount = 1, BrushCount = 1 }),
-                Rule(3, 3, 400, new Boosters { MagnetCount = 1 }),
+                // The game's tournament board shows one reward, or coins with a puzzle pack: the top places win
+                // coins and one of the game's store packs (coins alone while the player has no puzzles yet).
+                PackRule(1, 1, 1000, "store_big_1"),
+                PackRule(2, 2, 600, "store_medium_1"),
+                PackRule(3, 3, 400, "store_small_1"),
                 Rule(4, 5, 250, null),
                 Rule(6, 10, 100, null),
             ],
@@ -107,6 +109,13 @@ internal sealed class Economy
         FromPositionInclusive = from,
         ToPositionInclusive = to,
         Prize = new Prize { Coins = coins, Boosters = boosters },
+    };
+
+    private static PrizeRule PackRule(int from, int to, long coins, string packId) => new()
+    {
+        FromPositionInclusive = from,
+        ToPositionInclusive = to,
+        Prize = new Prize { Coins = coins, PackId = packId },
     };
 
     /// <summary>The prize of a place under <paramref name="rules"/>, or null when the place wins nothing.</summary>

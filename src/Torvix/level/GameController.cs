@@ -284,6 +284,8 @@ public sealed partial class GameController : ControllerBehaviour
         if (reason == StopTimerReason.None || reason != TimerStopReason) return;
         if (IsGameOver || reason == StopTimerReason.GameOver) return;
         TimerStopReason = StopTimerReason.None;
+        // A pop-up opened before the first move leaves a count that has not started yet: it starts with that move.
+        if (!_firstMoveMade) return;
         IsTimerRunning = true;
         InitTimer();
     }

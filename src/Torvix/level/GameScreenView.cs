@@ -69,6 +69,11 @@ public static class GameScreenView
         BuyBoostersView.Build(popups);
         var battleInfo = Torvix.Views.Battles.BattleInfoView.Build(popups);
         var battleFinished = Torvix.Views.Battles.BattleFinishedView.Build(popups);
+        // The level's own piggy pop-up and special offer: the lobby's die with the lobby.
+        var piggyView = Torvix.Views.PiggyBank.PiggyView.Build(popups);
+        if (Container.Get<Torvix.Views.PiggyBank.PiggyController>() is { } piggyController) piggyController.PiggyView = piggyView;
+        var piggyButton = Torvix.Views.PiggyBank.LevelPiggyButton.Build(top.Root, PiggyButtonPosition, piggyView);
+        if (Container.Get<StoreController>() is { } offerStore) offerStore.SpecialOfferView = Torvix.Views.SpecialOffers.SpecialOfferView.Build(popups);
         battleFinished.BattleInfoView = battleInfo;
         // On the game screen the battle's leaderboard closes into the lobby.
         battleInfo.OnClosed = () => Container.Get<GameController>()?.LoadMainMenu();
@@ -93,6 +98,7 @@ public static class GameScreenView
             QuitFromLevel = quit,
             LevelFailed = failed,
             BattleFinished = battleFinished,
+            Piggy = piggyButton,
         }));
         ui.StoreView = Torvix.Views.Store.LevelStoreView.Build();
         bottom.Boosters.RegisterFlightTargets();
@@ -114,7 +120,10 @@ public static class GameScreenView
         settingsButton.OnClick.AddListener(levelSettings.OnSettingsButton);
     }
 
-    private sealed record TopParts(Canvas Canvas, GoalPanel Goal, StarBar Stars, ChallengeBar Challenge, BattlePanel Battle);
+    /// <summary>The piggy button stands right of the goal panel, which moves left to make room for it.</summary>
+    public static readonly Vector2 PiggyButtonPosition = new(150, 40);
+
+    private sealed record TopParts(GameObject Root, Canvas Canvas, GoalPanel Goal, StarBar Stars, ChallengeBar Challenge, BattlePanel Battle);
 
     private sealed record BottomParts(Canvas Canvas, CanvasGroup Controls, BoosterBar Boosters, GameObject TapModeRoot, SwitchButtonView TapModeSwitch,
         Text TapModeLabel, GameObject HowToPlayButton);
@@ -208,7 +217,7 @@ public static class GameScreenView
         battleScore.SetActive(false);
         var battle = battleScore.AddComponent(new BattlePanel(battleTimer, battleTimerText, battleScoreText));
 
-        return new TopParts(canvas, goalPanel, starBar, challenge, battle);
+        return new TopParts(top, canvas, goalPanel, starBar, challenge, battle);
     }
 
     private static BottomParts BuildBottom(GameObject root, Canvas topCanvas)
@@ -265,25 +274,35 @@ public static class GameScreenView
         return new BottomParts(canvas, controlsGroup, boosterBar, switchRoot, switchView, label, howToPlay.GameObject);
     }
 
-    /// <summary>The arrows sit over the board area, in its coordinates, above the board and under the bars.</summary>
+    /// <summary>
+    /// The arrows sit over the board area, in its coordinates, above the board and the bars. Each wrapper reaches
+    /// 10 units into the window; its tab is drawn in the part outside, so no tile is ever under it.
+    /// </summary>
     private static ScrollArrows BuildArrows(GameObject root)
     {
         var layer = Ui.Node(root, "ScrollArrows", BoardAreaSize, BoardAreaPosition);
-        layer.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 5 });
+        layer.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = ArrowsSortingOrder });
         var up = Ui.Node(layer, "UpArrow", new Vector2(BoardAreaSize.X, ScrollArrows.ArrowHeight), new Vector2(0, BoardAreaSize.Y / 2 + 10));
-        ArrowTab(up, Shape.Polygon(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0)));
+        ArrowTab(up, Shape.Polygon(new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0)), outward: 1);
         var down = Ui.Node(layer, "DownArrow", new Vector2(BoardAreaSize.X, ScrollArrows.ArrowHeight), new Vector2(0, -BoardAreaSize.Y / 2 - 10));
-        ArrowTab(down, Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0)));
+        ArrowTab(down, Shape.Polygon(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0)), outward: -1);
         up.SetActive(false);
         down.SetActive(false);
         return layer.AddComponent(new ScrollArrows(up, down));
     }
 
-    /// <summary>A tab on the board's rim, in the rim's colour, with a white chevron pointing where more board is.</summary>
-    private static void ArrowTab(GameObject arrow, Shape chevron)
+    /// <summary>The tabs hang over the edge of the bars, which end just above and below a full-height window.</summary>
+    public const int ArrowsSortingOrder = GameUIController.BarsSortingOrder + 1;
+
+    /// <summary>
+    /// A tab on the board's rim, in the rim's colour, with a white chevron pointing where more board is. Its inner
+    /// edge is the window's edge: the wrapper's inner 10 units stay empty.
+    /// </summary>
+    private static void ArrowTab(GameObject arrow, Shape chevron, int outward)
     {
-        Ui.Image(arrow, "Tab", Shape.RoundedRect(22), ArrowTabColor, new Vector2(150, 48)).WithShadow(3, 0.3f);
-        Ui.Image(arrow, "Chevron", chevron, Theme.White, new Vector2(64, 28));
+        var offset = new Vector2(0, outward * (ScrollArrows.ArrowHeight - ScrollArrows.TabHeight) / 2);
+        Ui.Image(arrow, "Tab", Shape.RoundedRect(14), ArrowTabColor, new Vector2(150, ScrollArrows.TabHeight), offset).WithShadow(3, 0.3f);
+        Ui.Image(arrow, "Chevron", chevron, Theme.White, new Vector2(52, 18), offset);
     }
 
     private static void BackIcon(GameObject face)

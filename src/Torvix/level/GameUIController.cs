@@ -30,6 +30,7 @@ public sealed class GameScreenParts
     public required LevelFailedView LevelFailed { get; init; }
     public Torvix.Views.Battles.BattleFinishedView? BattleFinished { get; init; }
     public GameObject? DebugCompleteLevelButton { get; init; }
+    public Torvix.Views.PiggyBank.LevelPiggyButton? Piggy { get; init; }
 }
 
 /// <summary>
@@ -67,6 +68,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     private bool _isAppInFocus = true;
     private bool _preGamePopupPending;
     private DefusersController? _defusers;
+    private Torvix.Views.PiggyBank.PiggyController? _piggy;
 
     public GameUIController(GameScreenParts parts) => _parts = parts;
 
@@ -83,6 +85,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
     public QuitFromLevelView QuitFromLevel => _parts.QuitFromLevel;
     public LevelFailedView LevelFailed => _parts.LevelFailed;
     public Torvix.Views.Battles.BattleFinishedView? BattleFinishedView => _parts.BattleFinished;
+    public Torvix.Views.PiggyBank.LevelPiggyButton? PiggyButton => _parts.Piggy;
 
     /// <summary>The end of a battle level: its score, timer bonus and total.</summary>
     public void ShowBattleFinishedPopup(Torvix.Views.Battles.BattleFinishedViewInitData data) => _parts.BattleFinished?.Show(data);
@@ -154,6 +157,8 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
 
     protected override void OnDestroy()
     {
+        if (_piggy is not null) _piggy.OnPiggyOfferBought -= SetGoalPanelDefaultPosition;
+        _piggy = null;
         _parts.Challenge.OutOfTime -= OnChallengeOutOfTime;
         Container.Get<ActionsStackController>()?.RemoveActionFromStack(this);
         base.OnDestroy();
@@ -180,9 +185,18 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
         var number = record?.Number ?? 0;
         var mode = record?.LevelMode ?? LevelMode.None;
 
+        if (_piggy is not null) _piggy.OnPiggyOfferBought -= SetGoalPanelDefaultPosition;
+        _piggy = Container.Get<Torvix.Views.PiggyBank.PiggyController>();
+        if (_piggy is not null) _piggy.OnPiggyOfferBought += SetGoalPanelDefaultPosition;
+
         if (Container.Get<LevelsController>() is { IsBattleLevel: true })
         {
             _parts.Goal.Show(false);
+            if (_parts.Piggy is { } piggyButton)
+            {
+                piggyButton.HiddenByScreen = true;
+                piggyButton.SetActive(false);
+            }
             _parts.Battle.Show();
             _parts.Stars.SetClockShown(false);
         }
@@ -190,7 +204,7 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
         {
             _parts.Battle.Hide();
             _parts.Stars.SetClockShown(true);
-            _parts.Goal.Transform.AnchoredPosition = GoalPanelRectDefaultPosition;
+            _parts.Goal.Transform.AnchoredPosition = _parts.Piggy?.IsAvailable() == true ? GoalPanelRectWithPiggyPosition : GoalPanelRectDefaultPosition;
         }
 
         var showSwitch = TapModeSwitch.ShowsFor(mode, number);
@@ -201,6 +215,9 @@ public sealed class GameUIController : ControllerBehaviour, IAction, IBoosterCou
         _parts.HowToPlayButton.SetActive(showHowToPlay);
         _parts.Boosters.Layout(showSwitch || showHowToPlay);
     }
+
+    /// <summary>The piggy has gone (bought): the goal panel takes its place back.</summary>
+    private void SetGoalPanelDefaultPosition() => _parts.Goal.Transform.AnchoredPosition = GoalPanelRectDefaultPosition;
 
     // ---- Back key ----
 

@@ -189,6 +189,9 @@ public sealed class QuitFromLevelView : PopUpBase
     public RectTransform? DontLoseText { get; set; }
     public GameObject? StarIcon { get; set; }
 
+    /// <summary>The piggy's tiles of this level are lost with it: shown while a piggy is on offer.</summary>
+    public GameObject? PiggyIcon { get; set; }
+
     /// <summary>The collected level pack, shown once its tile is revealed.</summary>
     public Torvix.Puzzles.Views.QuitFromLevelPuzzlePack? QuitFromLevelPuzzlePack { get; set; }
 
@@ -210,6 +213,8 @@ public sealed class QuitFromLevelView : PopUpBase
         LevelShapes.Heart(heart, 120, Vector2.Zero);
         var star = Ui.Node(icons, "StarIcon", new Vector2(140), new Vector2(90, 0));
         LevelShapes.StarShape(star, "Star", 120, Vector2.Zero);
+        var piggy = Ui.Node(icons, "PiggyIcon", new Vector2(140), Vector2.Zero);
+        Torvix.Views.PiggyBank.PiggyView.Piggy(piggy, 130, Vector2.Zero);
         foreach (var type in Enum.GetValues<MissionType>())
             view.MissionIcons[type] = Torvix.Missions.MissionIcons.Create(icons, type, 110);
         var quit = Ui.Button(panel, "QuitButton", "Quit", Theme.Red, Theme.RedDark, new Vector2(420, 130), new Vector2(0, -260));
@@ -218,6 +223,7 @@ public sealed class QuitFromLevelView : PopUpBase
         view.ProgressIcons = icons;
         view.DontLoseText = dont.Transform;
         view.StarIcon = star;
+        view.PiggyIcon = piggy;
         view.QuitFromLevelPuzzlePack = Torvix.Puzzles.Views.QuitFromLevelPuzzlePack.Build(icons, 130, Vector2.Zero);
         view.QuitButton = quit;
         quit.OnClick.AddListener(view.OnQuitButtonClickHandler);
@@ -234,9 +240,13 @@ public sealed class QuitFromLevelView : PopUpBase
         MoreThanHalfText?.SetActive(half);
         LessThanHalfText?.SetActive(!half);
         var challenge = Container.Get<GameController>()?.CurrentLevelMode == LevelMode.DailyChallenge;
-        ProgressIcons?.SetActive(!challenge);
-        DontLoseText?.GameObject.SetActive(!challenge);
+        var piggy = Container.Get<Torvix.Views.PiggyBank.PiggyController>() is { IsPiggyAvailable: true };
+        // A daily challenge risks neither stars nor missions: only the piggy's tiles, when there is a piggy.
+        var icons = !challenge || piggy;
+        ProgressIcons?.SetActive(icons);
+        DontLoseText?.GameObject.SetActive(icons);
         StarIcon?.SetActive(!challenge);
+        PiggyIcon?.SetActive(piggy);
         QuitFromLevelPuzzlePack?.Init();
         ShowMissionIcons();
     }

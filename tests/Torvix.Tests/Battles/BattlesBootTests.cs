@@ -169,6 +169,8 @@ public sealed class BattlesBootTests : IDisposable
             {
                 if (collectView.IsWaitingForCollect && celebrations < 5)
                 {
+                    // The bar's prize is drawn above the celebration's backdrop while it waits.
+                    Assert.True(Arena.BattleArenaView!.ProgressView.PrizeView.MyCanvas!.OverrideSorting);
                     celebrations++;
                     collectView.CollectButton.Press();
                     host.Step(2);
@@ -178,6 +180,7 @@ public sealed class BattlesBootTests : IDisposable
             }, 3000);
             Assert.True(lobbyDone, LobbyState());
             Assert.Equal(2, celebrations);
+            Assert.False(Arena.BattleArenaView!.ProgressView.PrizeView.MyCanvas!.OverrideSorting);
             Assert.Equal(beforeBar + 50, coins.Amount);
             Assert.Equal(3, Arena.BattlesProgress.State!.BattlesProgressData.Number);
             Assert.Equal(Arena.BattlesProgress.State.CurrentScore, Arena.CurrentBattleData!.Score - 1500);

@@ -176,6 +176,49 @@ public sealed class TournamentBootTests : IDisposable
     }
 
     [Fact]
+    public void The_built_in_servers_top_places_show_their_prize_on_the_board()
+    {
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 15);
+        // No economy of its own: the server runs its built-in tournament series, on a day of its Stars kind
+        // (a won level always scores).
+        _clock.SetUtcNow(new DateTimeOffset(2026, 6, 6, 12, 0, 0, TimeSpan.Zero));
+        _server = GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", DataDirectory = _folder }, _clock).GetAwaiter().GetResult();
+        OnlineServices.ServerBaseAddress = () => _server.BaseAddress;
+        using var host = new HeadlessHost();
+        Boot(host);
+        Assert.True(host.StepUntilReal(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            return Container.Get<MainMenuController>()?.TournamentInfoView is { IsShown: true };
+        }, 30f), "the info pop-up");
+        Menu.TournamentInfoView!.ContinueButton.Press();
+        SettleLobby(host);
+        Menu.Play();
+        Assert.True(host.StepUntil(() => Container.Get<GameController>() is { IsPreGameSequenceCompleted: true }, 900), "the level");
+        // Every tile opened: points whatever the series' kind (stars or numbers).
+        Container.Get<BoardController>()!.SolveBoard();
+        Assert.True(host.StepUntilReal(() => Tournament.TournamentData is { Score: > 0, Players: not null }, 30f),
+            $"the server's answer: type {Tournament.TournamentData?.TournamentType}, score {Tournament.TournamentData?.Score}, players {Tournament.TournamentData?.Players?.Count}, "
+            + $"points {Container.Get<GameController>()?.TournamentPoints}, over {Container.Get<GameController>()?.IsGameOver}");
+        Container.Get<GameController>()!.LoadMainMenu();
+        Assert.True(host.StepUntilReal(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
+            return Container.Get<MainMenuController>()?.TournamentBoardView is { IsShown: true };
+        }, 30f), "the board after the level");
+
+        var board = Menu.TournamentBoardView!;
+        var podium = board.Rows.Rows.Take(board.Rows.ShownCount).Where(r => r.Player!.Position <= 3).ToList();
+        Assert.Equal(3, podium.Count);
+        Assert.All(podium, row =>
+        {
+            Assert.True(row.PrizeImage!.GameObject.ActiveSelf, $"place {row.Player!.Position} shows no prize");
+            Assert.NotEqual("", row.PrizeAmountText!.Value);
+        });
+        GameApp.Shutdown();
+    }
+
+    [Fact]
     public void Offline_no_button_and_no_pop_up()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 15);

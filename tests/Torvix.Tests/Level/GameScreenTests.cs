@@ -54,6 +54,12 @@ public class GameScreenTests : IDisposable
         var width = window.SizeDelta.X * window.LocalScale.X;
         Assert.Equal(width, arrows.Up.SizeDelta.X, 1);
         Assert.True(arrows.Up.Position.Y > arrows.Down.Position.Y);
+        // The tabs stand outside the window: no tile of its top or bottom row is under one.
+        var halfWindow = window.SizeDelta.Y * window.LocalScale.Y / 2;
+        var upTab = arrows.Up.GameObject.Find("Tab")!.Transform;
+        var downTab = arrows.Down.GameObject.Find("Tab")!.Transform;
+        Assert.True(upTab.Position.Y - upTab.SizeDelta.Y / 2 >= window.Position.Y + halfWindow - 0.5f, "the up tab covers the top row");
+        Assert.True(downTab.Position.Y + downTab.SizeDelta.Y / 2 <= window.Position.Y - halfWindow + 0.5f, "the down tab covers the bottom row");
 
         // The hint moves what the player sees, and a board that stops scrolling takes the arrows away.
         var rest = arrows.Up.AnchoredPosition;

@@ -21,7 +21,7 @@ public sealed class BattlesProgressView : Component, IBattlesProgressView
     private Image _barFill = null!;
     private Text _score = null!;
     private Text _timerText = null!;
-    private GameObject _prizeHolder = null!;
+    private CollectableRewardView _prize = null!;
     private int _currentDisplayedScore;
     private long _shownSeconds = -1;
     private CurrentBattlesProgressData? _state;
@@ -32,7 +32,7 @@ public sealed class BattlesProgressView : Component, IBattlesProgressView
     /// <summary>The time frame's countdown as shown; empty while no frame runs.</summary>
     public string TimerText => _timerText.Value;
     public float Fill => _barFill.FillAmount;
-    public GameObject PrizeHolder => _prizeHolder;
+    public CollectableRewardView PrizeView => _prize;
 
     public static BattlesProgressView Build(GameObject parent, Vector2 position)
     {
@@ -49,7 +49,8 @@ public sealed class BattlesProgressView : Component, IBattlesProgressView
         Ui.Label(root, "Title", "Battle Goal", 36, Theme.White, new Vector2(360, 50), new Vector2(-140, 58), align: HorizontalAlignment.Left);
         view._timerText = Ui.Label(root, "Timer", "", 32, Theme.Coin, new Vector2(260, 50), new Vector2(150, 58), align: HorizontalAlignment.Right, bold: false);
         var prize = Ui.Image(root, "PrizeDisc", Shape.Circle, Color.FromHex("#203A8F"), new Vector2(140), new Vector2(400, 0));
-        view._prizeHolder = Ui.Node(prize.GameObject, "Prize", new Vector2(110));
+        view._prize = RewardView.Build<CollectableRewardView>(prize.GameObject, "Prize", 84, new Vector2(0, 10));
+        view._prize.MyCanvas = view._prize.GameObject.AddComponent(new Canvas());
         return view;
     }
 
@@ -93,7 +94,13 @@ public sealed class BattlesProgressView : Component, IBattlesProgressView
         CurrentBattlesProgressData newState, Action claim)
     {
         if (isLevelUp && CollectView is { } collect)
-            await collect.PlayCollectSequence(oldState.BattlesProgressData, newState.BattlesProgressData.Prize, _prizeHolder, claim);
+            await collect.PlayCollectSequence(new CollectViewData
+            {
+                CurrentBarBattlesProgressData = oldState.BattlesProgressData,
+                NextReward = newState.BattlesProgressData.Prize,
+                NextRewardData = PrizeLook(newState.BattlesProgressData.Prize),
+                RewardView = _prize,
+            }, claim);
         else if (isLevelUp) claim();
         Init(newState);
         await PlayUpdateBarAnimation(newState);
@@ -118,10 +125,9 @@ public sealed class BattlesProgressView : Component, IBattlesProgressView
         _timerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", left / 3600, left / 60 % 60, left % 60);
     }
 
-    private void ShowPrize(Reward prize)
-    {
-        _prizeHolder.Transform.DestroyAllChildren();
-        RewardIcons.Create(_prizeHolder, prize.Type, 84, new Vector2(0, 10));
-        Ui.Label(_prizeHolder, "Amount", prize.AmountString, 32, Theme.White, new Vector2(120, 40), new Vector2(0, -44)).WithOutline(Color.FromHex("#0E1A44"), 2);
-    }
+    private void ShowPrize(Reward prize) => _prize.Show(PrizeLook(prize), prize);
+
+    /// <summary>The look of a bar prize, from the rewards configuration for the battles progress bar.</summary>
+    private static Torvix.Configs.RewardData? PrizeLook(Reward prize) =>
+        (Container.Get<StoreController>()?.RewardsConfig ?? Torvix.Configs.RewardsConfig.Default)[Torvix.Enums.RewardSourceType.BattleProgress, prize.Type];
 }

@@ -52,11 +52,14 @@ public sealed class CollectView : Component
     }
 
     /// <summary>Shows the filled level's prize, waits for the collect button, pays through <paramref name="claim"/> and flies it.</summary>
-    public async Task PlayCollectSequence(BattlesProgressData level, Reward nextReward, GameObject rewardView, Action claim)
+    public async Task PlayCollectSequence(CollectViewData data, Action claim)
     {
         IsPlaying = true;
+        var level = data.CurrentBarBattlesProgressData;
+        var rewardView = data.RewardView;
         try
         {
+            rewardView.SetCanvasActive(true);
             _collectPressed = false;
             _prize.Transform.DestroyAllChildren();
             RewardIcons.Create(_prize, level.Prize.Type, 260);
@@ -89,6 +92,8 @@ public sealed class CollectView : Component
             _glow.Transform.ScaleTo(0f, 0.5f, Ease.InBack).SetTarget(this);
             _youWon.FadeTo(0f, 0.5f).SetTarget(this);
             await _prize.Transform.ScaleTo(0f, 0.5f, Ease.InBack).SetTarget(this).AwaitCompletion();
+            // The bar's widget now shows what the next level pays.
+            if (!rewardView.IsDestroyed) rewardView.Show(data.NextRewardData, data.NextReward);
             await _fade.FadeTo(0f, 0.5f).SetTarget(this).AwaitCompletion();
 
             if (level.Prize.Type == RewardType.Coin)
@@ -102,6 +107,7 @@ public sealed class CollectView : Component
         }
         finally
         {
+            if (!rewardView.IsDestroyed) rewardView.SetCanvasActive(false);
             if (!IsDestroyed)
             {
                 _group.Alpha = 0f;

@@ -10,6 +10,9 @@ public sealed class ScrollArrows : Component
 {
     public const float ArrowHeight = 40f;
 
+    /// <summary>The tab's height: the wrapper less the 10 units it reaches into the window.</summary>
+    public const float TabHeight = ArrowHeight - 10f;
+
     private readonly GameObject _up;
     private readonly GameObject _down;
 

@@ -37,6 +37,12 @@ public sealed class TutorialHandView : PopUpBase
         _handAnimator.SetTrigger(data.AnimatorTrigger);
     }
 
+    /// <summary>A world point in the space the hand slides in (its parent's): what a slide target is given in.</summary>
+    public Vector2 ToSlideSpace(Vector2 world) => _handRect.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
+
+    /// <summary>Where the fingertip is, in world coordinates.</summary>
+    public Vector2 HandPosition => _handRect.Position;
+
     /// <summary>Puts the fingertip at the record's position (canvas or local, as the record says).</summary>
     public void SetHandPosition()
     {

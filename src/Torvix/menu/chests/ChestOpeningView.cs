@@ -59,7 +59,7 @@ public sealed class ChestOpeningView : Component
     public RectTransform? BoostersUnlocked { get; set; }
     public Button? Open { get; set; }
     public Button? Claim { get; set; }
-    public List<RewardCard> RewardOptions { get; } = new();
+    public List<RewardInfo> RewardOptions { get; } = new();
 
     public StarsChestView? StarsChestView { get; set; }
     public LevelChestView? LevelChestView { get; set; }
@@ -451,7 +451,7 @@ public sealed class ChestOpeningView : Component
         for (var i = 0; i < ChestsConfig.CardCount; i++)
         {
             var index = i;
-            var card = RewardCard.Build(root, i, new Vector2((i - 1) * 330f, 230));
+            var card = RewardInfo.Build(root, i, new Vector2((i - 1) * 330f, 230));
             card.Button.OnClick.AddListener(() => view.OnRewardChoose(index));
             view.RewardOptions.Add(card);
         }

@@ -23,9 +23,9 @@ public sealed class LevelChestView : Component
     private bool _canBePressed;
     private int _closestNextReward;
     private ChestReward? _record;
-    private Tween? _openLoop;
 
     public ChestPicture? Chest { get; set; }
+    public LevelChestAnimator? Animator { get; set; }
     public Button? ChestButton { get; set; }
     public Text? ReachText { get; set; }
     public GameObject? OpenText { get; set; }
@@ -103,27 +103,9 @@ public sealed class LevelChestView : Component
         Container.Get<MainMenuController>()?.DisableLevelButtonWhileChestAvailable();
     }
 
-    private void SetCanBeOpened()
-    {
-        _openLoop?.Kill();
-        if (Chest is null) return;
-        var loop = Tweens.Sequence();
-        loop.Append(Chest.Transform.PunchRotation(8f, 0.45f, 6, 0.5f));
-        loop.Join(Chest.Glow.FadeTo(0.8f, 0.25f));
-        loop.AppendInterval(0.6f);
-        loop.SetLoops(-1);
-        _openLoop = loop;
-    }
+    private void SetCanBeOpened() => Animator?.SetCanBeOpened();
 
-    private void SetDefaultState()
-    {
-        _openLoop?.Kill();
-        _openLoop = null;
-        Chest?.SetClosed();
-        if (Chest is not null) Chest.Transform.LocalRotation = 0f;
-    }
-
-    protected override void OnDestroy() => _openLoop?.Kill();
+    private void SetDefaultState() => Animator?.SetDefaultState();
 
     public static LevelChestView Build(GameObject parent, Vector2 position, ChestOpeningView opening, LevelSpinInfoView info)
     {
@@ -131,6 +113,7 @@ public sealed class LevelChestView : Component
         var view = root.AddComponent(new LevelChestView
         {
             ChestOpeningView = opening, LevelChestInfoView = info, ChestButton = button, Chest = chest, OpenText = open,
+            Animator = root.AddComponent(new LevelChestAnimator { Chest = chest }),
         });
         var plate = Ui.Image(root, "Plate", Shape.RoundedRect(24), Color.FromHex("#1B2A55").WithAlpha(0.85f), new Vector2(230, 96), new Vector2(0, -105));
         view.ReachText = Ui.Label(plate.GameObject, "Reach", "", 34, Theme.White, new Vector2(210, 90));

@@ -19,32 +19,24 @@ public sealed class StarsChestView : Component
     public const float Delay2Star = 1.35f;
     public const float Delay3Star = 1.7f;
 
-    private static readonly float[] OneStarDelays = [0.35f];
-    private static readonly float[] TwoStarsDelays = [0.35f, 0.3f];
-    private static readonly float[] ThreeStarsDelays = [0.35f, 0.3f, 0.3f];
-
     private readonly CheckedRecord<StarsChestConfig> _config =
         new(Constants.Configs.StarsChestConfig, c => ChestRecordChecks.Milestones(c.Records));
-    private readonly List<Tween> _starFlights = new();
     private int _starsReceived;
     private int _lastReceivedReward;
     private bool _canBePressed;
     private bool _willBeUnblocked;
     private int _closestNextReward;
     private ChestReward? _record;
-    private Tween? _openLoop;
     private Tween? _endTimer;
 
     public ChestPicture? Chest { get; set; }
+    public StarChestAnimator? Animator { get; set; }
     public Button? ChestButton { get; set; }
     public Text? ProgressText { get; set; }
     public Image? ProgressBar { get; set; }
     public GameObject? OpenText { get; set; }
     public ChestOpeningView? ChestOpeningView { get; set; }
     public StarChestInfoView? StarChestInfoView { get; set; }
-
-    /// <summary>Where won stars start their flight (the top of the screen unless set).</summary>
-    public Vector2 StarsFrom { get; set; } = new(0, 1200);
 
     /// <summary>The downloaded milestones when they pass their checks, else the built-in ones.</summary>
     public StarsChestConfig StarsChestConfig => _config.Value;
@@ -174,7 +166,7 @@ public sealed class StarsChestView : Component
     {
         var stars = StarsManager.GetLastStarsAmount();
         var delay = DelayFor(stars);
-        PlayStarFlights(stars);
+        Animator?.StartAnimationStars(stars);
         _endTimer?.Kill();
         // Never the same frame: the unblock check right after this always runs first.
         _endTimer = Tweens.Delay(Math.Max(delay, 0.001f), OnStarsAnimationEnded);
@@ -213,55 +205,9 @@ public sealed class StarsChestView : Component
         }
     }
 
-    private void PlayStarFlights(int stars)
-    {
-        var delays = stars switch { 1 => OneStarDelays, 2 => TwoStarsDelays, 3 => ThreeStarsDelays, _ => [] };
-        if (delays.Length == 0 || Chest is null) return;
-        var sound = stars switch { 1 => SoundName.MainMenuStar1, 2 => SoundName.MainMenuStar2, _ => SoundName.MainMenuStar3 };
-        Container.Get<AudioController>()?.PlaySound(sound);
-        var at = 0.05f;
-        for (var i = 0; i < delays.Length; i++)
-        {
-            at += delays[i];
-            var star = Ui.Image(GameObject, "FlyingStar", Shape.Star(5, 0.48f), Theme.Star, new Vector2(90), StarsFrom + new Vector2((i - 1) * 120f, 0));
-            star.WithShadow(4, 0.3f);
-            var flight = Tweens.Sequence();
-            flight.AppendInterval(at - 0.45f > 0 ? at - 0.45f : 0f);
-            flight.Append(star.Transform.AnchorPosTo(Chest.Transform.AnchoredPosition + new Vector2(0, 30), 0.45f, Ease.InCubic));
-            flight.Join(star.Transform.RotateTo(360f, 0.45f, Ease.Linear));
-            flight.Join(star.Transform.ScaleTo(0.55f, 0.45f, Ease.InQuad));
-            flight.AppendCallback(() =>
-            {
-                EngineObject.Destroy(star.GameObject);
-                Chest?.Transform.PunchScale(0.25f, 0.2f, 10, 0f);
-            });
-            _starFlights.Add(flight);
-        }
-    }
+    private void SetCanBeOpened() => Animator?.SetCanBeOpened();
 
-    private void SetCanBeOpened()
-    {
-        _openLoop?.Kill();
-        if (Chest is null) return;
-        var loop = Tweens.Sequence();
-        loop.Append(Chest.Lid.AnchorPosTo(Chest.Lid.AnchoredPosition + new Vector2(0, 14), 0.25f, Ease.OutQuad));
-        loop.Join(Chest.Glow.FadeTo(0.8f, 0.25f));
-        loop.Append(Chest.Lid.AnchorPosTo(Chest.Lid.AnchoredPosition, 0.25f, Ease.InQuad));
-        loop.Append(Chest.Transform.PunchRotation(8f, 0.45f, 6, 0.5f));
-        loop.AppendInterval(0.5f);
-        loop.SetLoops(-1);
-        _openLoop = loop;
-    }
-
-    private void SetDefaultState()
-    {
-        _openLoop?.Kill();
-        _openLoop = null;
-        if (Chest is null) return;
-        Chest.SetClosed();
-        Chest.Lid.AnchoredPosition = new Vector2(0, Chest.Transform.SizeDelta.Y * 0.08f);
-        Chest.Transform.LocalRotation = 0f;
-    }
+    private void SetDefaultState() => Animator?.SetDefaultState();
 
     /// <summary>Developer keys of debug builds with cheat buttons on: D and F open a stars chest 4 or 10.</summary>
     protected override void Update()
@@ -271,12 +217,7 @@ public sealed class StarsChestView : Component
         else if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.F)) ChestOpeningView.StartAnimation(new ChestReward { ChestId = 10 }, ChestType.Stars);
     }
 
-    protected override void OnDestroy()
-    {
-        _openLoop?.Kill();
-        _endTimer?.Kill();
-        foreach (var flight in _starFlights) flight.Kill();
-    }
+    protected override void OnDestroy() => _endTimer?.Kill();
 
     /// <summary>The chest button with its counter and bar, at <paramref name="position"/> on the lobby's Play page.</summary>
     public static StarsChestView Build(GameObject parent, Vector2 position, ChestOpeningView opening, StarChestInfoView info)
@@ -286,6 +227,8 @@ public sealed class StarsChestView : Component
         {
             ChestOpeningView = opening, StarChestInfoView = info, ChestButton = button, Chest = chest, OpenText = open,
         });
+        // The stars fly in the chest button's space, so the animator sits on the button beside the chest.
+        view.Animator = root.AddComponent(new StarChestAnimator { Chest = chest });
         var bar = Ui.Node(root, "Bar", new Vector2(230, 54), new Vector2(0, -100));
         Ui.Image(bar, "Back", Shape.RoundedRect(27), Color.FromHex("#1B2A55").WithAlpha(0.85f), new Vector2(230, 54));
         view.ProgressBar = Ui.Image(bar, "Fill", Shape.RoundedRect(22), Theme.Star, new Vector2(218, 42));

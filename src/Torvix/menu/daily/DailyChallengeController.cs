@@ -329,7 +329,7 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
             group.BlocksRaycasts = true;
             group.FadeTo(1f, 0.2f);
         }
-        ChallengeCompleteAnimator?.Play("Show");
+        ChallengeCompleteAnimator?.Play(Torvix.Views.ChallengeCompleteAnim.ShowClip);
     }
 
     /// <summary>The overlay's animation has ended: the next tap returns to the lobby.</summary>
@@ -391,15 +391,12 @@ public sealed class DailyChallengeController : PersistentController, ILevelDaily
         controller.ChallengeCompleteCanvasGroup = group;
         var animator = overlay.AddComponent(new Engine.Animation.ClipPlayer());
         var t = card.Transform;
-        animator.AddClip("Show", () =>
+        animator.AddClip(Torvix.Views.ChallengeCompleteAnim.ShowClip, () =>
         {
             t.LocalScale = new Vector2(0.5f);
             return t.ScaleTo(1f, 0.6f, Ease.OutBack);
         });
-        animator.ClipCompleted += clip =>
-        {
-            if (clip == "Show") controller.OnChallengeCompleteAnimationEnd();
-        };
+        overlay.AddComponent(new Torvix.Views.ChallengeCompleteAnim { Player = animator });
         controller.ChallengeCompleteAnimator = animator;
         return root;
     }

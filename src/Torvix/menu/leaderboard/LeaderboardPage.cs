@@ -104,7 +104,9 @@ public static class LeaderboardPage
         noFriendsRow.Transform.AnchoredPosition = new Vector2(0, -24);
         Ui.Label(noFriends, "Line", "None of your friends plays Torvix yet.", Theme.BodySize, Theme.White,
             new Vector2(900, 80), new Vector2(0, 360)).WithShadow(3, 0.3f);
-        var share = Ui.Node(noFriends, "ShareButtons", new Vector2(900, 160), new Vector2(0, 200));
+        var share = Ui.Node(noFriends, "ShareButtons", new Vector2(900, 260), new Vector2(0, 200));
+        // A player alone among friends is invited to bring some: the share buttons.
+        Share.BuildRow(share);
 
         var notConnected = Ui.Fill(root, "NotConnected");
         var card = Ui.Node(notConnected, "Card", new Vector2(900, 760), new Vector2(0, 140));

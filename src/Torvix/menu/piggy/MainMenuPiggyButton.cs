@@ -7,81 +7,36 @@ using Engine.UI;
 namespace Torvix.Views.PiggyBank;
 
 /// <summary>The lobby's piggy button: the piggy, its percent and the time left; a tap opens the pop-up.</summary>
-public sealed class MainMenuPiggyButton : Component
+public sealed class MainMenuPiggyButton : BasePiggyButton
 {
-    private PiggyController? _subscribed;
-    private int _shownSecond = -1;
-    private PiggyData? _shownPiggy;
-
     public Text? ProgressText { get; set; }
     public Text? TimerText { get; set; }
-    public Button? Button { get; set; }
-    public GameObject? Content { get; set; }
-    public PiggyView? PiggyView { get; set; }
 
-    private static PiggyController? Controller => Container.Get<PiggyController>();
-
-    protected override void Start()
+    protected override void Init()
     {
-        Button?.OnClick.AddListener(() =>
-        {
-            Container.Get<AudioController>()?.PlaySound(SoundName.ButtonBubble);
-            PiggyView?.Show();
-        });
-        Refresh();
+        base.Init();
+        Subscribed!.OnProgressChanged += SetProgress;
     }
 
-    /// <summary>Shown with the progress while a piggy is on offer; hidden otherwise.</summary>
-    public void Refresh()
+    protected override void UnsubscribeHandlers()
     {
-        var controller = Controller;
-        if (controller is not null && !ReferenceEquals(controller, _subscribed))
-        {
-            Unsubscribe();
-            _subscribed = controller;
-            controller.OnProgressChanged += SetProgress;
-            controller.OnPiggyOfferBought += Refresh;
-        }
-        var available = controller is { IsPiggyAvailable: true };
-        _shownPiggy = available ? controller!.CurrentPiggyData : null;
-        Content?.SetActive(available);
-        if (Button is not null) Button.Interactable = available;
-        if (available) SetProgress(controller!.CurrentPiggyData!.Progress);
+        if (Subscribed is { } controller) controller.OnProgressChanged -= SetProgress;
+        base.UnsubscribeHandlers();
     }
 
-    private void SetProgress(float progress)
+    protected override void SetProgress(float progress)
     {
+        base.SetProgress(progress);
         if (ProgressText is not null) ProgressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Floor(progress * 100f));
     }
 
-    protected override void Update()
+    protected override void OnTimerTick(TimeSpan left)
     {
-        if (!ReferenceEquals(Controller?.CurrentPiggyData, _shownPiggy)) Refresh();
-        var end = Controller?.AvailabilityEnd;
-        if (end is null || TimerText is null) return;
-        var left = end.Value - GameClock.Now;
-        if (left <= TimeSpan.Zero)
-        {
-            Refresh();
-            return;
-        }
-        var second = (int)left.TotalSeconds;
-        if (second == _shownSecond) return;
-        _shownSecond = second;
+        if (TimerText is null) return;
         TimerText.Value = left.TotalHours >= 24
             ? string.Format(CultureInfo.InvariantCulture, "{0}d {1}h", (int)left.TotalDays, left.Hours)
             : CountdownText.Format(left);
     }
-
-    private void Unsubscribe()
-    {
-        if (_subscribed is null) return;
-        _subscribed.OnProgressChanged -= SetProgress;
-        _subscribed.OnPiggyOfferBought -= Refresh;
-        _subscribed = null;
-    }
-
-    protected override void OnDestroy() => Unsubscribe();
 
     public static MainMenuPiggyButton Build(GameObject parent, Vector2 position, PiggyView view)
     {
@@ -94,8 +49,8 @@ public sealed class MainMenuPiggyButton : Component
         var timer = Ui.Label(plate.GameObject, "Timer", "", 32, Theme.White, new Vector2(180, 50));
         return root.AddComponent(new MainMenuPiggyButton
         {
-            ProgressText = percent, TimerText = timer, PiggyView = view, Content = content,
-            Button = root.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.93f }),
+            ProgressText = percent, TimerText = timer, PiggyView = view, SelfObject = content,
+            SelfButton = root.AddComponent(new Button { TargetGraphic = hit, PressScale = 0.93f }),
         });
     }
 }

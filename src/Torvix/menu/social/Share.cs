@@ -42,6 +42,12 @@ public sealed class Share : Component
         "Remember Torvix?", "New Torvix MOX app is free to play!", "", "Download now!", "", "Android:",
         GameSettings.AndroidStorePageAddress + " ", "", "IOS:", GameSettings.IosStorePageAddress);
 
+    /// <summary>
+    /// The cloud messaging registration token of this run, as the messaging library handed it over. A credential:
+    /// kept in memory only, never stored, logged or shown.
+    /// </summary>
+    public static string? RegistrationToken { get; internal set; }
+
     /// <summary>A share is running (waiting for the game to have focus again).</summary>
     public bool IsSharing => _sharing;
 

@@ -7,32 +7,6 @@ using Torvix.Enums;
 
 namespace Torvix.Views;
 
-/// <summary>One slice on a wheel: its wedge, reward picture and amount text (turned over on the wheel's left half).</summary>
-public sealed class WheelSlice
-{
-    public WheelSlice(GameObject root, Image wedge, Text amount, LevelSpinReward reward, float angle, float min, float max)
-    {
-        Root = root;
-        Wedge = wedge;
-        Amount = amount;
-        LevelSpinReward = reward;
-        Angle = angle;
-        ProbabilityRangeMin = min;
-        ProbabilityRangeMax = max;
-    }
-
-    public GameObject Root { get; }
-    public Image Wedge { get; }
-    public Text Amount { get; }
-    public LevelSpinReward LevelSpinReward { get; }
-    public float Angle { get; }
-    public float ProbabilityRangeMin { get; }
-    public float ProbabilityRangeMax { get; }
-
-    /// <summary>The slice's look: "best", "golden" or "silver" on the golden wheel, "best" or "plain" on the regular one.</summary>
-    public string Style { get; set; } = "plain";
-}
-
 /// <summary>Draws a reward wheel from shapes: a rim with pegs, coloured wedges with their rewards, a hub and a pointer.</summary>
 public static class WheelPicture
 {
@@ -57,13 +31,56 @@ public static class WheelPicture
         return Shape.Polygon(points.ToArray());
     }
 
-    /// <summary>Builds the slices of <paramref name="data"/> into <paramref name="container"/> (which the spin turns).</summary>
-    public static List<WheelSlice> BuildSlices(GameObject container, LevelSpinData data, bool golden)
+    /// <summary>The slice templates of a wheel, one per reward type: the regular or the golden wheel's slices.</summary>
+    public static List<LevelSpinRewardPrefabData> SliceTemplates(bool golden) =>
+        Enum.GetValues<RewardType>().Select(type => new LevelSpinRewardPrefabData
+        {
+            Type = type,
+            Prefab = (parent, count) => BuildSlice(parent, type, count, golden),
+        }).ToList();
+
+    /// <summary>A slice of a wheel of <paramref name="count"/> slices: wedge, shade, the reward's picture and its texts.</summary>
+    private static RewardItemBaseView BuildSlice(GameObject parent, RewardType type, int count, bool golden)
     {
-        var slices = new List<WheelSlice>();
+        var wedge = Wedge(count);
+        var root = Ui.Node(parent, "Slice", new Vector2(Diameter - 40));
+        var image = Ui.Image(root, "Wedge", wedge, RegularColors[0], new Vector2(Diameter - 40));
+        Ui.Image(root, "Shade", wedge, new Color(0, 0, 0, 0.08f), new Vector2(Diameter * 0.55f));
+        var r = (Diameter - 40) / 2f;
+        var best = Ui.Image(root, "Best", Shape.Star(10, 0.62f), new Color(1f, 0.92f, 0.45f, 0.9f), new Vector2(170), new Vector2(r * 0.78f, 0));
+        best.GameObject.SetActive(false);
+        var icon = RewardIcons.Create(root, type, 110, new Vector2(r * 0.78f, 0));
+        icon.Transform.LocalRotation = -90f;
+        TextSetter Amount(string name)
+        {
+            var text = Ui.Label(root, name, "", 52, Theme.White, new Vector2(r * 0.34f, 76), new Vector2(r * 0.5f, 0), align: HorizontalAlignment.Left)
+                .WithOutline(new Color(0, 0, 0, 0.45f), 4);
+            var setter = text.GameObject.AddComponent<TextSetter>();
+            var layer = new TextLayer(text);
+            setter.Texts = [layer];
+            setter.MainText = layer;
+            setter.SelfTransform = text.Transform;
+            return setter;
+        }
+        RewardItemBaseView view = golden
+            ? root.AddComponent(new GoldenSpinRewardItemView
+            {
+                AmountGoldenSliceTextSetter = Amount("Amount"), AmountSilverSliceTextSetter = Amount("AmountSilver"), AmountBestRewardTextSetter = Amount("AmountBest"),
+            })
+            : root.AddComponent(new RegularRewardItemView { AmountTextSetter = Amount("Amount"), AmountBestRewardTextSetter = Amount("AmountBest") });
+        view.Wedge = image;
+        return view;
+    }
+
+    /// <summary>
+    /// Builds the slices of <paramref name="data"/> into <paramref name="container"/> (which the spin turns), each from
+    /// the template of its reward type.
+    /// </summary>
+    public static List<RewardItemBaseView> BuildSlices(GameObject container, LevelSpinData data, bool golden, IReadOnlyList<LevelSpinRewardPrefabData> templates)
+    {
+        var slices = new List<RewardItemBaseView>();
         var n = data.Rewards.Count;
-        if (n == 0) return slices;
-        var wedge = Wedge(n);
+        if (n == 0 || templates.Count == 0) return slices;
         var sum = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -71,29 +88,24 @@ public static class WheelPicture
             var min = sum;
             sum += reward.Probability;
             var angle = LevelSpinRules.SliceAngle(i, n);
-            var style = reward.IsBestReward ? "best" : golden ? (LevelSpinRules.IsGoldenSlice(angle) ? "golden" : "silver") : "plain";
-            var color = style switch
+            var template = templates.FirstOrDefault(t => t.Type == reward.Type);
+            if (template is null)
             {
-                "best" => Best,
-                "golden" => Gold,
-                "silver" => Silver,
-                _ => RegularColors[i % RegularColors.Length],
-            };
-            var root = Ui.Node(container, "Slice" + i, new Vector2(Diameter - 40));
-            root.Transform.LocalRotation = angle;
-            var image = Ui.Image(root, "Wedge", wedge, color, new Vector2(Diameter - 40));
-            Ui.Image(root, "Shade", wedge, new Color(0, 0, 0, 0.08f), new Vector2(Diameter * 0.55f));
-            var r = (Diameter - 40) / 2f;
-            if (style == "best")
-                Ui.Image(root, "Best", Shape.Star(10, 0.62f), new Color(1f, 0.92f, 0.45f, 0.9f), new Vector2(170), new Vector2(r * 0.78f, 0));
-            var icon = RewardIcons.Create(root, reward.Type, 110, new Vector2(r * 0.78f, 0));
-            icon.Transform.LocalRotation = -90f;
-            var turned = LevelSpinRules.IsTextTurned(angle);
-            var text = Ui.Label(root, "Amount", LevelSpinRules.SliceText(reward), 52, Theme.White, new Vector2(r * 0.34f, 76),
-                new Vector2(r * 0.5f, 0), align: turned ? HorizontalAlignment.Right : HorizontalAlignment.Left)
-                .WithOutline(new Color(0, 0, 0, 0.45f), 4);
-            text.Transform.LocalRotation = turned ? 180f : 0f;
-            slices.Add(new WheelSlice(root, image, text, reward, angle, min, sum) { Style = style });
+                Engine.Logging.Log.Error("Level Spin", $"No slice template for {reward.Type}; the first template stands in");
+                template = templates[0];
+            }
+            var view = template.Prefab(container, n);
+            view.GameObject.Name = "Slice" + i;
+            view.SelfTransform.LocalRotation = angle;
+            if (view.Wedge is { } wedge)
+            {
+                wedge.Color = reward.IsBestReward ? Best
+                    : golden ? (LevelSpinRules.IsGoldenSlice(angle) ? Gold : Silver)
+                    : RegularColors[i % RegularColors.Length];
+            }
+            view.GameObject.Find("Best")?.SetActive(reward.IsBestReward);
+            view.Init(reward, min, sum);
+            slices.Add(view);
         }
         return slices;
     }

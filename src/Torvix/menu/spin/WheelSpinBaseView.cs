@@ -34,7 +34,10 @@ public abstract class WheelSpinBaseView : PopUpBase
     /// <summary>The random source of the draw (tests script it).</summary>
     public Random Random { get; set; } = Engine.Core.RandomSource.Shared;
 
-    public List<WheelSlice> RewardItemViews { get; } = new();
+    public List<RewardItemBaseView> RewardItemViews { get; } = new();
+
+    /// <summary>The slice templates by reward type.</summary>
+    public List<LevelSpinRewardPrefabData> PrefabsData { get; } = new();
     public float ProbabilitySum { get; private set; }
     public LevelSpinData? LevelSpinData { get; private set; }
 
@@ -53,9 +56,10 @@ public abstract class WheelSpinBaseView : PopUpBase
         base.Init(initData);
         if (initData is not LevelSpinData data || RewardItemsContainer is null) return;
         LevelSpinData = data;
-        foreach (var slice in RewardItemViews) EngineObject.Destroy(slice.Root);
+        foreach (var slice in RewardItemViews) EngineObject.Destroy(slice.GameObject);
         RewardItemViews.Clear();
-        RewardItemViews.AddRange(WheelPicture.BuildSlices(RewardItemsContainer, data, IsGolden));
+        if (PrefabsData.Count == 0) PrefabsData.AddRange(WheelPicture.SliceTemplates(IsGolden));
+        RewardItemViews.AddRange(WheelPicture.BuildSlices(RewardItemsContainer, data, IsGolden, PrefabsData));
         ProbabilitySum = data.Rewards.Sum(r => r.Probability);
     }
 
@@ -91,10 +95,10 @@ public abstract class WheelSpinBaseView : PopUpBase
         await sequence.AwaitCompletion();
     }
 
-    private async Task EndOfSpinAnimation(WheelSlice slice)
+    private async Task EndOfSpinAnimation(RewardItemBaseView slice)
     {
         IsShowingReward = true;
-        await PlayYourRewardAnimation(slice.LevelSpinReward);
+        if (slice.LevelSpinReward is { } reward) await PlayYourRewardAnimation(reward);
         // A tap during the animation does not count: the first press after it closes the reward.
         await Wait.NextFrame(DestroyCancellationToken);
         await Wait.Until(() => Engine.Input.Input.PointerDownThisFrame, DestroyCancellationToken);

@@ -17,7 +17,6 @@ public sealed class YourRewardAnimationView : Component
 
     private Tween? _shine;
     private Tween? _flare;
-    private GameObject? _icon;
 
     public CanvasGroup? SelfGroup { get; set; }
     public CanvasGroup? LabelGroup { get; set; }
@@ -27,16 +26,21 @@ public sealed class YourRewardAnimationView : Component
     public RectTransform? ShineRect { get; set; }
     public RectTransform? FlareRect { get; set; }
     public Text? RewardAmount { get; set; }
+
+    /// <summary>The won-reward pictures by type; a type shown for the first time gets its picture then.</summary>
+    public List<RewardIconData> RewardIcons { get; } = new();
     public bool IsPlaying { get; private set; }
 
     public void Init(RewardType rewardType, string amountText)
     {
-        if (_icon is not null)
+        foreach (var row in RewardIcons) row.Icon.SetActive(false);
+        var shown = RewardIcons.FirstOrDefault(r => r.Type == rewardType);
+        if (shown is null && RewardRect is not null)
         {
-            _icon.SetActive(false);
-            EngineObject.Destroy(_icon);
+            shown = new RewardIconData { Type = rewardType, Icon = Torvix.Views.RewardIcons.Create(RewardRect.GameObject, rewardType, 260, new Vector2(0, 30)) };
+            RewardIcons.Add(shown);
         }
-        if (RewardRect is not null) _icon = RewardIcons.Create(RewardRect.GameObject, rewardType, 260, new Vector2(0, 30));
+        shown?.Icon.SetActive(true);
         if (RewardAmount is not null) RewardAmount.Value = amountText;
     }
 

@@ -31,6 +31,20 @@ public class StoreRewardView : RewardView
             if (Icon.GameObject.GetComponent<Shadow>() is { } shadow) shadow.Distance = rewardViewData.ShadowOffset;
         }
         if (Amount is not null) Amount.Transform.AnchoredPosition = rewardViewData.AmountOffset;
+        FitAmountToPanel();
+    }
+
+    /// <summary>Room the amount leaves on each side of its panel.</summary>
+    public const float AmountMargin = 14f;
+
+    /// <summary>The amount's layers take the panel's width less a margin, so a long amount shrinks inside its tile.</summary>
+    protected void FitAmountToPanel()
+    {
+        if (Amount is null) return;
+        var width = Width - 2 * AmountMargin;
+        if (Amount.SelfTransform is { } box) box.SizeDelta = new Vector2(width, box.SizeDelta.Y);
+        foreach (var layer in Amount.Texts)
+            if (layer is TextLayer { Graphic: { } text }) text.Transform.SizeDelta = new Vector2(width, text.Transform.SizeDelta.Y);
     }
 
     /// <summary>A reward widget on a soft panel: picture above, bold amount below.</summary>
@@ -39,7 +53,7 @@ public class StoreRewardView : RewardView
         var root = Ui.Node(parent, name, panelSize);
         var panel = Ui.Image(root, "Panel", Shape.RoundedRect(28), Color.FromHex("#F3E3C6"), panelSize);
         var icon = Ui.Node(root, "Icon", new Vector2(iconSize), new Vector2(0, iconSize * 0.2f));
-        var amount = WidgetViews.LayeredText(root, "Amount", "", amountSize, new Vector2(panelSize.X + 200, amountSize * 1.25f),
+        var amount = WidgetViews.LayeredText(root, "Amount", "", amountSize, new Vector2(panelSize.X - 2 * AmountMargin, amountSize * 1.25f),
             new Vector2(0, -panelSize.Y * 0.34f), edge: Theme.PanelHeaderDark);
         var view = root.AddComponent<T>();
         view.Panel = panel;

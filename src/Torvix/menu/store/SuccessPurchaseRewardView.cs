@@ -42,6 +42,7 @@ public sealed class SuccessPurchaseRewardView : StoreRewardView
             Amount.fontSizeMax = rewardViewData.AmountFontSize;
         }
         Transform.SizeDelta = new Vector2(Transform.SizeDelta.X, rewardViewData.ViewHeight);
+        FitAmountToPanel();
     }
 
     public override void SetAmount(string amount)

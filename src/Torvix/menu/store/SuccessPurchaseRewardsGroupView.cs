@@ -3,7 +3,10 @@ using Torvix.Views.Store;
 
 namespace Torvix.Views;
 
-/// <summary>One row of the purchase-success pop-up.</summary>
+/// <summary>
+/// One row of the purchase-success pop-up. Unlike a store item, whose rows line up against its picture, the pop-up
+/// has nothing beside its rows: each row stands in the middle, so a lone tile never hangs off to one side.
+/// </summary>
 public sealed class SuccessPurchaseRewardsGroupView : StoreRewardsGroupView
 {
     public List<SuccessPurchaseRewardView> SuccessViews { get; } = new();
@@ -23,7 +26,7 @@ public sealed class SuccessPurchaseRewardsGroupView : StoreRewardsGroupView
                 config.GetSuccessPurchaseRewardData(reward.Type), false, additionalPurchaseItemsData);
         }
         GameObject.SetActive(rewards.Count > 0);
-        SetCentered(StoreRewardRows.IsCentered(rewards, needToCenter));
+        SetCentered(true);
         Arrange(Math.Min(rewards.Count, SuccessViews.Count));
     }
 }

@@ -27,7 +27,11 @@ public static class FirebaseMessageManager
         messaging.MessageReceived += OnMessageReceived;
     }
 
-    public static void OnTokenReceived(string token) => Log.Debug(LogCategory, "Received a registration token");
+    public static void OnTokenReceived(string token)
+    {
+        Share.RegistrationToken = token;
+        Log.Debug(LogCategory, "Received a registration token");
+    }
 
     public static void OnMessageReceived(string from) => Log.Debug(LogCategory, "Received a new message from: " + from);
 }

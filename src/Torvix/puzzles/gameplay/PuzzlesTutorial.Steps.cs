@@ -185,7 +185,8 @@ public sealed partial class PuzzlesTutorial
             AnimatorTrigger = Constants.TutorialHandAnimatorTriggers.TapAndHold,
             Position = piece.RectPosition,
             IsWorldPosition = true,
-            AnimationTargetPosition = cell is null ? piece.RectPosition : gameplay.CanvasRect.TransformPoint(cell.RectPosition),
+            // The cell is kept in the page canvas's space and the hand slides in its own parent's: through the world.
+            AnimationTargetPosition = hand.ToSlideSpace(cell is null ? piece.RectPosition : gameplay.CanvasRect.TransformPoint(cell.RectPosition)),
         });
         hand.Show();
     }

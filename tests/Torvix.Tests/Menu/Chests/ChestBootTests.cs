@@ -101,6 +101,46 @@ public sealed class ChestBootTests : IDisposable
     }
 
     [Fact]
+    public void A_lobby_built_with_the_level_chest_opens_the_reached_milestone_once_and_stores_it()
+    {
+        var previous = LobbyRewards.LeftFeature;
+        LobbyRewards.LeftFeature = LobbyRewards.LevelRewardFeature.LevelChest;
+        try
+        {
+            // Level 10 is next and the level-5 chest was opened: the level-10 chest is there to open.
+            Prefs.SetInt(Constants.Prefs.ReceivedLevelReward, 5);
+            var lobby = Boot(10, 3);
+            var chest = lobby.GameObject.GetComponentInChildren<LevelChestView>(true)!;
+            Assert.NotNull(chest);
+            Assert.Null(lobby.GameObject.GetComponentInChildren<LevelSpinButton>(true));
+            Assert.True(chest.CanBePressed, $"offer {chest.ClosestNextReward}, next {Container.Get<LevelsController>()!.NextLevelNumber}, stored {Prefs.GetInt(Constants.Prefs.ReceivedLevelReward, -1)}");
+            Assert.Equal(10, chest.ClosestNextReward);
+
+            var before = Enum.GetValues<RewardType>().Where(ResourcesManager.Resources.ContainsKey).Sum(t => (long)ResourcesManager.Resources[t].Amount);
+            chest.Call();
+            var opening = Opening;
+            Assert.True(_host.StepUntil(() => opening.IsPickReady, 400), "the cards never came out");
+            opening.OnRewardChoose(0);
+            Assert.Equal(10, Prefs.GetInt(Constants.Prefs.ReceivedLevelReward, 0));
+            _host.StepSeconds(2.5f);
+            Assert.False(opening.IsOpen);
+            Assert.True(Enum.GetValues<RewardType>().Where(ResourcesManager.Resources.ContainsKey).Sum(t => (long)ResourcesManager.Resources[t].Amount) > before,
+                "the picked card paid nothing");
+
+            // The next milestone waits for its level.
+            Assert.False(chest.CanBePressed);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelChestView.ReachFormat, 20), chest.ReachText!.Value);
+            chest.Call();
+            _host.StepSeconds(0.5f);
+            Assert.False(opening.IsOpen);
+        }
+        finally
+        {
+            LobbyRewards.LeftFeature = previous;
+        }
+    }
+
+    [Fact]
     public void Taps_and_picks_before_the_cards_are_out_do_nothing_and_a_closed_chest_explains_itself()
     {
         var lobby = Boot(5, 15);

@@ -75,7 +75,7 @@ public sealed class ChestMilestonesTests : IDisposable
     [InlineData(45, "+45m")]
     public void Card_texts_show_lives_time_and_amounts(int minutes, string text)
     {
-        Assert.Equal(text, RewardCard.AmountText(new Reward(Torvix.Enums.RewardType.InfiniteLives, minutes)));
-        Assert.Equal("+200", RewardCard.AmountText(new Reward(Torvix.Enums.RewardType.Coin, 200)));
+        Assert.Equal(text, RewardInfo.AmountText(new Reward(Torvix.Enums.RewardType.InfiniteLives, minutes)));
+        Assert.Equal("+200", RewardInfo.AmountText(new Reward(Torvix.Enums.RewardType.Coin, 200)));
     }
 }

@@ -92,6 +92,31 @@ public sealed class LevelSpinTests : IDisposable
         Assert.Equal(new[] { true, false, true, false, true, false, true, false }, golden);
     }
 
+    [Fact]
+    public void Golden_wheel_slices_write_their_amount_in_the_golden_silver_or_best_text_and_turn_it_on_the_left()
+    {
+        var wheel = GoldenSpinView.Build(Ui.Screen("Wheel"));
+        var rewards = Enumerable.Range(0, 8).Select(i => new LevelSpinReward
+        {
+            Type = RewardType.Coin, Amount = 1000 + i, Probability = 1, IsBestReward = i == 5,
+        }).ToList();
+        wheel.Init(new LevelSpinData { Rewards = rewards });
+        var slices = wheel.RewardItemViews.Cast<GoldenSpinRewardItemView>().ToList();
+        Assert.Equal(8, slices.Count);
+        for (var i = 0; i < 8; i++)
+        {
+            var expected = i == 5 ? slices[i].AmountBestRewardTextSetter
+                : i % 2 == 0 ? slices[i].AmountGoldenSliceTextSetter : slices[i].AmountSilverSliceTextSetter;
+            Assert.Same(expected, slices[i].GetCorrectTextSetter());
+            Assert.True(expected.enabled);
+            Assert.Equal(LevelSpinRules.SliceText(rewards[i]), expected.text);
+            Assert.Equal(i, (int)slices[i].ProbabilityRangeMin);
+        }
+        // Slice 3 stands at 90 - 135 = -45 degrees (right half), slice 4 at -90 (270: left half, turned over).
+        Assert.Equal(0f, slices[3].AmountSilverSliceTextSetter.SelfTransform!.LocalRotation);
+        Assert.Equal(180f, slices[4].AmountGoldenSliceTextSetter.SelfTransform!.LocalRotation);
+    }
+
     private MainMenuController Boot(int nextLevel)
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);

@@ -124,13 +124,50 @@ public sealed class StoreListTests : IDisposable
         _host.StepSeconds(1.6f);
         Assert.Equal("500 + 37", coins.Amount.text);
         Assert.True(view.SlicePartyLogoImage!.ActiveSelf);
-        // The coins alone: one right-aligned row, the other rows hidden.
-        Assert.False(view.RewardsGroups[0].IsCentered);
+        // The coins alone: one row in the middle, the other rows hidden.
+        Assert.True(view.RewardsGroups[0].IsCentered);
         Assert.All(view.RewardsGroups.Skip(1), r => Assert.False(r.GameObject.ActiveSelf));
 
         view.Init(new Torvix.Views.SuccessPurchaseData(pack, null, false, null));
         Assert.Equal("500", coins.Amount.text);
         Assert.False(view.SlicePartyLogoImage.ActiveSelf);
+    }
+
+    [Theory]
+    // Five rewards: the coins row, a pair, then two single boosters, each row in the middle of the pop-up.
+    [InlineData(1200, 3, 3, 3, 120, 0)]
+    // One coin pack after a party: its "1200 + 33" stays inside its tile.
+    [InlineData(1200, 0, 0, 0, 0, 33)]
+    public void The_purchase_pop_up_centres_every_row_and_fits_each_amount_in_its_tile(int gold, int magnets, int brushes, int rollers, int lives, int party)
+    {
+        LobbyFixture.Services(nextLevel: 5, coins: 0);
+        var view = Torvix.Views.SuccessPurchaseView.Build(new GameObject("store"));
+        var record = new Torvix.Configs.PurchaseRecord
+        {
+            GoldAmount = gold, RadarAmount = magnets, RowAmount = brushes, ColumnAmount = rollers, InfiniteLivesAmount = lives,
+            ItemType = lives > 0 ? PurchaseItemType.Bundle : PurchaseItemType.Coins,
+        };
+        view.Init(new Torvix.Views.SuccessPurchaseData(record, party > 0 ? new Torvix.Views.AdditionalPurchaseItemsData { GoldAmount = party } : null, party > 0, null));
+        _host.StepSeconds(1.6f);
+
+        var rows = view.RewardsGroups.Where(r => r.GameObject.ActiveSelf).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var tiles = row.SuccessViews.Where(v => v.GameObject.ActiveSelf).ToList();
+            // The tiles of a row stand symmetrically about the pop-up's middle.
+            Assert.Equal(0f, tiles.Average(t => t.Transform.AnchoredPosition.X), 1);
+            foreach (var tile in tiles)
+            {
+                var face = (Torvix.Views.TextLayer)tile.Amount!.MainText!;
+                Assert.True(face.Graphic.GetPreferredSize().X * face.Graphic.ShownFontSize / face.Graphic.FontSize <= tile.Width,
+                    $"\"{face.Text}\" is wider than its tile");
+            }
+        }
+        // The rows stand together about the middle of the panel.
+        var ys = rows.Select(r => r.Transform.AnchoredPosition.Y).ToList();
+        Assert.Equal(ys.Max() + ys.Min(), 2 * ys.Average(), 1);
+        if (party > 0) Assert.Equal("1200 + 33", rows[0].SuccessViews[0].Amount!.text);
     }
 
     /// <summary>A bare store list for the tests.</summary>

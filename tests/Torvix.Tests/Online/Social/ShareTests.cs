@@ -76,4 +76,46 @@ public sealed class ShareTests
         Assert.Equal(coins + 3 * Share.ShareAmount, ResourcesManager.Resources[RewardType.Coin].Amount);
         Assert.Equal(3, bed.Analytics.Events.Count(e => e.Name == "ShareGame"));
     }
+
+    [Fact]
+    public void A_connected_player_alone_among_friends_finds_the_share_row_on_the_leaderboard_and_it_pays_once()
+    {
+        using var bed = new SocialBootBed();
+        using var clock = new ClockScope(Noon);
+        // The friends leaderboard holds the player alone.
+        bed.Server.Script = r => Reply.Ok(r.Path.EndsWith("login", StringComparison.Ordinal) ? SocialBootBed.LoginAnswer()
+            : r.Body.Contains("\"Type\":3", StringComparison.Ordinal)
+                ? "{\"Code\":\"OK\",\"LeaderboardType\":3,\"Players\":[{\"Name\":\"Me\",\"Position\":1,\"Level\":5,\"IsSelf\":true}]}"
+                : "{\"Code\":\"OK\"}");
+        var menu = bed.BootToLobby();
+        bed.Connect();
+        bed.Views.Connected!.Hide();
+        var friends = menu.LeaderboardView!.FriendsView!;
+        MainMenuAnimations.Instance!.SetActiveMenuItem(Constants.MainMenuItems.Leaderboard, true);
+        bed.Host.StepSeconds(0.5f);
+        menu.LeaderboardView.FriendsToggle!.IsOn = true;
+        bed.Host.StepSeconds(0.5f);
+
+        var share = friends.ShareButtonsContainer!.GetComponentInChildren<Share>(includeInactive: true);
+        Assert.NotNull(share);
+        Assert.True(friends.IsShown && share.GameObject.ActiveInHierarchy,
+            $"shown {friends.IsShown}, no-friends {friends.HasNoFriendsCanvas!.ActiveSelf}, not connected {friends.NotConnectedCanvas!.ActiveSelf}, loading {friends.LoadingCircle!.ActiveSelf}, page {MainMenuAnimations.Instance!.ActiveItemId}");
+        Assert.Equal(Share.GetLabel, share.ButtonsData[0].LabelBottom!.Value);
+        var coins = ResourcesManager.Resources[RewardType.Coin].Amount;
+
+        bed.Tap(share.ButtonsData[0].Button);
+        Assert.True(bed.Host.StepUntil(() => !share.IsSharing, 30));
+        Assert.StartsWith("Remember Torvix?", Assert.Single(bed.Host.Clipboard.Copied));
+        Assert.Equal(coins + Share.ShareAmount, ResourcesManager.Resources[RewardType.Coin].Amount);
+        Assert.Equal(Share.ShareLabel, share.ButtonsData[0].LabelBottom!.Value);
+    }
+
+    [Fact]
+    public void The_messaging_token_is_held_for_the_run_and_never_written_to_the_log()
+    {
+        using var log = new LogRecorder();
+        FirebaseMessageManager.OnTokenReceived("device-token-123");
+        Assert.Equal("device-token-123", Share.RegistrationToken);
+        Assert.DoesNotContain(log.Lines("Messaging"), l => l.Message.Contains("device-token-123", StringComparison.Ordinal));
+    }
 }

@@ -10,13 +10,13 @@ using Torvix.Enums;
 namespace Torvix.Views;
 
 /// <summary>One reward card of the chest opening: picture, name and "+amount"; a green circle and tick when picked.</summary>
-public sealed class RewardCard
+public sealed class RewardInfo
 {
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private readonly List<(Graphic Graphic, Color Color)> _colors = new();
     private GameObject? _icon;
 
-    private RewardCard(GameObject root, Button button, Image background, GameObject iconSlot, Text name, Text amount,
+    private RewardInfo(GameObject root, Button button, Image background, GameObject iconSlot, Text name, Text amount,
         RectTransform circle, RectTransform tick, Vector2 home)
     {
         Root = root;
@@ -97,7 +97,7 @@ public sealed class RewardCard
             graphic.ColorTo(new Color(color.R * Grey.R, color.G * Grey.G, color.B * Grey.B, color.A), ChestOpeningView.RewardOptionFadeDuration);
     }
 
-    public static RewardCard Build(GameObject parent, int index, Vector2 home)
+    public static RewardInfo Build(GameObject parent, int index, Vector2 home)
     {
         var size = new Vector2(300, 400);
         var root = Ui.Node(parent, "Card" + index, size, home);
@@ -112,7 +112,7 @@ public sealed class RewardCard
         var tick = Ui.Image(circle.GameObject, "Tick", Shape.Check(12), Theme.White, new Vector2(62));
         var button = root.AddComponent(new Button { TargetGraphic = background, PressScale = 0.96f });
         root.SetActive(false);
-        var card = new RewardCard(root, button, background, iconSlot, name, amount, circle.Transform, tick.Transform, home);
+        var card = new RewardInfo(root, button, background, iconSlot, name, amount, circle.Transform, tick.Transform, home);
         card.Faces.AddRange(new Graphic[] { rim, background, glow, name, frame, amount });
         card.Reset();
         return card;
