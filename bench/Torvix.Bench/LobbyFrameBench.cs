@@ -26,7 +26,7 @@ public class LobbyFrameBench
     public void Setup()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         ResourcesManager.Init();
         ResourcesManager.Resources[RewardType.Coin].SetAmount(1250);
@@ -59,7 +59,7 @@ public class LobbyFrameBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     [Benchmark]
