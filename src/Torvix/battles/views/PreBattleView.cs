@@ -70,11 +70,24 @@ public sealed class PreBattleView : Component
 
     public void Hide() => GameObject.SetActive(false);
 
-    /// <summary>Lifts the card into a layer of its own above the tutorial's shade, where it takes taps.</summary>
-    public void SetViewOverBattleTutorial() => GameObject.OverrideSorting(BattleArenaTabView.TutorialCardSortingOrder);
+    /// <summary>
+    /// Lifts the card into a layer of its own above the tutorial's shade, where it takes taps: the lobby's buttons are
+    /// off while the fee is asked, so the card alone answers.
+    /// </summary>
+    public void SetViewOverBattleTutorial()
+    {
+        GameObject.OverrideSorting(BattleArenaTabView.TutorialCardSortingOrder);
+        TutorialGroup.IgnoreParentGroups = true;
+    }
 
-    /// <summary>Puts the card back into its list's layer.</summary>
-    public void SetDefaultViewSortingOrder() => GameObject.RemoveSortingOverride();
+    /// <summary>Puts the card back into its list's layer, under the lobby's buttons again.</summary>
+    public void SetDefaultViewSortingOrder()
+    {
+        GameObject.RemoveSortingOverride();
+        TutorialGroup.IgnoreParentGroups = false;
+    }
+
+    private CanvasGroup TutorialGroup => GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
     private void OnPlay()
     {
