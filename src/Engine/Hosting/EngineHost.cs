@@ -12,13 +12,11 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Owns the frame loop. One host runs at a time; creating one resets the engine's shared state.
-/// Frame order: input → waits, main-thread continuations and timers → tweens → Update → LateUpdate →
+/// Frame order: input → waits, main-thread continuations and timers → tweens → Start → Update → LateUpdate →
 /// drawing → end of frame (destructions, scene loads).
 /// </summary>
 public class EngineHost : IDisposable
 {
-    private readonly List<Scene> _scenes = new();
-    private readonly List<Component> _lateScratch = new();
     private readonly InputFrame _emptyInput = new();
     private readonly DrawList _drawList = new();
     private readonly SynchronizationContext? _previousContext;
@@ -64,17 +62,7 @@ public class EngineHost : IDisposable
         TweenRunner.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Engine.Audio.AudioSystem.Current.Update(Time.UnscaledDeltaTime);
 
-        SceneManager.GetFrameScenes(_scenes);
-        foreach (var scene in _scenes)
-        {
-            var roots = scene.RootList;
-            for (var i = 0; i < roots.Count; i++) UpdateTree(roots[i]);
-        }
-        foreach (var scene in _scenes)
-        {
-            var roots = scene.RootList;
-            for (var i = 0; i < roots.Count; i++) LateUpdateTree(roots[i]);
-        }
+        UpdateLoop.RunFrame();
 
         LayoutSystem.Run();
         if (DrawEnabled)
@@ -88,39 +76,6 @@ public class EngineHost : IDisposable
 
         SceneManager.EndOfFrame();
         frameInput.Clear();
-    }
-
-    private static void UpdateTree(GameObject go)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyRequested) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsEnabledNow || c.IsDestroyRequested) continue;
-            if (!c.Started) c.RunStart();
-            if (!c.WantsUpdate || !c.IsEnabledNow) continue;
-            // Inline guard: a delegate per call would allocate every frame.
-            try { c.Update(); }
-            catch (Exception ex) { Log.Error("Engine", $"Update of {c.GetType().Name} on '{go.Name}' failed", ex); }
-        }
-        var children = go.ChildList;
-        for (var i = 0; i < children.Count; i++) UpdateTree(children[i]);
-    }
-
-    private static void LateUpdateTree(GameObject go)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyRequested) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.WantsLateUpdate || !c.IsEnabledNow || !c.Started || c.IsDestroyRequested) continue;
-            try { c.LateUpdate(); }
-            catch (Exception ex) { Log.Error("Engine", $"LateUpdate of {c.GetType().Name} on '{go.Name}' failed", ex); }
-        }
-        var children = go.ChildList;
-        for (var i = 0; i < children.Count; i++) LateUpdateTree(children[i]);
     }
 
     /// <summary>Runs frames in a window until it closes or the game quits, then raises the quit event.</summary>
@@ -161,6 +116,7 @@ public class EngineHost : IDisposable
     private static void ResetEngineState()
     {
         SceneManager.Reset();
+        UpdateLoop.Reset();
         Time.Reset();
         Wait.Reset();
         FrameScheduler.Reset();

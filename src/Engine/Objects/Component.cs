@@ -14,6 +14,9 @@ public abstract class Component : EngineObject
     private bool _isEnabledNow;
     private CancellationTokenSource? _destroyCts;
     private List<IDisposable>? _owned;
+    private int _startSlot = -1;
+    private int _updateSlot = -1;
+    private int _lateSlot = -1;
 
     public GameObject GameObject { get; private set; } = null!;
     public RectTransform Transform => GameObject.Transform;
@@ -92,6 +95,9 @@ public abstract class Component : EngineObject
     {
         if (_isEnabledNow || !_awoken) return;
         _isEnabledNow = true;
+        if (!Started) UpdateLoop.Join(this, UpdateLoop.StartKind);
+        if (WantsUpdate) UpdateLoop.Join(this, UpdateLoop.UpdateKind);
+        if (WantsLateUpdate) UpdateLoop.Join(this, UpdateLoop.LateKind);
         Guard(OnEnable, nameof(OnEnable));
     }
 
@@ -99,19 +105,46 @@ public abstract class Component : EngineObject
     {
         if (!_isEnabledNow) return;
         _isEnabledNow = false;
+        LeaveLists();
         Guard(OnDisable, nameof(OnDisable));
+    }
+
+    private void LeaveLists()
+    {
+        if (_startSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.StartKind);
+        if (_updateSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.UpdateKind);
+        if (_lateSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.LateKind);
     }
 
     internal void RunStart()
     {
         Started = true;
+        if (_startSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.StartKind);
         Guard(Start, nameof(Start));
+    }
+
+    internal int ListSlot(int kind) => kind switch
+    {
+        UpdateLoop.StartKind => _startSlot,
+        UpdateLoop.UpdateKind => _updateSlot,
+        _ => _lateSlot,
+    };
+
+    internal void SetListSlot(int kind, int slot)
+    {
+        switch (kind)
+        {
+            case UpdateLoop.StartKind: _startSlot = slot; break;
+            case UpdateLoop.UpdateKind: _updateSlot = slot; break;
+            default: _lateSlot = slot; break;
+        }
     }
 
     internal void RunDestroy()
     {
         if (IsDestroyed) return;
         RunDisable();
+        LeaveLists();
         if (_awoken) Guard(OnDestroy, nameof(OnDestroy));
         IsDestroyed = true;
         IsDestroyRequested = true;
