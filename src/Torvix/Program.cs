@@ -43,7 +43,8 @@ public static class Program
         try
         {
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
-            using var host = new EngineHost(platform.Renderer);
+            // A screen at rest is not drawn again (measurements of drawing draw every frame).
+            using var host = new EngineHost(platform.Renderer) { SkipUnchangedFrames = options.Measure == 0 && !options.Uncapped };
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             GameApp.Boot();
@@ -59,6 +60,7 @@ public static class Program
                     report?.AfterFrame();
                 },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
+            Log.Info("App", $"Frames drawn {host.FramesDrawn}, skipped as unchanged {host.FramesSkipped}");
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
                 Log.Warn("App", $"Could not save the screenshot to {shot}");
             GameApp.Shutdown();

@@ -44,6 +44,33 @@ public class EngineHost : IDisposable
     /// <summary>Whether the frame builds its draw list and draws (tests may switch drawing off).</summary>
     public bool DrawEnabled { get; set; } = true;
 
+    /// <summary>
+    /// When true, a frame whose picture is the same as the last drawn one is not drawn again: no input came, no
+    /// <see cref="Repaint.Request"/> was made, and its draw list, with every graphic's drawing state, has the
+    /// digest of the last drawn frame (<see cref="DrawList.ComputeSignature"/>). The frame still runs its input,
+    /// timers, tweens and updates and builds its draw list (pointer hits use it). A picture is drawn at least every
+    /// <see cref="RefreshSeconds"/> in any case. Off by default: a window at rest then costs a fraction of a drawn
+    /// frame; measurements of drawing keep it off.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>Longest stretch of skipped frames, in real seconds, before the picture is drawn again anyway.</summary>
+    public float RefreshSeconds { get; set; } = 1f;
+
+    /// <summary>Whether the last frame was drawn (false when it was skipped as unchanged or drawing is off).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn and frames skipped as unchanged since the host started.</summary>
+    public int FramesDrawn { get; private set; }
+
+    public int FramesSkipped { get; private set; }
+
+    private ulong _drawnSignature;
+    private bool _drawnOnce;
+    private float _sinceDrawn;
+    private Color _drawnClear;
+    private System.Numerics.Vector2? _lastPointer;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Step(float deltaSeconds, InputFrame? input = null)
     {
@@ -65,17 +92,49 @@ public class EngineHost : IDisposable
         UpdateLoop.RunFrame();
 
         LayoutSystem.Run();
+        LastFrameDrawn = false;
         if (DrawEnabled)
         {
             _drawList.Build();
             DrawList.Current = _drawList;
-            Renderer.BeginFrame(ClearColor);
-            SceneRenderer.Render(Renderer, _drawList);
-            Renderer.EndFrame();
+            if (ShouldDraw(frameInput, deltaSeconds, out var signature))
+            {
+                // Cleared before drawing: a request made while drawing (a lazily painted texture) draws next frame.
+                Repaint.Clear();
+                Renderer.BeginFrame(ClearColor);
+                SceneRenderer.Render(Renderer, _drawList);
+                Renderer.EndFrame();
+                LastFrameDrawn = true;
+                FramesDrawn++;
+                _drawnSignature = signature;
+                _drawnClear = ClearColor;
+                _drawnOnce = true;
+                _sinceDrawn = 0f;
+            }
+            else FramesSkipped++;
         }
 
         SceneManager.EndOfFrame();
         frameInput.Clear();
+    }
+
+    /// <summary>Whether this frame's picture may differ from the last drawn one (always true unless skipping).</summary>
+    private bool ShouldDraw(InputFrame input, float deltaSeconds, out ulong signature)
+    {
+        signature = 0;
+        var pointer = input.PointerPosition;
+        var inputCame = input.PointerHeld || input.PointerTransitions.Count > 0 || input.KeysPressed.Count > 0
+            || input.TypedText.Length > 0 || input.Scroll != 0 || input.SecondaryPresses > 0 || pointer != _lastPointer;
+        _lastPointer = pointer;
+        if (!SkipUnchangedFrames) return true;
+        _sinceDrawn += deltaSeconds;
+        if (!_drawnOnce || inputCame || Repaint.Requested || _sinceDrawn >= RefreshSeconds || ClearColor != _drawnClear)
+        {
+            signature = _drawList.ComputeSignature();
+            return true;
+        }
+        signature = _drawList.ComputeSignature();
+        return signature != _drawnSignature;
     }
 
     /// <summary>Runs frames in a window until it closes or the game quits, then raises the quit event.</summary>
@@ -94,14 +153,24 @@ public class EngineHost : IDisposable
                 appliedVsync = Time.VSync;
                 platform.ApplyFrameSettings(appliedFps, appliedVsync);
             }
-            Application.SetFocus(platform.IsFocused);
+            var focused = platform.IsFocused;
+            if (focused != Application.IsFocused) Repaint.Request();
+            Application.SetFocus(focused);
             platform.PollInput(input);
             var now = clock.Elapsed.TotalSeconds;
             Step((float)(now - last), input);
             last = now;
             afterFrame?.Invoke(this);
+            // A drawn frame waits for its turn inside the platform's present; a skipped one waits here.
+            if (!LastFrameDrawn && Time.TargetFrameRate > 0) WaitUntil(clock, now + 1.0 / Time.TargetFrameRate);
         }
         Shutdown();
+    }
+
+    private static void WaitUntil(Stopwatch clock, double untilSeconds)
+    {
+        var left = untilSeconds - clock.Elapsed.TotalSeconds;
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0005));
     }
 
     /// <summary>Raises the quit event once (the game saves there).</summary>

@@ -43,6 +43,20 @@ public sealed class Image : Graphic, ITweenableFill
 
     public override void Draw(IRenderer renderer, in DrawItem item) => DrawWithEffects(renderer, item);
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.AddIdentity(Shape);
+        signature.AddIdentity(Texture);
+        signature.Add((int)FillMethod);
+        signature.Add(_fillAmount);
+        signature.Add(FillOrigin);
+        signature.Add(FillClockwise);
+        signature.Add(PreserveAspect);
+        signature.Add(OutlineThickness);
+        signature.Add(OutlineColor);
+    }
+
     /// <summary>The rectangle the picture fills, after <see cref="PreserveAspect"/>.</summary>
     public Rect DrawRect
     {

@@ -146,6 +146,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EndPass();
         Raylib.EndTextureMode();
         _target = null;
+        // A texture painted anew shows on the next picture, even where nothing else changed.
+        Repaint.Request();
         var saved = _savedFrame;
         if (!saved.InFrame) return;
         // Back into the frame where it was: its transform, scissor, blending and counts.
