@@ -32,6 +32,9 @@ public static class Program
         }
 
         using var instance = folderLock.Lock;
+        // The window takes a few hundred milliseconds to open, mostly outside .NET; meanwhile a worker compiles the
+        // JSON reading that the start-up runs before the first frame (debug switches, protected store).
+        _ = Task.Run(WarmUpStartupCode);
         // A stop signal (a terminal's Ctrl+C, the session closing, `kill`) ends the run like closing the window, so
         // the player's progress is saved on the way out.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
@@ -77,6 +80,20 @@ public static class Program
         {
             Log.Error("App", "The game stopped on an error", ex);
             return 1;
+        }
+    }
+
+    private static void WarmUpStartupCode()
+    {
+        try
+        {
+            TxProperties.WarmUp();
+            using var document = System.Text.Json.JsonDocument.Parse("{\"a\":\"b\"}");
+            foreach (var entry in document.RootElement.EnumerateObject()) _ = entry.Value.GetString();
+        }
+        catch (Exception ex)
+        {
+            Log.Warn("App", $"Start-up warm-up failed: {ex.Message}");
         }
     }
 
