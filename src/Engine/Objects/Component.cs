@@ -67,7 +67,8 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    /// <summary>True for components that override Update or LateUpdate; the frame loop skips the others.</summary>
+    /// <summary>True for components that override Start, Update or LateUpdate; the frame loop skips the others.</summary>
+    internal bool WantsStart { get; private set; }
     internal bool WantsUpdate { get; private set; }
     internal bool WantsLateUpdate { get; private set; }
 
@@ -75,9 +76,10 @@ public abstract class Component : EngineObject
     {
         GameObject = go;
         Name = go.Name;
-        var type = GetType();
-        WantsUpdate = UpdateFlags.Overrides(type, nameof(Update));
-        WantsLateUpdate = UpdateFlags.Overrides(type, nameof(LateUpdate));
+        var methods = UpdateFlags.Of(GetType());
+        WantsStart = (methods & UpdateFlags.Methods.Start) != 0;
+        WantsUpdate = (methods & UpdateFlags.Methods.Update) != 0;
+        WantsLateUpdate = (methods & UpdateFlags.Methods.LateUpdate) != 0;
     }
 
     internal void RunAwakeAndEnable()
@@ -95,6 +97,8 @@ public abstract class Component : EngineObject
     {
         if (_isEnabledNow || !_awoken) return;
         _isEnabledNow = true;
+        // Without a Start of its own a component counts as started when it is first enabled: nothing is waiting.
+        if (!Started && !WantsStart) Started = true;
         if (!Started) UpdateLoop.Join(this, UpdateLoop.StartKind);
         if (WantsUpdate) UpdateLoop.Join(this, UpdateLoop.UpdateKind);
         if (WantsLateUpdate) UpdateLoop.Join(this, UpdateLoop.LateKind);
