@@ -83,8 +83,10 @@ public class LobbyFrameBench
             if (popup.IsShown) popup.Undo();
     }
 
+    /// <summary>The dialogs open over the lobby (the leaderboard page's own list counts as part of its page).</summary>
     private static string Shown() =>
-        string.Join(",", SceneManager.FindObjectsImplementing<PopUpBase>().Where(p => p.IsShown).Select(p => p.GetType().Name));
+        string.Join(",", SceneManager.FindObjectsImplementing<PopUpBase>()
+            .Where(p => p.IsShown && p is not LeaderboardPlayersListView).Select(p => p.GetType().Name));
 
     private static int CountActive()
     {

@@ -60,6 +60,9 @@ public class EngineHost : IDisposable
     /// <summary>Whether the last frame was drawn (false when it was skipped as unchanged or drawing is off).</summary>
     public bool LastFrameDrawn { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent in the components' Start, Update and LateUpdate phases.</summary>
+    public double UpdateMsLastFrame { get; private set; }
+
     /// <summary>Frames drawn and frames skipped as unchanged since the host started.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -89,7 +92,9 @@ public class EngineHost : IDisposable
         TweenRunner.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Engine.Audio.AudioSystem.Current.Update(Time.UnscaledDeltaTime);
 
+        var updateStart = Stopwatch.GetTimestamp();
         UpdateLoop.RunFrame();
+        UpdateMsLastFrame = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
         LayoutSystem.Run();
         LastFrameDrawn = false;
