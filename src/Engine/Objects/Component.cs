@@ -69,6 +69,9 @@ public abstract class Component : EngineObject
 
     /// <summary>True for components that override Start, Update or LateUpdate; the frame loop skips the others.</summary>
     internal bool WantsStart { get; private set; }
+
+    // Which lifecycle methods the type overrides: the others are not called (no delegate made per call).
+    private UpdateFlags.Methods _methods;
     internal bool WantsUpdate { get; private set; }
     internal bool WantsLateUpdate { get; private set; }
 
@@ -77,6 +80,7 @@ public abstract class Component : EngineObject
         GameObject = go;
         Name = go.Name;
         var methods = UpdateFlags.Of(GetType());
+        _methods = methods;
         WantsStart = (methods & UpdateFlags.Methods.Start) != 0;
         WantsUpdate = (methods & UpdateFlags.Methods.Update) != 0;
         WantsLateUpdate = (methods & UpdateFlags.Methods.LateUpdate) != 0;
@@ -88,7 +92,7 @@ public abstract class Component : EngineObject
         if (!_awoken)
         {
             _awoken = true;
-            Guard(Awake, nameof(Awake));
+            if ((_methods & UpdateFlags.Methods.Awake) != 0) Guard(Awake, nameof(Awake));
         }
         if (_enabled && GameObject.ActiveInHierarchy && !IsDestroyed) RunEnable();
     }
@@ -102,7 +106,7 @@ public abstract class Component : EngineObject
         if (!Started) UpdateLoop.Join(this, UpdateLoop.StartKind);
         if (WantsUpdate) UpdateLoop.Join(this, UpdateLoop.UpdateKind);
         if (WantsLateUpdate) UpdateLoop.Join(this, UpdateLoop.LateKind);
-        Guard(OnEnable, nameof(OnEnable));
+        if ((_methods & UpdateFlags.Methods.OnEnable) != 0) Guard(OnEnable, nameof(OnEnable));
     }
 
     internal void RunDisable()
@@ -110,7 +114,7 @@ public abstract class Component : EngineObject
         if (!_isEnabledNow) return;
         _isEnabledNow = false;
         LeaveLists();
-        Guard(OnDisable, nameof(OnDisable));
+        if ((_methods & UpdateFlags.Methods.OnDisable) != 0) Guard(OnDisable, nameof(OnDisable));
     }
 
     private void LeaveLists()
@@ -149,7 +153,7 @@ public abstract class Component : EngineObject
         if (IsDestroyed) return;
         RunDisable();
         LeaveLists();
-        if (_awoken) Guard(OnDestroy, nameof(OnDestroy));
+        if (_awoken && (_methods & UpdateFlags.Methods.OnDestroy) != 0) Guard(OnDestroy, nameof(OnDestroy));
         IsDestroyed = true;
         IsDestroyRequested = true;
         _destroyCts?.Cancel();
