@@ -18,6 +18,13 @@ public struct PictureSignature
 
     public readonly ulong Value => _hash;
 
+    /// <summary>
+    /// How far, in canvas units on screen, the moving edge of a partly filled image must go before the picture
+    /// counts as changed: the window's pixel, so a slowly shrinking bar is drawn again each time it loses a pixel
+    /// rather than every frame. 0 (the default, and headless) counts every change.
+    /// </summary>
+    public static float FillStep { get; set; }
+
     public void Add(ulong value)
     {
         _hash = (_hash ^ value) * Prime;

@@ -93,4 +93,25 @@ public class UnchangedFrameTests : IDisposable
         _box.Color = Color.White.WithAlpha(0.3f);
         Assert.Equal(0, Drawn(3));
     }
+
+    [Fact]
+    public void A_fill_edge_that_moves_less_than_the_fill_step_is_not_drawn_again()
+    {
+        _box.FillMethod = FillMethod.Horizontal;
+        _box.Transform.SizeDelta = new Vector2(100, 20);
+        _box.FillAmount = 0.5f;
+        Assert.Equal(1, Drawn(3));
+        PictureSignature.FillStep = 2f;
+        try
+        {
+            Drawn(1);
+            _box.FillAmount = 0.505f; // half a canvas unit
+            Assert.Equal(0, Drawn(3));
+            _box.FillAmount = 0.53f; // three units
+            Assert.Equal(1, Drawn(3));
+            _box.FillAmount = 1f;
+            Assert.Equal(1, Drawn(3));
+        }
+        finally { PictureSignature.FillStep = 0f; }
+    }
 }

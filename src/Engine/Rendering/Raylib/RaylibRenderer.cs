@@ -75,6 +75,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRaylib(LetterboxColor));
         var vp = CanvasViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), CanvasSize);
         Viewport = vp;
+        if (vp.Width > 0) PictureSignature.FillStep = CanvasSize.X / vp.Width;
         // Canvas units (y up) to window pixels (y down), letterboxed.
         var sx = vp.Width / CanvasSize.X;
         var sy = vp.Height / CanvasSize.Y;
@@ -593,6 +594,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        PictureSignature.FillStep = 0f;
         _capture?.Dispose();
         _maskShader.Dispose();
     }
