@@ -13,7 +13,10 @@ namespace Engine.Hosting;
 /// <summary>
 /// Owns the frame loop. One host runs at a time; creating one resets the engine's shared state.
 /// Frame order: input → waits, main-thread continuations and timers → tweens → Start → Update → LateUpdate →
-/// drawing → end of frame (destructions, scene loads).
+/// drawing → end of frame (destructions, scene loads). The Start, Update and LateUpdate phases call only the
+/// components that have one, from lists they join while active and enabled, in the order a walk of the object tree
+/// would meet them (persistent scene first, then load order; parents before children); a component that joins
+/// during a phase is called later in that phase.
 /// </summary>
 public class EngineHost : IDisposable
 {
@@ -49,8 +52,8 @@ public class EngineHost : IDisposable
     /// <see cref="Repaint.Request"/> was made, and its draw list, with every graphic's drawing state, has the
     /// digest of the last drawn frame (<see cref="DrawList.ComputeSignature"/>). The frame still runs its input,
     /// timers, tweens and updates and builds its draw list (pointer hits use it). A picture is drawn at least every
-    /// <see cref="RefreshSeconds"/> in any case. Off by default: a window at rest then costs a fraction of a drawn
-    /// frame; measurements of drawing keep it off.
+    /// <see cref="RefreshSeconds"/> in any case. Off by default (tests and measurements of drawing draw every
+    /// frame); a window turns it on, so a screen at rest costs a fraction of a drawn frame.
     /// </summary>
     public bool SkipUnchangedFrames { get; set; }
 
@@ -133,13 +136,10 @@ public class EngineHost : IDisposable
         _lastPointer = pointer;
         if (!SkipUnchangedFrames) return true;
         _sinceDrawn += deltaSeconds;
-        if (!_drawnOnce || inputCame || Repaint.Requested || _sinceDrawn >= RefreshSeconds || ClearColor != _drawnClear)
-        {
-            signature = _drawList.ComputeSignature();
-            return true;
-        }
         signature = _drawList.ComputeSignature();
-        return signature != _drawnSignature;
+        // When in doubt, draw: any input, an explicit request, the periodic refresh, a new background colour.
+        return !_drawnOnce || inputCame || Repaint.Requested || _sinceDrawn >= RefreshSeconds || ClearColor != _drawnClear
+            || signature != _drawnSignature;
     }
 
     /// <summary>Runs frames in a window until it closes or the game quits, then raises the quit event.</summary>

@@ -234,7 +234,7 @@ public sealed class GameObject : EngineObject
         IsDestroyed = true;
         IsDestroyRequested = true;
         _activeInHierarchy = false;
-        // Whatever a destroy handler hung under this object in the meantime stays listed; the destroyed go.
+        // The destroyed children leave in one pass; anything a destroy handler hung here meanwhile stays listed.
         if (ChildList.Count > 0) ChildList.RemoveAll(IsDestroyedObject);
         if (!detach) return;
         if (Parent is not null) Parent.DetachDestroyedChild(this);
