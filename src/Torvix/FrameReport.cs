@@ -18,6 +18,7 @@ public sealed class FrameReport(RaylibPlatform platform, int frames, int level)
     private readonly Stopwatch _watch = new();
     private readonly List<double> _frameMs = new(frames);
     private readonly List<double> _presentMs = new(frames);
+    private readonly List<double> _updateMs = new(frames);
     private double _firstFrameMs = -1;
     private double _lastTick;
     private bool _levelOpened;
@@ -47,6 +48,7 @@ public sealed class FrameReport(RaylibPlatform platform, int frames, int level)
         {
             _frameMs.Add(now - _lastTick);
             _presentMs.Add(platform.RaylibRenderer.PresentMsLastFrame);
+            _updateMs.Add(EngineHost.Current?.UpdateMsLastFrame ?? 0);
         }
         else _watch.Start();
         _lastTick = _watch.Elapsed.TotalMilliseconds;
@@ -82,7 +84,8 @@ public sealed class FrameReport(RaylibPlatform platform, int frames, int level)
         var mean = sorted.Average();
         var counts = platform.RaylibRenderer.CountsLastFrame;
         var present = _presentMs.Order().ToArray()[_presentMs.Count / 2];
-        Console.WriteLine($"REPORT scene={(level > 0 ? $"level{level}" : "lobby")} frames={sorted.Length} median_ms={median:0.000} mean_ms={mean:0.000} present_ms={present:0.000} "
+        var update = _updateMs.Order().ToArray()[_updateMs.Count / 2];
+        Console.WriteLine($"REPORT scene={(level > 0 ? $"level{level}" : "lobby")} frames={sorted.Length} median_ms={median:0.000} mean_ms={mean:0.000} present_ms={present:0.000} update_ms={update:0.000} "
             + $"first_frame_ms={_firstFrameMs:0} peak_mb={PeakMegabytes():0.0} {counts}");
     }
 

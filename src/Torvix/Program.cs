@@ -32,6 +32,9 @@ public static class Program
         }
 
         using var instance = folderLock.Lock;
+        // The window takes a few hundred milliseconds to open, mostly outside .NET; meanwhile a worker compiles the
+        // JSON reading that the start-up runs before the first frame (debug switches, protected store).
+        _ = Task.Run(WarmUpStartupCode);
         // A stop signal (a terminal's Ctrl+C, the session closing, `kill`) ends the run like closing the window, so
         // the player's progress is saved on the way out.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
@@ -43,7 +46,8 @@ public static class Program
         try
         {
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
-            using var host = new EngineHost(platform.Renderer);
+            // A screen at rest is not drawn again (measurements of drawing draw every frame).
+            using var host = new EngineHost(platform.Renderer) { SkipUnchangedFrames = options.Measure == 0 && !options.Uncapped };
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             // With no game server set, the game hosts its own. It starts off the main thread once the first frame is
@@ -59,6 +63,7 @@ public static class Program
                     report?.AfterFrame();
                 },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
+            Log.Info("App", $"Frames drawn {host.FramesDrawn}, skipped as unchanged {host.FramesSkipped}");
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
                 Log.Warn("App", $"Could not save the screenshot to {shot}");
             GameApp.Shutdown();
@@ -75,6 +80,20 @@ public static class Program
         {
             Log.Error("App", "The game stopped on an error", ex);
             return 1;
+        }
+    }
+
+    private static void WarmUpStartupCode()
+    {
+        try
+        {
+            TxProperties.WarmUp();
+            using var document = System.Text.Json.JsonDocument.Parse("{\"a\":\"b\"}");
+            foreach (var entry in document.RootElement.EnumerateObject()) _ = entry.Value.GetString();
+        }
+        catch (Exception ex)
+        {
+            Log.Warn("App", $"Start-up warm-up failed: {ex.Message}");
         }
     }
 

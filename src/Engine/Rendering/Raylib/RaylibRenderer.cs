@@ -75,6 +75,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRaylib(LetterboxColor));
         var vp = CanvasViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), CanvasSize);
         Viewport = vp;
+        if (vp.Width > 0) PictureSignature.FillStep = CanvasSize.X / vp.Width;
         // Canvas units (y up) to window pixels (y down), letterboxed.
         var sx = vp.Width / CanvasSize.X;
         var sy = vp.Height / CanvasSize.Y;
@@ -146,6 +147,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EndPass();
         Raylib.EndTextureMode();
         _target = null;
+        // A texture painted anew shows on the next picture, even where nothing else changed.
+        Repaint.Request();
         var saved = _savedFrame;
         if (!saved.InFrame) return;
         // Back into the frame where it was: its transform, scissor, blending and counts.
@@ -591,6 +594,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        PictureSignature.FillStep = 0f;
         _capture?.Dispose();
         _maskShader.Dispose();
     }
