@@ -27,7 +27,7 @@ public class BattlesBench
     public void Setup()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         ResourcesManager.Init();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 30);
@@ -78,7 +78,7 @@ public class BattlesBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     /// <summary>Rewrites the whole ledger into the preferences and puts them on disk.</summary>

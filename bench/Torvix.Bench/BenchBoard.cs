@@ -13,7 +13,7 @@ public static class BenchBoard
     public static (HeadlessHost Host, BoardController Board) Start(BaseLevelData level, HeadlessHost? previous, int generationFrames = 200)
     {
         previous?.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         var host = new HeadlessHost();
         var game = new GameObject("Game").AddComponent<GameController>();
         Container.Add(typeof(GameController), game, false);

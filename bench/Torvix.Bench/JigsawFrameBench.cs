@@ -65,7 +65,7 @@ public class JigsawFrameBench
     {
         _host.PointerUp();
         _host.Step();
-        Container.ResetForTests();
+        Container.ResetRun();
         PuzzlePictures.Reset();
         _host.Dispose();
     }
@@ -106,7 +106,7 @@ public class JigsawOpenBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         PuzzlePictures.Reset();
         _host.Dispose();
     }
@@ -126,7 +126,7 @@ internal static class JigsawBenchPage
 {
     public static (HeadlessHost Host, GameplayController Controller, PuzzleData Puzzle) Start()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         var host = new HeadlessHost();
         PuzzlePictures.Reset();
         PuzzlePictures.BundleSource = null;

@@ -25,7 +25,7 @@ public class LeaderboardPageBench
     [GlobalSetup]
     public void Setup()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         var screen = Ui.Screen("Lobby");
         var content = Ui.Node(screen, "Content", new Vector2(1080, 1530));
@@ -48,7 +48,7 @@ public class LeaderboardPageBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     [Benchmark]

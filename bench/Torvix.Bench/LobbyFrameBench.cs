@@ -107,7 +107,7 @@ public class LobbyFrameBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Torvix.Online.OnlineServices.ResetToDefaults();
         Prefs.Use(PreferencesStore.InMemory());
     }

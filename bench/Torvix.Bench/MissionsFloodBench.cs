@@ -40,7 +40,7 @@ public class MissionsFloodBench
     private void Build()
     {
         _host?.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.Use(PreferencesStore.InMemory());
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 25);
         _host = new HeadlessHost();

@@ -35,7 +35,7 @@ public class PuzzleViewsBench
 
     private void Setup(bool withOpening)
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.Use(PreferencesStore.InMemory());
         _host = new HeadlessHost(new RecordingRenderer { Recording = false });
         PuzzlePictures.BundleSource = null;
@@ -88,7 +88,7 @@ public class PuzzleViewsBench
     {
         PuzzlePictures.Reset();
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     /// <summary>A frame with the opening's cards mid-flight over the Puzzles page.</summary>

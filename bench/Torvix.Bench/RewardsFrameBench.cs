@@ -28,7 +28,7 @@ public class RewardsFrameBench
     public void Setup()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         ResourcesManager.Init();
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 12);
@@ -54,7 +54,7 @@ public class RewardsFrameBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     /// <summary>A whole chest opening (divide by 240 for a frame).</summary>

@@ -24,7 +24,7 @@ public class SlicePartyFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         SceneManager.Register(Constants.Scenes.SlicePartyScreen, SlicePartyScreen.Build);
         SceneManager.LoadSceneNow(Constants.Scenes.SlicePartyScreen);
@@ -67,7 +67,7 @@ public class SlicePartyFrameBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     /// <summary>One frame with the pointer held in a corner, sweeping so the trail keeps filling.</summary>

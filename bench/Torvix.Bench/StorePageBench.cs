@@ -19,7 +19,7 @@ public class StorePageBench
     public void Setup()
     {
         _host = new HeadlessHost();
-        Container.ResetForTests();
+        Container.ResetRun();
         Torvix.Managers.ResourcesManager.Init();
         var store = StoreController.Build(null).GetComponent<StoreController>()!;
         Container.Add(typeof(StoreController), store, initializeInstantly: false);

@@ -21,7 +21,7 @@ public class TournamentBoardBench
     [GlobalSetup]
     public void Setup()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         _host = new HeadlessHost();
         _board = TournamentBoardView.Build(Ui.Screen("Pop-ups"), playerCardsAmount: 100);
         _data = new GetTournamentResponse
@@ -46,7 +46,7 @@ public class TournamentBoardBench
     public void Cleanup()
     {
         _host.Dispose();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     [Benchmark]

@@ -41,7 +41,7 @@ public sealed class StoredRecordsBootTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         DailyBonusController.ResetRun();
         _log.Dispose();

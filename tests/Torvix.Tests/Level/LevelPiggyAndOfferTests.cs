@@ -24,7 +24,7 @@ public sealed class LevelPiggyAndOfferTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
         _clock.Dispose();

@@ -31,7 +31,7 @@ public sealed class DailyClockBootTests : IDisposable
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         DailyBonusController.ResetRun();
         _clock.Dispose();

@@ -20,7 +20,7 @@ public sealed class RowPictureTests : IDisposable
         CacheController.SocialSource = new NoSocialPictureSource();
         OnlineServices.ResetToDefaults();
         FacebookManager.ResetForTests();
-        Container.ResetForTests();
+        Container.ResetRun();
         _bed.Dispose();
     }
 

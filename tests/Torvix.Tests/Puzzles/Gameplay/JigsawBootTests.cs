@@ -16,12 +16,12 @@ public sealed class JigsawBootTests : IDisposable
     public JigsawBootTests()
     {
         Prefs.DeleteAll();
-        Container.ResetForTests();
+        Container.ResetRun();
     }
 
     public void Dispose()
     {
-        Container.ResetForTests();
+        Container.ResetRun();
         Prefs.DeleteAll();
         _host.Dispose();
     }
