@@ -21,7 +21,7 @@ public sealed class WindowSession : IDisposable
         _keep = keep is not null;
         Folder = keep ?? Path.Combine(Path.GetTempPath(), "torvix-capture-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Folder);
-        _platform = new RaylibPlatform();
+        _platform = Engine.Tests.Helpers.TestWindow.Open();
         _host = new EngineHost(_platform.Renderer);
     }
 
@@ -29,10 +29,10 @@ public sealed class WindowSession : IDisposable
 
     public void Run(float seconds)
     {
-        for (var i = 0; i < (int)(seconds * 30); i++)
+        for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++)
         {
             _platform.PollInput(_input);
-            _host.Step(1f / 30f, _input);
+            _host.Step(Engine.Tests.Helpers.TestWindow.Step, _input);
         }
     }
 

@@ -32,16 +32,16 @@ public class BoosterCaptureTests
             Prefs.SetInt(Constants.Prefs.Radar, 0);
             Prefs.SetInt(Constants.Prefs.Column, 1);
             Prefs.SetInt(Constants.Prefs.Coins, 450);
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 var input = new Engine.Input.InputFrame();
                 void Run(float seconds)
                 {
-                    for (var i = 0; i < (int)(seconds * 30); i++)
+                    for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++)
                     {
                         platform.PollInput(input);
-                        host.Step(1f / 30f, input);
+                        host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                     }
                 }
                 void Shot(string name)

@@ -30,15 +30,15 @@ public class TutorialCaptureTests
             Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
             Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
             Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
-            using var platform = new RaylibPlatform();
+            using var platform = Engine.Tests.Helpers.TestWindow.Open();
             using var host = new EngineHost(platform.Renderer);
             var input = new Engine.Input.InputFrame();
             void Run(float seconds)
             {
-                for (var i = 0; i < (int)(seconds * 30); i++)
+                for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++)
                 {
                     platform.PollInput(input);
-                    host.Step(1f / 30f, input);
+                    host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 }
             }
             void Shot(string name) => Assert.True(platform.TakeScreenshot(Path.Combine(folder, name + ".png")));

@@ -85,16 +85,16 @@ public class TutorialCaptureTests
         {
             Prefs.DeleteAll();
             prefs();
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 var input = new Engine.Input.InputFrame();
                 script(seconds =>
                 {
-                    for (var i = 0; i < (int)(seconds * 30); i++)
+                    for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++)
                     {
                         platform.PollInput(input);
-                        host.Step(1f / 30f, input);
+                        host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                     }
                 }, name =>
                 {
