@@ -30,9 +30,32 @@ public static class TestWindow
         host.Step(Step, input);
     }
 
-    /// <summary>Steps <paramref name="seconds"/> of game time, a frame at a time.</summary>
-    public static void Run(RaylibPlatform platform, EngineHost host, InputFrame input, float seconds)
+    /// <summary>
+    /// Of the frames <see cref="Run(EngineHost, float, Action)"/> steps, every this many is drawn (and always the
+    /// last, which a screenshot then shows): mid-animation states still go through the window's renderer, while
+    /// the frames nobody looks at cost only their update.
+    /// </summary>
+    public const int DrawEvery = 5;
+
+    /// <summary>Steps <paramref name="seconds"/> of game time, a frame at a time (see <see cref="DrawEvery"/>).</summary>
+    public static void Run(RaylibPlatform platform, EngineHost host, InputFrame input, float seconds) =>
+        Run(host, seconds, () => Frame(platform, host, input));
+
+    /// <summary>Steps <paramref name="seconds"/> of game time with <paramref name="frame"/>, which steps one frame.</summary>
+    public static void Run(EngineHost host, float seconds, Action frame)
     {
-        for (var i = Frames(seconds); i > 0; i--) Frame(platform, host, input);
+        var frames = Frames(seconds);
+        try
+        {
+            for (var i = 1; i <= frames; i++)
+            {
+                host.DrawEnabled = i == frames || i % DrawEvery == 0;
+                frame();
+            }
+        }
+        finally
+        {
+            host.DrawEnabled = true;
+        }
     }
 }

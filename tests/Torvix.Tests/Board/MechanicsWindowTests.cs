@@ -41,7 +41,7 @@ public class MechanicsWindowTests
 
             void Run(float seconds)
             {
-                for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++) Frame();
+                Engine.Tests.Helpers.TestWindow.Run(host, seconds, Frame);
             }
 
             var shots = 0;

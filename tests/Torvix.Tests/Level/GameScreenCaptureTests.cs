@@ -35,11 +35,7 @@ public class GameScreenCaptureTests
                 var input = new Engine.Input.InputFrame();
                 void Run(float seconds)
                 {
-                    for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++)
-                    {
-                        platform.PollInput(input);
-                        host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
-                    }
+                    Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
                 }
                 void Shot(string name)
                 {

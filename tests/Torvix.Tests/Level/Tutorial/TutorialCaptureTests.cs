@@ -91,11 +91,7 @@ public class TutorialCaptureTests
                 var input = new Engine.Input.InputFrame();
                 script(seconds =>
                 {
-                    for (var i = 0; i < Engine.Tests.Helpers.TestWindow.Frames(seconds); i++)
-                    {
-                        platform.PollInput(input);
-                        host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
-                    }
+                    Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
                 }, name =>
                 {
                     var path = Path.Combine(folder, name + ".png");
