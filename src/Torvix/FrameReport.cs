@@ -36,8 +36,7 @@ public sealed class FrameReport(RaylibPlatform platform, int frames, int level, 
     public static FrameRecorder Recorder(RaylibPlatform platform)
     {
         var window = platform.RaylibRenderer;
-        var recorder = new FrameRecorder(window, () => window.Viewport.CanvasToWindowMatrix());
-        return recorder;
+        return new FrameRecorder(window, () => window.Viewport.CanvasToWindowMatrix());
     }
 
     private void WriteHeader()
@@ -131,11 +130,12 @@ public sealed class FrameReport(RaylibPlatform platform, int frames, int level, 
     private string WaitingFor()
     {
         if (Container.Get<SplashScreenController>() is not null) return $"the splash was still up after {ReadyLimitSeconds:0} s";
+        if (_levelOpened) return $"level {level} had not finished building its board after {ReadyLimitSeconds:0} s";
         var menu = Container.Get<MainMenuController>();
         if (menu is null) return $"no lobby after {ReadyLimitSeconds:0} s (scene '{SceneManager.GetActiveScene().Name}')";
         if (!menu.AreButtonsInteractable)
             return $"the lobby's buttons were still locked after {ReadyLimitSeconds:0} s (a pop-up or greeting waits for a tap?)";
-        return $"level {level} had not finished building its board after {ReadyLimitSeconds:0} s";
+        return $"the screen did not settle within {ReadyLimitSeconds:0} s";
     }
 
     private bool IsScreenReady()

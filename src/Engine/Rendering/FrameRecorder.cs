@@ -68,7 +68,7 @@ public sealed class FrameRecorder : IRenderer
         _textureIds.Clear();
         _toWindow = _canvasToWindow();
         foreach (var line in Header) _frame.Append(line).Append('\n');
-        Line("clear", clear);
+        Entry("clear", clear);
         SetTransform(Matrix3x2.Identity);
     }
 
@@ -373,7 +373,7 @@ public sealed class FrameRecorder : IRenderer
         _frame.Append(' ').Append(N(p.X)).Append(' ').Append(N(p.Y));
     }
 
-    private void Line(string kind, Color color)
+    private void Entry(string kind, Color color)
     {
         _frame.Append(kind).Append(' ');
         Rgba(color);
