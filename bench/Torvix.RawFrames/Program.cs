@@ -95,7 +95,7 @@ internal static class Compare
         }
 
         Console.WriteLine();
-        Console.WriteLine("| scene | game frame | replay frame | ratio | game GL draws / pixels | replay GL draws / pixels | game first frame | replay first frame | game peak MB | replay peak MB |");
+        Console.WriteLine("| scene | game frame | replay frame | ratio (median of rounds, range) | game GL draws / pixels | replay GL draws / pixels | game first frame | replay first frame | game peak MB | replay peak MB |");
         Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         var failures = new List<string>();
         foreach (var (scene, list) in results)
@@ -104,14 +104,16 @@ internal static class Compare
             var gf = Median(list.Select(x => x.Game.MedianMs));
             var rf = Median(list.Select(x => x.Raw.MedianMs));
             var (gc, rc) = counts[scene];
+            // Each round's two sides ran one after the other, so their ratio is steadier than a ratio of medians.
+            var ratios = list.Select(x => x.Game.MedianMs / x.Raw.MedianMs).ToArray();
             Console.WriteLine(string.Create(inv,
-                $"| {scene} | {gf:0.00} ms | {rf:0.00} ms | {gf / rf:0.00}x | {gc.Draws:0} / {gc.Pixels / 1e6:0.00} M | {rc.Draws:0} / {rc.Pixels / 1e6:0.00} M | "
+                $"| {scene} | {gf:0.00} ms | {rf:0.00} ms | {Median(ratios):0.00}x ({ratios.Min():0.00}-{ratios.Max():0.00}) | {gc.Draws:0} / {gc.Pixels / 1e6:0.00} M | {rc.Draws:0} / {rc.Pixels / 1e6:0.00} M | "
                 + $"{Median(list.Select(x => x.Game.FirstFrameMs)):0} ms | {Median(list.Select(x => x.Raw.FirstFrameMs)):0} ms | "
                 + $"{Median(list.Select(x => x.Game.PeakMb)):0} | {Median(list.Select(x => x.Raw.PeakMb)):0} |"));
             if (Differs(gc.Draws, rc.Draws)) failures.Add($"{scene}: the replay makes {rc.Draws:0} GL draw calls a frame, the game {gc.Draws:0}");
             if (Differs(gc.Pixels, rc.Pixels)) failures.Add($"{scene}: the replay draws {rc.Pixels:0} pixels a frame, the game {gc.Pixels:0}");
         }
-        Console.WriteLine("(median of the rounds' median frames; draws and pixels counted by the GL driver over the last "
+        Console.WriteLine("(frames: median of the rounds' median frames; draws and pixels counted by the GL driver over the last "
             + $"{CountedFrames} frames of a separate run of each side; the targets are the game within 1.1x of the replay)");
         if (failures.Count == 0) return 0;
         foreach (var f in failures) Console.Error.WriteLine($"not the same work ({Tolerance:P0} allowed): {f}");
