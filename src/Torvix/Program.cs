@@ -15,7 +15,8 @@ public static class Program
     /// Runs the game in its window. Options for checks and measurements:
     /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG;
     /// <c>--uncapped</c> draws as fast as it can; <c>--measure N</c> times N frames of the settled lobby (or of
-    /// level L with <c>--level L</c>) and prints a report line (see <see cref="FrameReport"/>).
+    /// level L with <c>--level L</c>) and prints a report line (see <see cref="FrameReport"/>); <c>--record-frame PATH</c>
+    /// writes the settled screen's draw list for a plain program to replay.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -46,8 +47,12 @@ public static class Program
         try
         {
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
-            // A screen at rest is not drawn again (measurements of drawing draw every frame).
-            using var host = new EngineHost(platform.Renderer) { SkipUnchangedFrames = options.Measure == 0 && !options.Uncapped };
+            var recorder = options.RecordFramePath is null ? null : FrameReport.Recorder(platform);
+            // A screen at rest is not drawn again (measuring or recording a frame draws every frame).
+            using var host = new EngineHost(recorder ?? platform.Renderer)
+            {
+                SkipUnchangedFrames = options.Measure == 0 && !options.Uncapped && recorder is null,
+            };
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             // With no game server set, the game hosts its own. It starts off the main thread once the first frame is
@@ -55,7 +60,9 @@ public static class Program
             using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
             GameApp.Boot();
             var frames = 0;
-            var report = options.Measure > 0 ? new FrameReport(platform, options.Measure, options.Level) : null;
+            var report = options.Measure > 0 || recorder is not null
+                ? new FrameReport(platform, Math.Max(1, options.Measure), options.Level, recorder, options.RecordFramePath)
+                : null;
             host.Run(platform,
                 afterFrame: _ =>
                 {
@@ -67,7 +74,7 @@ public static class Program
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
                 Log.Warn("App", $"Could not save the screenshot to {shot}");
             GameApp.Shutdown();
-            return 0;
+            return report?.Failure is null ? 0 : 1;
         }
         catch (DisplayUnavailableException ex)
         {
