@@ -10,17 +10,20 @@ using Torvix.Views;
 namespace Torvix.Bench;
 
 /// <summary>
-/// The largest boards a level row may ask for, on the headless host: a 100x100 board built on screen (generation,
-/// tiles, layout, until it is ready, then a second of frames), and a frame with it at rest.
+/// The largest boards a level row may ask for, on the headless host: a 100x100 and a 200x200 board built on screen
+/// (generation, tiles, layout, until it is ready, then a second of frames) and torn down again by the next build
+/// (each call pays for one teardown and one build), and a frame with it at rest.
 /// </summary>
 [MemoryDiagnoser]
 public class BigBoardBench
 {
-    private const int Side = 100;
+    [Params(100, 200)]
+    public int Side { get; set; }
+
     private HeadlessHost _host = null!;
     private BoardController _board = null!;
 
-    private static LevelData Level() => new()
+    private LevelData Level() => new()
     {
         LevelMode = LevelMode.Random,
         Number = 100,
@@ -38,7 +41,7 @@ public class BigBoardBench
     private void Build()
     {
         RandomSource.Shared = new Random(42);
-        (_host, _board) = BenchBoard.Start(Level(), _host, 600);
+        (_host, _board) = BenchBoard.Start(Level(), _host, 1200);
         BenchCheck.That(_board.IsBoardGenerationCompleted && _board.State?.Tiles.Count == Side * Side, $"the {Side}x{Side} board was not built");
         BenchCheck.That(_board.State!.Tiles.Count(t => t.Type == TileType.Bomb) == Side * Side / 5, "the board lacks its bombs");
     }
@@ -53,8 +56,9 @@ public class BigBoardBench
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>The board torn down (from the call before) and built again.</summary>
     [Benchmark]
-    public void BuildHundredByHundred() => Build();
+    public void TeardownAndBuild() => Build();
 
     [Benchmark]
     public void FrameAtRest() => _host.Step();

@@ -1,16 +1,17 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Objects;
+using Engine.Scenes;
 using Engine.Storage;
-using Torvix.Enums;
-using Torvix.Managers;
+using Torvix.Views;
 using Torvix.Views.MainMenu;
 
 namespace Torvix.Bench;
 
 /// <summary>
-/// Frames of the lobby (five pages, the tab bar, the top panel) on the headless host: at rest, and through a
-/// whole tab change (the switch-off, the slide and the highlight's glide: 36 frames, 1.2 s).
+/// Frames of the lobby the game boots (<see cref="GameApp.Boot"/> on the headless host, every persistent controller
+/// and every page, offline), for a returning player at level 12 with today's greetings behind them: at rest, and
+/// through a whole tab change (the switch-off, the slide and the highlight's glide: 36 frames, 1.2 s).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -18,32 +19,46 @@ public class LobbyFrameBench
 {
     public const int ChangeFrames = 36;
 
+    /// <summary>Fewest active objects the booted lobby has; far fewer means it is not the game's lobby.</summary>
+    private const int LeastActiveObjects = 2500;
+
     private HeadlessHost _host = null!;
     private MainMenuAnimations _tabs = null!;
     private bool _onShop;
 
+    /// <summary>Active objects of the booted lobby at rest (the setup prints it).</summary>
+    public static int ActiveObjects { get; private set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        Prefs.DeleteAll();
-        Container.ResetRun();
-        _host = new HeadlessHost();
-        ResourcesManager.Init();
-        ResourcesManager.Resources[RewardType.Coin].SetAmount(1250);
+        Prefs.Use(PreferencesStore.InMemory());
+        Torvix.Online.OnlineServices.ResetToDefaults();
+        Torvix.Online.OnlineServices.Prefs = new Torvix.Online.MemoryPreferences();
+        Torvix.Online.OnlineServices.ProtectedStore = new Torvix.Online.MemoryProtectedStore();
+        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 12);
-        Prefs.SetString(Constants.Prefs.LastLevelButtonText, "LEVEL 12");
-        Add(new GameObject("levels").AddComponent<LevelsController>());
-        Add(new GameObject("lives").AddComponent<LivesController>());
-        var lobby = MainMenuScreen.BuildRoot();
-        Add(lobby.GameObject.GetComponent<ActionsStackController>()!);
-        Add(lobby);
-        _host.StepUntil(() => lobby.StartSequence!.IsCompleted, 600);
-        _host.Step(120);
-        _tabs = lobby.MainMenuAnimations!;
+        Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
+        Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
+        Prefs.SetString(Constants.Prefs.DailyBonusData,
+            $"{{\"LastClaimData\":\"{StoredDates.Format(GameClock.Now.Date)}\",\"NextRewardIndex\":1,\"DailyBonusProgressDays\":1,\"ClaimedRewardsProgress\":{{}}}}");
+        Prefs.SetString(Constants.Prefs.SpecialOfferLastBoughtBundleDate, StoredDates.Format(GameClock.Now));
 
+        _host = new HeadlessHost();
+        GameApp.Boot();
+        BenchCheck.That(_host.StepUntil(LobbySettled, 3000), $"the booted lobby did not settle: {Shown()}");
+        _host.Step(150);
+        CloseStartupPopUps();
+        _host.Step(60);
+
+        var lobby = Container.Get<MainMenuController>()!;
+        _tabs = lobby.MainMenuAnimations!;
+        ActiveObjects = CountActive();
+        Console.WriteLine($"// booted lobby: {ActiveObjects} active objects, {lobby.Pages.Count} pages, shown: {Shown()}");
+        BenchCheck.That(ActiveObjects >= LeastActiveObjects, $"the booted lobby has only {ActiveObjects} active objects");
+        BenchCheck.That(lobby.Pages.Count >= 5, $"the booted lobby has {lobby.Pages.Count} pages");
+        BenchCheck.That(Shown() == "", $"pop-ups still open: {Shown()}");
         BenchCheck.That(_tabs.ActiveItemId == Constants.MainMenuItems.Play && _tabs.IsScreenChanged, "the lobby is at rest on Play");
-        BenchCheck.That(lobby.Pages.Values.Count(p => p.GameObject.GetComponent<Engine.UI.CanvasGroup>()!.Alpha > 0f) == 1,
-            "only the Play page draws at rest");
         foreach (var tab in new[] { Constants.MainMenuItems.Shop, Constants.MainMenuItems.Play })
         {
             _tabs.SetActiveMenuItem(tab, false);
@@ -53,13 +68,48 @@ public class LobbyFrameBench
         }
     }
 
-    private static void Add(IController controller) => Container.Add(controller.ControllerType, controller, initializeInstantly: true);
+    private static bool LobbySettled()
+    {
+        CloseStartupPopUps();
+        return Container.Get<SplashScreenController>() is null
+            && Container.Get<MainMenuController>() is { AreButtonsInteractable: true, StartSequence.IsCompleted: true };
+    }
+
+    /// <summary>Closes what the lobby's start-up may show (announcement card, mission pop-ups) as a player would.</summary>
+    private static void CloseStartupPopUps()
+    {
+        if (Container.Get<MainMenuController>()?.InitialInfoView is { IsShown: true, PopUpCanvasGroup.Interactable: true } card) card.Undo();
+        foreach (var popup in SceneManager.FindObjectsImplementing<Torvix.Missions.MissionInfoView>())
+            if (popup.IsShown) popup.Undo();
+    }
+
+    /// <summary>The dialogs open over the lobby (the leaderboard page's own list counts as part of its page).</summary>
+    private static string Shown() =>
+        string.Join(",", SceneManager.FindObjectsImplementing<PopUpBase>()
+            .Where(p => p.IsShown && p is not LeaderboardPlayersListView).Select(p => p.GetType().Name));
+
+    private static int CountActive()
+    {
+        var count = 0;
+        void Walk(GameObject go)
+        {
+            if (!go.ActiveInHierarchy) return;
+            count++;
+            foreach (var child in go.Children) Walk(child);
+        }
+        foreach (var root in SceneManager.PersistentScene.RootObjects) Walk(root);
+        foreach (var scene in SceneManager.LoadedScenes)
+            foreach (var root in scene.RootObjects) Walk(root);
+        return count;
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _host.Dispose();
         Container.ResetRun();
+        Torvix.Online.OnlineServices.ResetToDefaults();
+        Prefs.Use(PreferencesStore.InMemory());
     }
 
     [Benchmark]

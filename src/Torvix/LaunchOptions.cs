@@ -6,7 +6,10 @@ namespace Torvix;
 /// <param name="Uncapped">Draw frames as fast as they come instead of at the game's frame rate.</param>
 /// <param name="Level">Open this level straight from the lobby (without touching the player's progress or lives).</param>
 /// <param name="Measure">Once the screen has settled, time this many frames, print one report line and quit.</param>
-public sealed record LaunchOptions(int Frames, string? ScreenshotPath, bool Uncapped = false, int Level = 0, int Measure = 0)
+/// <param name="RecordFramePath">Once the screen has settled, write one frame's draw list here (window pixels) and
+/// quit after the measured frames (one when <paramref name="Measure"/> is not given).</param>
+public sealed record LaunchOptions(int Frames, string? ScreenshotPath, bool Uncapped = false, int Level = 0, int Measure = 0,
+    string? RecordFramePath = null)
 {
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -15,6 +18,7 @@ public sealed record LaunchOptions(int Frames, string? ScreenshotPath, bool Unca
         var uncapped = false;
         var level = 0;
         var measure = 0;
+        string? record = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -37,11 +41,14 @@ public sealed record LaunchOptions(int Frames, string? ScreenshotPath, bool Unca
                     measure = m;
                     i++;
                     break;
+                case "--record-frame" when i + 1 < args.Count:
+                    record = args[++i];
+                    break;
                 default:
                     Engine.Logging.Log.Warn("App", $"Unknown option '{args[i]}' ignored");
                     break;
             }
         }
-        return new LaunchOptions(frames, screenshot, uncapped, level, measure);
+        return new LaunchOptions(frames, screenshot, uncapped, level, measure, record);
     }
 }

@@ -15,7 +15,8 @@ public static class Program
     /// Runs the game in its window. Options for checks and measurements:
     /// <c>--frames N</c> quits after N frames; <c>--screenshot PATH</c> saves the last frame as a PNG;
     /// <c>--uncapped</c> draws as fast as it can; <c>--measure N</c> times N frames of the settled lobby (or of
-    /// level L with <c>--level L</c>) and prints a report line (see <see cref="FrameReport"/>).
+    /// level L with <c>--level L</c>) and prints a report line (see <see cref="FrameReport"/>); <c>--record-frame PATH</c>
+    /// writes the settled screen's draw list for a plain program to replay.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -32,6 +33,9 @@ public static class Program
         }
 
         using var instance = folderLock.Lock;
+        // The window takes a few hundred milliseconds to open, mostly outside .NET; meanwhile a worker compiles the
+        // JSON reading that the start-up runs before the first frame (debug switches, protected store).
+        _ = Task.Run(WarmUpStartupCode);
         // A stop signal (a terminal's Ctrl+C, the session closing, `kill`) ends the run like closing the window, so
         // the player's progress is saved on the way out.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
@@ -43,7 +47,12 @@ public static class Program
         try
         {
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
-            using var host = new EngineHost(platform.Renderer);
+            var recorder = options.RecordFramePath is null ? null : FrameReport.Recorder(platform);
+            // A screen at rest is not drawn again (measuring or recording a frame draws every frame).
+            using var host = new EngineHost(recorder ?? platform.Renderer)
+            {
+                SkipUnchangedFrames = options.Measure == 0 && !options.Uncapped && recorder is null,
+            };
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
             // With no game server set, the game hosts its own. It starts off the main thread once the first frame is
@@ -51,7 +60,9 @@ public static class Program
             using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
             GameApp.Boot();
             var frames = 0;
-            var report = options.Measure > 0 ? new FrameReport(platform, options.Measure, options.Level) : null;
+            var report = options.Measure > 0 || recorder is not null
+                ? new FrameReport(platform, Math.Max(1, options.Measure), options.Level, recorder, options.RecordFramePath)
+                : null;
             host.Run(platform,
                 afterFrame: _ =>
                 {
@@ -59,10 +70,11 @@ public static class Program
                     report?.AfterFrame();
                 },
                 stop: () => options.Frames > 0 && frames >= options.Frames);
+            Log.Info("App", $"Frames drawn {host.FramesDrawn}, skipped as unchanged {host.FramesSkipped}");
             if (options.ScreenshotPath is { } shot && !platform.TakeScreenshot(shot))
                 Log.Warn("App", $"Could not save the screenshot to {shot}");
             GameApp.Shutdown();
-            return 0;
+            return report?.Failure is null ? 0 : 1;
         }
         catch (DisplayUnavailableException ex)
         {
@@ -75,6 +87,20 @@ public static class Program
         {
             Log.Error("App", "The game stopped on an error", ex);
             return 1;
+        }
+    }
+
+    private static void WarmUpStartupCode()
+    {
+        try
+        {
+            TxProperties.WarmUp();
+            using var document = System.Text.Json.JsonDocument.Parse("{\"a\":\"b\"}");
+            foreach (var entry in document.RootElement.EnumerateObject()) _ = entry.Value.GetString();
+        }
+        catch (Exception ex)
+        {
+            Log.Warn("App", $"Start-up warm-up failed: {ex.Message}");
         }
     }
 

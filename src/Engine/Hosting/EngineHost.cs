@@ -12,13 +12,14 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Owns the frame loop. One host runs at a time; creating one resets the engine's shared state.
-/// Frame order: input → waits, main-thread continuations and timers → tweens → Update → LateUpdate →
-/// drawing → end of frame (destructions, scene loads).
+/// Frame order: input → waits, main-thread continuations and timers → tweens → Start → Update → LateUpdate →
+/// drawing → end of frame (destructions, scene loads). The Start, Update and LateUpdate phases call only the
+/// components that have one, from lists they join while active and enabled, in the order a walk of the object tree
+/// would meet them (persistent scene first, then load order; parents before children); a component that joins
+/// during a phase is called later in that phase.
 /// </summary>
 public class EngineHost : IDisposable
 {
-    private readonly List<Scene> _scenes = new();
-    private readonly List<Component> _lateScratch = new();
     private readonly InputFrame _emptyInput = new();
     private readonly DrawList _drawList = new();
     private readonly SynchronizationContext? _previousContext;
@@ -46,6 +47,36 @@ public class EngineHost : IDisposable
     /// <summary>Whether the frame builds its draw list and draws (tests may switch drawing off).</summary>
     public bool DrawEnabled { get; set; } = true;
 
+    /// <summary>
+    /// When true, a frame whose picture is the same as the last drawn one is not drawn again: no input came, no
+    /// <see cref="Repaint.Request"/> was made, and its draw list, with every graphic's drawing state, has the
+    /// digest of the last drawn frame (<see cref="DrawList.ComputeSignature"/>). The frame still runs its input,
+    /// timers, tweens and updates and builds its draw list (pointer hits use it). A picture is drawn at least every
+    /// <see cref="RefreshSeconds"/> in any case. Off by default (tests and measurements of drawing draw every
+    /// frame); a window turns it on, so a screen at rest costs a fraction of a drawn frame.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>Longest stretch of skipped frames, in real seconds, before the picture is drawn again anyway.</summary>
+    public float RefreshSeconds { get; set; } = 1f;
+
+    /// <summary>Whether the last frame was drawn (false when it was skipped as unchanged or drawing is off).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent in the components' Start, Update and LateUpdate phases.</summary>
+    public double UpdateMsLastFrame { get; private set; }
+
+    /// <summary>Frames drawn and frames skipped as unchanged since the host started.</summary>
+    public int FramesDrawn { get; private set; }
+
+    public int FramesSkipped { get; private set; }
+
+    private ulong _drawnSignature;
+    private bool _drawnOnce;
+    private float _sinceDrawn;
+    private Color _drawnClear;
+    private System.Numerics.Vector2? _lastPointer;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Step(float deltaSeconds, InputFrame? input = null)
     {
@@ -64,63 +95,51 @@ public class EngineHost : IDisposable
         TweenRunner.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Engine.Audio.AudioSystem.Current.Update(Time.UnscaledDeltaTime);
 
-        SceneManager.GetFrameScenes(_scenes);
-        foreach (var scene in _scenes)
-        {
-            var roots = scene.RootList;
-            for (var i = 0; i < roots.Count; i++) UpdateTree(roots[i]);
-        }
-        foreach (var scene in _scenes)
-        {
-            var roots = scene.RootList;
-            for (var i = 0; i < roots.Count; i++) LateUpdateTree(roots[i]);
-        }
+        var updateStart = Stopwatch.GetTimestamp();
+        UpdateLoop.RunFrame();
+        UpdateMsLastFrame = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
         LayoutSystem.Run();
+        LastFrameDrawn = false;
         if (DrawEnabled)
         {
             _drawList.Build();
             DrawList.Current = _drawList;
-            Renderer.BeginFrame(ClearColor);
-            SceneRenderer.Render(Renderer, _drawList);
-            Renderer.EndFrame();
+            if (ShouldDraw(frameInput, deltaSeconds, out var signature))
+            {
+                // Cleared before drawing: a request made while drawing (a lazily painted texture) draws next frame.
+                Repaint.Clear();
+                Renderer.BeginFrame(ClearColor);
+                SceneRenderer.Render(Renderer, _drawList);
+                Renderer.EndFrame();
+                LastFrameDrawn = true;
+                FramesDrawn++;
+                _drawnSignature = signature;
+                _drawnClear = ClearColor;
+                _drawnOnce = true;
+                _sinceDrawn = 0f;
+            }
+            else FramesSkipped++;
         }
 
         SceneManager.EndOfFrame();
         frameInput.Clear();
     }
 
-    private static void UpdateTree(GameObject go)
+    /// <summary>Whether this frame's picture may differ from the last drawn one (always true unless skipping).</summary>
+    private bool ShouldDraw(InputFrame input, float deltaSeconds, out ulong signature)
     {
-        if (!go.ActiveInHierarchy || go.IsDestroyRequested) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsEnabledNow || c.IsDestroyRequested) continue;
-            if (!c.Started) c.RunStart();
-            if (!c.WantsUpdate || !c.IsEnabledNow) continue;
-            // Inline guard: a delegate per call would allocate every frame.
-            try { c.Update(); }
-            catch (Exception ex) { Log.Error("Engine", $"Update of {c.GetType().Name} on '{go.Name}' failed", ex); }
-        }
-        var children = go.ChildList;
-        for (var i = 0; i < children.Count; i++) UpdateTree(children[i]);
-    }
-
-    private static void LateUpdateTree(GameObject go)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyRequested) return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.WantsLateUpdate || !c.IsEnabledNow || !c.Started || c.IsDestroyRequested) continue;
-            try { c.LateUpdate(); }
-            catch (Exception ex) { Log.Error("Engine", $"LateUpdate of {c.GetType().Name} on '{go.Name}' failed", ex); }
-        }
-        var children = go.ChildList;
-        for (var i = 0; i < children.Count; i++) LateUpdateTree(children[i]);
+        signature = 0;
+        var pointer = input.PointerPosition;
+        var inputCame = input.PointerHeld || input.PointerTransitions.Count > 0 || input.KeysPressed.Count > 0
+            || input.TypedText.Length > 0 || input.Scroll != 0 || input.SecondaryPresses > 0 || pointer != _lastPointer;
+        _lastPointer = pointer;
+        if (!SkipUnchangedFrames) return true;
+        _sinceDrawn += deltaSeconds;
+        signature = _drawList.ComputeSignature();
+        // When in doubt, draw: any input, an explicit request, the periodic refresh, a new background colour.
+        return !_drawnOnce || inputCame || Repaint.Requested || _sinceDrawn >= RefreshSeconds || ClearColor != _drawnClear
+            || signature != _drawnSignature;
     }
 
     /// <summary>Runs frames in a window until it closes or the game quits, then raises the quit event.</summary>
@@ -139,14 +158,24 @@ public class EngineHost : IDisposable
                 appliedVsync = Time.VSync;
                 platform.ApplyFrameSettings(appliedFps, appliedVsync);
             }
-            Application.SetFocus(platform.IsFocused);
+            var focused = platform.IsFocused;
+            if (focused != Application.IsFocused) Repaint.Request();
+            Application.SetFocus(focused);
             platform.PollInput(input);
             var now = clock.Elapsed.TotalSeconds;
             Step((float)(now - last), input);
             last = now;
             afterFrame?.Invoke(this);
+            // A drawn frame waits for its turn inside the platform's present; a skipped one waits here.
+            if (!LastFrameDrawn && Time.TargetFrameRate > 0) WaitUntil(clock, now + 1.0 / Time.TargetFrameRate);
         }
         Shutdown();
+    }
+
+    private static void WaitUntil(Stopwatch clock, double untilSeconds)
+    {
+        var left = untilSeconds - clock.Elapsed.TotalSeconds;
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0005));
     }
 
     /// <summary>Raises the quit event once (the game saves there).</summary>
@@ -161,6 +190,7 @@ public class EngineHost : IDisposable
     private static void ResetEngineState()
     {
         SceneManager.Reset();
+        UpdateLoop.Reset();
         Time.Reset();
         Wait.Reset();
         FrameScheduler.Reset();

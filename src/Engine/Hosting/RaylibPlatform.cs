@@ -115,11 +115,15 @@ public sealed class RaylibPlatform : IPlatform
         if (frames == _framesAtLastPoll) Raylib.PollInputEvents();
         _framesAtLastPoll = frames;
 
+        // A resized or newly shown window needs its picture again, changed or not.
+        if (Raylib.IsWindowResized()) Repaint.Request();
+
         var minimized = Raylib.IsWindowMinimized();
         if (minimized != _wasMinimized)
         {
             _wasMinimized = minimized;
             Application.SetPaused(minimized);
+            Repaint.Request();
         }
 
         var position = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left)

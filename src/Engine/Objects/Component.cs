@@ -14,6 +14,9 @@ public abstract class Component : EngineObject
     private bool _isEnabledNow;
     private CancellationTokenSource? _destroyCts;
     private List<IDisposable>? _owned;
+    private int _startSlot = -1;
+    private int _updateSlot = -1;
+    private int _lateSlot = -1;
 
     public GameObject GameObject { get; private set; } = null!;
     public RectTransform Transform => GameObject.Transform;
@@ -64,7 +67,11 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    /// <summary>True for components that override Update or LateUpdate; the frame loop skips the others.</summary>
+    /// <summary>True for components that override Start, Update or LateUpdate; the frame loop skips the others.</summary>
+    internal bool WantsStart { get; private set; }
+
+    // Which lifecycle methods the type overrides: the others are not called (no delegate made per call).
+    private UpdateFlags.Methods _methods;
     internal bool WantsUpdate { get; private set; }
     internal bool WantsLateUpdate { get; private set; }
 
@@ -72,9 +79,11 @@ public abstract class Component : EngineObject
     {
         GameObject = go;
         Name = go.Name;
-        var type = GetType();
-        WantsUpdate = UpdateFlags.Overrides(type, nameof(Update));
-        WantsLateUpdate = UpdateFlags.Overrides(type, nameof(LateUpdate));
+        var methods = UpdateFlags.Of(GetType());
+        _methods = methods;
+        WantsStart = (methods & UpdateFlags.Methods.Start) != 0;
+        WantsUpdate = (methods & UpdateFlags.Methods.Update) != 0;
+        WantsLateUpdate = (methods & UpdateFlags.Methods.LateUpdate) != 0;
     }
 
     internal void RunAwakeAndEnable()
@@ -83,7 +92,7 @@ public abstract class Component : EngineObject
         if (!_awoken)
         {
             _awoken = true;
-            Guard(Awake, nameof(Awake));
+            if ((_methods & UpdateFlags.Methods.Awake) != 0) Guard(Awake, nameof(Awake));
         }
         if (_enabled && GameObject.ActiveInHierarchy && !IsDestroyed) RunEnable();
     }
@@ -92,27 +101,59 @@ public abstract class Component : EngineObject
     {
         if (_isEnabledNow || !_awoken) return;
         _isEnabledNow = true;
-        Guard(OnEnable, nameof(OnEnable));
+        // Without a Start of its own a component counts as started when it is first enabled: nothing is waiting.
+        if (!Started && !WantsStart) Started = true;
+        if (!Started) UpdateLoop.Join(this, UpdateLoop.StartKind);
+        if (WantsUpdate) UpdateLoop.Join(this, UpdateLoop.UpdateKind);
+        if (WantsLateUpdate) UpdateLoop.Join(this, UpdateLoop.LateKind);
+        if ((_methods & UpdateFlags.Methods.OnEnable) != 0) Guard(OnEnable, nameof(OnEnable));
     }
 
     internal void RunDisable()
     {
         if (!_isEnabledNow) return;
         _isEnabledNow = false;
-        Guard(OnDisable, nameof(OnDisable));
+        LeaveLists();
+        if ((_methods & UpdateFlags.Methods.OnDisable) != 0) Guard(OnDisable, nameof(OnDisable));
+    }
+
+    private void LeaveLists()
+    {
+        if (_startSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.StartKind);
+        if (_updateSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.UpdateKind);
+        if (_lateSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.LateKind);
     }
 
     internal void RunStart()
     {
         Started = true;
+        if (_startSlot >= 0) UpdateLoop.Leave(this, UpdateLoop.StartKind);
         Guard(Start, nameof(Start));
+    }
+
+    internal int ListSlot(int kind) => kind switch
+    {
+        UpdateLoop.StartKind => _startSlot,
+        UpdateLoop.UpdateKind => _updateSlot,
+        _ => _lateSlot,
+    };
+
+    internal void SetListSlot(int kind, int slot)
+    {
+        switch (kind)
+        {
+            case UpdateLoop.StartKind: _startSlot = slot; break;
+            case UpdateLoop.UpdateKind: _updateSlot = slot; break;
+            default: _lateSlot = slot; break;
+        }
     }
 
     internal void RunDestroy()
     {
         if (IsDestroyed) return;
         RunDisable();
-        if (_awoken) Guard(OnDestroy, nameof(OnDestroy));
+        LeaveLists();
+        if (_awoken && (_methods & UpdateFlags.Methods.OnDestroy) != 0) Guard(OnDestroy, nameof(OnDestroy));
         IsDestroyed = true;
         IsDestroyRequested = true;
         _destroyCts?.Cancel();

@@ -178,6 +178,7 @@ public sealed class GameObject : EngineObject
         for (var p = newParent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("Cannot parent an object under itself");
         var worldPos = Transform.Position;
+        TreeVersion++;
         if (Parent is not null) Parent.ChildList.Remove(this);
         else Scene.RemoveRoot(this);
         Parent = newParent;
@@ -215,20 +216,69 @@ public sealed class GameObject : EngineObject
         return go;
     }
 
-    /// <summary>Runs the destruction of this object and its tree (end of frame).</summary>
-    internal void DestroyNow()
+    /// <summary>
+    /// Runs the destruction of this object and its tree (end of frame). The tree goes as a whole: children are
+    /// destroyed without leaving their parent's list one by one, and each list is emptied once, so tearing down a
+    /// tree of n objects costs O(n) whatever its shape.
+    /// </summary>
+    internal void DestroyNow() => DestroyTree(detach: true);
+
+    private void DestroyTree(bool detach)
     {
         if (IsDestroyed) return;
-        for (var i = ChildList.Count - 1; i >= 0; i--) ChildList[i].DestroyNow();
+        for (var i = ChildList.Count - 1; i >= 0; i--)
+            if (i < ChildList.Count) ChildList[i].DestroyTree(detach: false);
         if (_activeInHierarchy)
             for (var i = 0; i < _components.Count; i++) _components[i].RunDisable();
         for (var i = 0; i < _components.Count; i++) _components[i].RunDestroy();
         IsDestroyed = true;
         IsDestroyRequested = true;
         _activeInHierarchy = false;
-        if (Parent is not null) Parent.ChildList.Remove(this);
-        else Scene.RemoveRoot(this);
+        // The destroyed children leave in one pass; anything a destroy handler hung here meanwhile stays listed.
+        if (ChildList.Count > 0) ChildList.RemoveAll(IsDestroyedObject);
+        if (!detach) return;
+        if (Parent is not null) Parent.DetachDestroyedChild(this);
+        else Scene.DetachDestroyedRoot(this);
     }
+
+    private static readonly Predicate<GameObject> IsDestroyedObject = static go => go.IsDestroyed;
+
+    private bool _prunePending;
+
+    /// <summary>Place in the last numbering walk of the frame loop, valid while <see cref="WalkStamp"/> matches.</summary>
+    internal int WalkOrder;
+    internal int WalkStamp;
+
+    /// <summary>
+    /// Takes a destroyed child off the list: at once when it is the last one (the common case, O(1)); otherwise
+    /// the list is compacted once when the batch of destructions ends, so destroying many siblings one by one
+    /// stays linear.
+    /// </summary>
+    private void DetachDestroyedChild(GameObject child)
+    {
+        if (ChildList.Count > 0 && ReferenceEquals(ChildList[^1], child))
+        {
+            ChildList.RemoveAt(ChildList.Count - 1);
+            return;
+        }
+        if (_prunePending) return;
+        _prunePending = true;
+        SceneManager.QueuePrune(this);
+    }
+
+    /// <summary>Drops the destroyed children left in the list (end of a batch of destructions).</summary>
+    internal void PruneDestroyedChildren()
+    {
+        _prunePending = false;
+        ChildList.RemoveAll(IsDestroyedObject);
+    }
+
+    /// <summary>
+    /// Bumped by every change that can reorder objects already in the tree (parenting, sibling order, moving to
+    /// the persistent scene). New objects come after their siblings and destruction keeps the order of the rest,
+    /// so neither bumps it.
+    /// </summary>
+    internal static int TreeVersion;
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 }

@@ -132,6 +132,7 @@ public sealed class RectTransform
     public void SetSiblingIndex(int index)
     {
         var list = GameObject.SiblingList;
+        GameObject.TreeVersion++;
         list.Remove(GameObject);
         list.Insert(Math.Clamp(index, 0, list.Count), GameObject);
     }

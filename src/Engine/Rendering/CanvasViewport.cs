@@ -30,6 +30,11 @@ public readonly record struct CanvasViewport(float X, float Y, float Width, floa
         return new Vector2(x, CanvasSize.Y - yDown);
     }
 
+    /// <summary>Canvas units (y up) to window pixels (y down), as one matrix.</summary>
+    public Matrix3x2 CanvasToWindowMatrix() => CanvasSize.X <= 0 || CanvasSize.Y <= 0
+        ? Matrix3x2.Identity
+        : new Matrix3x2(Width / CanvasSize.X, 0, 0, -Height / CanvasSize.Y, X, Y + Height);
+
     public Vector2 CanvasToWindow(Vector2 canvas) =>
         new(X + canvas.X / CanvasSize.X * Width, Y + (CanvasSize.Y - canvas.Y) / CanvasSize.Y * Height);
 }

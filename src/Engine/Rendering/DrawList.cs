@@ -50,6 +50,30 @@ public sealed class DrawList
         foreach (var layer in _layers) _items.AddRange(layer.Items);
     }
 
+    /// <summary>
+    /// The digest of the picture this list draws: its items in order, each with its graphic, transform, rectangle,
+    /// fade and clip, and the graphic's own drawing state. Equal digests draw the same picture.
+    /// </summary>
+    public ulong ComputeSignature()
+    {
+        var signature = new PictureSignature();
+        signature.Add(_items.Count);
+        foreach (ref readonly var item in ItemSpan)
+        {
+            var g = item.Graphic;
+            signature.AddIdentity(g);
+            signature.Add(item.Alpha);
+            // Faded out by the groups above, a graphic draws nothing whatever its state (it is listed for hits).
+            if (item.Alpha <= 0f) continue;
+            signature.Add(item.World);
+            signature.Add(g.Transform.Rect);
+            if (item.Clip is { } clip) signature.Add(clip);
+            else signature.Add(false);
+            g.AddToSignature(ref signature);
+        }
+        return signature.Value;
+    }
+
     private Layer NewLayer(int order)
     {
         Layer layer;

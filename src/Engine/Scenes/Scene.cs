@@ -24,6 +24,27 @@ public sealed class Scene
     internal void AddRoot(GameObject go) => RootList.Add(go);
     internal void RemoveRoot(GameObject go) => RootList.Remove(go);
 
+    private bool _prunePending;
+
+    /// <summary>Takes a destroyed root off the list: at once when it is the last, else when the batch ends.</summary>
+    internal void DetachDestroyedRoot(GameObject go)
+    {
+        if (RootList.Count > 0 && ReferenceEquals(RootList[^1], go))
+        {
+            RootList.RemoveAt(RootList.Count - 1);
+            return;
+        }
+        if (_prunePending) return;
+        _prunePending = true;
+        SceneManager.QueuePrune(this);
+    }
+
+    internal void PruneDestroyedRoots()
+    {
+        _prunePending = false;
+        RootList.RemoveAll(static go => go.IsDestroyed);
+    }
+
     /// <summary>Every component implementing T in this scene, roots in order, depth first, active or not.</summary>
     public void Collect<T>(List<T> results) where T : class
     {

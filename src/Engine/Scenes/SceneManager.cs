@@ -15,6 +15,8 @@ public static class SceneManager
     private static readonly List<Scene> Loaded = new();
     private static readonly List<PendingOp> Pending = new();
     private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<GameObject> PruneObjects = new();
+    private static readonly List<Scene> PruneScenes = new();
     private static Scene? _persistent;
     private static Scene? _active;
     private static Scene? _building;
@@ -128,12 +130,28 @@ public static class SceneManager
             return;
         }
         if (go.Scene == PersistentScene) return;
+        GameObject.TreeVersion++;
         go.Scene.RemoveRoot(go);
         PersistentScene.AddRoot(go);
         go.SetSceneRecursive(PersistentScene);
     }
 
     internal static void QueueDestroy(EngineObject obj) => DestroyQueue.Add(obj);
+
+    /// <summary>Whether something waits for destruction at the end of this frame.</summary>
+    internal static bool HasQueuedDestroys => DestroyQueue.Count > 0;
+
+    internal static void QueuePrune(GameObject parent) => PruneObjects.Add(parent);
+    internal static void QueuePrune(Scene scene) => PruneScenes.Add(scene);
+
+    /// <summary>Compacts the child and root lists that destroyed objects left holes in (once per batch).</summary>
+    private static void PruneDetached()
+    {
+        for (var i = 0; i < PruneObjects.Count; i++) PruneObjects[i].PruneDestroyedChildren();
+        PruneObjects.Clear();
+        for (var i = 0; i < PruneScenes.Count; i++) PruneScenes[i].PruneDestroyedRoots();
+        PruneScenes.Clear();
+    }
 
     /// <summary>End of frame: destructions first, then the queued scene operations in the order asked.</summary>
     internal static void EndOfFrame()
@@ -178,6 +196,7 @@ public static class SceneManager
                         break;
                 }
             }
+            PruneDetached();
         }
     }
 
@@ -213,7 +232,8 @@ public static class SceneManager
 
     private static void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
+        DestroyRoots(scene);
+        PruneDetached();
         scene.IsLoaded = false;
         Loaded.Remove(scene);
         SceneUnloaded?.Invoke(scene);
@@ -222,10 +242,9 @@ public static class SceneManager
     /// <summary>Forgets every scene, object and handler. Only hosts call this when they start.</summary>
     internal static void Reset()
     {
-        foreach (var scene in Loaded.ToArray())
-            foreach (var root in scene.RootList.ToArray()) root.DestroyNow();
-        if (_persistent is not null)
-            foreach (var root in _persistent.RootList.ToArray()) root.DestroyNow();
+        foreach (var scene in Loaded.ToArray()) DestroyRoots(scene);
+        if (_persistent is not null) DestroyRoots(_persistent);
+        PruneDetached();
         Loaded.Clear();
         Pending.Clear();
         DestroyQueue.Clear();
@@ -235,6 +254,13 @@ public static class SceneManager
         _building = null;
         SceneLoaded = null;
         SceneUnloaded = null;
+    }
+
+    private static void DestroyRoots(Scene scene)
+    {
+        var roots = scene.RootList;
+        for (var i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count) roots[i].DestroyNow();
     }
 
     private sealed record PendingOp(string Name, LoadSceneMode Mode, bool Unload, SceneOperation Operation);

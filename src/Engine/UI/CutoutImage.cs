@@ -49,6 +49,19 @@ public sealed class CutoutImage : Graphic
         else _touchTargets[mask] = target;
     }
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.Add(_holes.Count);
+        foreach (var hole in _holes)
+        {
+            signature.AddIdentity(hole);
+            signature.Add(hole.GameObject.ActiveInHierarchy);
+            signature.Add(hole.WorldMatrix);
+            signature.Add(hole.Rect);
+        }
+    }
+
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
         var color = Color.WithAlpha(Color.A * item.Alpha);

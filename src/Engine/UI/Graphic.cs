@@ -17,6 +17,22 @@ public abstract class Graphic : Component
     /// <summary>Draws in local space; the renderer already holds the object's world transform.</summary>
     public abstract void Draw(IRenderer renderer, in DrawItem item);
 
+    /// <summary>
+    /// Adds everything this graphic's drawing depends on, beyond its transform, rectangle and the fades above
+    /// (which the draw list adds), to the frame's <see cref="PictureSignature"/>. A subclass adds its own state and
+    /// calls the base; state that changes every frame while it shows (particles, trails) adds the frame number.
+    /// </summary>
+    protected internal virtual void AddToSignature(ref PictureSignature signature)
+    {
+        signature.Add(Color);
+        if (FindEffect() is { } effect)
+        {
+            signature.AddIdentity(effect);
+            signature.Add(effect.EffectColor);
+            signature.Add(effect.Distance);
+        }
+    }
+
     /// <summary>Hit test in local space (origin at the pivot).</summary>
     public virtual bool RaycastLocal(Vector2 localPoint) => Transform.Rect.Contains(localPoint);
 

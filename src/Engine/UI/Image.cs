@@ -43,6 +43,38 @@ public sealed class Image : Graphic, ITweenableFill
 
     public override void Draw(IRenderer renderer, in DrawItem item) => DrawWithEffects(renderer, item);
 
+    /// <summary>The fill as far as the picture shows it: the fill edge's place in steps of <see cref="PictureSignature.FillStep"/>.</summary>
+    private float ShownFill()
+    {
+        var step = PictureSignature.FillStep;
+        if (step <= 0f || FillMethod == FillMethod.None || _fillAmount <= 0f || _fillAmount >= 1f) return _fillAmount;
+        var r = Transform.Rect;
+        var m = Transform.WorldMatrix;
+        var scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        var extent = FillMethod switch
+        {
+            FillMethod.Horizontal => r.Width,
+            FillMethod.Vertical => r.Height,
+            _ => MathF.PI * MathF.Max(r.Width, r.Height),
+        } * scale;
+        // Never 0 or the whole: an edge just off either end still shows.
+        return extent <= 0f ? _fillAmount : 2f + MathF.Floor(_fillAmount * extent / step);
+    }
+
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.AddIdentity(Shape);
+        signature.AddIdentity(Texture);
+        signature.Add((int)FillMethod);
+        signature.Add(ShownFill());
+        signature.Add(FillOrigin);
+        signature.Add(FillClockwise);
+        signature.Add(PreserveAspect);
+        signature.Add(OutlineThickness);
+        signature.Add(OutlineColor);
+    }
+
     /// <summary>The rectangle the picture fills, after <see cref="PreserveAspect"/>.</summary>
     public Rect DrawRect
     {

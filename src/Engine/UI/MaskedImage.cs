@@ -20,6 +20,15 @@ public sealed class MaskedImage : Graphic
     /// <summary>Clockwise quarter turns of the mask (any integer; folded into 0..3).</summary>
     public int QuarterTurns { get; set; }
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.AddIdentity(Texture);
+        signature.Add(SourceUv);
+        signature.AddIdentity(Mask);
+        signature.Add(QuarterTurns);
+    }
+
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
         if (Texture is not { } texture) return;

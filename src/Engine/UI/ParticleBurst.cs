@@ -86,6 +86,13 @@ public sealed class ParticleBurst : Graphic
         if (any == 0) _alive = 0;
     }
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.Add(_alive);
+        if (_alive > 0) signature.Add(Time.FrameCount);
+    }
+
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
         Span<Vector2> star = stackalloc Vector2[10];

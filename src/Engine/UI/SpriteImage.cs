@@ -12,6 +12,12 @@ public sealed class SpriteImage : Graphic
 
     public override void Draw(IRenderer renderer, in DrawItem item) => DrawWithEffects(renderer, item);
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.AddIdentity(Sprite);
+    }
+
     protected override void DrawContent(IRenderer renderer, in DrawItem item, Color color, bool effectPass)
     {
         if (Sprite is not { } sprite || color.A <= 0f) return;

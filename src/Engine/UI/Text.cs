@@ -163,6 +163,18 @@ public sealed class Text : Graphic, ILayoutElement
         if (words >= 3 && lastGap >= 0) chars[lastGap] = '\u00A0';
     }
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        signature.AddIdentity(_value);
+        signature.AddIdentity(_shown);
+        signature.Add(_keepLastWordsTogether);
+        signature.Add(_settings.GetHashCode());
+        signature.AddIdentity(SpriteSet);
+        signature.Add(SpriteSet?.Count ?? -1);
+        signature.AddIdentity(Fonts.Measurer);
+    }
+
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
         if (_value.Length == 0) return;

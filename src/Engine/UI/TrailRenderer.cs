@@ -64,6 +64,15 @@ public sealed class TrailRenderer : Graphic
         }
     }
 
+    protected internal override void AddToSignature(ref PictureSignature signature)
+    {
+        base.AddToSignature(ref signature);
+        Expire();
+        signature.Add(_count);
+        // A trail fades with the clock: while it shows, every frame differs.
+        if (_count >= 2) signature.Add(Time.FrameCount);
+    }
+
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
         Expire();

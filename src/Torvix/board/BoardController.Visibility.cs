@@ -28,10 +28,20 @@ public sealed partial class BoardController
         // A margin of a screen's height: the flood, the scroll's momentum and flights never meet a switched-off tile on screen.
         var margin = MathF.Max(view.Width, view.Height);
         var keep = new Rect(view.X - margin, view.Y - margin, view.Width + 2 * margin, view.Height + 2 * margin);
+        // A tile in its grid cell is placed from the content's top-left corner: its place on screen follows from the
+        // content's transform alone, without bringing each of ten thousand moved transforms up to date.
+        var contentWorld = _content.WorldMatrix;
+        var contentRect = _content.Rect;
+        var topLeft = new Vector2(contentRect.X, contentRect.YMax);
+        var topLeftAnchor = Torvix.Views.Ui.TopLeft;
         foreach (var tile in _tiles)
         {
             if (tile.IsDestroyed) continue;
-            var visible = keep.Contains(tile.Transform.Position);
+            var t = tile.Transform;
+            var position = t.Parent == _content && t.AnchorMin == topLeftAnchor && t.AnchorMax == topLeftAnchor
+                ? Vector2.Transform(topLeft + t.AnchoredPosition, contentWorld)
+                : t.Position;
+            var visible = keep.Contains(position);
             if (tile.GameObject.ActiveSelf != visible) tile.GameObject.SetActive(visible);
         }
     }

@@ -27,9 +27,15 @@ public sealed partial class Tile
     private Image _lip = null!;
     private Image _face = null!;
     private Image _top = null!;
-    private GameObject _open = null!;
-    private Image _openEdge = null!;
-    private Image _openFace = null!;
+    // The opened face is made when the tile first opens: most tiles of a big board never do.
+    private GameObject? _open;
+    private Image? _openEdge;
+    private Image? _openFace;
+
+    // Every tile draws the same shapes; one copy of each serves them all.
+    private static readonly Shape EdgeShape = Shape.RoundedRect(Radius);
+    private static readonly Shape OpenFaceShape = Shape.RoundedRect(Radius - 3);
+    private static readonly Shape TopShape = Shape.RoundedRect(new CornerRadii(Radius - 6, Radius - 6, 12, 12));
     private Text? _number;
     private GameObject? _flag;
     private Image? _pennant;
@@ -63,7 +69,7 @@ public sealed partial class Tile
     public int ShownNumber => _state.ShownNumber;
 
     /// <summary>The tile shows its opened face (a number, an empty tile or the bomb).</summary>
-    internal bool ShowsOpenFace => _open.ActiveSelf;
+    internal bool ShowsOpenFace => _open is { ActiveSelf: true };
 
     /// <summary>The tile shows its covered picture with the shadow (the lip) under it.</summary>
     internal bool ShowsShadow => _covered.ActiveSelf && _lip.GameObject.ActiveSelf;
@@ -79,17 +85,23 @@ public sealed partial class Tile
         var go = GameObject;
         _hit = go.AddComponent(new Image { Shape = Shape.Rect, Color = Color.White.WithAlpha(0), RaycastTarget = true });
 
-        _open = Ui.Node(go, "Open", new Vector2(FaceSize));
-        _openEdge = Ui.Image(_open, "Edge", Shape.RoundedRect(Radius), Theme.TileOpenEdge, new Vector2(FaceSize));
-        _openFace = Ui.Image(_open, "Face", Shape.RoundedRect(Radius - 3), Theme.TileOpen, new Vector2(FaceSize - 6, FaceSize - 8), new Vector2(0, -1));
-        _open.SetActive(false);
-
         _covered = Ui.Node(go, "Covered", new Vector2(FaceSize));
-        _lip = Ui.Image(_covered, "Lip", Shape.RoundedRect(Radius), Theme.TileCoveredEdge, new Vector2(FaceSize), new Vector2(0, -2));
-        _face = Ui.Image(_covered, "Face", Shape.RoundedRect(Radius), Theme.TileCovered, new Vector2(FaceSize, FaceSize - LipHeight), new Vector2(0, LipHeight / 2 - 1));
-        _top = Ui.Image(_covered, "Top", Shape.RoundedRect(new CornerRadii(Radius - 6, Radius - 6, 12, 12)), Theme.TileCoveredLight,
+        _lip = Ui.Image(_covered, "Lip", EdgeShape, Theme.TileCoveredEdge, new Vector2(FaceSize), new Vector2(0, -2));
+        _face = Ui.Image(_covered, "Face", EdgeShape, Theme.TileCovered, new Vector2(FaceSize, FaceSize - LipHeight), new Vector2(0, LipHeight / 2 - 1));
+        _top = Ui.Image(_covered, "Top", TopShape, Theme.TileCoveredLight,
             new Vector2(FaceSize - 14, FaceSize * 0.42f), new Vector2(0, FaceSize * 0.22f));
         Ui.Image(_covered, "Gloss", Shape.Circle, new Color(1, 1, 1, 0.38f), new Vector2(26, 13), new Vector2(-FaceSize * 0.27f, FaceSize * 0.33f));
+    }
+
+    /// <summary>The opened face, under every other part of the tile.</summary>
+    private GameObject EnsureOpen()
+    {
+        if (_open != null) return _open;
+        _open = Ui.Node(GameObject, "Open", new Vector2(FaceSize));
+        _open.Transform.SetAsFirstSibling();
+        _openEdge = Ui.Image(_open, "Edge", EdgeShape, Theme.TileOpenEdge, new Vector2(FaceSize));
+        _openFace = Ui.Image(_open, "Face", OpenFaceShape, Theme.TileOpen, new Vector2(FaceSize - 6, FaceSize - 8), new Vector2(0, -1));
+        return _open;
     }
 
     /// <summary>Shows what the model says: covered, flagged, defused, opened number, empty or bomb.</summary>
@@ -98,7 +110,7 @@ public sealed partial class Tile
         if (IsHidden || _imageRemoved)
         {
             _covered.SetActive(false);
-            _open.SetActive(false);
+            _open?.SetActive(false);
             _flag?.SetActive(false);
             _bomb?.SetActive(false);
             _green?.SetActive(false);
@@ -112,7 +124,8 @@ public sealed partial class Tile
         var flagged = IsFlagged && !revealedLook;
 
         _covered.SetActive(!revealedLook);
-        _open.SetActive(revealedLook);
+        if (revealedLook) EnsureOpen();
+        _open?.SetActive(revealedLook);
 
         if (!revealedLook)
         {
@@ -135,8 +148,8 @@ public sealed partial class Tile
         _bomb?.SetActive(showBomb);
         if (revealedLook)
         {
-            _openEdge.Color = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
-            _openFace.Color = Lit(showBomb ? Theme.Red : Theme.TileOpen);
+            _openEdge!.Color = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
+            _openFace!.Color = Lit(showBomb ? Theme.Red : Theme.TileOpen);
         }
 
         var n = revealedLook && Type != TileType.Bomb ? ShownNumber : 0;

@@ -28,6 +28,12 @@ public static class TxProperties
     /// <summary>Loads the shipped record. Called once by the container's wake step, before any switch is read.</summary>
     public static void Init() => LoadFromFile(ShippedPath);
 
+    /// <summary>
+    /// Runs the JSON reading of the record once on throw-away text, so the code it needs is compiled before
+    /// <see cref="Init"/> runs. Safe on any thread; changes nothing.
+    /// </summary>
+    internal static void WarmUp() => System.Text.Json.JsonSerializer.Deserialize<TxPropertiesData>("{}", ReadOptions);
+
     /// <summary>Loads the record from <paramref name="path"/>; a missing or unreadable file gives the defaults.</summary>
     internal static void LoadFromFile(string path)
     {

@@ -17,16 +17,16 @@ public static class WindowCapture
         Action<EngineHost>? everyFrame = null)
     {
         TestDisplay.Ensure();
-        using var platform = new RaylibPlatform(options);
+        using var platform = TestWindow.Open(options);
         using var host = new EngineHost(platform.Renderer);
         SceneManager.Register("Capture", build);
         SceneManager.LoadScene("Capture");
         var input = new Engine.Input.InputFrame();
-        host.Step(1f / 30f, input); // the load takes effect at the end of this frame
+        host.Step(Engine.Tests.Helpers.TestWindow.Step, input); // the load takes effect at the end of this frame
         for (var i = 0; i < Math.Max(1, frames); i++)
         {
             platform.PollInput(input);
-            host.Step(1f / 30f, input);
+            host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
             everyFrame?.Invoke(host);
         }
         if (!platform.TakeScreenshot(pngPath)) throw new IOException($"Could not save {pngPath}");

@@ -100,6 +100,25 @@ public class LifecycleTests : IDisposable
         Assert.Contains("update", probe.Calls);
     }
 
+    private class Middle : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void Start() => Calls.Add("start");
+    }
+
+    private sealed class Leaf : Middle;
+
+    [Fact]
+    public void Lifecycle_methods_overridden_further_up_run_for_a_subclass_that_adds_none()
+    {
+        var leaf = new GameObject("leaf").AddComponent<Leaf>();
+        _host.Step();
+        leaf.Enabled = false;
+        Assert.Equal(["enable", "start", "disable"], leaf.Calls);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

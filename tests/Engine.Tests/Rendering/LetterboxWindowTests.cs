@@ -38,14 +38,14 @@ public class LetterboxWindowTests
             UiImage? marker = null;
             CanvasViewport vp;
             Vector2? pointer;
-            using (var platform = new RaylibPlatform(new RaylibPlatformOptions { Width = width, Height = height, Resizable = false, LetterboxColor = Bars }))
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open(new RaylibPlatformOptions { Width = width, Height = height, Resizable = false, LetterboxColor = Bars }))
             using (var host = new EngineHost(platform.Renderer))
             {
                 SceneManager.Register("Letterbox", _ => marker = BuildScene());
                 SceneManager.LoadSceneNow("Letterbox");
                 var input = new Engine.Input.InputFrame();
                 platform.RaylibRenderer.CaptureNextFrame(path);
-                host.Step(1f / 30f, input);
+                host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 vp = platform.RaylibRenderer.Viewport;
 
                 var target = vp.CanvasToWindow(MarkCentre);

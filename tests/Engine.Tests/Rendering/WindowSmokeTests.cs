@@ -31,6 +31,23 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact]
+    public void A_window_test_steps_its_frames_without_waiting_for_the_frame_rate()
+    {
+        // Three seconds of game time: 90 frames. Held to 30 a second, the 89 after the first would take 2.97 s.
+        System.Diagnostics.Stopwatch? watch = null;
+        var path = Path.Combine(Path.GetTempPath(), $"torvix-uncapped-{Guid.NewGuid():N}.png");
+        try
+        {
+            WindowCapture.Capture(_ => { }, path, frames: TestWindow.Frames(3f), everyFrame: _ => watch ??= System.Diagnostics.Stopwatch.StartNew());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        Assert.True(watch!.Elapsed < TimeSpan.FromSeconds(2.4), $"89 frames took {watch.Elapsed.TotalSeconds:0.0} s: the window waited for its frame rate");
+    }
+
     private static (int, int) ImageSize(string path)
     {
         var image = Raylib.LoadImage(path);

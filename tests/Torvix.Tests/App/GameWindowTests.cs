@@ -14,7 +14,7 @@ public class GameWindowTests
         var first = Path.Combine(Path.GetTempPath(), $"torvix-first-{Guid.NewGuid():N}.png");
         try
         {
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 GameApp.Boot();
@@ -25,7 +25,7 @@ public class GameWindowTests
                 for (var i = 0; i < 60; i++)
                 {
                     platform.PollInput(input);
-                    host.Step(1f / 30f, input);
+                    host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 }
                 Assert.True(platform.TakeScreenshot(path));
                 host.Shutdown();

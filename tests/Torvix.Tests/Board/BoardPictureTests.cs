@@ -32,7 +32,7 @@ public class BoardPictureTests
         TestDisplay.Ensure();
         Directory.CreateDirectory(folder);
         using var seed = new SeededRandom(7);
-        using var platform = new RaylibPlatform();
+        using var platform = Engine.Tests.Helpers.TestWindow.Open();
         using var host = new EngineHost(platform.Renderer);
         Container.ResetRun();
         var game = new GameObject("Game").AddComponent<GameController>();
@@ -47,7 +47,7 @@ public class BoardPictureTests
             for (var i = 0; i < frames; i++)
             {
                 platform.PollInput(input);
-                host.Step(1f / 30f, input);
+                host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
             }
         }
 

@@ -27,7 +27,7 @@ public class MechanicsWindowTests
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
             // The bot plays on its own: no idle hint freezes the board, and each first level's pop-up is closed.
             using var noHints = Torvix.Tests.Helpers.TestTutorials.HintsOff();
-            using var platform = new RaylibPlatform();
+            using var platform = Engine.Tests.Helpers.TestWindow.Open();
             using var host = new EngineHost(platform.Renderer);
             var input = new Engine.Input.InputFrame();
             var pointer = System.Numerics.Vector2.Zero;
@@ -36,12 +36,12 @@ public class MechanicsWindowTests
             {
                 input.PointerPosition = pointer;
                 input.PointerHeld = held;
-                host.Step(1f / 30f, input);
+                host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
             }
 
             void Run(float seconds)
             {
-                for (var i = 0; i < (int)(seconds * 30); i++) Frame();
+                Engine.Tests.Helpers.TestWindow.Run(host, seconds, Frame);
             }
 
             var shots = 0;

@@ -21,16 +21,16 @@ public static class ScreenCapture
     public static string Capture(string sceneName, Action<Scene> build, string pngPath, int frames, Action<int>? everyFrame = null)
     {
         EnsureDisplay();
-        using var platform = new RaylibPlatform();
+        using var platform = Engine.Tests.Helpers.TestWindow.Open();
         using var host = new EngineHost(platform.Renderer);
         SceneManager.Register(sceneName, build);
         SceneManager.LoadScene(sceneName);
         var input = new Engine.Input.InputFrame();
-        host.Step(1f / 30f, input);
+        host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
         for (var i = 0; i < Math.Max(1, frames); i++)
         {
             platform.PollInput(input);
-            host.Step(1f / 30f, input);
+            host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
             everyFrame?.Invoke(i);
         }
         if (!platform.TakeScreenshot(pngPath)) throw new IOException($"Could not save {pngPath}");

@@ -13,15 +13,26 @@ public sealed class WindowSession : IDisposable
     private readonly Engine.Input.InputFrame _input = new();
     private readonly bool _keep;
     private readonly List<string> _shots = new();
+    private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider? _clock;
+    private readonly TimeProvider? _previousClock;
 
-    public WindowSession()
+    /// <param name="stepClock">Puts a clock in place of the game's wall clock that moves on with every stepped frame,
+    /// for screens that wait for a time of day (a notification due in a second) rather than for frames.</param>
+    public WindowSession(bool stepClock = false)
     {
+        if (stepClock)
+        {
+            _previousClock = GameClock.Provider;
+            _clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(TimeProvider.System.GetUtcNow());
+            _clock.SetLocalTimeZone(TimeZoneInfo.Local);
+            GameClock.Provider = _clock;
+        }
         Engine.Tests.Helpers.TestDisplay.Ensure();
         var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
         _keep = keep is not null;
         Folder = keep ?? Path.Combine(Path.GetTempPath(), "torvix-capture-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Folder);
-        _platform = new RaylibPlatform();
+        _platform = Engine.Tests.Helpers.TestWindow.Open();
         _host = new EngineHost(_platform.Renderer);
     }
 
@@ -29,11 +40,11 @@ public sealed class WindowSession : IDisposable
 
     public void Run(float seconds)
     {
-        for (var i = 0; i < (int)(seconds * 30); i++)
+        Engine.Tests.Helpers.TestWindow.Run(_host, seconds, () =>
         {
-            _platform.PollInput(_input);
-            _host.Step(1f / 30f, _input);
-        }
+            _clock?.Advance(TimeSpan.FromSeconds(Engine.Tests.Helpers.TestWindow.Step));
+            Engine.Tests.Helpers.TestWindow.Frame(_platform, _host, _input);
+        });
     }
 
     public void Shot(string name)
@@ -55,6 +66,7 @@ public sealed class WindowSession : IDisposable
             _host.Dispose();
             _platform.Dispose();
             if (!_keep) Directory.Delete(Folder, recursive: true);
+            if (_previousClock is not null) GameClock.Provider = _previousClock;
         }
     }
 }

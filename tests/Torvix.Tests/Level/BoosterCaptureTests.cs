@@ -32,17 +32,13 @@ public class BoosterCaptureTests
             Prefs.SetInt(Constants.Prefs.Radar, 0);
             Prefs.SetInt(Constants.Prefs.Column, 1);
             Prefs.SetInt(Constants.Prefs.Coins, 450);
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 var input = new Engine.Input.InputFrame();
                 void Run(float seconds)
                 {
-                    for (var i = 0; i < (int)(seconds * 30); i++)
-                    {
-                        platform.PollInput(input);
-                        host.Step(1f / 30f, input);
-                    }
+                    Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
                 }
                 void Shot(string name)
                 {

@@ -29,17 +29,13 @@ public class GameScreenCaptureTests
             Prefs.SetInt(Constants.Prefs.LastPassedLevel, level);
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
             Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 var input = new Engine.Input.InputFrame();
                 void Run(float seconds)
                 {
-                    for (var i = 0; i < (int)(seconds * 30); i++)
-                    {
-                        platform.PollInput(input);
-                        host.Step(1f / 30f, input);
-                    }
+                    Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
                 }
                 void Shot(string name)
                 {

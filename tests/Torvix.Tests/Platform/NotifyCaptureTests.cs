@@ -24,7 +24,8 @@ public class NotifyCaptureTests
             Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
             Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
             TestPrefs.DailyBonusClaimedToday();
-            using var window = new WindowSession();
+            // The banners are due at a time of day: the clock moves with the frames, not with the test's seconds.
+            using var window = new WindowSession(stepClock: true);
             GameApp.Boot();
             TxProperties.SetForTests(new TxPropertiesData { ShowDebugLevels = true, ShowCheatButtons = true });
             for (var i = 0; i < 600 && Container.Get<MainMenuController>() is not { AreButtonsInteractable: true }; i++)

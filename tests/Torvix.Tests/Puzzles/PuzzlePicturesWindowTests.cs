@@ -27,7 +27,7 @@ public class PuzzlePicturesWindowTests(Xunit.Abstractions.ITestOutputHelper outp
         var path = Path.Combine(keep ?? Path.GetTempPath(), $"torvix-puzzle-pictures-{(keep is null ? Guid.NewGuid().ToString("N") : "gallery")}.png");
         try
         {
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 PuzzlePictures.Reset();
@@ -38,7 +38,7 @@ public class PuzzlePicturesWindowTests(Xunit.Abstractions.ITestOutputHelper outp
                 for (var i = 0; i < 4; i++)
                 {
                     platform.PollInput(input);
-                    host.Step(1f / 30f, input);
+                    host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 }
                 Assert.True(platform.TakeScreenshot(path));
                 Assert.Equal(Enum.GetValues<PictureKind>().Length, PuzzlePictures.PaintedCount);

@@ -33,7 +33,7 @@ public class PuzzleViewsWindowTests
         Prefs.DeleteAll();
         try
         {
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 PuzzlePictures.Reset();
@@ -73,7 +73,7 @@ public class PuzzleViewsWindowTests
                     for (var i = 0; i < n; i++)
                     {
                         platform.PollInput(input);
-                        host.Step(1f / 30f, input);
+                        host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                     }
                 }
                 Frames(3);

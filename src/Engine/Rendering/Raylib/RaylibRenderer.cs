@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -52,10 +53,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int PrimitivesLastFrame { get; private set; }
 
     /// <summary>
-    /// Milliseconds the last frame spent handing its batch to GL and presenting it (with software GL, the
-    /// rasterising), as against building it.
+    /// Milliseconds the last frame spent in GL, as against building its batch: every hand-over of Raylib's batch
+    /// (each clip change, shader switch and off-screen target flushes it, and the end of the frame's pass does) and
+    /// the present (with software GL, the rasterising). Only a batch that overflows mid-call escapes the count.
     /// </summary>
     public double PresentMsLastFrame { get; private set; }
+
+    private long _glTicks;
 
     /// <summary>What the last frame drew, by kind (for comparing with a plain Raylib program).</summary>
     public PrimitiveCounts CountsLastFrame { get; private set; }
@@ -71,10 +75,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _fonts.Refresh();
         _lastClear = clear;
+        _glTicks = 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(LetterboxColor));
         var vp = CanvasViewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), CanvasSize);
         Viewport = vp;
+        if (vp.Width > 0) PictureSignature.FillStep = CanvasSize.X / vp.Width;
         // Canvas units (y up) to window pixels (y down), letterboxed.
         var sx = vp.Width / CanvasSize.X;
         var sy = vp.Height / CanvasSize.Y;
@@ -84,15 +90,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
+        var end = Stopwatch.GetTimestamp();
         EndPass();
+        _glTicks += Stopwatch.GetTimestamp() - end;
         if (_windowCapturePath is { } path)
         {
             _windowCapturePath = null;
             SaveWindow(path);
         }
-        var present = System.Diagnostics.Stopwatch.GetTimestamp();
+        var present = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        PresentMsLastFrame = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        _glTicks += Stopwatch.GetTimestamp() - present;
+        PresentMsLastFrame = _glTicks * 1000.0 / Stopwatch.Frequency;
+        _glTicks = 0;
         PrimitivesLastFrame = _primitives;
         CountsLastFrame = _counts;
         FramesEnded++;
@@ -133,19 +143,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_target is not null) throw new InvalidOperationException("Off-screen targets do not nest");
         if (target is not RaylibRenderTexture { IsDisposed: false } rt) throw new ArgumentException("Not a live target of this renderer", nameof(target));
         _savedFrame = new SavedFrame(_inFrame, _canvasToTarget, _targetBounds, _scissor, _primitives, _counts);
+        _fonts.Refresh();
+        var flush = Stopwatch.GetTimestamp();
         if (_inFrame) EndPass();
         _target = rt;
-        _fonts.Refresh();
         Raylib.BeginTextureMode(rt.Target);
+        _glTicks += Stopwatch.GetTimestamp() - flush;
         BeginPass(new Matrix3x2(1, 0, 0, -1, 0, rt.Height), new Rect(0, 0, rt.Width, rt.Height), clear, keepAlpha: true);
     }
 
     public void EndTarget()
     {
         if (_target is null) return;
+        var flush = Stopwatch.GetTimestamp();
         EndPass();
         Raylib.EndTextureMode();
+        _glTicks += Stopwatch.GetTimestamp() - flush;
         _target = null;
+        // A texture painted anew shows on the next picture, even where nothing else changed.
+        Repaint.Request();
         var saved = _savedFrame;
         if (!saved.InFrame) return;
         // Back into the frame where it was: its transform, scissor, blending and counts.
@@ -224,8 +240,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.XMax);
         var y1 = (int)MathF.Ceiling(r.YMax);
-        // Raylib flushes its batch on every scissor change.
+        // Raylib flushes its batch on every scissor change: GL work, counted as such.
+        var flush = Stopwatch.GetTimestamp();
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _glTicks += Stopwatch.GetTimestamp() - flush;
     }
 
     public void FillRect(in Rect rect, Color color, in CornerRadii radii = default)
@@ -383,14 +401,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _counts.Others++;
         float v0 = sourceUv.Y, v1 = sourceUv.YMax;
         if (flip) { v0 = 1 - v0; v1 = 1 - v1; }
+        var flush = Stopwatch.GetTimestamp();
         Raylib.BeginShaderMode(_maskShader.Shader);
+        _glTicks += Stopwatch.GetTimestamp() - flush;
         _maskShader.Set(maskTexture, new Vector4(sourceUv.X, v0, sourceUv.XMax, v1), MaskTurn.Normalize(quarterTurns), maskFlip);
         Rlgl.SetTexture(picture.Id);
         Rlgl.Begin(DrawMode.Quads);
         TexturedQuad(new Vector2(destination.X, destination.YMax), new Vector2(destination.XMax, destination.Y), sourceUv.X, v0, sourceUv.XMax, v1, ToRaylib(tint));
         Rlgl.End();
         Rlgl.SetTexture(0);
+        flush = Stopwatch.GetTimestamp();
         Raylib.EndShaderMode();
+        _glTicks += Stopwatch.GetTimestamp() - flush;
     }
 
     private static bool TryNative(ITexture texture, out Texture2D native, out bool flipped)
@@ -591,6 +613,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        PictureSignature.FillStep = 0f;
         _capture?.Dispose();
         _maskShader.Dispose();
     }

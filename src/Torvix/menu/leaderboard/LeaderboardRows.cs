@@ -8,7 +8,8 @@ using Torvix.Server;
 namespace Torvix.Views;
 
 /// <summary>
-/// The rows of one scrolling leaderboard list, created up front and reused: filled from a list of players, drawn
+/// The rows of one scrolling leaderboard list, created when a list first needs them (a list never filled builds
+/// none) and reused from then on: filled from a list of players, drawn
 /// only while they lie in the viewport (so a scrolled list of 100 draws a dozen), and the pinned copy of the
 /// player's own row, shown while that row is scrolled out of sight below it.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class LeaderboardRows : IDisposable
     private const float BottomPadding = 190f;
 
     private readonly List<LeaderboardPlayerView> _rows = new();
+    private readonly int _capacity;
     private readonly ScrollRect _scroll;
     private readonly RectTransform _viewport;
     private int _shownCount;
@@ -34,14 +36,23 @@ public sealed class LeaderboardRows : IDisposable
         _viewport = viewport;
         Content = content;
         PinnedRow = pinned;
-        for (var i = 0; i < count; i++)
+        _capacity = count;
+        scroll.OnValueChanged.AddListener(OnScrolled);
+    }
+
+    /// <summary>The most rows the list can show.</summary>
+    public int Capacity => _capacity;
+
+    /// <summary>Builds rows up to <paramref name="count"/> (never more than the capacity); built rows stay.</summary>
+    private void EnsureRows(int count)
+    {
+        for (var i = _rows.Count; i < Math.Min(count, _capacity); i++)
         {
-            var row = LeaderboardPlayerView.Build(content.GameObject, "Row");
+            var row = LeaderboardPlayerView.Build(Content.GameObject, "Row");
             row.Transform.AnchoredPosition = new Vector2(0, -TopPadding - i * Pitch);
             row.Hide();
             _rows.Add(row);
         }
-        scroll.OnValueChanged.AddListener(OnScrolled);
     }
 
     /// <summary>The rows of a list built with all its parts; null (nothing built) when one is missing.</summary>
@@ -83,6 +94,7 @@ public sealed class LeaderboardRows : IDisposable
     /// </summary>
     public void Fill(IReadOnlyList<LeaderboardPlayer> players)
     {
+        EnsureRows(players.Count);
         var shown = Math.Min(players.Count, _rows.Count);
         for (var i = 0; i < _rows.Count; i++)
         {

@@ -322,7 +322,8 @@ public static class PuzzlePictures
 
     private static float PixelsPerUnit()
     {
-        if (_renderer is RaylibRenderer raylib && raylib.Viewport.Width > 0) return raylib.Viewport.Width / RectTransform.RootSize.X;
+        var renderer = _renderer is FrameRecorder recorder ? recorder.Inner : _renderer;
+        if (renderer is RaylibRenderer raylib && raylib.Viewport.Width > 0) return raylib.Viewport.Width / RectTransform.RootSize.X;
         return 1f;
     }
 

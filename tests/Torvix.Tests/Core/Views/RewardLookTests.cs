@@ -30,7 +30,7 @@ public class RewardLookTests
         var path = Path.Combine(keep ?? Path.GetTempPath(), $"torvix-collect-{(keep is null ? Guid.NewGuid().ToString("N") : "flight")}.png");
         try
         {
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 SceneManager.Register("Look", _ =>
@@ -49,7 +49,7 @@ public class RewardLookTests
                 for (var i = 0; i < 97; i++)
                 {
                     platform.PollInput(input);
-                    host.Step(1f / 30f, input);
+                    host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 }
                 Assert.True(platform.TakeScreenshot(path));
                 host.Shutdown();

@@ -30,16 +30,12 @@ public class TutorialCaptureTests
             Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
             Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
             Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
-            using var platform = new RaylibPlatform();
+            using var platform = Engine.Tests.Helpers.TestWindow.Open();
             using var host = new EngineHost(platform.Renderer);
             var input = new Engine.Input.InputFrame();
             void Run(float seconds)
             {
-                for (var i = 0; i < (int)(seconds * 30); i++)
-                {
-                    platform.PollInput(input);
-                    host.Step(1f / 30f, input);
-                }
+                Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
             }
             void Shot(string name) => Assert.True(platform.TakeScreenshot(Path.Combine(folder, name + ".png")));
 

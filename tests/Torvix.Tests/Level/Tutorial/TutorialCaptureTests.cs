@@ -85,17 +85,13 @@ public class TutorialCaptureTests
         {
             Prefs.DeleteAll();
             prefs();
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 var input = new Engine.Input.InputFrame();
                 script(seconds =>
                 {
-                    for (var i = 0; i < (int)(seconds * 30); i++)
-                    {
-                        platform.PollInput(input);
-                        host.Step(1f / 30f, input);
-                    }
+                    Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
                 }, name =>
                 {
                     var path = Path.Combine(folder, name + ".png");

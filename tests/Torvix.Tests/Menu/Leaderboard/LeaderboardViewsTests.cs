@@ -158,6 +158,26 @@ public sealed class LeaderboardViewsTests : IDisposable
     }
 
     [Fact]
+    public void A_list_builds_its_rows_only_when_players_come_and_keeps_them()
+    {
+        var page = Page();
+        var world = page.WorldPlayersView!;
+        Assert.Empty(world.Rows!.Rows);
+        world.Init(null);
+        Assert.Empty(world.Rows.Rows);
+
+        world.Init(Players(30));
+        Assert.Equal(30, world.Rows.Rows.Count);
+        Assert.Equal(30, Shown(world.Rows));
+        world.Init(Players(12));
+        Assert.Equal(30, world.Rows.Rows.Count);
+        Assert.Equal(12, Shown(world.Rows));
+        world.Init(Players(150));
+        Assert.Equal(world.Rows.Capacity, world.Rows.Rows.Count);
+        Assert.Equal(-LeaderboardRows.Pitch * 99, world.Rows.Rows[99].Transform.AnchoredPosition.Y - world.Rows.Rows[0].Transform.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void A_list_of_120_fills_its_100_rows_and_the_pinned_row_follows_the_own_row()
     {
         var page = Page();

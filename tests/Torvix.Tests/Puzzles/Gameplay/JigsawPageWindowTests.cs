@@ -25,7 +25,7 @@ public class JigsawPageWindowTests
         Container.ResetRun();
         try
         {
-            using (var platform = new RaylibPlatform())
+            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
             using (var host = new EngineHost(platform.Renderer))
             {
                 PuzzlePictures.Reset();
@@ -39,7 +39,7 @@ public class JigsawPageWindowTests
                 });
                 SceneManager.LoadScene("Jigsaw");
                 var input = new Engine.Input.InputFrame();
-                host.Step(1f / 30f, input);
+                host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 controller!.Initialize();
                 controller.PuzzleLookup = name => name == puzzle.Name ? puzzle : null;
                 controller.Shuffle = static list => new List<GameplayController.FullPieceData>(list);
@@ -56,7 +56,7 @@ public class JigsawPageWindowTests
                 for (var i = 0; i < 3; i++)
                 {
                     platform.PollInput(input);
-                    host.Step(1f / 30f, input);
+                    host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 }
                 var a = controller.PuzzlePieces.First(p => p.PlayingFieldPosition == new IntPair(2, 2));
                 var b = controller.PuzzlePieces.First(p => p.PlayingFieldPosition == new IntPair(3, 2) && !p.IsDuplicated);
@@ -72,7 +72,7 @@ public class JigsawPageWindowTests
                 for (var i = 0; i < 6; i++)
                 {
                     platform.PollInput(input);
-                    host.Step(1f / 30f, input);
+                    host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
                 }
                 Assert.True(platform.TakeScreenshot(path));
                 host.Shutdown();
