@@ -21,7 +21,8 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer;
 
 /// <summary>
-/// One running game server: Kestrel with every path of the game's client, over a SQLite store in the data folder.
+/// One running game server: Kestrel with every path of the game's client, over the store its settings name (SQLite
+/// in the data folder, or a PostgreSQL database shared with other instances).
 /// Used by the server's own program, by the game (which hosts one on a free loopback port) and by tests.
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
@@ -105,8 +106,17 @@ public sealed class GameServerHost : IAsyncDisposable
         });
 
         Directory.CreateDirectory(settings.DataDirectory);
-        var store = new SqliteGameStore(Path.Combine(settings.DataDirectory, DatabaseFileName));
-        var app = builder.Build();
+        var store = OpenStore(settings);
+        WebApplication app;
+        try
+        {
+            app = builder.Build();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Torvix.Server");
         GameService service;
         try
@@ -141,8 +151,25 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         host.BaseAddress = (addresses.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
         host._housekeeping = host.KeepHouse(log);
-        log.LogInformation("Game server on {Address}, data in {Folder}", host.BaseAddress, settings.DataDirectory);
+        log.LogInformation("Game server on {Address}, data in {Where}", host.BaseAddress,
+            settings.OnPostgres ? PostgresGameStore.Describe(settings.Database) : settings.DataDirectory);
         return host;
+    }
+
+    /// <summary>The store the "Database" setting names: the SQLite file in the data folder, or a PostgreSQL database.</summary>
+    public static IGameStore OpenStore(ServerSettings settings)
+    {
+        if (!settings.OnPostgres) return new SqliteGameStore(Path.Combine(settings.DataDirectory, DatabaseFileName));
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(settings.Database);
+        }
+        catch (ArgumentException)
+        {
+            // Never the driver's words: they may quote the string, password and all.
+            throw new ArgumentException("The Database setting is neither \"sqlite\" nor a PostgreSQL connection string");
+        }
+        return new PostgresGameStore(settings.Database);
     }
 
     /// <summary>Runs until the process is asked to stop.</summary>

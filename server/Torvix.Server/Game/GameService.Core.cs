@@ -137,7 +137,8 @@ public sealed partial class GameService
             || request.TournamentScore < 0)
             return Refuse("values out of range");
         var now = Now;
-        if (request.TournamentScore > 0 && _economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
+        var economy = Economy;
+        if (request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
             return Refuse("values out of range");
         if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
         return Write(d =>
@@ -174,12 +175,19 @@ public sealed partial class GameService
         if (!_settings.EconomyAdmins.Contains(playerId, StringComparer.Ordinal)) return Refuse("not allowed");
         if (!Economy.TryCreate(request, out var economy, out var reason)) return Refuse(reason);
         var json = JsonSerializer.Serialize(new SetEconomiesRequest { Tournaments = request.Tournaments, Battles = request.Battles });
+        // The version tells every other instance on this database to load the new economy.
+        var version = Guid.NewGuid().ToString("N");
         Write(d =>
         {
             d.SetMeta(EconomyKey, json);
+            d.SetMeta(EconomyVersionKey, version);
             return 0;
         });
-        _economy = economy;
+        lock (_economyLock)
+        {
+            _economy = economy;
+            _economyVersion = version;
+        }
         _log.LogInformation("Economy replaced by an upload: {Tournaments} tournaments, {Battles} battles",
             economy.Tournaments.Count, economy.Battles.Count);
         return Ok();

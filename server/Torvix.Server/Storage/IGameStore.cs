@@ -2,8 +2,10 @@ namespace Torvix.GameServer.Storage;
 
 /// <summary>
 /// The server's storage. Every request runs its reads in one <see cref="Read{T}"/> or its writes in one
-/// <see cref="Write{T}"/>, which is a single transaction that holds the write lock from its start, so seats,
-/// entries and collects never race. Another database (several server instances) implements the same seam.
+/// <see cref="Write{T}"/>, a single transaction in which seats, entries and collects never race: SQLite holds the
+/// write lock from its start, PostgreSQL locks the rows read to be changed and retries a transaction that lost a
+/// race. A write may therefore run its work more than once; only its last run is committed. Synchronous: both
+/// drivers are called from the request's own thread-pool thread.
 /// </summary>
 public interface IGameStore : IDisposable
 {
@@ -47,6 +49,12 @@ public interface IGameData
 
     int? BestTime(string playerId, int level);
     void SetBestTime(string playerId, int level, int seconds);
+
+    /// <summary>
+    /// True when this transaction may do the job named (the computer players' daily step): false when another
+    /// instance's transaction is doing it now.
+    /// </summary>
+    bool TryTakeJob(long job);
 
     string? GetMeta(string key);
     void SetMeta(string key, string value);

@@ -1,6 +1,4 @@
-using Common.Serialization;
 using Microsoft.Data.Sqlite;
-using Torvix.Server;
 
 namespace Torvix.GameServer.Storage;
 
@@ -9,7 +7,7 @@ namespace Torvix.GameServer.Storage;
 /// migrations below, parameterised SQL only. Writes take the write lock at their start (BEGIN IMMEDIATE); within
 /// this process they also queue on one gate, so they never spin on the file lock.
 /// </summary>
-public sealed partial class SqliteGameStore : IGameStore
+public sealed class SqliteGameStore : IGameStore
 {
     private const int BusyTimeoutMs = 10_000;
 
@@ -90,7 +88,7 @@ public sealed partial class SqliteGameStore : IGameStore
     {
         using var connection = Open();
         using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new Data(connection));
+        var result = work(new SqlGameData(connection, SqlDialect.Sqlite, writing: false));
         transaction.Commit();
         return result;
     }
@@ -104,7 +102,7 @@ public sealed partial class SqliteGameStore : IGameStore
             Execute(connection, "BEGIN IMMEDIATE;");
             try
             {
-                var result = work(new Data(connection));
+                var result = work(new SqlGameData(connection, SqlDialect.Sqlite, writing: true));
                 Execute(connection, "COMMIT;");
                 return result;
             }
@@ -164,9 +162,4 @@ public sealed partial class SqliteGameStore : IGameStore
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
-
-    internal static string ToJson<T>(T value) => JsonSerializer.Serialize(value);
-
-    internal static Player ReadProgress(string json) =>
-        JsonSerializer.TryDeserialize<Player>(json, out var player, "stored progress") ? player : new Player();
 }
