@@ -106,6 +106,7 @@ public sealed class GameServerHost : IAsyncDisposable
         });
 
         Directory.CreateDirectory(settings.DataDirectory);
+        EnoughThreads();
         var store = OpenStore(settings);
         WebApplication app;
         try
@@ -154,6 +155,17 @@ public sealed class GameServerHost : IAsyncDisposable
         log.LogInformation("Game server on {Address}, data in {Where}", host.BaseAddress,
             settings.OnPostgres ? PostgresGameStore.Describe(settings.Database) : settings.DataDirectory);
         return host;
+    }
+
+    /// <summary>
+    /// Each request's store work runs on a thread-pool thread and waits there for the database, so the pool starts with
+    /// enough threads that a burst of requests does not starve Kestrel's own reading of bodies meanwhile.
+    /// </summary>
+    private static void EnoughThreads()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        var wanted = Math.Max(64, 4 * Environment.ProcessorCount);
+        if (workers < wanted) ThreadPool.SetMinThreads(wanted, ports);
     }
 
     /// <summary>The store the "Database" setting names: the SQLite file in the data folder, or a PostgreSQL database.</summary>

@@ -93,6 +93,8 @@ public sealed partial class GameService
 
             player.Progress.Coins = request.CurrentCoins;
             d.UpdatePlayer(player);
+            // Joins of one battle wait for each other, so two never both open a new instance for want of a free seat.
+            d.LockKey("battle/" + battle.BattleId);
             InstanceRow? open = null;
             foreach (var candidate in d.OpenInstances(battle.BattleId!))
             {

@@ -56,6 +56,12 @@ public interface IGameData
     /// </summary>
     bool TryTakeJob(long job);
 
+    /// <summary>
+    /// Makes the writes that name the same key wait for each other until they end, for rows not there yet to lock
+    /// (a battle's first open instance); a no-op where one writer at a time is the rule anyway.
+    /// </summary>
+    void LockKey(string key);
+
     string? GetMeta(string key);
     void SetMeta(string key, string value);
 

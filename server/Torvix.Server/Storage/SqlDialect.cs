@@ -37,6 +37,9 @@ internal sealed class SqlDialect
     /// </summary>
     public string? TryJobLock => RowLocks ? "SELECT pg_try_advisory_xact_lock(@job)" : null;
 
+    /// <summary>A statement that waits for the transaction-long lock of the text key @key, or null.</summary>
+    public string? KeyLock => RowLocks ? "SELECT pg_advisory_xact_lock(hashtextextended(@key, 0))" : null;
+
     /// <summary>The row lock to end a SELECT with, on <paramref name="alias"/>'s rows only when named.</summary>
     public string RowLock(string? alias) => !RowLocks ? "" : alias is null ? " FOR UPDATE" : " FOR UPDATE OF " + alias;
 

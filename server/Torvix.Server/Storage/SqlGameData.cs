@@ -114,6 +114,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public bool TryTakeJob(long job) =>
         dialect.TryJobLock is not { } sql || Scalar(sql, ("@job", job)) is true;
 
+    public void LockKey(string key)
+    {
+        if (dialect.KeyLock is { } sql) Scalar(sql, ("@key", key));
+    }
+
     public string? GetMeta(string key) => Scalar("SELECT value FROM meta WHERE key = @k", ("@k", key)) as string;
 
     public void SetMeta(string key, string value) => Exec(
