@@ -26,7 +26,7 @@ public sealed class ServerProcess : IDisposable
     [
         $"--Urls=http://127.0.0.1:{port}", "--DataDirectory=" + dataDirectory, "--Database=" + database,
         "--SignInsPerMinute=100000000", "--RequestsPerMinute=100000000", "--WonLevelsPerHour=100000000",
-        "--JoinsPerHour=100000000", "--CollectsPerHour=100000000", "--Logging:LogLevel:Default=Warning",
+        "--JoinsPerHour=100000000", "--CollectsPerHour=100000000", "--Logging:LogLevel:Default=" + (Environment.GetEnvironmentVariable("LOAD_LOG") ?? "Warning"),
     ]);
 
     public static Task<ServerProcess> Constant() => Start("--constant", port => [$"--Urls=http://127.0.0.1:{port}"]);
@@ -42,7 +42,7 @@ public sealed class ServerProcess : IDisposable
         info.ArgumentList.Add(role);
         foreach (var s in settings(port)) info.ArgumentList.Add(s);
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => { if (Environment.GetEnvironmentVariable("LOAD_LOG") is not null && e.Data is { } l) Console.WriteLine("  server: " + l); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line) Console.Error.WriteLine("  server: " + line); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

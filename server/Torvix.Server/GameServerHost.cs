@@ -35,6 +35,15 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IGameStore _store;
     private readonly PartitionedRateLimiter<string> _perSession;
+
+    /// <summary>
+    /// Requests whose store work runs at once. The store is synchronous, so each running request holds a thread while
+    /// it waits for the database; past a few per core the extra threads only queue on the write lock and switch
+    /// contexts. The rest wait here without holding a thread, in arrival order.
+    /// </summary>
+    private readonly SemaphoreSlim _working = new(WorkersPerCore * Environment.ProcessorCount);
+
+    private const int WorkersPerCore = 2;
     private readonly CancellationTokenSource _stopping = new();
     private Task _housekeeping = Task.CompletedTask;
 
@@ -201,6 +210,7 @@ public sealed class GameServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         Service.DisposeLimits();
         _perSession.Dispose();
+        _working.Dispose();
         _store.Dispose();
         _stopping.Dispose();
     }
@@ -269,7 +279,16 @@ public sealed class GameServerHost : IAsyncDisposable
                     return;
                 }
             }
-            var response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+            BaseResponse response;
+            await _working.WaitAsync(context.RequestAborted);
+            try
+            {
+                response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+            }
+            finally
+            {
+                _working.Release();
+            }
             if (response is TooManyRequests slow)
             {
                 TooMany(context, slow.RetryAfter);

@@ -313,7 +313,9 @@ public sealed partial class GameService
             var positions = Enumerable.Range(1, top.Count).ToList();
             if (!top.Any(p => p.Id == playerId))
             {
-                var own = d.RankOf(self, country);
+                // Below the top rows the place counts the higher levels from counts a few seconds old, so its
+                // cost does not grow with the players; within the top rows it is exact.
+                var own = Math.Max(top.Count, 1 + _levelCounts.Above(d, self.RankLevel, country) + d.AheadOnLevel(self, country));
                 if (top.Count == LeaderboardRows)
                 {
                     top[^1] = self;

@@ -37,6 +37,7 @@ public sealed partial class GameService
     private readonly ILogger _log;
     private readonly ComputerPlayers _computers;
     private readonly PlayerLimits _limits;
+    private readonly LevelCounts _levelCounts = new();
     private readonly Lock _economyLock = new();
     private volatile Economy _economy = Economy.BuiltIn;
     private string? _economyVersion;

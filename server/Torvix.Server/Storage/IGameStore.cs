@@ -38,6 +38,12 @@ public interface IGameData
     /// <summary>The player's place (from 1) in that ranking.</summary>
     int RankOf(PlayerCard player, string? country);
 
+    /// <summary>How many players each country has on each last completed level.</summary>
+    IReadOnlyList<(string Country, int Level, int Count)> LevelCounts();
+
+    /// <summary>The players on the player's own level ranked ahead of them (more stars, earlier, smaller id).</summary>
+    int AheadOnLevel(PlayerCard player, string? country);
+
     /// <summary>The cards of the players named that still exist.</summary>
     Dictionary<string, PlayerCard> Cards(IReadOnlyCollection<string> playerIds);
 

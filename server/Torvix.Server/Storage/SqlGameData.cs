@@ -10,8 +10,18 @@ namespace Torvix.GameServer.Storage;
 /// Every value reaches SQL as a parameter. In a write transaction the rows a request reads in order to change them
 /// are locked (where the database has row locks), so concurrent writers of other instances wait for each other.
 /// </summary>
-internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing) : IGameData
+internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null)
+    : IGameData, IDisposable
 {
+    /// <summary>Commands made for this transaction only, disposed with it.</summary>
+    private readonly List<DbCommand> _made = [];
+
+    public void Dispose()
+    {
+        foreach (var command in _made) command.Dispose();
+        _made.Clear();
+    }
+
     private const string PlayerColumns =
         "id, device_hash, name, name_chosen, country, is_cpu, created, last_login, rank_level, stars, progress, puzzles, initial_level";
 
@@ -78,6 +88,26 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         return 1 + Convert.ToInt32(Scalar(sql, country is null ? values : [.. values, ("@c", country)]));
     }
 
+    public IReadOnlyList<(string Country, int Level, int Count)> LevelCounts()
+    {
+        var command = Command("SELECT country, rank_level, COUNT(*) FROM players GROUP BY country, rank_level");
+        using var reader = command.ExecuteReader();
+        var counts = new List<(string, int, int)>();
+        while (reader.Read()) counts.Add((reader.GetString(0), reader.GetInt32(1), Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture)));
+        return counts;
+    }
+
+    public int AheadOnLevel(PlayerCard p, string? country)
+    {
+        // Three ranges of the ranking index, each bounded to the one level.
+        const string ahead = "rank_level = @rank AND (stars > @stars OR (stars = @stars AND (created < @created OR (created = @created AND id < @id))))";
+        var sql = country is null
+            ? $"SELECT COUNT(*) FROM players WHERE {ahead}"
+            : $"SELECT COUNT(*) FROM players WHERE country = @c AND {ahead}";
+        (string, object?)[] values = [("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id)];
+        return Convert.ToInt32(Scalar(sql, country is null ? values : [.. values, ("@c", country)]), CultureInfo.InvariantCulture);
+    }
+
     public void AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
     {
         Exec("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
@@ -89,7 +119,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public SessionRow? FindSession(string tokenHash)
     {
-        using var command = Command("SELECT player_id, last_used FROM sessions WHERE token_hash = @t", ("@t", tokenHash));
+        var command = Command("SELECT player_id, last_used FROM sessions WHERE token_hash = @t", ("@t", tokenHash));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new SessionRow(reader.GetString(0), reader.GetInt64(1)) : null;
     }
@@ -207,7 +237,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var names = playerIds.Select((_, i) => "@p" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
         var sql = "SELECT e.player_id, e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
                   $"WHERE t.finalized = 1 AND e.place > 0 AND e.player_id IN ({string.Join(", ", names)}) ORDER BY t.end_ticks";
-        using var command = Command(sql, playerIds.Select((id, i) => (names[i], (object?)id)).ToArray());
+        var command = Command(sql, playerIds.Select((id, i) => (names[i], (object?)id)).ToArray());
         using var reader = command.ExecuteReader();
         while (reader.Read()) places[reader.GetString(0)] = reader.GetInt32(1); // the latest-ending tournament wins
         return places;
@@ -235,7 +265,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public IReadOnlyList<SeatRow> Seats(string instanceId)
     {
-        using var command = Command(
+        var command = Command(
             $"SELECT {SeatColumns} FROM battle_seats WHERE instance_id = @i ORDER BY seat", ("@i", instanceId));
         return ReadSeats(command);
     }
@@ -269,7 +299,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public SeatRow? FindSeatByJoin(string playerId, string joinId)
     {
-        using var command = Command($"SELECT {SeatColumns} FROM battle_seats WHERE player_id = @p AND join_id = @j",
+        var command = Command($"SELECT {SeatColumns} FROM battle_seats WHERE player_id = @p AND join_id = @j",
             ("@p", playerId), ("@j", joinId));
         return ReadSeats(command).FirstOrDefault();
     }
@@ -310,7 +340,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private List<PlayerRow> QueryPlayers(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<PlayerRow>();
         while (reader.Read())
@@ -337,7 +367,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private List<PlayerCard> QueryCards(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<PlayerCard>();
         while (reader.Read())
@@ -348,7 +378,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private List<TournamentRow> QueryTournaments(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<TournamentRow>();
         while (reader.Read())
@@ -359,7 +389,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private List<EntryRow> QueryEntries(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<EntryRow>();
         while (reader.Read())
@@ -377,7 +407,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private List<InstanceRow> QueryInstances(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<InstanceRow>();
         while (reader.Read())
@@ -397,8 +427,13 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
+        var command = kept?.For(sql);
+        if (command is null)
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            _made.Add(command);
+        }
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -411,13 +446,13 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private int Exec(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         return command.ExecuteNonQuery();
     }
 
     private object? Scalar(string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
+        var command = Command(sql, parameters);
         return command.ExecuteScalar();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Torvix.GameServer.Storage;
@@ -5,7 +6,8 @@ namespace Torvix.GameServer.Storage;
 /// <summary>
 /// The store on one SQLite file: write-ahead log, a busy time-out, the schema version in "user_version" with the
 /// migrations below, parameterised SQL only. Writes take the write lock at their start (BEGIN IMMEDIATE); within
-/// this process they also queue on one gate, so they never spin on the file lock.
+/// this process they also queue on one gate, so they never spin on the file lock, and go through one connection kept
+/// open. Reads use a few connections of their own, kept open too; every kept connection prepares each statement once.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -66,6 +68,15 @@ public sealed class SqliteGameStore : IGameStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
+    /// <summary>The one connection writes go through, kept open (writes queue on the gate anyway).</summary>
+    private KeptConnection? _writer;
+
+    /// <summary>Idle reader connections, kept open with their prepared statements.</summary>
+    private readonly ConcurrentBag<KeptConnection> _readers = [];
+
+    private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
+    private bool _disposed;
+
     public SqliteGameStore(string databasePath)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databasePath))!);
@@ -86,11 +97,23 @@ public sealed class SqliteGameStore : IGameStore
 
     public T Read<T>(Func<IGameData, T> work)
     {
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new SqlGameData(connection, SqlDialect.Sqlite, writing: false));
-        transaction.Commit();
-        return result;
+        if (!_readers.TryTake(out var reader)) reader = new KeptConnection(Open());
+        try
+        {
+            Execute(reader.Connection, "BEGIN;");
+            T result;
+            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
+            Execute(reader.Connection, "COMMIT;");
+            if (!Volatile.Read(ref _disposed) && _readers.Count < _readersKept) _readers.Add(reader);
+            else reader.Dispose();
+            return result;
+        }
+        catch
+        {
+            // A connection whose transaction failed is not trusted again.
+            reader.Dispose();
+            throw;
+        }
     }
 
     public T Write<T>(Func<IGameData, T> work)
@@ -98,17 +121,28 @@ public sealed class SqliteGameStore : IGameStore
         _writeGate.Wait();
         try
         {
-            using var connection = Open();
-            Execute(connection, "BEGIN IMMEDIATE;");
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var writer = _writer ??= new KeptConnection(Open());
+            Execute(writer.Connection, "BEGIN IMMEDIATE;");
             try
             {
-                var result = work(new SqlGameData(connection, SqlDialect.Sqlite, writing: true));
-                Execute(connection, "COMMIT;");
+                T result;
+                using (var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer)) result = work(data);
+                Execute(writer.Connection, "COMMIT;");
                 return result;
             }
             catch
             {
-                Execute(connection, "ROLLBACK;");
+                try
+                {
+                    Execute(writer.Connection, "ROLLBACK;");
+                }
+                catch (SqliteException)
+                {
+                    // The connection cannot even roll back: the next write opens a new one.
+                    writer.Dispose();
+                    _writer = null;
+                }
                 throw;
             }
         }
@@ -120,7 +154,18 @@ public sealed class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
-        _writeGate.Dispose();
+        _writeGate.Wait();
+        try
+        {
+            _disposed = true;
+            _writer?.Dispose();
+            _writer = null;
+            while (_readers.TryTake(out var reader)) reader.Dispose();
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
         SqliteConnection.ClearAllPools();
     }
 
@@ -156,10 +201,5 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private static void Execute(System.Data.Common.DbConnection connection, string sql) => SqlDialect.Execute(connection, sql);
 }
