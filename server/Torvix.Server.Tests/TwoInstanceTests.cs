@@ -108,6 +108,30 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
     }
 
     [StoreFact]
+    public async Task A_sandbox_account_and_its_token_from_one_instance_sign_in_on_the_other()
+    {
+        var database = await PostgresDatabases.CreateAsync();
+        await using var one = await TestServer.StartAsync(TestStore.Postgres, database: database);
+        await using var two = await TestServer.StartAsync(TestStore.Postgres, database: database);
+        var (status, body) = await one.PostRaw(Torvix.Sandbox.SandboxPaths.SignIn,
+            Common.Serialization.JsonSerializer.Serialize(new Torvix.Sandbox.SandboxSignInRequest { DeviceId = "dev-a", Name = "Red Fox" }));
+        Assert.Equal(200, status);
+        var account = Common.Serialization.JsonSerializer.Deserialize<Torvix.Sandbox.SandboxSignInResponse>(body);
+        var again = Common.Serialization.JsonSerializer.Deserialize<Torvix.Sandbox.SandboxSignInResponse>((await two.PostRaw(
+            Torvix.Sandbox.SandboxPaths.SignIn, Common.Serialization.JsonSerializer.Serialize(new Torvix.Sandbox.SandboxSignInRequest { DeviceId = "dev-a" }))).Body);
+        Assert.Equal(account.SocialId, again.SocialId); // one account for the device on both
+
+        LoginRequest Social(string device) => new()
+        {
+            UDID = device, FBID = account.SocialId, FBAccessToken = account.AccessToken, SyncValues = true, Level = 3, Name = account.Name,
+        };
+        var first = await two.Post<LoginResponse>("/api/core/login", Social("dev-a"));
+        Assert.Equal(ResponseCode.OK, first.Code); // a token signed by the other instance
+        var second = await one.Post<LoginResponse>("/api/core/login", Social("dev-b"));
+        Assert.Equal(first.Player!.PlayerId, second.Player!.PlayerId); // the link made on one is seen by the other
+    }
+
+    [StoreFact]
     public async Task Text_PostgreSQL_cannot_hold_is_stored_as_a_replacement_never_a_500()
     {
         await using var server = await TestServer.StartAsync(TestStore.Postgres);

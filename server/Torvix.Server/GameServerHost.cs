@@ -14,6 +14,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Torvix.GameServer.Game;
 using Torvix.GameServer.Http;
+using Torvix.GameServer.Sandbox;
 using Torvix.GameServer.Storage;
 using Torvix.Server;
 using Torvix.Server.Enums;
@@ -46,6 +47,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private const int WorkersPerCore = 2;
     private readonly CancellationTokenSource _stopping = new();
     private Task _housekeeping = Task.CompletedTask;
+    private SandboxStore? _sandboxStore;
 
     private GameServerHost(WebApplication app, IGameStore store, GameService service, ServerSettings settings)
     {
@@ -140,9 +142,11 @@ public sealed class GameServerHost : IAsyncDisposable
             throw;
         }
 
-        var host = new GameServerHost(app, store, service, settings);
+        var sandboxStore = OpenSandbox(settings, time ?? TimeProvider.System, log, service);
+        var host = new GameServerHost(app, store, service, settings) { _sandboxStore = sandboxStore };
         app.UseRateLimiter();
         host.Map(log);
+        if (service.Sandbox is { } sandbox) SandboxRoutes.Map(app, sandbox, new SandboxRateLimiter(time ?? TimeProvider.System), log);
         try
         {
             await app.StartAsync(cancel);
@@ -160,6 +164,7 @@ public sealed class GameServerHost : IAsyncDisposable
             throw new ArgumentException("Plain HTTP is allowed on a loopback address only, and the server listened on " + open);
         }
         host.BaseAddress = (addresses.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
+        service.PublicAddress = host.BaseAddress;
         host._housekeeping = host.KeepHouse(log);
         log.LogInformation("Game server on {Address}, data in {Where}", host.BaseAddress,
             settings.OnPostgres ? PostgresGameStore.Describe(settings.Database) : settings.DataDirectory);
@@ -193,6 +198,25 @@ public sealed class GameServerHost : IAsyncDisposable
         return new PostgresGameStore(settings.Database);
     }
 
+    /// <summary>
+    /// The sandbox social network beside the game. A sandbox file that cannot be opened leaves the game server
+    /// running without it (social sign-ins are then refused), with one log line.
+    /// </summary>
+    private static SandboxStore? OpenSandbox(ServerSettings settings, TimeProvider time, ILogger log, GameService service)
+    {
+        try
+        {
+            var sandboxStore = new SandboxStore(settings.DataDirectory, settings.OnPostgres ? settings.Database : null);
+            service.Sandbox = new SandboxNetwork(sandboxStore, time, log, new ComputerPlayers(settings.ComputerSeed));
+            return sandboxStore;
+        }
+        catch (Exception ex) when (ex is System.Data.Common.DbException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.LogError("The sandbox social network cannot open {File} ({Reason}); serving without it", SandboxStore.FileName, ex.Message);
+            return null;
+        }
+    }
+
     /// <summary>Runs until the process is asked to stop.</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
@@ -212,6 +236,7 @@ public sealed class GameServerHost : IAsyncDisposable
         _perSession.Dispose();
         _working.Dispose();
         _store.Dispose();
+        _sandboxStore?.Dispose();
         _stopping.Dispose();
     }
 

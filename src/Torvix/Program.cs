@@ -46,10 +46,10 @@ public static class Program
             using var host = new EngineHost(platform.Renderer);
             using var audio = AudioSystem.CreateDefault();
             AudioSystem.Current = audio;
-            GameApp.Boot();
             // With no game server set, the game hosts its own. It starts off the main thread once the first frame is
-            // on screen (so a one-frame run never starts it).
+            // on screen (so a one-frame run never starts it); bound before the boot, so the social client knows of it.
             using var ownServer = Torvix.Platform.EmbeddedGameServer.BindIfWanted(AppPaths.DataFolder);
+            GameApp.Boot();
             var frames = 0;
             var report = options.Measure > 0 ? new FrameReport(platform, options.Measure, options.Level) : null;
             host.Run(platform,

@@ -22,9 +22,7 @@ public sealed partial class GameService
 
     public BaseResponse Login(LoginRequest request)
     {
-        if (!string.IsNullOrEmpty(request.FBID) || !string.IsNullOrEmpty(request.FBAccessToken)
-            || !string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId))
-            return Refuse("social and Apple sign-in cannot be verified by this server");
+        if (IsSocialLogin(request)) return SocialLogin(request);
         if (string.IsNullOrWhiteSpace(request.UDID) || request.UDID.Length > 256) return Refuse("device id missing");
         if (request.SyncValues && !ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest,
                 request.LastStarChest, request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
@@ -37,6 +35,12 @@ public sealed partial class GameService
         var player = Write(d =>
         {
             var row = d.FindPlayerByDevice(deviceHash);
+            if (row is not null && IsSociallyLinked(row.Id))
+            {
+                // That player belongs to a social account now; signed out, the device plays a player of its own.
+                d.ReleaseDevice(row.Id);
+                row = null;
+            }
             var isNew = row is null;
             row ??= NewPlayer(deviceHash, now);
             if (request.SyncValues)
@@ -292,8 +296,8 @@ public sealed partial class GameService
         {
             LeaderboardType.World => Ranking(playerId, false),
             LeaderboardType.Country => Ranking(playerId, true),
-            LeaderboardType.Friends => OwnRow(playerId),
-            LeaderboardType.Social => LevelTime(playerId, request.Level),
+            LeaderboardType.Friends => FriendsLeaderboard(playerId),
+            LeaderboardType.Social => FriendsLevelTimes(playerId, request.Level),
             LeaderboardType.Tournament => TournamentLeaderboard(playerId, request.TournamentId),
             LeaderboardType.Battle => BattleLeaderboard(playerId, request.BattleInstanceId),
             _ => Refuse("unknown leaderboard"),

@@ -285,7 +285,7 @@ public sealed partial class GameService
     private LeaderboardPlayer Row(PlayerCard player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces)
     {
         var cpu = player.IsComputer ? _computers.ById(player.Id) : null;
-        return new LeaderboardPlayer
+        var row = new LeaderboardPlayer
         {
             Name = player.Name,
             Country = player.Country,
@@ -297,6 +297,8 @@ public sealed partial class GameService
                 : (int)Math.Max(0, (now - new DateTime(player.LastLogin, DateTimeKind.Utc)).TotalDays),
             LastTournamentPosition = lastPlaces is not null && lastPlaces.TryGetValue(player.Id, out var place) ? place : 0,
         };
+        DressSocial(row, player);
+        return row;
     }
 
     private static Player? PrizeRecord(Prize? prize) =>

@@ -23,6 +23,9 @@ public interface IGameData
     void InsertPlayer(PlayerRow player);
     void UpdatePlayer(PlayerRow player);
 
+    /// <summary>Moves a player off their device (a social account keeps the player; the device starts a new one).</summary>
+    void ReleaseDevice(string playerId);
+
     /// <summary>
     /// Removes the player with their sessions, times and puzzles. Their tournament entries and battle seats stay as
     /// history, so no seat number is ever freed and handed out twice.

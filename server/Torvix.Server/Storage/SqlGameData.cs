@@ -42,6 +42,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id",
         PlayerParameters(p));
 
+    public void ReleaseDevice(string playerId) => Exec("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
+
     public void DeletePlayer(string id)
     {
         foreach (var sql in new[]

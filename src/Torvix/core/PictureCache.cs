@@ -13,7 +13,7 @@ namespace Torvix;
 /// </summary>
 public sealed class PictureCache(string folder, IPictureDownloader downloader)
 {
-    public const long MaxPictureBytes = 4L * 1024 * 1024;
+    public const long MaxPictureBytes = 1024 * 1024;
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(15);
 
     private static readonly string[] Extensions = [".png", ".jpg"];

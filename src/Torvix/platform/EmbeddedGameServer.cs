@@ -45,6 +45,7 @@ public sealed class EmbeddedGameServer : IDisposable
     {
         OnlineServices.ServerBaseAddress = () => Address;
         OnlineServices.ServerReady = () => Ready;
+        OnlineServices.HostsOwnServer = true;
     }
 
     /// <summary>Starts the server on a worker thread; later calls do nothing.</summary>

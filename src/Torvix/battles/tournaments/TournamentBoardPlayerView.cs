@@ -91,6 +91,7 @@ public sealed class TournamentBoardPlayerView : Component
         PlayerRows.SetText(LastPlayedText, PlayerRows.LastPlayed(player.LastLoginInDays));
 
         PlayerRows.SetSprite(AvatarImage, data.DefaultAvatar);
+        AvatarPictures.Clear(AvatarImage?.GameObject);
         var cache = Container.Get<CacheController>();
         if (cache is not null && AvatarImage is not null)
         {
@@ -226,11 +227,16 @@ public sealed class TournamentBoardPlayerView : Component
     {
         public bool IsAlive => !row.IsDestroyed && ReferenceEquals(row.Player, player);
 
-        public void SetPicture(CachedPicture picture) { }
+        public void SetPicture(CachedPicture picture)
+        {
+            if (IsAlive && row.AvatarImage is { } avatar) AvatarPictures.Show(avatar.GameObject, picture);
+        }
 
         public void SetDefaultPicture()
         {
-            if (IsAlive && row.AvatarImage is { } avatar) avatar.Sprite = row.LeaderboardPlayerData.DefaultAvatar;
+            if (!IsAlive || row.AvatarImage is not { } avatar) return;
+            avatar.Sprite = row.LeaderboardPlayerData.DefaultAvatar;
+            AvatarPictures.Clear(avatar.GameObject);
         }
     }
 

@@ -22,11 +22,15 @@ public sealed class BattlePlayerView : Component
     private Text _prize = null!;
     private GameObject _coin = null!;
     private int _shownPosition = int.MinValue;
+    private int _ticket;
 
     public string NameText => _name.Value;
     public string ScoreText => _score.Value;
     public string PrizeText => _prize.Value;
     public bool IsSearching { get; private set; }
+
+    /// <summary>The avatar's object: the drawn default, with a fetched picture over it once one arrives.</summary>
+    public GameObject Avatar => _avatar.GameObject;
 
     public static BattlePlayerView Build(GameObject parent, Vector2 position)
     {
@@ -60,6 +64,17 @@ public sealed class BattlePlayerView : Component
         _prize.Value = prize ? Utilites.NumberPostfixFormatter(coins, 1) : "";
         _avatar.GameObject.SetActive(true);
         SetMedal(row.Position);
+        ShowPicture(row);
+    }
+
+    /// <summary>The drawn avatar first; then the player's social picture, or a computer player's picture address.</summary>
+    private void ShowPicture(LeaderboardPlayer row)
+    {
+        AvatarPictures.Clear(_avatar.GameObject);
+        _ticket++;
+        if (Container.Get<CacheController>() is not { } cache) return;
+        if (!string.IsNullOrEmpty(row.FBID)) cache.FetchPlayerPicture(row.FBID, new AvatarTarget(this, _ticket));
+        else if (!string.IsNullOrEmpty(row.Image)) cache.FetchBotPicture(row.Image, new AvatarTarget(this, _ticket));
     }
 
     public void InitSearching(int position)
@@ -73,6 +88,7 @@ public sealed class BattlePlayerView : Component
         _prize.Value = "";
         _coin.SetActive(false);
         _avatar.GameObject.SetActive(false);
+        _ticket++;
         SetMedal(position);
     }
 
@@ -84,5 +100,21 @@ public sealed class BattlePlayerView : Component
         _shownPosition = position;
         _medalHolder.Transform.DestroyAllChildren();
         BattleIcons.Medal(_medalHolder, 60, position);
+    }
+
+    /// <summary>A picture for the player the row shows; dropped once the row shows another player.</summary>
+    private sealed class AvatarTarget(BattlePlayerView row, int ticket) : IPictureTarget
+    {
+        public bool IsAlive => !row.IsDestroyed && row._ticket == ticket;
+
+        public void SetPicture(CachedPicture picture)
+        {
+            if (IsAlive) AvatarPictures.Show(row._avatar.GameObject, picture);
+        }
+
+        public void SetDefaultPicture()
+        {
+            if (IsAlive) AvatarPictures.Clear(row._avatar.GameObject);
+        }
     }
 }

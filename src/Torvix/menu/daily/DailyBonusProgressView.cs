@@ -18,6 +18,7 @@ public sealed class DailyBonusProgressView : Component
 
     private int _targetProgressDays;
     private DailyBonusProgressRewardView? _rewardViewToAnimate;
+    private int _pictureTicket;
 
     public ProgressBar? ProgressBar { get; set; }
     public Image? FillImage { get; set; }
@@ -56,8 +57,29 @@ public sealed class DailyBonusProgressView : Component
                 view.Init(new RewardData { Type = type, Icon = type }, null);
             }
         }
-        // Desktop players have no social picture: the bar shows the default avatar drawn at build time.
+        // The default avatar drawn at build time; a player signed in to the social network gets their picture over it.
         PlayerAvatar?.SetActive(true);
+        AvatarPictures.Clear(PlayerAvatar);
+        _pictureTicket++;
+        var fbid = FacebookManager.FacebookLocalData.FBID;
+        if (PlayerAvatar is not null && !string.IsNullOrEmpty(fbid))
+            Container.Get<CacheController>()?.FetchPlayerPicture(fbid, new AvatarTarget(this, _pictureTicket));
+    }
+
+    /// <summary>The player's picture for this showing of the bar; dropped when the bar is shown again or gone.</summary>
+    private sealed class AvatarTarget(DailyBonusProgressView bar, int ticket) : IPictureTarget
+    {
+        public bool IsAlive => !bar.IsDestroyed && bar._pictureTicket == ticket;
+
+        public void SetPicture(CachedPicture picture)
+        {
+            if (IsAlive && bar.PlayerAvatar is { } avatar) AvatarPictures.Show(avatar, picture);
+        }
+
+        public void SetDefaultPicture()
+        {
+            if (IsAlive) AvatarPictures.Clear(bar.PlayerAvatar);
+        }
     }
 
     /// <summary>The fill for a bar day: steps at the gift days, in the bar's units; not clamped.</summary>

@@ -45,7 +45,7 @@ public sealed class LeaderboardPlayerView : Component
     /// <summary>The player shown, null before the first <see cref="Init"/>.</summary>
     public LeaderboardPlayer? Player { get; private set; }
 
-    /// <summary>The picture delivered for the player shown; the row keeps drawing the default avatar over it.</summary>
+    /// <summary>The picture delivered for the player shown, drawn over the default avatar; null while it shows the default.</summary>
     public CachedPicture? Picture { get; private set; }
 
     /// <summary>The row's position in canvas space.</summary>
@@ -87,6 +87,7 @@ public sealed class LeaderboardPlayerView : Component
         PlayerRows.SetText(LastPlayedText, PlayerRows.LastPlayed(player.LastLoginInDays));
 
         PlayerRows.SetSprite(AvatarImage, data.DefaultAvatar);
+        AvatarPictures.Clear(AvatarImage?.GameObject);
         _playerTicket++;
         var cache = Container.Get<CacheController>();
         if (cache is not null)
@@ -111,12 +112,16 @@ public sealed class LeaderboardPlayerView : Component
 
         public void SetPicture(CachedPicture picture)
         {
-            if (IsAlive) row.Picture = picture;
+            if (!IsAlive) return;
+            row.Picture = picture;
+            if (row.AvatarImage is { } avatar) AvatarPictures.Show(avatar.GameObject, picture);
         }
 
         public void SetDefaultPicture()
         {
-            if (IsAlive && row.AvatarImage is { } avatar) avatar.Sprite = row.LeaderboardPlayerData.DefaultAvatar;
+            if (!IsAlive || row.AvatarImage is not { } avatar) return;
+            avatar.Sprite = row.LeaderboardPlayerData.DefaultAvatar;
+            AvatarPictures.Clear(avatar.GameObject);
         }
     }
 

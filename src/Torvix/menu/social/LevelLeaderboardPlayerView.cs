@@ -53,6 +53,7 @@ public sealed class LevelLeaderboardPlayerView : Component
         }
 
         if (Photo is not null) Photo.Sprite = pictures.DefaultAvatar;
+        AvatarPictures.Clear(Photo?.GameObject);
         Picture = null;
         _ticket++;
         var cache = Container.Get<CacheController>();
@@ -112,12 +113,16 @@ public sealed class LevelLeaderboardPlayerView : Component
 
         public void SetPicture(CachedPicture picture)
         {
-            if (IsAlive) row.Picture = picture;
+            if (!IsAlive) return;
+            row.Picture = picture;
+            if (row.Photo is { } photo) AvatarPictures.Show(photo.GameObject, picture);
         }
 
         public void SetDefaultPicture()
         {
-            if (IsAlive && row.Photo is { } photo) photo.Sprite = LeaderboardPlayerData.Default.DefaultAvatar;
+            if (!IsAlive || row.Photo is not { } photo) return;
+            photo.Sprite = LeaderboardPlayerData.Default.DefaultAvatar;
+            AvatarPictures.Clear(photo.GameObject);
         }
     }
 }

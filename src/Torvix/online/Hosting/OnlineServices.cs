@@ -27,6 +27,9 @@ public static class OnlineServices
     /// </summary>
     public static Func<Task> ServerReady { get; set; } = null!;
 
+    /// <summary>True once the game hosts its own server (its address comes when it is up).</summary>
+    public static bool HostsOwnServer { get; set; }
+
     /// <summary>Base address of the development game server.</summary>
     public static Func<string?> DevServerBaseAddress { get; set; } = null!;
 
@@ -46,7 +49,21 @@ public static class OnlineServices
     public static IAuthenticationHost Host { get; set; } = null!;
 
     public static ICloudAuthentication CloudAuthentication { get; set; } = null!;
-    public static ISocialNetwork SocialNetwork { get; set; } = null!;
+    private static ISocialNetwork _socialNetwork = null!;
+
+    /// <summary>The social network's client; the desktop's stand-in until someone sets another.</summary>
+    public static ISocialNetwork SocialNetwork
+    {
+        get => _socialNetwork;
+        set
+        {
+            _socialNetwork = value;
+            IsSocialNetworkSet = true;
+        }
+    }
+
+    /// <summary>False while the social client is the default stand-in (the game may then choose the sandbox).</summary>
+    public static bool IsSocialNetworkSet { get; private set; }
     public static IAppleSignIn AppleSignIn { get; set; } = null!;
     public static ICloudMessaging CloudMessaging { get; set; } = null!;
     public static IShareSheet ShareSheet { get; set; } = null!;
@@ -73,6 +90,7 @@ public static class OnlineServices
         Time = TimeProvider.System;
         ServerBaseAddress = () => GameSettings.ServerBaseAddress;
         ServerReady = () => Task.CompletedTask;
+        HostsOwnServer = false;
         DevServerBaseAddress = () => GameSettings.DevServerBaseAddress;
         UseDevServer = () => TxProperties.UseDevServer;
         InternalBuildVersion = () => TxProperties.InternalBuildVersion;
@@ -82,8 +100,9 @@ public static class OnlineServices
         PuzzlePacks = new NoPuzzlePacks();
         Host = new NullAuthenticationHost();
         Device = new ProtectedDeviceIdentity(() => ProtectedStore);
-        CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId);
-        SocialNetwork = new DesktopSocialNetwork();
+        CloudAuthentication = new DesktopCloudAuthentication(() => Device.AnalyticsInstallId, () => SocialNetwork is SandboxSocialNetwork);
+        _socialNetwork = new DesktopSocialNetwork();
+        IsSocialNetworkSet = false;
         AppleSignIn = new DesktopAppleSignIn();
         CloudMessaging = new DesktopCloudMessaging();
         ShareSheet = new ClipboardShareSheet();

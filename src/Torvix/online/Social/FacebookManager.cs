@@ -48,10 +48,18 @@ public static class FacebookManager
         }
     }
 
-    public static void Init() => Social.Init(() =>
+    /// <summary>
+    /// Initialises the social client. Against a game server (the game's own or a set one) the desktop's client is
+    /// that server's sandbox network; offline it stays the stand-in that never initialises.
+    /// </summary>
+    public static void Init()
     {
-        if (Social.IsInitialized) Social.ActivateApp();
-    });
+        if (!OnlineServices.IsSocialNetworkSet && SandboxSocialNetwork.IsWanted) OnlineServices.SocialNetwork = new SandboxSocialNetwork();
+        Social.Init(() =>
+        {
+            if (Social.IsInitialized) Social.ActivateApp();
+        });
+    }
 
     public static void ActivateApp()
     {
@@ -68,6 +76,7 @@ public static class FacebookManager
     {
         if (!Social.IsInitialized)
         {
+            Log.Info(LogCategory, "Social login failed: the social network is not available here");
             onFail?.Invoke("Failed");
             return;
         }
@@ -80,6 +89,7 @@ public static class FacebookManager
             }
             if (result.Error is not null || !Social.IsLoggedIn || string.IsNullOrEmpty(result.AccessToken))
             {
+                Log.Info(LogCategory, "Social login failed: " + (result.Error ?? "no signed-in user after the dialog"));
                 onFail?.Invoke("Failed");
                 return;
             }

@@ -9,7 +9,7 @@ namespace Torvix.Tests.Online.Social;
 
 /// <summary>
 /// The whole game booted on the headless host against a loopback game server, with a scripted social client
-/// (or the desktop one), its stored preferences in a temporary folder.
+/// (or the desktop stand-in, which never initialises), its stored preferences in a temporary folder.
 /// </summary>
 internal sealed class SocialBootBed : IDisposable
 {
@@ -28,7 +28,7 @@ internal sealed class SocialBootBed : IDisposable
         OnlineServices.Analytics = Analytics;
         OnlineServices.DataFolder = () => Folder;
         OnlineServices.CloudAuthentication = new AcceptingCloud();
-        if (scriptedSocial) OnlineServices.SocialNetwork = Social;
+        OnlineServices.SocialNetwork = scriptedSocial ? Social : new DesktopSocialNetwork();
         ServerManager.ResetForTests();
         FacebookManager.ResetForTests();
         AnalyticsManager.ResetForTests();

@@ -1,0 +1,194 @@
+using Microsoft.Extensions.Logging;
+using Torvix.GameServer.Sandbox;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Game;
+
+/// <summary>
+/// Sign-in with the sandbox social network and what it brings: a social id links to one game player, whose
+/// progress every device signed in to that id shares; the friends leaderboard and the friends' times on a level;
+/// social ids and pictures on every row.
+/// </summary>
+public sealed partial class GameService
+{
+    /// <summary>The sandbox social network served beside the game; null when it is not served.</summary>
+    internal SandboxNetwork? Sandbox { get; set; }
+
+    /// <summary>This server's own address, for picture addresses on rows; null before it is known.</summary>
+    internal string? PublicAddress { get; set; }
+
+    private static bool IsSocialLogin(LoginRequest request) =>
+        !string.IsNullOrEmpty(request.FBID) || !string.IsNullOrEmpty(request.FBAccessToken)
+        || !string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId);
+
+    /// <summary>Whether a game player is linked to a sandbox social id (its device then starts a player of its own).</summary>
+    private bool IsSociallyLinked(string playerId) => Sandbox?.Store.SocialIdOf(playerId) is not null;
+
+    /// <summary>
+    /// A login with a sandbox token this server issued. The social id's linked player is signed in; a social id
+    /// not linked yet links the device's player (made when the device has none) and the answer says it is the
+    /// first link. Apple sign-in, a token from elsewhere, a changed or expired one, or a social id that is not
+    /// the token's are refused.
+    /// </summary>
+    private BaseResponse SocialLogin(LoginRequest request)
+    {
+        if (!string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId))
+            return Refuse("Apple sign-in is not offered by this server");
+        if (Sandbox is not { } sandbox) return Refuse("social sign-in is not offered by this server");
+        if (sandbox.Tokens.Verify(request.FBAccessToken, _time.GetUtcNow()) is not { } verified || verified.SocialId != request.FBID)
+        {
+            _log.LogInformation("A social sign-in was refused: the sandbox token is not valid");
+            return Refuse("social token not valid");
+        }
+        if (string.IsNullOrWhiteSpace(request.UDID) || request.UDID.Length > 256) return Refuse("device id missing");
+        if (request.SyncValues && !ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest,
+                request.LastStarChest, request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
+            return Refuse("values out of range");
+
+        KeepComputersCurrent();
+        var socialId = verified.SocialId;
+        var deviceHash = Sha256(request.UDID);
+        var now = Now;
+        var linkedId = sandbox.Store.LinkedPlayer(socialId);
+        if (linkedId is not null && _store.Read(d => d.FindPlayer(linkedId)) is null)
+        {
+            // The linked player was deleted: the social id starts over.
+            sandbox.Store.Unlink(socialId);
+            linkedId = null;
+        }
+        var firstLink = false;
+        if (linkedId is null)
+        {
+            var devicePlayer = Write(d =>
+            {
+                var row = d.FindPlayerByDevice(deviceHash);
+                if (row is not null && IsSociallyLinked(row.Id))
+                {
+                    d.ReleaseDevice(row.Id);
+                    row = null;
+                }
+                if (row is null)
+                {
+                    row = NewPlayer(deviceHash, now);
+                    d.InsertPlayer(row);
+                }
+                return row;
+            });
+            (linkedId, firstLink) = sandbox.Store.LinkOnce(socialId, devicePlayer.Id, now.Ticks);
+            if (firstLink) _log.LogInformation("A sandbox social id was linked to a player");
+        }
+
+        var token = NewToken();
+        var player = Write(d =>
+        {
+            if (d.FindPlayer(linkedId) is not { } row) return null;
+            if (request.SyncValues)
+            {
+                var p = row.Progress;
+                p.Coins = request.Coins;
+                p.Level = request.Level;
+                p.Lives = request.Lives;
+                p.Boosters = request.Boosters;
+                p.LastLevelChest = request.LastLevelChest;
+                p.LastStarChest = request.LastStarChest;
+                p.TotalStarsReceived = request.TotalStarsReceived;
+                p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
+                p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
+                Rank(row);
+            }
+            TryChooseName(row, request.Name);
+            row.LastLogin = now.Ticks;
+            d.UpdatePlayer(row);
+            d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
+            return row;
+        });
+        if (player is null) return Refuse("account not found");
+
+        var record = Copy(player.Progress);
+        record.PlayerId = player.Id;
+        record.Name = player.Name;
+        record.PendingLevel = 0;
+        record.PendingPrize = null;
+        record.PackId = null;
+        return new LoginResponse
+        {
+            Code = ResponseCode.OK,
+            Player = record,
+            SessionToken = token,
+            IsFirstFacebookLogin = firstLink,
+            NumberOfFriends = sandbox.ComputerFriendsOf(socialId).Count + sandbox.AccountFriendsOf(socialId).Count,
+            Country = player.Country,
+            ServerTime = now,
+            ForbiddenWords = player.NameChosen ? "" : string.Join("|", PlayerNames.ForbiddenWords),
+        };
+    }
+
+    /// <summary>The friends list: the player and their sandbox friends, ranked like the world list.</summary>
+    private BaseResponse FriendsLeaderboard(string playerId)
+    {
+        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return OwnRow(playerId);
+        KeepComputersCurrent();
+        var now = Now;
+        return _store.Read(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var players = new List<PlayerRow> { self };
+            players.AddRange(FriendRows(d, sandbox, socialId));
+            var ranked = players.OrderByDescending(p => p.RankLevel).ThenByDescending(p => p.Stars).ThenBy(p => p.Created)
+                .ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
+            var places = d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            return new GetLeaderboardResponse
+            {
+                Code = ResponseCode.OK,
+                LeaderboardType = LeaderboardType.Friends,
+                Players = ranked.Select((p, i) => Row(Card(p), playerId, now, i + 1, places)).ToList(),
+            };
+        });
+    }
+
+    /// <summary>The best times on <paramref name="level"/> of the player and of their sandbox friends.</summary>
+    private BaseResponse FriendsLevelTimes(string playerId, int level)
+    {
+        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return LevelTime(playerId, level);
+        if (level < 1 || level > _settings.LastLevel) return Refuse("values out of range");
+        var now = Now;
+        return _store.Read(d =>
+        {
+            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var rows = new List<LeaderboardPlayer>();
+            foreach (var player in FriendRows(d, sandbox, socialId).Prepend(self))
+            {
+                var seconds = player.IsComputer ? ComputerTime(player, level) : d.BestTime(player.Id, level);
+                if (seconds is not { } time) continue;
+                var row = Row(Card(player), playerId, now, 0, null);
+                row.TimeInSeconds = time;
+                rows.Add(row);
+            }
+            return new GetLeaderboardResponse { Code = ResponseCode.OK, Level = level, LeaderboardType = LeaderboardType.Social, Players = rows };
+        });
+    }
+
+    private static IEnumerable<PlayerRow> FriendRows(IGameData d, SandboxNetwork sandbox, string socialId)
+    {
+        foreach (var cpu in sandbox.ComputerFriendsOf(socialId))
+            if (d.FindPlayer(cpu.Id) is { } row) yield return row;
+        foreach (var (_, friendId) in sandbox.AccountFriendsOf(socialId))
+            if (d.FindPlayer(friendId) is { } row) yield return row;
+    }
+
+    /// <summary>A computer friend's time on a level it has passed: drawn from the seed, 25 s to 3 min.</summary>
+    private int? ComputerTime(PlayerRow computer, int level) =>
+        computer.RankLevel >= level ? 25 + _computers.Draw("level-time|" + computer.Id, level, 155) : null;
+
+    /// <summary>The row's social id and picture: computer players and linked players have both.</summary>
+    private void DressSocial(LeaderboardPlayer row, PlayerCard player)
+    {
+        if (Sandbox is not { } sandbox) return;
+        var socialId = player.IsComputer ? SandboxNetwork.ComputerSocialId(player.Id) : sandbox.Store.SocialIdOf(player.Id);
+        if (socialId is null) return;
+        row.FBID = socialId;
+        if (PublicAddress is { } address) row.Image = address + Torvix.Sandbox.SandboxPaths.Graph + socialId + "/picture";
+    }
+}
