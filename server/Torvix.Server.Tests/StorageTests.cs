@@ -81,6 +81,50 @@ public class StorageTests
         }
     }
 
+    [StoreFact]
+    public async Task Concurrent_writes_that_fail_undo_only_themselves_and_each_caller_gets_its_own_answer()
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        using var store = server.OpenStore();
+        static PlayerRow Row(string id) => new() { Id = id, Name = "N", Country = "US", Progress = new Player { Level = 1 } };
+        store.Write(d =>
+        {
+            d.InsertPlayer(Row("taken"));
+            return 0;
+        });
+        // Every third write throws after writing a row, every fifth breaks a unique key: those rows must not stay.
+        using var go = new Barrier(48);
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(() =>
+        {
+            go.SignalAndWait();
+            try
+            {
+                return store.Write(d =>
+                {
+                    d.InsertPlayer(Row("w-" + i));
+                    if (i % 5 == 0) d.InsertPlayer(Row("taken"));
+                    if (i % 3 == 0) throw new InvalidOperationException("refused " + i);
+                    return "kept " + i;
+                });
+            }
+            catch (InvalidOperationException ex)
+            {
+                return ex.Message;
+            }
+            catch (System.Data.Common.DbException)
+            {
+                return "duplicate " + i;
+            }
+        })));
+        for (var i = 0; i < 48; i++)
+        {
+            var expected = i % 5 == 0 ? "duplicate " + i : i % 3 == 0 ? "refused " + i : "kept " + i;
+            Assert.Equal(expected, outcomes[i]);
+            var stored = store.Read(d => d.FindPlayer("w-" + i)) is not null;
+            Assert.Equal(expected.StartsWith("kept", StringComparison.Ordinal), stored);
+        }
+    }
+
     [StoreFact(SqliteOnly = true)]
     public void A_database_from_a_newer_server_is_refused_and_migrations_run_once()
     {

@@ -39,12 +39,12 @@ public sealed class GameServerHost : IAsyncDisposable
 
     /// <summary>
     /// Requests whose store work runs at once. The store is synchronous, so each running request holds a thread while
-    /// it waits for the database; past a few per core the extra threads only queue on the write lock and switch
-    /// contexts. The rest wait here without holding a thread, in arrival order.
+    /// it waits for the database. Enough of them at once that SQLite's queued writes share transactions (several
+    /// per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
     /// </summary>
     private readonly SemaphoreSlim _working = new(WorkersPerCore * Environment.ProcessorCount);
 
-    private const int WorkersPerCore = 2;
+    private const int WorkersPerCore = 8;
     private readonly CancellationTokenSource _stopping = new();
     private Task _housekeeping = Task.CompletedTask;
     private SandboxStore? _sandboxStore;
@@ -178,7 +178,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private static void EnoughThreads()
     {
         ThreadPool.GetMinThreads(out var workers, out var ports);
-        var wanted = Math.Max(64, 4 * Environment.ProcessorCount);
+        var wanted = Math.Max(64, (WorkersPerCore + 2) * Environment.ProcessorCount);
         if (workers < wanted) ThreadPool.SetMinThreads(wanted, ports);
     }
 

@@ -168,13 +168,18 @@ public sealed partial class GameService
     }
 
     /// <summary>The request's write transaction, which also records a pending session use.</summary>
-    private T Write<T>(Func<IGameData, T> work) => _store.Write(d =>
+    private T Write<T>(Func<IGameData, T> work)
     {
-        if (_pendingTouch is { } touch) d.TouchSession(touch.TokenHash, touch.Now);
-        var result = work(d);
+        // Read here, on the request's own thread: the store may run the work on another request's thread.
+        var touch = _pendingTouch;
+        var result = _store.Write(d =>
+        {
+            if (touch is { } use) d.TouchSession(use.TokenHash, use.Now);
+            return work(d);
+        });
         _pendingTouch = null;
         return result;
-    });
+    }
 
     internal static string Sha256(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 

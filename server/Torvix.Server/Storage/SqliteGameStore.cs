@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
 
 namespace Torvix.GameServer.Storage;
@@ -67,6 +68,7 @@ public sealed class SqliteGameStore : IGameStore
 
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly ConcurrentQueue<PendingWrite> _pending = new();
 
     /// <summary>The one connection writes go through, kept open (writes queue on the gate anyway).</summary>
     private KeptConnection? _writer;
@@ -116,9 +118,39 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
+    /// <summary>
+    /// Queues the work and waits until a transaction holding it has committed. Whichever waiting writer takes the
+    /// gate runs every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own,
+    /// so a burst of small writes shares one begin and one commit; a work that throws rolls back only its own
+    /// savepoint and its caller gets the exception. No caller returns before the commit that holds its work.
+    /// </summary>
     public T Write<T>(Func<IGameData, T> work)
     {
-        _writeGate.Wait();
+        var mine = new PendingWrite(d => work(d));
+        _pending.Enqueue(mine);
+        while (!mine.Done)
+        {
+            _writeGate.Wait();
+            try
+            {
+                if (!mine.Done) RunBatch();
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+        }
+        if (mine.Failure is { } failure) ExceptionDispatchInfo.Throw(failure);
+        return (T)mine.Result!;
+    }
+
+    private const int MaxBatch = 64;
+
+    /// <summary>Runs the queued works in one transaction; called holding the gate.</summary>
+    private void RunBatch()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (batch.Count < MaxBatch && _pending.TryDequeue(out var next)) batch.Add(next);
         try
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -126,10 +158,25 @@ public sealed class SqliteGameStore : IGameStore
             Execute(writer.Connection, "BEGIN IMMEDIATE;");
             try
             {
-                T result;
-                using (var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer)) result = work(data);
+                foreach (var item in batch)
+                {
+                    Execute(writer.Connection, "SAVEPOINT work;");
+                    try
+                    {
+                        using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer);
+                        item.Result = item.Work(data);
+                        Execute(writer.Connection, "RELEASE work;");
+                    }
+                    catch (Exception ex)
+                    {
+                        // Undoes this work alone (a refused constraint too); when even that fails, the transaction
+                        // is gone and the whole batch fails below.
+                        item.Failure = ex;
+                        Execute(writer.Connection, "ROLLBACK TO work;");
+                        Execute(writer.Connection, "RELEASE work;");
+                    }
+                }
                 Execute(writer.Connection, "COMMIT;");
-                return result;
             }
             catch
             {
@@ -146,10 +193,23 @@ public sealed class SqliteGameStore : IGameStore
                 throw;
             }
         }
+        catch (Exception ex)
+        {
+            // Nothing of this transaction was kept: every work in it fails with the reason.
+            foreach (var item in batch) item.Failure ??= ex;
+        }
         finally
         {
-            _writeGate.Release();
+            foreach (var item in batch) item.Done = true;
         }
+    }
+
+    private sealed class PendingWrite(Func<IGameData, object?> work)
+    {
+        public Func<IGameData, object?> Work { get; } = work;
+        public object? Result { get; set; }
+        public Exception? Failure { get; set; }
+        public volatile bool Done;
     }
 
     public void Dispose()
