@@ -42,7 +42,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// it waits for the database. Enough of them at once that SQLite's queued writes share transactions (several
     /// per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
     /// </summary>
-    private readonly SemaphoreSlim _working = new(WorkersPerCore * Environment.ProcessorCount);
+    private readonly SemaphoreSlim _working;
 
     private const int WorkersPerCore = 8;
     private readonly CancellationTokenSource _stopping = new();
@@ -54,6 +54,10 @@ public sealed class GameServerHost : IAsyncDisposable
         _app = app;
         _store = store;
         Service = service;
+        // On PostgreSQL no more at once than the connection pool holds: the others would only wait for a connection.
+        var workers = WorkersPerCore * Environment.ProcessorCount;
+        if (settings.OnPostgres) workers = Math.Clamp(new Npgsql.NpgsqlConnectionStringBuilder(settings.Database).MaxPoolSize, 1, workers);
+        _working = new SemaphoreSlim(workers);
         // A session's requests refill a sixth of a minute's worth every ten seconds, up to a minute's worth.
         _perSession = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ =>
             new TokenBucketRateLimiterOptions
