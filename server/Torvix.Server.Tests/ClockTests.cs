@@ -4,15 +4,24 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>Tournaments, battles and computer players on a clock the test moves.</summary>
-public sealed class ClockTests
+public class ClockTests
 {
+    public ClockTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected ClockTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
     // The test clock starts inside the series tournament of 24 to 27 December 2026 (a Number2 tournament).
     private static readonly DateTimeOffset TournamentEnd = new(2026, 12, 27, 0, 0, 0, TimeSpan.Zero);
 
-    [Fact]
+    [StoreFact]
     public async Task A_tournament_seats_the_player_pays_the_place_at_its_end_and_collects_once()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
 
         var before = await a.Tournament();
@@ -60,10 +69,10 @@ public sealed class ClockTests
         Assert.True(next.IsActive);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Computer_players_fill_a_tournament_group_as_its_hours_pass()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         await a.Complete(5, tournamentScore: 1);
         var early = (await a.Tournament()).Players!.Where(p => !p.IsSelf).Sum(p => p.TournamentScore);
@@ -72,10 +81,10 @@ public sealed class ClockTests
         Assert.True(later > early);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_battle_fills_one_computer_player_each_20_seconds_ends_full_and_pays_by_place()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var b = await server.Login("device-b");
 
@@ -119,10 +128,10 @@ public sealed class ClockTests
         Assert.Empty((await b.Battles()).OnGoingBattles!);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_running_battle_cannot_be_collected_and_nothing_is_marked()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var done = (await a.Join("rookie-five", 6, 900)).NewBattle!.BattleInstanceId!;
         server.Clock.Advance(TimeSpan.FromMinutes(2));
@@ -133,11 +142,11 @@ public sealed class ClockTests
         Assert.Equal(2, (await a.Battles()).OnGoingBattles!.Count); // the ended one is still waiting
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Computer_players_are_the_same_on_two_servers_and_move_on_a_day_later()
     {
-        await using var one = await TestServer.StartAsync(seed: 11);
-        await using var two = await TestServer.StartAsync(seed: 11);
+        await using var one = await TestServer.StartAsync(Db, seed: 11);
+        await using var two = await TestServer.StartAsync(Db, seed: 11);
         var p1 = await one.Login("device-a");
         var p2 = await two.Login("device-b");
 
@@ -155,10 +164,10 @@ public sealed class ClockTests
         Assert.All(later, p => Assert.InRange(p.Level, 0, 300));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task World_and_country_lists_end_with_the_players_own_row_and_true_position()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a", level: 1);
         var world = (await a.Leaderboard(LeaderboardType.World)).Players!;
         Assert.Equal(100, world.Count);
@@ -181,3 +190,5 @@ public sealed class ClockTests
         Assert.True((await a.Leaderboard(LeaderboardType.Friends)).Players!.Single().IsSelf);
     }
 }
+
+public sealed class ClockTestsOnPostgres() : ClockTests(TestStore.Postgres), IRunsOnPostgres;

@@ -5,12 +5,21 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>A deleted account leaves its seats as history: nobody else's seat or answer breaks.</summary>
-public sealed class DeletionTests
+public class DeletionTests
 {
-    [Fact]
+    public DeletionTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected DeletionTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
+    [StoreFact]
     public async Task After_a_deletion_new_tournament_entrants_get_new_seats_and_their_levels_count()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var players = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => server.Login("device-" + i)));
         foreach (var p in players) Assert.Equal(ResponseCode.OK, (await p.Complete(2, tournamentScore: 10)).Code);
         await players[0].Send<BaseResponse>("/automations/deleteplayer", new DeletePlayerRequest());
@@ -18,7 +27,7 @@ public sealed class DeletionTests
         var late = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => server.Login("late-" + i)));
         foreach (var p in late) Assert.Equal(ResponseCode.OK, (await p.Complete(2, tournamentScore: 20)).Code);
 
-        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        using var store = server.OpenStore();
         var id = (await late[0].Tournament()).TournamentId!;
         var seats = store.Read(d => d.GroupEntries(id, 0)).Select(e => e.Seat).ToList();
         Assert.Equal(6, seats.Count); // the deleted player's seat is kept
@@ -29,10 +38,10 @@ public sealed class DeletionTests
         Assert.DoesNotContain(board.Players, p => p.Name == null);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task After_a_deletion_battle_mates_list_their_battles_and_new_joiners_and_computers_take_new_seats()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var b = await server.Login("device-b");
         var instance = (await a.Join("ten-clash", 20, 900)).NewBattle!.BattleInstanceId;
@@ -48,9 +57,11 @@ public sealed class DeletionTests
         Assert.Equal(ResponseCode.OK, list.Code);
         Assert.Equal(4, list.OnGoingBattles!.Single().Leaderboard!.Count); // b, c and two computer players
 
-        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        using var store = server.OpenStore();
         var seats = store.Read(d => d.Seats(instance!));
         Assert.Equal(5, seats.Count);
         Assert.Equal(Enumerable.Range(0, 5), seats.Select(s => s.Seat));
     }
 }
+
+public sealed class DeletionTestsOnPostgres() : DeletionTests(TestStore.Postgres), IRunsOnPostgres;

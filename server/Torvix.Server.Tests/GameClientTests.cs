@@ -15,13 +15,22 @@ public sealed class GameClientCollection
 
 /// <summary>The game's own client, as the game binds it, against the real server on a free loopback port.</summary>
 [Collection(GameClientCollection.Name)]
-public sealed class GameClientTests : IAsyncLifetime
+public class GameClientTests : IAsyncLifetime
 {
+    public GameClientTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected GameClientTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
     private TestServer _server = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await TestServer.StartAsync();
+        _server = await TestServer.StartAsync(Db);
         OnlineServices.ResetToDefaults();
         OnlineServices.Prefs = new MemoryPreferences();
         OnlineServices.ProtectedStore = new MemoryProtectedStore();
@@ -48,7 +57,7 @@ public sealed class GameClientTests : IAsyncLifetime
         return await done.Task.WaitAsync(TimeSpan.FromSeconds(20));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData(true)]  // the new path set
     [InlineData(false)] // the old path set
     public async Task Every_request_kind_answers_the_games_client(bool newPaths)
@@ -103,7 +112,7 @@ public sealed class GameClientTests : IAsyncLifetime
 
 #if DEBUG
         await ServerManager.SendLogRequest("a debug log");
-        Assert.Equal(1, Store().Read(d => d.CountLogs()));
+        using (var store = Store()) Assert.Equal(1, store.Read(d => d.CountLogs()));
         await _server.RestartAsync(admins: [playerId]);
         await ServerManager.SendSetEconomyRequest(new SetEconomiesRequest { Battles = [] });
         Assert.Empty((await Call<GetBattlesResponse>((ok, fail) => ServerManager.SendGetBattlesRequest(ok, fail)))!.AvailableBattles!);
@@ -116,11 +125,11 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.True(ServerManager.SessionData.IsNameChanged);
 
         await ServerManager.SendDeletePlayerRequest(playerId);
-        Assert.Null(Store().Read(d => d.FindPlayer(playerId)));
+        using (var store = Store()) Assert.Null(store.Read(d => d.FindPlayer(playerId)));
         Assert.Null(await Call<GetBattlesResponse>((ok, fail) => ServerManager.SendGetBattlesRequest(ok, fail)));
     }
 
-    [Fact]
+    [StoreFact]
     public void Every_path_the_client_knows_is_served()
     {
         var paths = typeof(Constants.Server).GetFields()
@@ -133,5 +142,8 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal(paths.Order(), Http.Routes.All.Keys.Order());
     }
 
-    private SqliteGameStore Store() => new(Path.Combine(_server.Folder, GameServerHost.DatabaseFileName));
+    private Storage.IGameStore Store() => _server.OpenStore();
 }
+
+[Collection(GameClientCollection.Name)]
+public sealed class GameClientTestsOnPostgres() : GameClientTests(TestStore.Postgres), IRunsOnPostgres;

@@ -7,9 +7,18 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>What a client claims is bounded by what the game's rules can produce; honest play is never refused.</summary>
-public sealed class HostileValueTests
+public class HostileValueTests
 {
-    [Theory]
+    public HostileValueTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected HostileValueTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
+    [StoreTheory]
     [InlineData("won level past the last level", false)]
     [InlineData("synced level past the last level", false)]
     [InlineData("sign-in synced level past the last level", false)]
@@ -22,7 +31,7 @@ public sealed class HostileValueTests
     [InlineData("the best battle score a board can give", true)]
     public async Task Values_beyond_the_rules_are_refused_with_the_error_answer(string kind, bool accepted)
     {
-        await using var server = await TestServer.StartAsync(limits: s => s with
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with
         {
             LastLevel = 500, RequestsPerMinute = 1_000_000, SignInsPerMinute = 1_000_000,
         });
@@ -56,10 +65,10 @@ public sealed class HostileValueTests
         return server.PostRaw(path, Common.Serialization.JsonSerializer.Serialize((object)request));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_levels_tournament_points_count_once_however_often_it_is_reported()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var b = await server.Login("device-b");
         await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => a.Complete(1, tournamentScore: 3)));
@@ -69,10 +78,10 @@ public sealed class HostileValueTests
         Assert.Equal(6, (await b.Tournament()).Score);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_won_battle_levels_tournament_points_count_once_per_battle_played()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var battleLevel = new CompleteLevelRequest { Level = 12, TimeInSeconds = 60, TournamentScore = 7, IsBattleLevel = true };
         Assert.Equal(ResponseCode.OK, (await a.Send<BaseResponse>("/api/core/completelevel", battleLevel)).Code);
@@ -86,10 +95,10 @@ public sealed class HostileValueTests
         Assert.Equal(1, login.Player!.Level); // a battle level moves no progress
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Puzzle_progress_only_grows_and_stored_data_is_bounded()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         Task<GetPuzzlesResponse> Send(params PlayerPuzzleSetData[] sets) =>
             a.Send<GetPuzzlesResponse>("/api/collectibles/getpuzzles", new GetPuzzlesRequest { InitialLevel = 2, PuzzlesData = [.. sets] });
@@ -111,14 +120,14 @@ public sealed class HostileValueTests
             CollectedPieces = Enumerable.Range(0, 100).Select(j => new PlayerPieceData { Id = "piece-" + j, CollectedAmount = 1 }).ToList(),
         }).ToArray();
         Assert.Equal(ResponseCode.Error, (await Send(big)).Code);
-        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        using var store = server.OpenStore();
         Assert.InRange(store.Read(d => d.FindPlayer(a.PlayerId))!.PuzzlesJson!.Length, 1, GameService.MaxPuzzleChars);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Joins_collects_and_won_levels_are_limited_per_player_with_429_and_never_500()
     {
-        await using var server = await TestServer.StartAsync(limits: s => s with { JoinsPerHour = 40, WonLevelsPerHour = 40, CollectsPerHour = 40 });
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with { JoinsPerHour = 40, WonLevelsPerHour = 40, CollectsPerHour = 40 });
         var a = await server.Login("device-a");
         var b = await server.Login("device-b");
         var joins = await Task.WhenAll(Enumerable.Range(0, 32).Select(i => server.PostRaw("/api/battles/joinbattle",
@@ -128,7 +137,7 @@ public sealed class HostileValueTests
                 JoinId = "join-" + i,
             }))));
         Assert.All(joins, j => Assert.Contains(j.Item1, new[] { 200, 429 }));
-        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        using var store = server.OpenStore();
         var seats = store.Read(d => d.SeatsTakenSince(a.PlayerId, 0));
         Assert.InRange(seats, 1, 5);
         Assert.Equal(seats, joins.Count(j => j.Item1 == 200));
@@ -140,3 +149,5 @@ public sealed class HostileValueTests
         Assert.All(levels, l => Assert.Contains(l.Item1, new[] { 200, 429 }));
     }
 }
+
+public sealed class HostileValueTestsOnPostgres() : HostileValueTests(TestStore.Postgres), IRunsOnPostgres;

@@ -6,15 +6,24 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>Work that grows with history stays out of requests: expiry, pruning, batched closes, reads beside a writer.</summary>
-public sealed class HousekeepingTests
+public class HousekeepingTests
 {
-    private static SqliteGameStore Store(TestServer server) => new(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+    public HousekeepingTests() : this(TestStore.Sqlite)
+    {
+    }
 
-    [Fact]
+    protected HousekeepingTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
+    private static Storage.IGameStore Store(TestServer server) => server.OpenStore();
+
+    [StoreFact(SqliteOnly = true)] // counts and plans on the SQLite file
     public async Task Idle_sessions_expire_in_batches_by_an_index_off_the_sign_in()
     {
-        await using var server = await TestServer.StartAsync();
-        var store = Store(server);
+        await using var server = await TestServer.StartAsync(Db);
+        using var store = Store(server);
         var old = TestServer.Start.UtcTicks - TimeSpan.FromDays(40).Ticks;
         store.Write(d =>
         {
@@ -30,17 +39,17 @@ public sealed class HousekeepingTests
         Assert.Contains("sessions_last_used", Plan(server, "SELECT token_hash FROM sessions WHERE last_used < 5 LIMIT 500"));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Ended_battles_and_old_tournaments_are_pruned_after_their_time_to_live()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         await a.Complete(3, tournamentScore: 2);
         var tournament = (await a.Tournament()).TournamentId!;
         var battle = (await a.Join("rookie-five", 6, 900)).NewBattle!.BattleInstanceId!;
         server.Clock.Advance(TimeSpan.FromDays(2));
         server.Host.Service.Housekeep();
-        var store = Store(server);
+        using var store = Store(server);
         Assert.NotNull(store.Read(d => d.FindInstance(battle))); // ended, still waiting to be collected
         Assert.Single((await a.Battles()).OnGoingBattles!);
 
@@ -55,15 +64,15 @@ public sealed class HousekeepingTests
         Assert.Equal(ResponseCode.OK, (await a.Tournament()).Code);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_big_tournament_closes_in_batches_placing_every_group_once()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => server.Login("device-" + i)));
         await Task.WhenAll(players.Select((p, i) => p.Complete(2, tournamentScore: 1 + i)));
         var id = (await players[0].Tournament()).TournamentId!;
         // 1,200 more seated entries of players long gone: 62 groups in all.
-        var store = Store(server);
+        using var store = Store(server);
         store.Write(d =>
         {
             for (var i = 0; i < 1_200; i++)
@@ -85,10 +94,10 @@ public sealed class HousekeepingTests
         Assert.Equal(1, places[^1]); // the best score of the first group
     }
 
-    [Fact]
+    [StoreFact(SqliteOnly = true)] // holds the SQLite file's write lock
     public async Task Tournament_and_battle_screens_answer_while_another_writer_holds_the_write_lock()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         await a.Complete(3, tournamentScore: 2);
         var battle = (await a.Join("ten-clash", 20, 900)).NewBattle!.BattleInstanceId!;
@@ -112,10 +121,10 @@ public sealed class HousekeepingTests
         rollback.ExecuteNonQuery();
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_battle_list_carries_only_running_and_uncollected_battles()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         for (var i = 0; i < 30; i++)
         {
@@ -148,3 +157,5 @@ public sealed class HousekeepingTests
         return string.Join("; ", plan);
     }
 }
+
+public sealed class HousekeepingTestsOnPostgres() : HousekeepingTests(TestStore.Postgres), IRunsOnPostgres;

@@ -6,12 +6,21 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>Resent joins keep their first seat; names cannot pass for computer players.</summary>
-public sealed class JoinAndNameTests
+public class JoinAndNameTests
 {
-    [Fact]
+    public JoinAndNameTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected JoinAndNameTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
+    [StoreFact]
     public async Task A_join_resent_with_its_id_long_after_answers_the_seat_it_took()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var join = new JoinBattleRequest { BattleId = "ten-clash", Level = 20, Score = 640, CurrentCoins = 80, JoinId = "3f0c9a" };
         var first = await a.Send<JoinBattleResponse>("/api/battles/joinbattle", join);
@@ -25,7 +34,7 @@ public sealed class JoinAndNameTests
             new JoinBattleRequest { BattleId = "ten-clash", Level = 20, Score = 640, CurrentCoins = 60, JoinId = "77aa01" });
         Assert.NotEqual(first.NewBattle.BattleInstanceId, another.NewBattle!.BattleInstanceId); // a new battle played
 
-        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        using var store = server.OpenStore();
         Assert.Equal(2, store.Read(d => d.SeatsTakenSince(a.PlayerId, 0)));
         var resentAtOnce = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => a.Send<JoinBattleResponse>("/api/battles/joinbattle",
             new JoinBattleRequest { BattleId = "ten-clash", Level = 20, Score = 10, CurrentCoins = 60, JoinId = "c0ffee" })));
@@ -33,7 +42,7 @@ public sealed class JoinAndNameTests
         Assert.Equal(3, store.Read(d => d.SeatsTakenSince(a.PlayerId, 0)));
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("C\u200bPU Ada", false)]       // a zero-width space inside the word
     [InlineData("\u0421PU Ada", false)]        // a Cyrillic "С" among Latin letters
     [InlineData("\u202eCPU Ada", false)]       // a right-to-left override
@@ -47,10 +56,10 @@ public sealed class JoinAndNameTests
     public void Names_are_normalised_and_refused_when_they_hide_or_mix(string name, bool acceptable) =>
         Assert.Equal(acceptable, Game.PlayerNames.IsAcceptable(name));
 
-    [Fact]
+    [StoreFact]
     public async Task A_look_alike_name_sent_by_a_client_leaves_the_generated_name()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         await a.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Name = "C\u200bPU Ada", Level = 2 });
         await a.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Name = "\uff32obin", Level = 2 });
@@ -58,3 +67,5 @@ public sealed class JoinAndNameTests
         Assert.Equal("Robin", login.Player!.Name); // stored in its normal form
     }
 }
+
+public sealed class JoinAndNameTestsOnPostgres() : JoinAndNameTests(TestStore.Postgres), IRunsOnPostgres;

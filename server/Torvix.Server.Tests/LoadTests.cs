@@ -5,9 +5,18 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>Bursts of clients, and floods that must be turned away without slowing the real players.</summary>
-public sealed class LoadTests
+public class LoadTests
 {
-    [Fact]
+    public LoadTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected LoadTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
+    [StoreFact(SqliteOnly = true)]
     public async Task Sixteen_pooled_connections_opened_at_once_never_share_a_native_handle()
     {
         var file = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N") + ".db");
@@ -40,10 +49,10 @@ public sealed class LoadTests
         SqliteConnection.ClearAllPools();
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Three_hundred_clients_right_after_a_cold_start_all_succeed()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         using var go = new SemaphoreSlim(0);
         var clients = Enumerable.Range(0, 300).Select(async i =>
         {
@@ -64,10 +73,10 @@ public sealed class LoadTests
         Assert.Empty(failures);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Sign_ins_and_logs_are_limited_per_address_and_logs_need_a_session()
     {
-        await using var server = await TestServer.StartAsync(limits: s => s with { SignInsPerMinute = 4 });
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with { SignInsPerMinute = 4 });
         var a = await server.Login("device-a");
         var anonymous = await server.Post<BaseResponse>("/log", new LogRequest { Log = "no session" });
         Assert.Equal(ResponseCode.Error, anonymous.Code);
@@ -81,10 +90,10 @@ public sealed class LoadTests
         Assert.Equal(ResponseCode.OK, (await a.Complete(2)).Code); // a signed-in player plays on
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_session_flooding_requests_gets_429_while_other_players_are_answered()
     {
-        await using var server = await TestServer.StartAsync(limits: s => s with { RequestsPerMinute = 12 });
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with { RequestsPerMinute = 12 });
         var flooder = await server.Login("device-a");
         var player = await server.Login("device-b");
         var request = new GetBattlesRequest { PlayerId = flooder.PlayerId, SessionToken = flooder.Token };
@@ -95,3 +104,5 @@ public sealed class LoadTests
         Assert.Equal(ResponseCode.OK, (await player.Battles()).Code);
     }
 }
+
+public sealed class LoadTestsOnPostgres() : LoadTests(TestStore.Postgres), IRunsOnPostgres;

@@ -36,7 +36,7 @@ public sealed class PostgresCluster : IDisposable
 
     public string SocketFolder => _folder;
 
-    /// <summary>A connection string to a database of this cluster (the server creates it on first use).</summary>
+    /// <summary>A connection string to a database of this cluster (made beforehand, see <see cref="PostgresDatabases"/>).</summary>
     public string ConnectionString(string database) =>
         $"Host={_folder};Port={Port};Username=torvix;Database={database};Pooling=true;Maximum Pool Size=40;Timeout=15";
 
@@ -53,7 +53,7 @@ public sealed class PostgresCluster : IDisposable
         var data = Path.Combine(folder, "data");
         cluster.Tool("initdb", ["-D", data, "-A", "trust", "-U", "torvix", "-E", "UTF8", "--no-sync", "--no-instructions"]);
         cluster.Tool("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60",
-            "-o", $"-k {folder} -c listen_addresses= -p {port} -F -c max_connections=200 -c shared_buffers=32MB", "start"]);
+            "-o", $"-k {folder} -c listen_addresses= -p {port} -F -c max_connections=400 -c shared_buffers=32MB", "start"]);
         return cluster;
     }
 

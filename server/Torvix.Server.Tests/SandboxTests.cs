@@ -9,12 +9,21 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>The sandbox social network on a real server: sign-in, tokens, graph calls, pictures and account links.</summary>
-public sealed class SandboxTests : IAsyncLifetime
+public class SandboxTests : IAsyncLifetime
 {
+    public SandboxTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected SandboxTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private TestServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(Db);
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
@@ -40,7 +49,7 @@ public sealed class SandboxTests : IAsyncLifetime
             Coins = 10, TotalStarsReceived = 3,
         });
 
-    [Fact]
+    [StoreFact]
     public async Task A_device_keeps_one_account_whose_name_is_picked_once()
     {
         var first = (await SignIn("dev-a", "Red Fox")).Answer;
@@ -58,7 +67,7 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Contains("user_friends", permissions.Body);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Another_device_signs_in_to_the_account_by_its_code_and_a_wrong_code_is_refused()
     {
         var owner = (await SignIn("dev-a")).Answer;
@@ -72,7 +81,7 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Null(wrong.Answer.AccessToken);
     }
 
-    [Theory]
+    [StoreTheory]
     [InlineData("forged")]    // made up
     [InlineData("changed")]   // a real token with its social id changed
     [InlineData("expired")]   // a real token past its lifetime
@@ -95,7 +104,7 @@ public sealed class SandboxTests : IAsyncLifetime
                 _server.Clock.Advance(TimeSpan.FromDays(61));
                 break;
             case "elsewhere":
-                await using (var other = await TestServer.StartAsync())
+                await using (var other = await TestServer.StartAsync(Db))
                 {
                     var (_, body) = await other.PostRaw(SandboxPaths.SignIn, JsonSerializer.Serialize(new SandboxSignInRequest { DeviceId = "dev-a" }));
                     token = JsonSerializer.Deserialize<SandboxSignInResponse>(body).AccessToken!;
@@ -118,7 +127,7 @@ public sealed class SandboxTests : IAsyncLifetime
         return s + new string('=', (4 - s.Length % 4) % 4);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_first_link_keeps_the_devices_progress_and_a_second_device_gets_it()
     {
         var anonymous = await _server.Login("dev-a", level: 12);
@@ -146,7 +155,7 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Equal(12, back.Player!.Level);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Friends_are_computer_players_and_other_linked_accounts_with_pictures_and_level_times()
     {
         var a = (await SignIn("dev-a", "Red Fox")).Answer;
@@ -182,7 +191,7 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, (await Graph("sandbox-nobody/picture")).Status);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Concurrent_first_sign_ins_of_one_device_make_one_account_and_hostile_bodies_are_4xx()
     {
         var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => SignIn("dev-race")));
@@ -195,7 +204,7 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Unauthorized, (await Graph("me")).Status);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task The_sandbox_paths_are_rate_limited_per_address()
     {
         var limiter = new SandboxRateLimiter(_server.Clock, limit: 3);
@@ -208,13 +217,13 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.True(limiter.TryTake(IPAddress.Loopback));
     }
 
-    [Fact]
+    [StoreFact(SqliteOnly = true)] // the sandbox's own file
     public async Task A_damaged_sandbox_file_leaves_the_game_server_running_without_the_sandbox()
     {
         var folder = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         await File.WriteAllTextAsync(Path.Combine(folder, SandboxStore.FileName), "not a database, just text that is long enough to be read");
-        await using var server = await TestServer.StartAsync(folder);
+        await using var server = await TestServer.StartAsync(Db, folder);
 
         Assert.Equal(ResponseCode.OK, (await server.Post<LoginResponse>("/api/core/login", new LoginRequest { UDID = "dev-a" })).Code);
         var (status, _) = await server.PostRaw(SandboxPaths.SignIn, "{\"DeviceId\":\"dev-a\"}");
@@ -223,3 +232,5 @@ public sealed class SandboxTests : IAsyncLifetime
         Assert.Equal(ResponseCode.Error, social.Code);
     }
 }
+
+public sealed class SandboxTestsOnPostgres() : SandboxTests(TestStore.Postgres), IRunsOnPostgres;

@@ -7,12 +7,21 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer.Tests;
 
 /// <summary>What survives a restart, and what many players at once cannot break.</summary>
-public sealed class StorageTests
+public class StorageTests
 {
-    [Fact]
+    public StorageTests() : this(TestStore.Sqlite)
+    {
+    }
+
+    protected StorageTests(TestStore db) => Db = db;
+
+    /// <summary>The store this class's servers run on.</summary>
+    protected TestStore Db { get; }
+
+    [StoreFact]
     public async Task A_restart_keeps_players_progress_entries_and_seats()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a", level: 7, coins: 321);
         await a.Complete(7, tournamentScore: 40);
         var seat = (await a.Join("ten-clash", 20, 800)).NewBattle!.BattleInstanceId;
@@ -35,10 +44,10 @@ public sealed class StorageTests
         Assert.Equal(2, puzzles.PuzzlesData!.Single().CollectedPieces!.Single().CollectedAmount); // an empty send never erases
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Sixty_four_players_at_once_all_sign_in_sync_and_report()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var results = await Task.WhenAll(Enumerable.Range(0, 64).Select(async i =>
         {
             var s = await server.Login("device-" + i);
@@ -48,21 +57,21 @@ public sealed class StorageTests
         }));
         Assert.All(results, r => Assert.Equal((ResponseCode.OK, ResponseCode.OK), (r.Item2, r.Item3)));
         Assert.Equal(64, results.Select(r => r.PlayerId).Distinct().Count());
-        var seated = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName))
-            .Read(d => (d.CountPlayers(), d.SeatedCount("series-0119")));
+        using var store = server.OpenStore();
+        var seated = store.Read(d => (d.CountPlayers(), d.SeatedCount("series-0119")));
         Assert.Equal((264, 64), seated);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Parallel_joins_never_overfill_an_instance_or_seat_a_player_twice()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var players = await Task.WhenAll(Enumerable.Range(0, 23).Select(i => server.Login("device-" + i)));
         var joins = await Task.WhenAll(players.Select((p, i) => p.Join("quick-five", 12, 300 + i)));
 
         var instances = joins.GroupBy(j => j.NewBattle!.BattleInstanceId).ToList();
         Assert.Equal(5, instances.Count); // 23 players: four full instances and one with three
-        var store = new SqliteGameStore(Path.Combine(server.Folder, GameServerHost.DatabaseFileName));
+        using var store = server.OpenStore();
         foreach (var instance in instances)
         {
             var seats = store.Read(d => d.Seats(instance.Key!));
@@ -72,7 +81,51 @@ public sealed class StorageTests
         }
     }
 
-    [Fact]
+    [StoreFact]
+    public async Task Concurrent_writes_that_fail_undo_only_themselves_and_each_caller_gets_its_own_answer()
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        using var store = server.OpenStore();
+        static PlayerRow Row(string id) => new() { Id = id, Name = "N", Country = "US", Progress = new Player { Level = 1 } };
+        store.Write(d =>
+        {
+            d.InsertPlayer(Row("taken"));
+            return 0;
+        });
+        // Every third write throws after writing a row, every fifth breaks a unique key: those rows must not stay.
+        using var go = new Barrier(48);
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(() =>
+        {
+            go.SignalAndWait();
+            try
+            {
+                return store.Write(d =>
+                {
+                    d.InsertPlayer(Row("w-" + i));
+                    if (i % 5 == 0) d.InsertPlayer(Row("taken"));
+                    if (i % 3 == 0) throw new InvalidOperationException("refused " + i);
+                    return "kept " + i;
+                });
+            }
+            catch (InvalidOperationException ex)
+            {
+                return ex.Message;
+            }
+            catch (System.Data.Common.DbException)
+            {
+                return "duplicate " + i;
+            }
+        })));
+        for (var i = 0; i < 48; i++)
+        {
+            var expected = i % 5 == 0 ? "duplicate " + i : i % 3 == 0 ? "refused " + i : "kept " + i;
+            Assert.Equal(expected, outcomes[i]);
+            var stored = store.Read(d => d.FindPlayer("w-" + i)) is not null;
+            Assert.Equal(expected.StartsWith("kept", StringComparison.Ordinal), stored);
+        }
+    }
+
+    [StoreFact(SqliteOnly = true)]
     public void A_database_from_a_newer_server_is_refused_and_migrations_run_once()
     {
         var file = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N") + ".db");
@@ -90,13 +143,13 @@ public sealed class StorageTests
         Assert.Throws<InvalidOperationException>(() => new SqliteGameStore(file));
     }
 
-    [Fact]
+    [StoreFact]
     public async Task A_bad_economy_file_is_logged_and_the_built_in_one_used_while_a_good_one_replaces_it()
     {
         var folder = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "economy.json"), """{"Battles":[{"BattleId":"x","LeaderboardSize":1,"Level":9}]}""");
-        await using (var bad = await TestServer.StartAsync(Path.Combine(folder)))
+        await using (var bad = await TestServer.StartAsync(Db, Path.Combine(folder)))
         {
             var a = await bad.Login("device-a");
             Assert.Equal(4, (await a.Battles()).AvailableBattles!.Count);
@@ -107,7 +160,7 @@ public sealed class StorageTests
               "StartTimeUTC":"2026-01-01T00:00:00Z","EndTimeUTC":"2027-01-01T00:00:00Z",
               "PrizeRules":[{"FromPositionInclusive":1,"ToPositionInclusive":1,"Prize":{"Coins":10}}]}]}
             """);
-        await using (var good = await TestServer.StartAsync(folder))
+        await using (var good = await TestServer.StartAsync(Db, folder))
         {
             var b = await good.Login("device-b");
             Assert.Equal("duel", (await b.Battles()).AvailableBattles!.Single().BattleId);
@@ -115,10 +168,10 @@ public sealed class StorageTests
         Directory.Delete(folder, recursive: true);
     }
 
-    [Fact]
+    [StoreFact]
     public async Task Only_an_admin_replaces_the_economy_and_the_upload_survives_a_restart()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a");
         var upload = new SetEconomiesRequest { Battles = [] };
         Assert.Equal(ResponseCode.Error, (await a.Send<BaseResponse>("/seteconomy", upload)).Code);
@@ -130,3 +183,5 @@ public sealed class StorageTests
         Assert.Empty((await a.Battles()).AvailableBattles!);
     }
 }
+
+public sealed class StorageTestsOnPostgres() : StorageTests(TestStore.Postgres), IRunsOnPostgres;

@@ -33,6 +33,18 @@ public sealed class TestServer : IAsyncDisposable
     public string BaseAddress => Host.BaseAddress;
 
     /// <summary>
+    /// Starts a server on <paramref name="store"/>: SQLite in its data folder, or a fresh PostgreSQL database of the
+    /// run's cluster, or the PostgreSQL database named by <paramref name="database"/> (a second instance on it).
+    /// </summary>
+    public static async Task<TestServer> StartAsync(TestStore store, string? folder = null, FakeTimeProvider? clock = null,
+        string[]? admins = null, int seed = 7, ILoggerProvider? log = null, Func<ServerSettings, ServerSettings>? limits = null,
+        string? database = null)
+    {
+        database ??= store == TestStore.Postgres ? await PostgresDatabases.CreateAsync() : ServerSettings.SqliteDatabase;
+        return await StartAsync(folder, clock, admins, seed, log, s => limits is null ? s with { Database = database } : limits(s with { Database = database }));
+    }
+
+    /// <summary>
     /// Starts a server. Its rate limits are opened wide unless <paramref name="limits"/> sets them, since every test
     /// client comes from one address.
     /// </summary>
@@ -65,13 +77,16 @@ public sealed class TestServer : IAsyncDisposable
         {
             Settings = new ServerSettings
             {
-                Urls = Settings.Urls, DataDirectory = Settings.DataDirectory, EconomyAdmins = admins, ComputerSeed = Settings.ComputerSeed,
+                Urls = Settings.Urls, DataDirectory = Settings.DataDirectory, Database = Settings.Database, EconomyAdmins = admins, ComputerSeed = Settings.ComputerSeed,
                 RequestsPerMinute = Settings.RequestsPerMinute, SignInsPerMinute = Settings.SignInsPerMinute, JoinsPerHour = Settings.JoinsPerHour,
                 CollectsPerHour = Settings.CollectsPerHour, WonLevelsPerHour = Settings.WonLevelsPerHour, LastLevel = Settings.LastLevel,
             };
         }
         Host = await GameServerHost.StartAsync(Settings, Clock, logging => logging.SetMinimumLevel(LogLevel.None));
     }
+
+    /// <summary>A second handle on this server's database, as another process would open it.</summary>
+    public Storage.IGameStore OpenStore() => GameServerHost.OpenStore(Settings);
 
     public async ValueTask DisposeAsync()
     {

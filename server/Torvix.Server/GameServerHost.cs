@@ -22,7 +22,8 @@ using Torvix.Server.Enums;
 namespace Torvix.GameServer;
 
 /// <summary>
-/// One running game server: Kestrel with every path of the game's client, over a SQLite store in the data folder.
+/// One running game server: Kestrel with every path of the game's client, over the store its settings name (SQLite
+/// in the data folder, or a PostgreSQL database shared with other instances).
 /// Used by the server's own program, by the game (which hosts one on a free loopback port) and by tests.
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
@@ -35,6 +36,15 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IGameStore _store;
     private readonly PartitionedRateLimiter<string> _perSession;
+
+    /// <summary>
+    /// Requests whose store work runs at once. The store is synchronous, so each running request holds a thread while
+    /// it waits for the database. Enough of them at once that SQLite's queued writes share transactions (several
+    /// per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
+    /// </summary>
+    private readonly SemaphoreSlim _working;
+
+    private const int WorkersPerCore = 8;
     private readonly CancellationTokenSource _stopping = new();
     private Task _housekeeping = Task.CompletedTask;
     private SandboxStore? _sandboxStore;
@@ -44,6 +54,10 @@ public sealed class GameServerHost : IAsyncDisposable
         _app = app;
         _store = store;
         Service = service;
+        // On PostgreSQL no more at once than the connection pool holds: the others would only wait for a connection.
+        var workers = WorkersPerCore * Environment.ProcessorCount;
+        if (settings.OnPostgres) workers = Math.Clamp(new Npgsql.NpgsqlConnectionStringBuilder(settings.Database).MaxPoolSize, 1, workers);
+        _working = new SemaphoreSlim(workers);
         // A session's requests refill a sixth of a minute's worth every ten seconds, up to a minute's worth.
         _perSession = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ =>
             new TokenBucketRateLimiterOptions
@@ -107,8 +121,18 @@ public sealed class GameServerHost : IAsyncDisposable
         });
 
         Directory.CreateDirectory(settings.DataDirectory);
-        var store = new SqliteGameStore(Path.Combine(settings.DataDirectory, DatabaseFileName));
-        var app = builder.Build();
+        EnoughThreads();
+        var store = OpenStore(settings);
+        WebApplication app;
+        try
+        {
+            app = builder.Build();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Torvix.Server");
         GameService service;
         try
@@ -146,8 +170,36 @@ public sealed class GameServerHost : IAsyncDisposable
         host.BaseAddress = (addresses.FirstOrDefault() ?? urls[0]).TrimEnd('/').Replace("[::1]", "127.0.0.1", StringComparison.Ordinal);
         service.PublicAddress = host.BaseAddress;
         host._housekeeping = host.KeepHouse(log);
-        log.LogInformation("Game server on {Address}, data in {Folder}", host.BaseAddress, settings.DataDirectory);
+        log.LogInformation("Game server on {Address}, data in {Where}", host.BaseAddress,
+            settings.OnPostgres ? PostgresGameStore.Describe(settings.Database) : settings.DataDirectory);
         return host;
+    }
+
+    /// <summary>
+    /// Each request's store work runs on a thread-pool thread and waits there for the database, so the pool starts with
+    /// enough threads that a burst of requests does not starve Kestrel's own reading of bodies meanwhile.
+    /// </summary>
+    private static void EnoughThreads()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        var wanted = Math.Max(64, (WorkersPerCore + 2) * Environment.ProcessorCount);
+        if (workers < wanted) ThreadPool.SetMinThreads(wanted, ports);
+    }
+
+    /// <summary>The store the "Database" setting names: the SQLite file in the data folder, or a PostgreSQL database.</summary>
+    public static IGameStore OpenStore(ServerSettings settings)
+    {
+        if (!settings.OnPostgres) return new SqliteGameStore(Path.Combine(settings.DataDirectory, DatabaseFileName));
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(settings.Database);
+        }
+        catch (ArgumentException)
+        {
+            // Never the driver's words: they may quote the string, password and all.
+            throw new ArgumentException("The Database setting is neither \"sqlite\" nor a PostgreSQL connection string");
+        }
+        return new PostgresGameStore(settings.Database);
     }
 
     /// <summary>
@@ -158,11 +210,11 @@ public sealed class GameServerHost : IAsyncDisposable
     {
         try
         {
-            var sandboxStore = new SandboxStore(settings.DataDirectory);
+            var sandboxStore = new SandboxStore(settings.DataDirectory, settings.OnPostgres ? settings.Database : null);
             service.Sandbox = new SandboxNetwork(sandboxStore, time, log, new ComputerPlayers(settings.ComputerSeed));
             return sandboxStore;
         }
-        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception ex) when (ex is System.Data.Common.DbException or IOException or UnauthorizedAccessException or FormatException)
         {
             log.LogError("The sandbox social network cannot open {File} ({Reason}); serving without it", SandboxStore.FileName, ex.Message);
             return null;
@@ -186,6 +238,7 @@ public sealed class GameServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         Service.DisposeLimits();
         _perSession.Dispose();
+        _working.Dispose();
         _store.Dispose();
         _sandboxStore?.Dispose();
         _stopping.Dispose();
@@ -255,7 +308,16 @@ public sealed class GameServerHost : IAsyncDisposable
                     return;
                 }
             }
-            var response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+            BaseResponse response;
+            await _working.WaitAsync(context.RequestAborted);
+            try
+            {
+                response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+            }
+            finally
+            {
+                _working.Release();
+            }
             if (response is TooManyRequests slow)
             {
                 TooMany(context, slow.RetryAfter);

@@ -16,6 +16,16 @@ public sealed record ServerSettings
     /// <summary>The folder of the database and of an optional economy.json.</summary>
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 
+    /// <summary>
+    /// "sqlite" (the file in <see cref="DataDirectory"/>), or a PostgreSQL connection string, which any number of
+    /// instances may share. It may hold a password, so it is never logged.
+    /// </summary>
+    public string Database { get; init; } = SqliteDatabase;
+
+    public const string SqliteDatabase = "sqlite";
+
+    public bool OnPostgres => !Database.Equals(SqliteDatabase, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Country of every new player.</summary>
     public string DefaultCountry { get; init; } = "US";
 
@@ -56,6 +66,10 @@ public sealed record ServerSettings
     /// <summary>The most a battle level can score: every safe tile and the whole time left as a bonus (plus 4).</summary>
     public long MaxBattleScore => (long)BattleBoardTiles * BattleScorePerTile + (long)BattleDurationInSeconds * BattleScorePerSecondWin + 4;
 
+    /// <summary>Names no value that could be secret (the database's connection string may hold a password).</summary>
+    public override string ToString() =>
+        $"ServerSettings {{ Urls = {Urls}, DataDirectory = {DataDirectory}, Database = {(OnPostgres ? "PostgreSQL" : SqliteDatabase)} }}";
+
     /// <summary>Reads the settings from a configuration; missing keys keep their defaults.</summary>
     public static ServerSettings From(IConfiguration configuration)
     {
@@ -65,6 +79,7 @@ public sealed record ServerSettings
         {
             Urls = NonEmpty(configuration["Urls"]) ?? defaults.Urls,
             DataDirectory = NonEmpty(configuration["DataDirectory"]) ?? defaults.DataDirectory,
+            Database = NonEmpty(configuration["Database"]) ?? defaults.Database,
             DefaultCountry = NonEmpty(configuration["DefaultCountry"])?.ToUpperInvariant() ?? defaults.DefaultCountry,
             EconomyAdmins = string.IsNullOrWhiteSpace(admins)
                 ? []

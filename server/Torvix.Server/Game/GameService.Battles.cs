@@ -24,6 +24,7 @@ public sealed partial class GameService
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
         KeepComputersCurrent();
         var now = Now;
+        var economy = Economy;
         AdvanceDue(now, d => d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown));
         return _store.Read(d =>
         {
@@ -36,7 +37,7 @@ public sealed partial class GameService
             return new GetBattlesResponse
             {
                 Code = ResponseCode.OK,
-                AvailableBattles = _economy.Battles.Where(b => IsOpen(b, now)).ToList(),
+                AvailableBattles = economy.Battles.Where(b => IsOpen(b, now)).ToList(),
                 OnGoingBattles = ongoing,
             };
         });
@@ -62,7 +63,7 @@ public sealed partial class GameService
     public BaseResponse JoinBattle(JoinBattleRequest request)
     {
         if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        if (_economy.BattleById(request.BattleId) is not { } battle || !IsOpen(battle, Now)) return Refuse("no such battle");
+        if (Economy.BattleById(request.BattleId) is not { } battle || !IsOpen(battle, Now)) return Refuse("no such battle");
         if (request.Level != battle.Level) return Refuse("not that battle's level");
         if (request.Score < 0 || request.Score > _settings.MaxBattleScore || request.CurrentCoins is < 0 or > MaxCoins)
             return Refuse("values out of range");
@@ -92,6 +93,8 @@ public sealed partial class GameService
 
             player.Progress.Coins = request.CurrentCoins;
             d.UpdatePlayer(player);
+            // Joins of one battle wait for each other, so two never both open a new instance for want of a free seat.
+            d.LockKey("battle/" + battle.BattleId);
             InstanceRow? open = null;
             foreach (var candidate in d.OpenInstances(battle.BattleId!))
             {

@@ -141,7 +141,8 @@ public sealed partial class GameService
             || request.TournamentScore < 0)
             return Refuse("values out of range");
         var now = Now;
-        if (request.TournamentScore > 0 && _economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
+        var economy = Economy;
+        if (request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
             return Refuse("values out of range");
         if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
         return Write(d =>
@@ -178,12 +179,19 @@ public sealed partial class GameService
         if (!_settings.EconomyAdmins.Contains(playerId, StringComparer.Ordinal)) return Refuse("not allowed");
         if (!Economy.TryCreate(request, out var economy, out var reason)) return Refuse(reason);
         var json = JsonSerializer.Serialize(new SetEconomiesRequest { Tournaments = request.Tournaments, Battles = request.Battles });
+        // The version tells every other instance on this database to load the new economy.
+        var version = Guid.NewGuid().ToString("N");
         Write(d =>
         {
             d.SetMeta(EconomyKey, json);
+            d.SetMeta(EconomyVersionKey, version);
             return 0;
         });
-        _economy = economy;
+        lock (_economyLock)
+        {
+            _economy = economy;
+            _economyVersion = version;
+        }
         _log.LogInformation("Economy replaced by an upload: {Tournaments} tournaments, {Battles} battles",
             economy.Tournaments.Count, economy.Battles.Count);
         return Ok();
@@ -309,7 +317,9 @@ public sealed partial class GameService
             var positions = Enumerable.Range(1, top.Count).ToList();
             if (!top.Any(p => p.Id == playerId))
             {
-                var own = d.RankOf(self, country);
+                // Below the top rows the place counts the higher levels from counts a few seconds old, so its
+                // cost does not grow with the players; within the top rows it is exact.
+                var own = Math.Max(top.Count, 1 + _levelCounts.Above(d, self.RankLevel, country) + d.AheadOnLevel(self, country));
                 if (top.Count == LeaderboardRows)
                 {
                     top[^1] = self;

@@ -24,6 +24,7 @@ public sealed partial class GameService
     /// </summary>
     private void AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
     {
+        // The economy was brought up to date before the transaction began.
         if (_economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
         d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
         if (battleLevel)
@@ -170,6 +171,7 @@ public sealed partial class GameService
         KeepComputersCurrent();
         var now = Now;
         CloseEndedTournaments(now);
+        var economy = Economy;
         return _store.Read<BaseResponse>(d =>
         {
             var entries = d.EntriesOf(playerId);
@@ -180,7 +182,7 @@ public sealed partial class GameService
                 if (now >= ended.CollectPrizeByTimeUTC) continue;
                 return TournamentAnswer(d, ended, entry, playerId, now, collectable: true);
             }
-            if (_economy.TournamentAt(now) is { TournamentId: { } id } running)
+            if (economy.TournamentAt(now) is { TournamentId: { } id } running)
                 return TournamentAnswer(d, running, d.FindEntry(id, playerId), playerId, now, collectable: false);
             foreach (var entry in entries)
             {

@@ -18,6 +18,13 @@ public sealed partial class GameService
     public static readonly TimeSpan SessionIdleLimit = TimeSpan.FromDays(30);
     private static readonly TimeSpan SessionTouchStep = TimeSpan.FromHours(1);
     private const string EconomyKey = "economy";
+    private const string EconomyVersionKey = "economy-version";
+
+    /// <summary>How stale this instance's economy may be before it checks the database's version again.</summary>
+    internal static readonly TimeSpan EconomyCheck = TimeSpan.FromSeconds(1);
+
+    /// <summary>The advisory job of the computer players' daily step, which one instance at a time takes.</summary>
+    private const long ComputerStepJob = 0x746F_7276_6978_0002;
     private const string ComputerDayKey = "computer-day";
     private const string ComputerFirstDayKey = "computer-first-day";
 
@@ -30,7 +37,11 @@ public sealed partial class GameService
     private readonly ILogger _log;
     private readonly ComputerPlayers _computers;
     private readonly PlayerLimits _limits;
+    private readonly LevelCounts _levelCounts = new();
+    private readonly Lock _economyLock = new();
     private volatile Economy _economy = Economy.BuiltIn;
+    private string? _economyVersion;
+    private long _economyCheckedAt;
     private long _computerDay = long.MinValue;
 
     internal GameService(IGameStore store, TimeProvider time, ServerSettings settings, ILogger log)
@@ -50,7 +61,24 @@ public sealed partial class GameService
         KeepComputersCurrent();
     }
 
-    internal Economy Economy => _economy;
+    /// <summary>
+    /// The economy in force. It lives in the database, shared by every instance on it: an upload to any one of them
+    /// reaches the others within <see cref="EconomyCheck"/>.
+    /// </summary>
+    internal Economy Economy
+    {
+        get
+        {
+            var now = Environment.TickCount64;
+            var last = Interlocked.Read(ref _economyCheckedAt);
+            if (now - last >= (long)EconomyCheck.TotalMilliseconds && Interlocked.CompareExchange(ref _economyCheckedAt, now, last) == last)
+            {
+                var version = _store.Read(d => d.GetMeta(EconomyVersionKey));
+                if (version != Volatile.Read(ref _economyVersion)) LoadEconomy();
+            }
+            return _economy;
+        }
+    }
 
     /// <summary>Rows deleted or changed in one housekeeping transaction, so no writer waits long behind it.</summary>
     internal const int HousekeepingBatch = 500;
@@ -140,13 +168,18 @@ public sealed partial class GameService
     }
 
     /// <summary>The request's write transaction, which also records a pending session use.</summary>
-    private T Write<T>(Func<IGameData, T> work) => _store.Write(d =>
+    private T Write<T>(Func<IGameData, T> work)
     {
-        if (_pendingTouch is { } touch) d.TouchSession(touch.TokenHash, touch.Now);
-        var result = work(d);
+        // Read here, on the request's own thread: the store may run the work on another request's thread.
+        var touch = _pendingTouch;
+        var result = _store.Write(d =>
+        {
+            if (touch is { } use) d.TouchSession(use.TokenHash, use.Now);
+            return work(d);
+        });
         _pendingTouch = null;
         return result;
-    });
+    }
 
     internal static string Sha256(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
@@ -160,21 +193,30 @@ public sealed partial class GameService
 
     private void LoadEconomy()
     {
-        var stored = _store.Read(d => d.GetMeta(EconomyKey));
-        if (stored is not null && TryReadEconomy(stored, "uploaded economy", out var uploaded))
+        var (stored, version) = _store.Read(d => (d.GetMeta(EconomyKey), d.GetMeta(EconomyVersionKey)));
+        var economy = Economy.BuiltIn;
+        if (stored is not null && TryReadEconomy(stored, "uploaded economy", out var uploaded)) economy = uploaded;
+        else economy = EconomyFile() ?? economy;
+        lock (_economyLock)
         {
-            _economy = uploaded;
-            return;
+            _economy = economy;
+            _economyVersion = version;
         }
+    }
+
+    /// <summary>The economy of economy.json in the data folder, when there is a good one.</summary>
+    private Economy? EconomyFile()
+    {
         var file = Path.Combine(_settings.DataDirectory, "economy.json");
-        if (!File.Exists(file)) return;
+        if (!File.Exists(file)) return null;
         try
         {
-            if (TryReadEconomy(File.ReadAllText(file), "economy.json", out var fromFile)) _economy = fromFile;
+            return TryReadEconomy(File.ReadAllText(file), "economy.json", out var fromFile) ? fromFile : null;
         }
         catch (IOException ex)
         {
             _log.LogWarning("economy.json cannot be read ({Reason}); using the built-in economy", ex.Message);
+            return null;
         }
     }
 
@@ -216,26 +258,29 @@ public sealed partial class GameService
         _log.LogInformation("Stored {Count} computer players", ComputerPlayers.Count);
     }
 
-    /// <summary>Brings the computer players' levels to today's, once per UTC day, in one transaction.</summary>
+    /// <summary>
+    /// Brings the computer players' levels to today's, once per UTC day, in one transaction that one instance at a
+    /// time takes; another instance taking it meanwhile is left to do it.
+    /// </summary>
     private void KeepComputersCurrent()
     {
         var today = ComputerPlayers.DayOf(Now);
         if (Interlocked.Read(ref _computerDay) == today) return;
-        _store.Write(d =>
+        var day = today.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var current = _store.Write(d =>
         {
-            if (d.GetMeta(ComputerDayKey) != today.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            if (!d.TryTakeJob(ComputerStepJob)) return false;
+            if (d.GetMeta(ComputerDayKey) == day) return true;
+            var firstDay = long.TryParse(d.GetMeta(ComputerFirstDayKey), out var first) ? first : today;
+            foreach (var cpu in _computers.All)
             {
-                var firstDay = long.TryParse(d.GetMeta(ComputerFirstDayKey), out var first) ? first : today;
-                foreach (var cpu in _computers.All)
-                {
-                    var level = _computers.LevelOn(cpu, firstDay, today);
-                    d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
-                }
-                d.SetMeta(ComputerDayKey, today.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                var level = _computers.LevelOn(cpu, firstDay, today);
+                d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
             }
-            return 0;
+            d.SetMeta(ComputerDayKey, day);
+            return true;
         });
-        Interlocked.Exchange(ref _computerDay, today);
+        if (current) Interlocked.Exchange(ref _computerDay, today);
     }
 
     // Shared rows -------------------------------------------------------------------------------------------

@@ -20,10 +20,18 @@ internal static class RequestReader
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+        try
         {
-            if (buffer.Length + read > MaxBodyBytes) return (null, StatusCodes.Status413PayloadTooLarge);
-            buffer.Write(chunk, 0, read);
+            while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+            {
+                if (buffer.Length + read > MaxBodyBytes) return (null, StatusCodes.Status413PayloadTooLarge);
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException ex)
+        {
+            // A body sent too slowly or cut short is the client's fault: Kestrel's own status (408, 400), never a 500.
+            return (null, ex.StatusCode);
         }
 
         string text;

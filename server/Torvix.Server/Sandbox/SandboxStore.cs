@@ -1,11 +1,16 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Npgsql;
+using Torvix.GameServer.Storage;
 
 namespace Torvix.GameServer.Sandbox;
 
 /// <summary>
-/// The sandbox social network's own SQLite file beside the game's database: its accounts (device and account code
-/// kept only as SHA-256), the links of social ids to game players, and the signing secret of its tokens.
-/// Parameterised SQL only; writes queue on one lock.
+/// The sandbox social network's own store: its accounts (device and account code kept only as SHA-256), the links of
+/// social ids to game players, and the signing secret of its tokens. On SQLite its own file beside the game's
+/// database; on PostgreSQL its own schema ("sandbox") in the game's database, so every instance shares accounts,
+/// links and the secret. Parameterised SQL only; within a process writes queue on one lock, and across instances
+/// every first-time insert is an insert-if-absent followed by reading what is there.
 /// </summary>
 public sealed class SandboxStore : IDisposable
 {
@@ -18,12 +23,39 @@ public sealed class SandboxStore : IDisposable
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
         """;
 
-    private readonly string _connectionString;
+    /// <summary>The advisory lock key held while the schema is made on PostgreSQL.</summary>
+    private const long SchemaLock = 0x746F_7276_6978_0003;
+
+    private readonly string? _connectionString;
+    private readonly NpgsqlDataSource? _postgres;
     private readonly Lock _write = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> _socialIds = new(StringComparer.Ordinal);
 
-    public SandboxStore(string dataDirectory)
+    /// <summary>The store in <paramref name="dataDirectory"/>, or in the PostgreSQL database named, when one is.</summary>
+    public SandboxStore(string dataDirectory, string? postgres = null)
     {
+        if (postgres is not null)
+        {
+            // Its own schema first on the search path: the same table names as on SQLite, apart from the game's.
+            var builder = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = "sandbox" };
+            _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
+            try
+            {
+                using var shared = Open();
+                using var transaction = shared.BeginTransaction();
+                Exec(shared, "SELECT pg_advisory_xact_lock(@k)", ("@k", SchemaLock));
+                Exec(shared, "CREATE SCHEMA IF NOT EXISTS sandbox");
+                // Column types that match the readers: 64-bit numbers, as SQLite's INTEGER.
+                Exec(shared, Schema.Replace("INTEGER", "BIGINT", StringComparison.Ordinal));
+                transaction.Commit();
+            }
+            catch
+            {
+                _postgres.Dispose();
+                throw;
+            }
+            return;
+        }
         Directory.CreateDirectory(dataDirectory);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -41,7 +73,7 @@ public sealed class SandboxStore : IDisposable
     public string? GetMeta(string key)
     {
         using var connection = Open();
-        return Scalar(connection, "SELECT value FROM meta WHERE key = $k", ("$k", key)) as string;
+        return Scalar(connection, "SELECT value FROM meta WHERE key = @k", ("@k", key)) as string;
     }
 
     /// <summary>The stored value of <paramref name="key"/>, storing <paramref name="make"/>'s value the first time.</summary>
@@ -50,10 +82,10 @@ public sealed class SandboxStore : IDisposable
         lock (_write)
         {
             using var connection = Open();
-            if (Scalar(connection, "SELECT value FROM meta WHERE key = $k", ("$k", key)) is string held) return held;
-            var value = make();
-            Exec(connection, "INSERT INTO meta (key, value) VALUES ($k, $v)", ("$k", key), ("$v", value));
-            return value;
+            if (Scalar(connection, "SELECT value FROM meta WHERE key = @k", ("@k", key)) is string held) return held;
+            // Another instance may store its value first: that one is kept and read back.
+            Exec(connection, "INSERT INTO meta (key, value) VALUES (@k, @v) ON CONFLICT (key) DO NOTHING", ("@k", key), ("@v", make()));
+            return (string)Scalar(connection, "SELECT value FROM meta WHERE key = @k", ("@k", key))!;
         }
     }
 
@@ -71,11 +103,13 @@ public sealed class SandboxStore : IDisposable
             if (FindByDevice(deviceHash) is { } held) return held;
             var (account, codeHash) = make();
             using var connection = Open();
+            // Another instance may make the device's account first: that one is the device's.
             Exec(connection,
-                "INSERT INTO accounts (social_id, device_hash, code_hash, name, name_chosen, created) VALUES ($id, $dev, $code, $name, $chosen, $at)",
-                ("$id", account.SocialId), ("$dev", deviceHash), ("$code", codeHash), ("$name", account.Name),
-                ("$chosen", account.NameChosen ? 1 : 0), ("$at", now));
-            return account;
+                "INSERT INTO accounts (social_id, device_hash, code_hash, name, name_chosen, created) VALUES (@id, @dev, @code, @name, @chosen, @at) " +
+                "ON CONFLICT DO NOTHING",
+                ("@id", account.SocialId), ("@dev", deviceHash), ("@code", codeHash), ("@name", account.Name),
+                ("@chosen", account.NameChosen ? 1 : 0), ("@at", now));
+            return FindByDevice(deviceHash) ?? throw new InvalidOperationException("the sandbox account could not be stored");
         }
     }
 
@@ -85,8 +119,8 @@ public sealed class SandboxStore : IDisposable
         lock (_write)
         {
             using var connection = Open();
-            Exec(connection, "UPDATE accounts SET name = $name, name_chosen = 1 WHERE social_id = $id AND name_chosen = 0",
-                ("$name", name), ("$id", socialId));
+            Exec(connection, "UPDATE accounts SET name = @name, name_chosen = 1 WHERE social_id = @id AND name_chosen = 0",
+                ("@name", name), ("@id", socialId));
         }
         return Find(socialId);
     }
@@ -94,7 +128,7 @@ public sealed class SandboxStore : IDisposable
     public string? LinkedPlayer(string socialId)
     {
         using var connection = Open();
-        return Scalar(connection, "SELECT player_id FROM links WHERE social_id = $id", ("$id", socialId)) as string;
+        return Scalar(connection, "SELECT player_id FROM links WHERE social_id = @id", ("@id", socialId)) as string;
     }
 
     /// <summary>The social id linked to a player, or null. Kept in memory: every row of every list asks.</summary>
@@ -102,7 +136,9 @@ public sealed class SandboxStore : IDisposable
     {
         if (_socialIds.TryGetValue(playerId, out var known)) return known;
         using var connection = Open();
-        var socialId = Scalar(connection, "SELECT social_id FROM links WHERE player_id = $p", ("$p", playerId)) as string;
+        var socialId = Scalar(connection, "SELECT social_id FROM links WHERE player_id = @p", ("@p", playerId)) as string;
+        // Another instance may link the player later; on a shared database only links are kept, never their absence.
+        if (socialId is null && _postgres is not null) return null;
         lock (_write)
         {
             // A link made meanwhile has already put its own value in; it is the newer one.
@@ -121,11 +157,16 @@ public sealed class SandboxStore : IDisposable
         lock (_write)
         {
             using var connection = Open();
-            if (Scalar(connection, "SELECT player_id FROM links WHERE social_id = $id", ("$id", socialId)) is string held) return (held, false);
+            if (Scalar(connection, "SELECT player_id FROM links WHERE social_id = @id", ("@id", socialId)) is string held) return (held, false);
             using var transaction = connection.BeginTransaction();
-            Exec(connection, "DELETE FROM links WHERE player_id = $p", ("$p", playerId));
-            Exec(connection, "INSERT INTO links (social_id, player_id, linked) VALUES ($id, $p, $at)",
-                ("$id", socialId), ("$p", playerId), ("$at", now));
+            Exec(connection, "DELETE FROM links WHERE player_id = @p", ("@p", playerId));
+            // Another instance may link the social id (or the player) first: then its link stands and this one goes.
+            if (Exec(connection, "INSERT INTO links (social_id, player_id, linked) VALUES (@id, @p, @at) ON CONFLICT DO NOTHING",
+                    ("@id", socialId), ("@p", playerId), ("@at", now)) == 0)
+            {
+                transaction.Rollback();
+                return (LinkedPlayer(socialId) ?? playerId, false);
+            }
             transaction.Commit();
             _socialIds.Clear(); // an older link of the player may have gone
             _socialIds[playerId] = socialId;
@@ -139,7 +180,7 @@ public sealed class SandboxStore : IDisposable
         lock (_write)
         {
             using var connection = Open();
-            Exec(connection, "DELETE FROM links WHERE social_id = $id", ("$id", socialId));
+            Exec(connection, "DELETE FROM links WHERE social_id = @id", ("@id", socialId));
             _socialIds.Clear();
         }
     }
@@ -150,7 +191,7 @@ public sealed class SandboxStore : IDisposable
         using var connection = Open();
         using var command = Command(connection,
             "SELECT a.social_id, a.name, a.name_chosen, l.player_id FROM links l JOIN accounts a ON a.social_id = l.social_id " +
-            "ORDER BY l.linked DESC LIMIT $n", ("$n", count));
+            "ORDER BY l.linked DESC LIMIT @n", ("@n", count));
         using var reader = command.ExecuteReader();
         var rows = new List<(SandboxAccount, string)>();
         while (reader.Read())
@@ -158,40 +199,51 @@ public sealed class SandboxStore : IDisposable
         return rows;
     }
 
-    public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    public void Dispose()
+    {
+        if (_postgres is not null) _postgres.Dispose();
+        else SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    }
 
     private SandboxAccount? FindOne(string column, string value)
     {
         using var connection = Open();
         // The column name is one of three constants above, never input.
-        using var command = Command(connection, $"SELECT social_id, name, name_chosen FROM accounts WHERE {column} = $v", ("$v", value));
+        using var command = Command(connection, $"SELECT social_id, name, name_chosen FROM accounts WHERE {column} = @v", ("@v", value));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new SandboxAccount(reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0) : null;
     }
 
-    private SqliteConnection Open()
+    private DbConnection Open()
     {
+        if (_postgres is not null) return _postgres.OpenConnection();
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
         Exec(connection, "PRAGMA busy_timeout=10000;");
         return connection;
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string, object?)[] parameters)
+    private DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value is string text && _postgres is not null ? SqlDialect.Postgres.Text(text) : value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 
-    private static void Exec(SqliteConnection connection, string sql, params (string, object?)[] parameters)
+    private int Exec(DbConnection connection, string sql, params (string, object?)[] parameters)
     {
         using var command = Command(connection, sql, parameters);
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql, params (string, object?)[] parameters)
+    private object? Scalar(DbConnection connection, string sql, params (string, object?)[] parameters)
     {
         using var command = Command(connection, sql, parameters);
         return command.ExecuteScalar();

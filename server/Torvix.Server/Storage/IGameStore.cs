@@ -2,8 +2,10 @@ namespace Torvix.GameServer.Storage;
 
 /// <summary>
 /// The server's storage. Every request runs its reads in one <see cref="Read{T}"/> or its writes in one
-/// <see cref="Write{T}"/>, which is a single transaction that holds the write lock from its start, so seats,
-/// entries and collects never race. Another database (several server instances) implements the same seam.
+/// <see cref="Write{T}"/>, a single transaction in which seats, entries and collects never race: SQLite holds the
+/// write lock from its start, PostgreSQL locks the rows read to be changed and retries a transaction that lost a
+/// race. A write may therefore run its work more than once; only its last run is committed. Synchronous: both
+/// drivers are called from the request's own thread-pool thread.
 /// </summary>
 public interface IGameStore : IDisposable
 {
@@ -39,6 +41,12 @@ public interface IGameData
     /// <summary>The player's place (from 1) in that ranking.</summary>
     int RankOf(PlayerCard player, string? country);
 
+    /// <summary>How many players each country has on each last completed level.</summary>
+    IReadOnlyList<(string Country, int Level, int Count)> LevelCounts();
+
+    /// <summary>The players on the player's own level ranked ahead of them (more stars, earlier, smaller id).</summary>
+    int AheadOnLevel(PlayerCard player, string? country);
+
     /// <summary>The cards of the players named that still exist.</summary>
     Dictionary<string, PlayerCard> Cards(IReadOnlyCollection<string> playerIds);
 
@@ -50,6 +58,18 @@ public interface IGameData
 
     int? BestTime(string playerId, int level);
     void SetBestTime(string playerId, int level, int seconds);
+
+    /// <summary>
+    /// True when this transaction may do the job named (the computer players' daily step): false when another
+    /// instance's transaction is doing it now.
+    /// </summary>
+    bool TryTakeJob(long job);
+
+    /// <summary>
+    /// Makes the writes that name the same key wait for each other until they end, for rows not there yet to lock
+    /// (a battle's first open instance); a no-op where one writer at a time is the rule anyway.
+    /// </summary>
+    void LockKey(string key);
 
     string? GetMeta(string key);
     void SetMeta(string key, string value);

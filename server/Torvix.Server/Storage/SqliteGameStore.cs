@@ -1,15 +1,16 @@
-using Common.Serialization;
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
-using Torvix.Server;
 
 namespace Torvix.GameServer.Storage;
 
 /// <summary>
 /// The store on one SQLite file: write-ahead log, a busy time-out, the schema version in "user_version" with the
 /// migrations below, parameterised SQL only. Writes take the write lock at their start (BEGIN IMMEDIATE); within
-/// this process they also queue on one gate, so they never spin on the file lock.
+/// this process they also queue on one gate, so they never spin on the file lock, and go through one connection kept
+/// open. Reads use a few connections of their own, kept open too; every kept connection prepares each statement once.
 /// </summary>
-public sealed partial class SqliteGameStore : IGameStore
+public sealed class SqliteGameStore : IGameStore
 {
     private const int BusyTimeoutMs = 10_000;
 
@@ -67,6 +68,16 @@ public sealed partial class SqliteGameStore : IGameStore
 
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly ConcurrentQueue<PendingWrite> _pending = new();
+
+    /// <summary>The one connection writes go through, kept open (writes queue on the gate anyway).</summary>
+    private KeptConnection? _writer;
+
+    /// <summary>Idle reader connections, kept open with their prepared statements.</summary>
+    private readonly ConcurrentBag<KeptConnection> _readers = [];
+
+    private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
+    private bool _disposed;
 
     public SqliteGameStore(string databasePath)
     {
@@ -88,41 +99,133 @@ public sealed partial class SqliteGameStore : IGameStore
 
     public T Read<T>(Func<IGameData, T> work)
     {
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new Data(connection));
-        transaction.Commit();
-        return result;
+        if (!_readers.TryTake(out var reader)) reader = new KeptConnection(Open());
+        try
+        {
+            Execute(reader.Connection, "BEGIN;");
+            T result;
+            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
+            Execute(reader.Connection, "COMMIT;");
+            if (!Volatile.Read(ref _disposed) && _readers.Count < _readersKept) _readers.Add(reader);
+            else reader.Dispose();
+            return result;
+        }
+        catch
+        {
+            // A connection whose transaction failed is not trusted again.
+            reader.Dispose();
+            throw;
+        }
     }
 
+    /// <summary>
+    /// Queues the work and waits until a transaction holding it has committed. Whichever waiting writer takes the
+    /// gate runs every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own,
+    /// so a burst of small writes shares one begin and one commit; a work that throws rolls back only its own
+    /// savepoint and its caller gets the exception. No caller returns before the commit that holds its work.
+    /// </summary>
     public T Write<T>(Func<IGameData, T> work)
+    {
+        var mine = new PendingWrite(d => work(d));
+        _pending.Enqueue(mine);
+        while (!mine.Done)
+        {
+            _writeGate.Wait();
+            try
+            {
+                if (!mine.Done) RunBatch();
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+        }
+        if (mine.Failure is { } failure) ExceptionDispatchInfo.Throw(failure);
+        return (T)mine.Result!;
+    }
+
+    private const int MaxBatch = 64;
+
+    /// <summary>Runs the queued works in one transaction; called holding the gate.</summary>
+    private void RunBatch()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (batch.Count < MaxBatch && _pending.TryDequeue(out var next)) batch.Add(next);
+        try
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var writer = _writer ??= new KeptConnection(Open());
+            Execute(writer.Connection, "BEGIN IMMEDIATE;");
+            try
+            {
+                foreach (var item in batch)
+                {
+                    Execute(writer.Connection, "SAVEPOINT work;");
+                    try
+                    {
+                        using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer);
+                        item.Result = item.Work(data);
+                        Execute(writer.Connection, "RELEASE work;");
+                    }
+                    catch (Exception ex)
+                    {
+                        // Undoes this work alone (a refused constraint too); when even that fails, the transaction
+                        // is gone and the whole batch fails below.
+                        item.Failure = ex;
+                        Execute(writer.Connection, "ROLLBACK TO work;");
+                        Execute(writer.Connection, "RELEASE work;");
+                    }
+                }
+                Execute(writer.Connection, "COMMIT;");
+            }
+            catch
+            {
+                try
+                {
+                    Execute(writer.Connection, "ROLLBACK;");
+                }
+                catch (SqliteException)
+                {
+                    // The connection cannot even roll back: the next write opens a new one.
+                    writer.Dispose();
+                    _writer = null;
+                }
+                throw;
+            }
+        }
+        catch (Exception ex)
+        {
+            // Nothing of this transaction was kept: every work in it fails with the reason.
+            foreach (var item in batch) item.Failure ??= ex;
+        }
+        finally
+        {
+            foreach (var item in batch) item.Done = true;
+        }
+    }
+
+    private sealed class PendingWrite(Func<IGameData, object?> work)
+    {
+        public Func<IGameData, object?> Work { get; } = work;
+        public object? Result { get; set; }
+        public Exception? Failure { get; set; }
+        public volatile bool Done;
+    }
+
+    public void Dispose()
     {
         _writeGate.Wait();
         try
         {
-            using var connection = Open();
-            Execute(connection, "BEGIN IMMEDIATE;");
-            try
-            {
-                var result = work(new Data(connection));
-                Execute(connection, "COMMIT;");
-                return result;
-            }
-            catch
-            {
-                Execute(connection, "ROLLBACK;");
-                throw;
-            }
+            _disposed = true;
+            _writer?.Dispose();
+            _writer = null;
+            while (_readers.TryTake(out var reader)) reader.Dispose();
         }
         finally
         {
             _writeGate.Release();
         }
-    }
-
-    public void Dispose()
-    {
-        _writeGate.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
@@ -158,15 +261,5 @@ public sealed partial class SqliteGameStore : IGameStore
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    internal static string ToJson<T>(T value) => JsonSerializer.Serialize(value);
-
-    internal static Player ReadProgress(string json) =>
-        JsonSerializer.TryDeserialize<Player>(json, out var player, "stored progress") ? player : new Player();
+    private static void Execute(System.Data.Common.DbConnection connection, string sql) => SqlDialect.Execute(connection, sql);
 }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Torvix.ServerLoad;
+
+/// <summary>
+/// A server in a child process of this program, on a free port of 127.0.0.1: the game server (its own program's
+/// entry) or the constant endpoint. Stopped, by its own process id, when disposed.
+/// </summary>
+public sealed class ServerProcess : IDisposable
+{
+    private static readonly HttpClient Probe = new() { Timeout = TimeSpan.FromSeconds(2) };
+    private readonly Process _process;
+
+    private ServerProcess(Process process, string baseAddress)
+    {
+        _process = process;
+        BaseAddress = baseAddress;
+    }
+
+    public string BaseAddress { get; }
+
+    /// <summary>The game server with these settings ("--Key=value"), its request log off, every limit opened wide.</summary>
+    public static Task<ServerProcess> GameServer(string dataDirectory, string database) => Start("--serve", port =>
+    [
+        $"--Urls=http://127.0.0.1:{port}", "--DataDirectory=" + dataDirectory, "--Database=" + database,
+        "--SignInsPerMinute=100000000", "--RequestsPerMinute=100000000", "--WonLevelsPerHour=100000000",
+        "--JoinsPerHour=100000000", "--CollectsPerHour=100000000", "--Logging:LogLevel:Default=" + (Environment.GetEnvironmentVariable("LOAD_LOG") ?? "Warning"),
+    ]);
+
+    public static Task<ServerProcess> Constant() => Start("--constant", port => [$"--Urls=http://127.0.0.1:{port}"]);
+
+    private static async Task<ServerProcess> Start(string role, Func<int, string[]> settings)
+    {
+        var port = FreePort();
+        var self = typeof(ServerProcess).Assembly.Location;
+        var host = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Run through "dotnet" or through this program's own launcher, as this program was started.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") info.ArgumentList.Add(self);
+        info.ArgumentList.Add(role);
+        foreach (var s in settings(port)) info.ArgumentList.Add(s);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
+        process.OutputDataReceived += (_, e) => { if (Environment.GetEnvironmentVariable("LOAD_LOG") is not null && e.Data is { } l) Console.WriteLine("  server: " + l); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line) Console.Error.WriteLine("  server: " + line); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, $"http://127.0.0.1:{port}");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline && !process.HasExited)
+        {
+            try
+            {
+                using var answer = await Probe.GetAsync(server.BaseAddress + "/");
+                return server; // any answer (404) means it listens
+            }
+            catch (HttpRequestException) { }
+            catch (TaskCanceledException) { }
+            await Task.Delay(100);
+        }
+        server.Dispose();
+        throw new InvalidOperationException("the server did not come up on " + server.BaseAddress);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException) { /* already gone */ }
+        _process.Dispose();
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
