@@ -43,20 +43,7 @@ public sealed partial class GameService
             }
             var isNew = row is null;
             row ??= NewPlayer(deviceHash, now);
-            if (request.SyncValues)
-            {
-                var p = row.Progress;
-                p.Coins = request.Coins;
-                p.Level = request.Level;
-                p.Lives = request.Lives;
-                p.Boosters = request.Boosters;
-                p.LastLevelChest = request.LastLevelChest;
-                p.LastStarChest = request.LastStarChest;
-                p.TotalStarsReceived = request.TotalStarsReceived;
-                p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
-                p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
-                Rank(row);
-            }
+            SyncLoginValues(row, request);
             TryChooseName(row, request.Name);
             row.LastLogin = now.Ticks;
             if (isNew) d.InsertPlayer(row);
@@ -82,6 +69,23 @@ public sealed partial class GameService
             ServerTime = now,
             ForbiddenWords = player.NameChosen ? "" : string.Join("|", PlayerNames.ForbiddenWords),
         };
+    }
+
+    /// <summary>Takes the values a logging-in device asks to keep, when it asks; the caller has checked their range.</summary>
+    private static void SyncLoginValues(PlayerRow row, LoginRequest request)
+    {
+        if (!request.SyncValues) return;
+        var p = row.Progress;
+        p.Coins = request.Coins;
+        p.Level = request.Level;
+        p.Lives = request.Lives;
+        p.Boosters = request.Boosters;
+        p.LastLevelChest = request.LastLevelChest;
+        p.LastStarChest = request.LastStarChest;
+        p.TotalStarsReceived = request.TotalStarsReceived;
+        p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
+        p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
+        Rank(row);
     }
 
     private PlayerRow NewPlayer(string deviceHash, DateTime now)

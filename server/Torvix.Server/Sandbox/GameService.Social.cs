@@ -84,20 +84,7 @@ public sealed partial class GameService
         var player = Write(d =>
         {
             if (d.FindPlayer(linkedId) is not { } row) return null;
-            if (request.SyncValues)
-            {
-                var p = row.Progress;
-                p.Coins = request.Coins;
-                p.Level = request.Level;
-                p.Lives = request.Lives;
-                p.Boosters = request.Boosters;
-                p.LastLevelChest = request.LastLevelChest;
-                p.LastStarChest = request.LastStarChest;
-                p.TotalStarsReceived = request.TotalStarsReceived;
-                p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
-                p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
-                Rank(row);
-            }
+            SyncLoginValues(row, request);
             TryChooseName(row, request.Name);
             row.LastLogin = now.Ticks;
             d.UpdatePlayer(row);
