@@ -52,6 +52,12 @@ public sealed partial class GameService
             return row;
         });
 
+        return LoginAnswer(player, token, now, firstLink: false, friends: 0);
+    }
+
+    /// <summary>The answer to a login that went through: the player's record as the game keeps it, and the new session.</summary>
+    private static LoginResponse LoginAnswer(PlayerRow player, string token, DateTime now, bool firstLink, int friends)
+    {
         var record = Copy(player.Progress);
         record.PlayerId = player.Id;
         record.Name = player.Name;
@@ -63,8 +69,8 @@ public sealed partial class GameService
             Code = ResponseCode.OK,
             Player = record,
             SessionToken = token,
-            IsFirstFacebookLogin = false,
-            NumberOfFriends = 0,
+            IsFirstFacebookLogin = firstLink,
+            NumberOfFriends = friends,
             Country = player.Country,
             ServerTime = now,
             ForbiddenWords = player.NameChosen ? "" : string.Join("|", PlayerNames.ForbiddenWords),

@@ -93,23 +93,8 @@ public sealed partial class GameService
         });
         if (player is null) return Refuse("account not found");
 
-        var record = Copy(player.Progress);
-        record.PlayerId = player.Id;
-        record.Name = player.Name;
-        record.PendingLevel = 0;
-        record.PendingPrize = null;
-        record.PackId = null;
-        return new LoginResponse
-        {
-            Code = ResponseCode.OK,
-            Player = record,
-            SessionToken = token,
-            IsFirstFacebookLogin = firstLink,
-            NumberOfFriends = sandbox.ComputerFriendsOf(socialId).Count + sandbox.AccountFriendsOf(socialId).Count,
-            Country = player.Country,
-            ServerTime = now,
-            ForbiddenWords = player.NameChosen ? "" : string.Join("|", PlayerNames.ForbiddenWords),
-        };
+        return LoginAnswer(player, token, now, firstLink,
+            sandbox.ComputerFriendsOf(socialId).Count + sandbox.AccountFriendsOf(socialId).Count);
     }
 
     /// <summary>The friends list: the player and their sandbox friends, ranked like the world list.</summary>
