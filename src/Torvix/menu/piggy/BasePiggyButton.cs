@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Objects;
 using Engine.UI;
 
@@ -21,6 +22,9 @@ public abstract class BasePiggyButton : Component
 
     /// <summary>The full piggy's picture, filled by the progress.</summary>
     public Image? FullPiggyImage { get; set; }
+
+    /// <summary>The progress as a whole percent.</summary>
+    public Text? ProgressText { get; set; }
 
     /// <summary>The pop-up a tap opens: the one of the scene the button stands in.</summary>
     public PiggyView? PiggyView { get; set; }
@@ -65,6 +69,7 @@ public abstract class BasePiggyButton : Component
         SetActive(true);
         SetProgress(controller.CurrentPiggyData!.Progress);
         _shownSecond = -1;
+        controller.OnProgressChanged += SetProgress;
     }
 
     /// <summary>Whether the button has a piggy to show.</summary>
@@ -73,6 +78,7 @@ public abstract class BasePiggyButton : Component
     protected virtual void SetProgress(float progress)
     {
         if (FullPiggyImage is not null) FullPiggyImage.FillAmount = progress;
+        if (ProgressText is not null) ProgressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Floor(progress * 100f));
     }
 
     protected virtual void OnButtonClickEventHandler()
@@ -94,6 +100,7 @@ public abstract class BasePiggyButton : Component
     protected virtual void UnsubscribeHandlers()
     {
         if (_subscribed is null) return;
+        _subscribed.OnProgressChanged -= SetProgress;
         _subscribed.OnPiggyOfferBought -= OnOfferBought;
         _subscribed = null;
     }

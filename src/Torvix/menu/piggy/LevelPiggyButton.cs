@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Objects;
@@ -13,7 +12,6 @@ namespace Torvix.Views.PiggyBank;
 /// </summary>
 public sealed class LevelPiggyButton : BasePiggyButton
 {
-    public Text? ProgressText { get; set; }
 
     /// <summary>Set by the screen on levels that have no room for the piggy (battles show their score there).</summary>
     public bool HiddenByScreen { get; set; }
@@ -23,24 +21,6 @@ public sealed class LevelPiggyButton : BasePiggyButton
     {
         if (HiddenByScreen || !base.IsAvailable()) return false;
         return Container.Get<GameController>()?.CurrentLevelMode is LevelMode.Random or LevelMode.Predefine or LevelMode.Battle;
-    }
-
-    protected override void Init()
-    {
-        base.Init();
-        Subscribed!.OnProgressChanged += SetProgress;
-    }
-
-    protected override void UnsubscribeHandlers()
-    {
-        if (Subscribed is { } controller) controller.OnProgressChanged -= SetProgress;
-        base.UnsubscribeHandlers();
-    }
-
-    protected override void SetProgress(float progress)
-    {
-        base.SetProgress(progress);
-        if (ProgressText is not null) ProgressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Floor(progress * 100f));
     }
 
     protected override void OnButtonClickEventHandler()

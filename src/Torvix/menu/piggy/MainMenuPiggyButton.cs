@@ -9,26 +9,7 @@ namespace Torvix.Views.PiggyBank;
 /// <summary>The lobby's piggy button: the piggy, its percent and the time left; a tap opens the pop-up.</summary>
 public sealed class MainMenuPiggyButton : BasePiggyButton
 {
-    public Text? ProgressText { get; set; }
     public Text? TimerText { get; set; }
-
-    protected override void Init()
-    {
-        base.Init();
-        Subscribed!.OnProgressChanged += SetProgress;
-    }
-
-    protected override void UnsubscribeHandlers()
-    {
-        if (Subscribed is { } controller) controller.OnProgressChanged -= SetProgress;
-        base.UnsubscribeHandlers();
-    }
-
-    protected override void SetProgress(float progress)
-    {
-        base.SetProgress(progress);
-        if (ProgressText is not null) ProgressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Floor(progress * 100f));
-    }
 
     protected override void OnTimerTick(TimeSpan left)
     {
