@@ -1,9 +1,7 @@
 using Engine.Hosting;
 using Engine.Storage;
-using Microsoft.Extensions.Time.Testing;
 using Torvix.Controllers;
 using Torvix.Enums;
-using Torvix.GameServer;
 using Torvix.Managers;
 using Torvix.Online;
 using Torvix.Server;
@@ -17,49 +15,17 @@ namespace Torvix.Tests.Battles;
 /// tutorial prize sits, the pull that refreshes once, and the shade that leaves only the tutorial card to tap.
 /// </summary>
 [Collection("Log")]
-public sealed class BattleResultsBootTests : IDisposable
+public sealed class BattleResultsBootTests() : BattleBootFixture(Start, "torvix-results-")
 {
     private static readonly DateTimeOffset Start = new(2026, 6, 10, 12, 0, 0, TimeSpan.Zero);
-    private readonly string _folder = Directory.CreateTempSubdirectory("torvix-results-").FullName;
-    private readonly FakeTimeProvider _clock = new(Start);
-    private readonly TimeProvider _previousClock = GameClock.Provider;
-    private readonly TimeSpan _previousTimeout = ServerTransport.Timeout;
-    private GameServerHost? _server;
-
-    public BattleResultsBootTests()
-    {
-        Prefs.DeleteAll();
-        Torvix.Tests.Helpers.OnlineTestServices.UseMemory();
-        _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
-        GameClock.Provider = _clock;
-    }
-
-    public void Dispose()
-    {
-        ServerTransport.Timeout = _previousTimeout;
-        _server?.DisposeAsync().AsTask().Wait();
-        GameClock.Provider = _previousClock;
-        Torvix.Tests.Helpers.OnlineTestServices.Reset();
-        Prefs.DeleteAll();
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private static BattleArenaController Arena => Container.Get<BattleArenaController>()!;
 
     private static void BootToLobby(HeadlessHost host, int nextLevel, bool tutorialDone)
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, nextLevel);
         if (tutorialDone) Torvix.Tests.Helpers.TestPrefs.BattlesTutorialDone();
         Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
-        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
-        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
-        GameApp.Boot();
-        Assert.True(host.StepUntilReal(() =>
-        {
-            Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
-            Torvix.Tests.Helpers.StartupPopUps.CloseTournament();
-            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
-        }, 30f), Torvix.Tests.Helpers.StartupPopUps.Describe());
+        BootGame();
+        Assert.True(host.StepUntilReal(ClosingMissions(() => LobbyStarted), 30f), Torvix.Tests.Helpers.StartupPopUps.Describe());
         host.Step(2);
     }
 
@@ -110,8 +76,7 @@ public sealed class BattleResultsBootTests : IDisposable
     [Fact]
     public void A_pull_beyond_150_refreshes_once_holds_the_list_while_it_runs_and_springs_back()
     {
-        _server = GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", DataDirectory = _folder }, _clock).GetAwaiter().GetResult();
-        OnlineServices.ServerBaseAddress = () => _server.BaseAddress;
+        StartServer();
         using var host = new HeadlessHost();
         BootToLobby(host, 20, tutorialDone: true);
         Assert.True(host.StepUntilReal(() => Arena.BattlesData is not null, 30f));

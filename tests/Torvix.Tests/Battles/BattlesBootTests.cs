@@ -1,7 +1,6 @@
 using Engine.Hosting;
 using Engine.Storage;
 using Engine.UI;
-using Microsoft.Extensions.Time.Testing;
 using Torvix.Controllers;
 using Torvix.Enums;
 using Torvix.GameServer;
@@ -19,57 +18,17 @@ namespace Torvix.Tests.Battles;
 /// join, the server filling and ending it, the collect with the server's confirmation, and a restart.
 /// </summary>
 [Collection("Log")]
-public sealed class BattlesBootTests : IDisposable
+public sealed class BattlesBootTests() : BattleBootFixture(Start, "torvix-battles-")
 {
     private static readonly DateTimeOffset Start = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
-    private readonly string _folder = Directory.CreateTempSubdirectory("torvix-battles-").FullName;
-    private readonly FakeTimeProvider _clock = new(Start);
-    private readonly TimeProvider _previousClock = GameClock.Provider;
-    private GameServerHost? _server;
-
-    public BattlesBootTests()
-    {
-        Prefs.DeleteAll();
-        Torvix.Tests.Helpers.OnlineTestServices.UseMemory();
-        _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
-        GameClock.Provider = _clock;
-    }
-
-    public void Dispose()
-    {
-        _server?.DisposeAsync().AsTask().Wait();
-        GameClock.Provider = _previousClock;
-        Torvix.Tests.Helpers.OnlineTestServices.Reset();
-        Prefs.DeleteAll();
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private void StartServer()
-    {
-        _server = GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", DataDirectory = _folder }, _clock).GetAwaiter().GetResult();
-        OnlineServices.ServerBaseAddress = () => _server.BaseAddress;
-    }
-
-    private static BattleArenaController Arena => Container.Get<BattleArenaController>()!;
-
-    private static void CloseMissionPopUps()
-    {
-        Torvix.Tests.Helpers.StartupPopUps.CloseMissions();
-        Torvix.Tests.Helpers.StartupPopUps.CloseTournament();
-    }
 
     private static void Boot(HeadlessHost host)
     {
         ServerManager.ResetForTests();
-        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
-        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
-        GameApp.Boot();
+        BootGame();
         // The lobby's start-up shows this run's missions first; they are closed as they come.
-        Assert.True(host.StepUntilReal(() =>
-        {
-            CloseMissionPopUps();
-            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true && Arena.BattlesData is not null;
-        }, 30f), "the lobby with the server's battle list: " + LobbyState());
+        Assert.True(host.StepUntilReal(ClosingMissions(() => LobbyStarted && Arena.BattlesData is not null), 30f),
+            "the lobby with the server's battle list: " + LobbyState());
         host.Step(2);
     }
 
@@ -85,22 +44,16 @@ public sealed class BattlesBootTests : IDisposable
         Prefs.SetInt(Constants.Prefs.IsBattlesTutorialCompleted, 1);
         Prefs.SetInt(Constants.Prefs.Coins, 100);
         var first = RecordJson.Read<BattleData>(RecordLookup.GetBuiltInJson(Constants.Configs.BattleData), "test")!.BattlesProgressConfigs.OrderBy(l => l.Number).First();
-        var now = _clock.GetLocalNow().DateTime;
+        var now = Clock.GetLocalNow().DateTime;
         // Level 1 at 450 of 500; a 60-point battle ended a minute before its frame ran out, and the game was closed.
         Prefs.SetString(Constants.Prefs.CurrentBattlesProgressData, Common.Serialization.JsonSerializer.Serialize(new CurrentBattlesProgressData
         {
             BattlesProgressData = first, CurrentScore = first.ScoreGoal - 50, IsTimerStarted = true,
             TimeFrameEnd = now.AddHours(-1), BufferScore = 60, TimeWhenGotBufferScore = now.AddHours(-1).AddMinutes(-1),
         }));
-        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
-        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         using var host = new HeadlessHost();
-        GameApp.Boot();
-        Assert.True(host.StepUntilReal(() =>
-        {
-            CloseMissionPopUps();
-            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
-        }, 30f), "the lobby: " + LobbyState());
+        BootGame();
+        Assert.True(host.StepUntilReal(ClosingMissions(() => LobbyStarted), 30f), "the lobby: " + LobbyState());
 
         // The prize of level 1 is paid and the rest opened level 2 with a new frame.
         var state = Arena.BattlesProgress.State!;
@@ -109,7 +62,7 @@ public sealed class BattlesBootTests : IDisposable
         var bar = Arena.BattleArenaView!.ProgressView;
 
         // That frame runs out while the player is in the lobby: the bar drops to level 1 there and then.
-        _clock.Advance(TimeSpan.FromMinutes(state.BattlesProgressData.Timer + 1));
+        Clock.Advance(TimeSpan.FromMinutes(state.BattlesProgressData.Timer + 1));
         host.StepSeconds(2f);
         Assert.Equal(first.Number, Arena.BattlesProgress.State!.BattlesProgressData.Number);
         Assert.Equal(0, Arena.BattlesProgress.State.CurrentScore);
@@ -156,7 +109,7 @@ public sealed class BattlesBootTests : IDisposable
             Assert.Null(PendingBattleJoin.Read());
 
             // The computer players take the other seats, one every 20 s; then the battle has ended.
-            _clock.Advance(TimeSpan.FromMinutes(2));
+            Clock.Advance(TimeSpan.FromMinutes(2));
             info.Close();
             Assert.True(host.StepUntilReal(() => Arena.BattleArenaView is { } lobby && Arena.BattlesData is not null
                 && Container.Get<MainMenuController>()?.StartSequence is not null, 30f));
@@ -235,19 +188,19 @@ public sealed class BattlesBootTests : IDisposable
             };
             using var http = new HttpClient();
             using var body = new StringContent(Common.Serialization.JsonSerializer.Serialize(join), System.Text.Encoding.UTF8, "application/json");
-            using var answer = http.PostAsync(_server!.BaseAddress + "/api/battles/joinbattle", body).GetAwaiter().GetResult();
+            using var answer = http.PostAsync(Server!.BaseAddress + "/api/battles/joinbattle", body).GetAwaiter().GetResult();
             seated = Common.Serialization.JsonSerializer.Deserialize<JoinBattleResponse>(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())
                 .NewBattle?.BattleInstanceId;
             Assert.NotNull(seated);
             GameApp.Shutdown();
         }
 
-        _clock.Advance(TimeSpan.FromMinutes(10)); // away longer than any resend window
+        Clock.Advance(TimeSpan.FromMinutes(10)); // away longer than any resend window
         using (var host = new HeadlessHost())
         {
             Boot(host);
             Assert.True(host.StepUntilReal(() => PendingBattleJoin.Read() is null, 30f), "the resent join's answer");
-            var store = new Torvix.GameServer.Storage.SqliteGameStore(Path.Combine(_folder, GameServerHost.DatabaseFileName));
+            var store = new Torvix.GameServer.Storage.SqliteGameStore(Path.Combine(Folder, GameServerHost.DatabaseFileName));
             Assert.Equal(1, store.Read(d => d.SeatsTakenSince(playerId, 0)));
             Assert.True(host.StepUntilReal(() => Arena.BattlesData!.OnGoingBattles!.Any(b => b.BattleInstanceId == seated), 30f));
             Assert.Single(Arena.BattlesData!.OnGoingBattles!);
@@ -272,15 +225,10 @@ public sealed class BattlesBootTests : IDisposable
             }],
         }.Save();
         Prefs.SetInt(Constants.Prefs.IsPuzzlesTutorialAvailable, 1);
-        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
-        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         using var host = new HeadlessHost();
-        GameApp.Boot();
-        Assert.True(host.StepUntil(() =>
-        {
-            CloseMissionPopUps();
-            return Container.Get<Torvix.Puzzles.PuzzlesController>()?.PuzzlesTutorial.IsTutorialStarted == true;
-        }, 1200), "the puzzles tutorial: " + LobbyState());
+        BootGame();
+        Assert.True(host.StepUntil(ClosingMissions(() => Container.Get<Torvix.Puzzles.PuzzlesController>()?.PuzzlesTutorial.IsTutorialStarted == true), 1200),
+            "the puzzles tutorial: " + LobbyState());
         host.Step(10);
         var lobby = Container.Get<MainMenuController>()!;
         Assert.Equal(
@@ -329,15 +277,9 @@ public sealed class BattlesBootTests : IDisposable
     public void Offline_the_tutorial_battle_is_paid_from_the_free_coins_won_and_collected()
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
-        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
-        Torvix.Tests.Helpers.TestPrefs.SpecialOfferBoughtToday();
         using var host = new HeadlessHost();
-        GameApp.Boot();
-        Assert.True(host.StepUntil(() =>
-        {
-            CloseMissionPopUps();
-            return Container.Get<MainMenuController>()?.StartSequence?.IsCompleted == true;
-        }, 1200));
+        BootGame();
+        Assert.True(host.StepUntil(ClosingMissions(() => LobbyStarted), 1200));
         var view = Arena.BattleArenaView!;
         Assert.True(Arena.IsTutorialStarted && view.IsTutorialPointerShown);
         Assert.True(Arena.IsGetBattlesRequestFailed);
