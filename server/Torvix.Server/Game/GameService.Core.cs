@@ -81,16 +81,24 @@ public sealed partial class GameService
     private static void SyncLoginValues(PlayerRow row, LoginRequest request)
     {
         if (!request.SyncValues) return;
+        TakeValues(row, request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
+            request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
+    }
+
+    /// <summary>The values a device keeps of its player, as it sent them (their range checked), and the ranking they give.</summary>
+    private static void TakeValues(PlayerRow row, long coins, int level, int lives, Boosters? boosters, int levelChest, int starChest, int stars,
+        int bonusDays, string? bonusDay)
+    {
         var p = row.Progress;
-        p.Coins = request.Coins;
-        p.Level = request.Level;
-        p.Lives = request.Lives;
-        p.Boosters = request.Boosters;
-        p.LastLevelChest = request.LastLevelChest;
-        p.LastStarChest = request.LastStarChest;
-        p.TotalStarsReceived = request.TotalStarsReceived;
-        p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
-        p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
+        p.Coins = coins;
+        p.Level = level;
+        p.Lives = lives;
+        p.Boosters = boosters;
+        p.LastLevelChest = levelChest;
+        p.LastStarChest = starChest;
+        p.TotalStarsReceived = stars;
+        p.DailyBonusTotalClaimedDays = bonusDays;
+        p.DailyBonusLastClaimedDay = bonusDay;
         Rank(row);
     }
 
@@ -121,19 +129,11 @@ public sealed partial class GameService
         {
             if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             var p = row.Progress;
-            p.Coins = request.Coins;
-            p.Level = request.Level;
-            p.Lives = request.Lives;
-            p.Boosters = request.Boosters;
-            p.LastLevelChest = request.LastLevelChest;
-            p.LastStarChest = request.LastStarChest;
-            p.TotalStarsReceived = request.TotalStarsReceived;
             p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
             p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
             p.IsGoldenTutorialSpinCompleted = request.IsGoldenTutorialSpinCompleted;
-            p.DailyBonusTotalClaimedDays = request.DailyBonusTotalClaimedDays;
-            p.DailyBonusLastClaimedDay = request.DailyBonusLastClaimedDay;
-            Rank(row);
+            TakeValues(row, request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
+                request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
             TryChooseName(row, request.Name);
             d.UpdatePlayer(row);
             return Ok();
