@@ -88,13 +88,7 @@ public sealed partial class PuzzlesTutorial
             tabs.SetActiveMenuItem(Constants.MainMenuItems.Play, false);
         if (tabs is not null && Menu?.TutorialArrowView is { } arrow)
         {
-            arrow.Init(new TutorialArrowViewData
-            {
-                IsArrowActive = true,
-                Position = tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles),
-                ShadowMaskSize = TabHoleSize * HoleScale,
-                Target = PuzzlesTab(tabs)?.Transform,
-            });
+            arrow.Init(PuzzlesTabArrow(tabs, arrowActive: true));
             arrow.Show();
             tabs.PutButtonOverTutorialShadow(Constants.MainMenuItems.Puzzles);
             LiftForTouches(PuzzlesTab(tabs));
@@ -115,13 +109,7 @@ public sealed partial class PuzzlesTutorial
             // The arrow goes; the shade stays while the page slides in, so no touch reaches what passes beneath.
             if (Menu?.TutorialArrowView is { IsShown: true } arrow)
             {
-                arrow.Init(new TutorialArrowViewData
-                {
-                    IsArrowActive = false,
-                    Position = tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles),
-                    ShadowMaskSize = TabHoleSize * HoleScale,
-                    Target = PuzzlesTab(tabs)?.Transform,
-                });
+                arrow.Init(PuzzlesTabArrow(tabs, arrowActive: false));
                 arrow.Show();
                 return;
             }
@@ -248,6 +236,15 @@ public sealed partial class PuzzlesTutorial
         _skipWatch?.Dispose();
         _skipWatch = null;
     }
+
+    /// <summary>The shade's hole over the "Puzzles" tab, with the arrow pointing at it or not.</summary>
+    private static TutorialArrowViewData PuzzlesTabArrow(MainMenuAnimations tabs, bool arrowActive) => new()
+    {
+        IsArrowActive = arrowActive,
+        Position = tabs.GetMenuItemPosition(Constants.MainMenuItems.Puzzles),
+        ShadowMaskSize = TabHoleSize * HoleScale,
+        Target = PuzzlesTab(tabs)?.Transform,
+    };
 
     private static GameObject? PuzzlesTab(MainMenuAnimations tabs) =>
         tabs.MenuItems.Find(i => i.Id == Constants.MainMenuItems.Puzzles)?.Button?.GameObject;
