@@ -3,8 +3,9 @@ using Engine.Hosting;
 namespace Torvix.Tests.Helpers;
 
 /// <summary>
-/// The real window driven at 30 frames per second, with screenshots kept in a folder (TORVIX_CAPTURE when set, else
-/// a temporary one removed at the end). Every picture taken is checked not to be blank when the session ends.
+/// The real window stepped at the engine's fixed step (see <see cref="Engine.Tests.Helpers.TestWindow"/>), with
+/// screenshots kept in a folder (TORVIX_CAPTURE when set, else a temporary one removed at the end). Every picture taken
+/// is checked when the session ends: not to be blank, or by the check the test gives.
 /// </summary>
 public sealed class WindowSession : IDisposable
 {
@@ -15,11 +16,14 @@ public sealed class WindowSession : IDisposable
     private readonly List<string> _shots = new();
     private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider? _clock;
     private readonly TimeProvider? _previousClock;
+    private readonly Action<string> _check;
 
     /// <param name="stepClock">Puts a clock in place of the game's wall clock that moves on with every stepped frame,
     /// for screens that wait for a time of day (a notification due in a second) rather than for frames.</param>
-    public WindowSession(bool stepClock = false)
+    /// <param name="check">Checks each picture's file when the session ends; by default that it is not blank.</param>
+    public WindowSession(bool stepClock = false, Action<string>? check = null)
     {
+        _check = check ?? ScreenCapture.AssertNotBlank;
         if (stepClock)
         {
             _previousClock = GameClock.Provider;
@@ -59,7 +63,7 @@ public sealed class WindowSession : IDisposable
         try
         {
             _host.Shutdown();
-            foreach (var path in _shots) ScreenCapture.AssertNotBlank(path);
+            foreach (var path in _shots) _check(path);
         }
         finally
         {

@@ -1,6 +1,6 @@
-using Engine.Hosting;
 using Engine.Storage;
 using Engine.Tests.Helpers;
+using Torvix.Tests.Helpers;
 using Torvix.Tutorial;
 
 namespace Torvix.Tests.Level.Tutorial;
@@ -76,35 +76,15 @@ public class TutorialCaptureTests
     /// <summary>Runs <paramref name="script"/> in the real window on a fresh profile set up by <paramref name="prefs"/>.</summary>
     private static void Capture(Action prefs, Action<Action<float>, Action<string>> script)
     {
-        TestDisplay.Ensure();
-        var keep = Environment.GetEnvironmentVariable("TORVIX_CAPTURE");
-        var folder = keep ?? Path.Combine(Path.GetTempPath(), "torvix-capture-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(folder);
-        var shots = new List<string>();
         try
         {
             Prefs.DeleteAll();
             prefs();
-            using (var platform = Engine.Tests.Helpers.TestWindow.Open())
-            using (var host = new EngineHost(platform.Renderer))
-            {
-                var input = new Engine.Input.InputFrame();
-                script(seconds =>
-                {
-                    Engine.Tests.Helpers.TestWindow.Run(platform, host, input, seconds);
-                }, name =>
-                {
-                    var path = Path.Combine(folder, name + ".png");
-                    Assert.True(platform.TakeScreenshot(path));
-                    shots.Add(path);
-                });
-                host.Shutdown();
-            }
-            foreach (var path in shots) GameScreenCaptureTests.AssertNotBlank(path);
+            using var window = new WindowSession();
+            script(window.Run, window.Shot);
         }
         finally
         {
-            if (keep is null) Directory.Delete(folder, recursive: true);
             Prefs.DeleteAll();
         }
     }
