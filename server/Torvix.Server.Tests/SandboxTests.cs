@@ -207,14 +207,25 @@ public class SandboxTests : IAsyncLifetime
     [StoreFact]
     public async Task The_sandbox_paths_are_rate_limited_per_address()
     {
-        var limiter = new SandboxRateLimiter(_server.Clock, limit: 3);
-        Assert.True(limiter.TryTake(IPAddress.Loopback));
-        Assert.True(limiter.TryTake(IPAddress.Loopback));
-        Assert.True(limiter.TryTake(IPAddress.Loopback));
-        Assert.False(limiter.TryTake(IPAddress.Loopback));
-        Assert.True(limiter.TryTake(IPAddress.Parse("10.0.0.2")));
-        _server.Clock.Advance(limiter.Window);
-        Assert.True(limiter.TryTake(IPAddress.Loopback));
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with { SandboxRequestsPerMinute = 3 });
+        var answers = new List<HttpResponseMessage>();
+        try
+        {
+            // Graph calls and sign-ins draw on one allowance of the address; past it they are told when to come back.
+            for (var i = 0; i < 3; i++)
+                answers.Add(await Http.GetAsync(server.BaseAddress + SandboxPaths.Graph + "sandbox-none/picture"));
+            using var signIn = new StringContent("{\"DeviceId\":\"dev-a\"}", Encoding.UTF8, "application/json");
+            answers.Add(await Http.PostAsync(server.BaseAddress + SandboxPaths.SignIn, signIn));
+            Assert.All(answers.Take(3), a => Assert.Equal(HttpStatusCode.NotFound, a.StatusCode));
+            Assert.Equal(HttpStatusCode.TooManyRequests, answers[3].StatusCode);
+            Assert.True(answers[3].Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
+            // The game's own paths keep their own allowance.
+            Assert.Equal(ResponseCode.OK, (await server.Post<LoginResponse>("/api/core/login", new LoginRequest { UDID = "dev-a" })).Code);
+        }
+        finally
+        {
+            foreach (var answer in answers) answer.Dispose();
+        }
     }
 
     [StoreFact(SqliteOnly = true)] // the sandbox's own file

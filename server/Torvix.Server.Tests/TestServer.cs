@@ -58,7 +58,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0", DataDirectory = folder, EconomyAdmins = admins ?? [], ComputerSeed = seed,
             RequestsPerMinute = 1_000_000, SignInsPerMinute = 1_000_000, JoinsPerHour = 1_000_000, CollectsPerHour = 1_000_000,
-            WonLevelsPerHour = 1_000_000,
+            WonLevelsPerHour = 1_000_000, SandboxRequestsPerMinute = 1_000_000,
         };
         if (limits is not null) settings = limits(settings);
         var host = await GameServerHost.StartAsync(settings, clock, logging =>
@@ -80,6 +80,7 @@ public sealed class TestServer : IAsyncDisposable
                 Urls = Settings.Urls, DataDirectory = Settings.DataDirectory, Database = Settings.Database, EconomyAdmins = admins, ComputerSeed = Settings.ComputerSeed,
                 RequestsPerMinute = Settings.RequestsPerMinute, SignInsPerMinute = Settings.SignInsPerMinute, JoinsPerHour = Settings.JoinsPerHour,
                 CollectsPerHour = Settings.CollectsPerHour, WonLevelsPerHour = Settings.WonLevelsPerHour, LastLevel = Settings.LastLevel,
+                SandboxRequestsPerMinute = Settings.SandboxRequestsPerMinute,
             };
         }
         Host = await GameServerHost.StartAsync(Settings, Clock, logging => logging.SetMinimumLevel(LogLevel.None));

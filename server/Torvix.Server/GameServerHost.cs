@@ -33,6 +33,9 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The rate-limit policy of sign-in and the debug log: per client address.</summary>
     private const string PerAddress = "per-address";
 
+    /// <summary>The rate-limit policy of the sandbox social network's paths: per client address.</summary>
+    internal const string SandboxPerAddress = "sandbox-per-address";
+
     private readonly WebApplication _app;
     private readonly IGameStore _store;
     private readonly PartitionedRateLimiter<string> _perSession;
@@ -109,6 +112,11 @@ public sealed class GameServerHost : IAsyncDisposable
                 {
                     PermitLimit = settings.SignInsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0, AutoReplenishment = true,
                 }));
+            limits.AddPolicy(SandboxPerAddress, context => RateLimitPartition.GetFixedWindowLimiter(
+                context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = settings.SandboxRequestsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0, AutoReplenishment = true,
+                }));
             limits.OnRejected = (rejected, _) =>
             {
                 var wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromMinutes(1);
@@ -150,7 +158,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var host = new GameServerHost(app, store, service, settings) { _sandboxStore = sandboxStore };
         app.UseRateLimiter();
         host.Map(log);
-        if (service.Sandbox is { } sandbox) SandboxRoutes.Map(app, sandbox, new SandboxRateLimiter(time ?? TimeProvider.System), log);
+        if (service.Sandbox is { } sandbox) SandboxRoutes.Map(app, sandbox, log);
         try
         {
             await app.StartAsync(cancel);

@@ -51,6 +51,9 @@ public sealed record ServerSettings
     /// <summary>Sign-ins and debug logs a client address may send a minute.</summary>
     public int SignInsPerMinute { get; init; } = 20;
 
+    /// <summary>Requests a client address may send the sandbox social network's paths a minute.</summary>
+    public int SandboxRequestsPerMinute { get; init; } = 1_800;
+
     /// <summary>New battle seats a player may take an hour (a battle level takes two minutes to play).</summary>
     public int JoinsPerHour { get; init; } = 40;
 
@@ -92,6 +95,7 @@ public sealed record ServerSettings
             BattleScorePerSecondWin = Positive(configuration["BattleScorePerSecondWin"]) ?? defaults.BattleScorePerSecondWin,
             RequestsPerMinute = Positive(configuration["RequestsPerMinute"]) ?? defaults.RequestsPerMinute,
             SignInsPerMinute = Positive(configuration["SignInsPerMinute"]) ?? defaults.SignInsPerMinute,
+            SandboxRequestsPerMinute = Positive(configuration["SandboxRequestsPerMinute"]) ?? defaults.SandboxRequestsPerMinute,
             JoinsPerHour = Positive(configuration["JoinsPerHour"]) ?? defaults.JoinsPerHour,
             CollectsPerHour = Positive(configuration["CollectsPerHour"]) ?? defaults.CollectsPerHour,
             WonLevelsPerHour = Positive(configuration["WonLevelsPerHour"]) ?? defaults.WonLevelsPerHour,

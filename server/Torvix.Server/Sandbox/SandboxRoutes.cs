@@ -14,24 +14,18 @@ namespace Torvix.GameServer.Sandbox;
 /// </summary>
 internal static class SandboxRoutes
 {
-    public static void Map(WebApplication app, SandboxNetwork network, SandboxRateLimiter limiter, ILogger log)
+    public static void Map(WebApplication app, SandboxNetwork network, ILogger log)
     {
-        app.MapPost(SandboxPaths.SignIn, context => Run(context, limiter, log, () => SignIn(context, network)));
-        app.MapGet(SandboxPaths.Graph + "{**path}", context => Run(context, limiter, log, () => Graph(context, network)));
+        app.MapPost(SandboxPaths.SignIn, context => Run(context, log, () => SignIn(context, network)))
+            .RequireRateLimiting(GameServerHost.SandboxPerAddress);
+        app.MapGet(SandboxPaths.Graph + "{**path}", context => Run(context, log, () => Graph(context, network)))
+            .RequireRateLimiting(GameServerHost.SandboxPerAddress);
     }
 
-    private static async Task Run(HttpContext context, SandboxRateLimiter limiter, ILogger log, Func<Task> answer)
+    private static async Task Run(HttpContext context, ILogger log, Func<Task> answer)
     {
         var clock = Stopwatch.StartNew();
-        if (!limiter.TryTake(context.Connection.RemoteIpAddress))
-        {
-            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-            context.Response.Headers.RetryAfter = ((int)limiter.Window.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            await answer();
-        }
+        await answer();
         log.LogInformation("Sandbox {Path} {Status} {Ms} ms", SafePath(context.Request.Path.Value), context.Response.StatusCode,
             clock.ElapsedMilliseconds);
     }
