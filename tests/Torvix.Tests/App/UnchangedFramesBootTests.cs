@@ -7,7 +7,7 @@ namespace Torvix.Tests.App;
 /// <summary>
 /// The booted game on a host that skips unchanged frames, as the window runs it: the settled lobby is not drawn
 /// again, a tab change (the slide and the highlight) draws every one of its frames, and a level in play draws
-/// when its clock or star bar shows a change.
+/// when its clock or star bar shows a change, a short level's at rest under a quarter of its frames.
 /// </summary>
 [Collection("Log")]
 public sealed class UnchangedFramesBootTests : IDisposable
@@ -67,19 +67,7 @@ public sealed class UnchangedFramesBootTests : IDisposable
     [Fact]
     public void A_level_in_play_draws_only_when_its_clock_or_bar_moves_and_a_reveal_draws()
     {
-        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
-        Prefs.SetInt(Constants.Prefs.LastPassedLevel, 7);
-        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
-        GameApp.Boot();
-        Assert.True(_host.StepUntil(() => Torvix.Tests.Helpers.StartupPopUps.ClosedInfoCards()
-            && Container.Get<MainMenuController>() is { AreButtonsInteractable: true }, 1500));
-        Container.Get<MainMenuController>()!.Play();
-        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
-        _host.StepSeconds(4f);
-        var board = Container.Get<BoardController>()!;
-        var first = board.Tiles.FirstOrDefault(t => t.IsGreenTile) ?? board.Tiles.First(t => t.Type == TileType.Empty);
-        Assert.True(first.Reveal(false, true));
-        _host.StepSeconds(3f);
+        var board = PlayFirstMove(7);
 
         // The clock turns each second and the star bar loses a pixel every few frames; nothing else moves.
         var atRest = Drawn(60);
@@ -87,5 +75,44 @@ public sealed class UnchangedFramesBootTests : IDisposable
         var covered = board.Tiles.First(t => !t.IsRevealed && t.Type != TileType.Bomb && t.GameObject.ActiveInHierarchy);
         Assert.True(covered.Reveal(false, true));
         Assert.True(Drawn(3) >= 2);
+    }
+
+    [Fact]
+    public void A_short_level_at_rest_draws_under_a_quarter_of_its_frames()
+    {
+        // On a bar that runs out in 32 s its edge loses a pixel about every other frame, but it is moved only a few
+        // times a second. The idle hint's hand is held back: it moves, so it draws.
+        PlayFirstMove(7);
+        LevelServices.Find<IIngameHints>()!.ResetTimer();
+        var ui = Container.Get<GameUIController>()!;
+        ui.InitStarBar(20, 30, false);
+        _host.StepSeconds(1f);
+        var fill = ui.StarBarFill;
+
+        var atRest = Drawn(60);
+        Assert.True(atRest < 15, $"{atRest} of 60 frames of the level at rest were drawn");
+        Assert.Equal(fill - 2f / 32f, ui.StarBarFill, 2);
+    }
+
+    /// <summary>Boots a player who has passed <paramref name="lastPassed"/> levels into the next, makes the first move and lets it settle.</summary>
+    private BoardController PlayFirstMove(int lastPassed)
+    {
+        Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
+        Prefs.SetInt(Constants.Prefs.LastPassedLevel, lastPassed);
+        Torvix.Tests.Helpers.TestPrefs.DailyBonusClaimedToday();
+        GameApp.Boot();
+        Assert.True(_host.StepUntil(() =>
+        {
+            Torvix.Tests.Helpers.StartupPopUps.CloseAll();
+            return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
+        }, 1500), Torvix.Tests.Helpers.StartupPopUps.Describe());
+        Container.Get<MainMenuController>()!.Play();
+        Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
+        _host.StepSeconds(4f);
+        var board = Container.Get<BoardController>()!;
+        var first = board.Tiles.FirstOrDefault(t => t.IsGreenTile) ?? board.Tiles.First(t => t.Type == TileType.Empty);
+        Assert.True(first.Reveal(false, true));
+        _host.StepSeconds(3f);
+        return board;
     }
 }

@@ -27,6 +27,9 @@ public sealed class StarBar : Component
     private readonly IReadOnlyList<Star> _stars;
     private readonly Text _time;
     private int _shownTime = -1;
+    private float _fill = 1f;
+    private float _played;
+    private int _shownStep;
 
     public StarBar(Image bar, IReadOnlyList<Star> stars, Text time)
     {
@@ -35,7 +38,14 @@ public sealed class StarBar : Component
         _time = time;
     }
 
-    public float Fill => _bar.FillAmount;
+    /// <summary>
+    /// How often a second the bar's edge is moved on screen. A short level's bar loses several pixels a second; moved
+    /// this often it still reads as running, and the screen at rest is drawn a few times a second, not every frame.
+    /// </summary>
+    public const int ShownStepsPerSecond = 5;
+
+    /// <summary>The bar's share left, to the frame; the picture shows it in <see cref="ShownStepsPerSecond"/> steps.</summary>
+    public float Fill => _fill;
     public bool IsRunning { get; private set; }
 
     /// <summary>Seconds from full to empty.</summary>
@@ -51,6 +61,9 @@ public sealed class StarBar : Component
     public void Init(int star3Time, int star2Time, bool staticBar)
     {
         foreach (var star in _stars) star.EnableStar();
+        _fill = 1f;
+        _played = 0f;
+        _shownStep = 0;
         _bar.FillAmount = 1f;
         IsRunning = false;
         var width = _bar.Transform.Size.X;
@@ -84,8 +97,13 @@ public sealed class StarBar : Component
     public void Advance(float seconds)
     {
         if (!IsRunning) return;
-        _bar.FillAmount = Math.Max(0f, _bar.FillAmount - seconds / EmptyBarTime);
-        if (_bar.FillAmount <= 1e-4f) IsRunning = false;
+        _fill = Math.Max(0f, _fill - seconds / EmptyBarTime);
+        _played += seconds;
+        var step = (int)(_played * ShownStepsPerSecond);
+        if (_fill <= 1e-4f) IsRunning = false;
+        if (step == _shownStep && IsRunning) return;
+        _shownStep = step;
+        _bar.FillAmount = _fill;
     }
 
     public void EnableStar(int index)
