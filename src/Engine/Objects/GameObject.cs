@@ -41,6 +41,12 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>
+    /// Makes room for <paramref name="capacity"/> children in all, so a builder about to add many (a grid of
+    /// thousands of cells) does not grow the list step by step.
+    /// </summary>
+    public void EnsureChildCapacity(int capacity) => ChildList.EnsureCapacity(capacity);
+
     /// <summary>Free-form tag for look-ups and tests.</summary>
     public string Tag { get; set; } = "";
 

@@ -186,20 +186,33 @@ public sealed partial class BoardController
         _content.AnchorAt(Torvix.Views.Ui.Top, Torvix.Views.Ui.Top);
         _content.SizeDelta = ContentSize;
         _content.AnchoredPosition = Vector2.Zero;
+        var count = state.Tiles.Count;
+        _tiles.EnsureCapacity(count);
+        _content.GameObject.EnsureChildCapacity(_content.GameObject.Children.Count + count);
+        // On a big board a tile starts switched off; the visibility pass of the same frame switches on the ones
+        // near the viewport.
+        var active = count <= VirtualizedTileCount;
         foreach (var tileState in state.Tiles)
         {
-            var tile = TileView.Build(_content.GameObject, tileState, animal);
+            var tile = TileView.Build(_content.GameObject, tileState, animal, active);
             tile.InitTile(this, tileState);
             _tiles.Add(tile);
         }
 
-        foreach (var tile in _tiles)
-        {
-            var neighbours = GetNeighborsPositions(tile.Position);
-            foreach (var p in neighbours) tile.NeighborTiles.Add(_tiles[p.X * _boardWidth + p.Y]);
-        }
-
         _fxParent?.SetAsLastSibling();
+    }
+
+    /// <summary>The tiles around <paramref name="tile"/> in the fixed order; null while the board is not whole or the
+    /// tile is not on it.</summary>
+    internal List<Tile>? NeighboursOf(Tile tile)
+    {
+        var index = tile.State.Index;
+        if (_tiles.Count != _boardWidth * _boardHeight || index >= _tiles.Count || _tiles[index] != tile) return null;
+        Span<int> around = stackalloc int[8];
+        var n = BoardCells.GetNeighborIndices(index, _boardHeight, _boardWidth, around);
+        var result = new List<Tile>(n);
+        for (var i = 0; i < n; i++) result.Add(_tiles[around[i]]);
+        return result;
     }
 
     /// <summary>The fixed layout of bottle and race boards.</summary>

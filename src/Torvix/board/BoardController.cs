@@ -397,6 +397,7 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
         _flipping.Clear();
         foreach (var tile in _tiles) Destroy(tile.GameObject);
         _tiles.Clear();
+        ResetTileVisibility();
         _shinyTile = null;
         if (_state != null)
         {

@@ -12,8 +12,9 @@ public sealed partial class Tile
     /// <summary>Side of the drawn tile inside its cell; the rest is the gap to the neighbours.</summary>
     public const float FaceSize = BoardController.CellSize - 10f;
 
-    private const float Radius = 22f;
-    private const float LipHeight = 9f;
+    /// <summary>Corner radius of the drawn tile, and the height of the lip a covered tile stands on.</summary>
+    internal const float CornerRadius = 22f;
+    internal const float LipHeight = 9f;
 
     private static readonly Color GreenLip = Color.FromHex("#179B52");
     private static readonly Color GreenTop = Color.FromHex("#86F5B6");
@@ -22,20 +23,8 @@ public sealed partial class Tile
     private static readonly Color DefusedTop = Color.FromHex("#FFE79A");
     private static readonly Color PoleColor = Color.FromHex("#5B4034");
     private static readonly Color PennantShade = Color.FromHex("#C63A33");
-    private Image? _hit;
-    private GameObject _covered = null!;
-    private Image _lip = null!;
-    private Image _face = null!;
-    private Image _top = null!;
-    // The opened face is made when the tile first opens: most tiles of a big board never do.
-    private GameObject? _open;
-    private Image? _openEdge;
-    private Image? _openFace;
-
-    // Every tile draws the same shapes; one copy of each serves them all.
-    private static readonly Shape EdgeShape = Shape.RoundedRect(Radius);
-    private static readonly Shape OpenFaceShape = Shape.RoundedRect(Radius - 3);
-    private static readonly Shape TopShape = Shape.RoundedRect(new CornerRadii(Radius - 6, Radius - 6, 12, 12));
+    // The covered and opened faces, drawn by the tile's own object; also its touch target.
+    private TileFace _face = null!;
     private Text? _number;
     private GameObject? _flag;
     private Image? _pennant;
@@ -69,10 +58,10 @@ public sealed partial class Tile
     public int ShownNumber => _state.ShownNumber;
 
     /// <summary>The tile shows its opened face (a number, an empty tile or the bomb).</summary>
-    internal bool ShowsOpenFace => _open is { ActiveSelf: true };
+    internal bool ShowsOpenFace => _face.Shown == TileFace.Look.Open;
 
     /// <summary>The tile shows its covered picture with the shadow (the lip) under it.</summary>
-    internal bool ShowsShadow => _covered.ActiveSelf && _lip.GameObject.ActiveSelf;
+    internal bool ShowsShadow => _face.Shown == TileFace.Look.Covered && _face.WithLip;
 
     /// <summary>The tile shows a flag.</summary>
     internal bool ShowsFlag => _flag is { ActiveSelf: true };
@@ -80,37 +69,14 @@ public sealed partial class Tile
     /// <summary>The rescued animal is on its way to the goal.</summary>
     public bool IsAnimalFlying { get; private set; }
 
-    internal void BuildParts()
-    {
-        var go = GameObject;
-        _hit = go.AddComponent(new Image { Shape = Shape.Rect, Color = Color.White.WithAlpha(0), RaycastTarget = true });
-
-        _covered = Ui.Node(go, "Covered", new Vector2(FaceSize));
-        _lip = Ui.Image(_covered, "Lip", EdgeShape, Theme.TileCoveredEdge, new Vector2(FaceSize), new Vector2(0, -2));
-        _face = Ui.Image(_covered, "Face", EdgeShape, Theme.TileCovered, new Vector2(FaceSize, FaceSize - LipHeight), new Vector2(0, LipHeight / 2 - 1));
-        _top = Ui.Image(_covered, "Top", TopShape, Theme.TileCoveredLight,
-            new Vector2(FaceSize - 14, FaceSize * 0.42f), new Vector2(0, FaceSize * 0.22f));
-        Ui.Image(_covered, "Gloss", Shape.Circle, new Color(1, 1, 1, 0.38f), new Vector2(26, 13), new Vector2(-FaceSize * 0.27f, FaceSize * 0.33f));
-    }
-
-    /// <summary>The opened face, under every other part of the tile.</summary>
-    private GameObject EnsureOpen()
-    {
-        if (_open != null) return _open;
-        _open = Ui.Node(GameObject, "Open", new Vector2(FaceSize));
-        _open.Transform.SetAsFirstSibling();
-        _openEdge = Ui.Image(_open, "Edge", EdgeShape, Theme.TileOpenEdge, new Vector2(FaceSize));
-        _openFace = Ui.Image(_open, "Face", OpenFaceShape, Theme.TileOpen, new Vector2(FaceSize - 6, FaceSize - 8), new Vector2(0, -1));
-        return _open;
-    }
+    internal void BuildParts() => _face = GameObject.AddComponent(new TileFace());
 
     /// <summary>Shows what the model says: covered, flagged, defused, opened number, empty or bomb.</summary>
     internal void RefreshView()
     {
         if (IsHidden || _imageRemoved)
         {
-            _covered.SetActive(false);
-            _open?.SetActive(false);
+            _face.Shown = TileFace.Look.None;
             _flag?.SetActive(false);
             _bomb?.SetActive(false);
             _green?.SetActive(false);
@@ -118,14 +84,12 @@ public sealed partial class Tile
             return;
         }
 
-        _lip.GameObject.SetActive(IsTileWithShadow);
+        _face.WithLip = IsTileWithShadow;
         var revealedLook = IsRevealed && !(IsFlagged && FlaggedWithDefuser && !_showBombUntilDefused);
         if (_showBombUntilDefused) revealedLook = true;
         var flagged = IsFlagged && !revealedLook;
 
-        _covered.SetActive(!revealedLook);
-        if (revealedLook) EnsureOpen();
-        _open?.SetActive(revealedLook);
+        _face.Shown = revealedLook ? TileFace.Look.Open : TileFace.Look.Covered;
 
         if (!revealedLook)
         {
@@ -133,9 +97,9 @@ public sealed partial class Tile
             var (lip, face, top) = defused ? (DefusedLip, DefusedFace, DefusedTop)
                 : IsGreenTile ? (GreenLip, Theme.GreenStart, GreenTop)
                 : (Theme.TileCoveredEdge, Theme.TileCovered, Theme.TileCoveredLight);
-            _lip.Color = Lit(lip);
-            _face.Color = Lit(face);
-            _top.Color = Lit(top);
+            _face.LipColor = Lit(lip);
+            _face.FaceColor = Lit(face);
+            _face.TopColor = Lit(top);
         }
 
         if (flagged) EnsureFlag();
@@ -148,8 +112,8 @@ public sealed partial class Tile
         _bomb?.SetActive(showBomb);
         if (revealedLook)
         {
-            _openEdge!.Color = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
-            _openFace!.Color = Lit(showBomb ? Theme.Red : Theme.TileOpen);
+            _face.EdgeColor = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
+            _face.OpenColor = Lit(showBomb ? Theme.Red : Theme.TileOpen);
         }
 
         var n = revealedLook && Type != TileType.Bomb ? ShownNumber : 0;
@@ -409,10 +373,14 @@ public sealed partial class Tile
 /// <summary>Builds the tile objects.</summary>
 public static class TileView
 {
-    /// <summary>A tile for one cell, placed in its grid cell inside <paramref name="container"/>.</summary>
-    public static Tile Build(GameObject container, BoardTileState state, AnimalType animal)
+    /// <summary>
+    /// A tile for one cell, placed in its grid cell inside <paramref name="container"/>; switched off from the start
+    /// when not <paramref name="active"/> (its parts wake when it is first switched on).
+    /// </summary>
+    public static Tile Build(GameObject container, BoardTileState state, AnimalType animal, bool active = true)
     {
         var go = new GameObject($"Tile {state.Position.X},{state.Position.Y}", container);
+        if (!active) go.SetActive(false);
         go.Transform.AnchorAt(Ui.TopLeft, Ui.Center);
         go.Transform.SizeDelta = new Vector2(BoardController.CellSize);
         go.Transform.AnchoredPosition = BoardController.CellPosition(state.Position.X, state.Position.Y);

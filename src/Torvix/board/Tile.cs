@@ -108,7 +108,21 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Set by a large flood: this tile's reveal plays the sand burst.</summary>
     public bool SkipRevealEmpty { get; set; }
 
-    public List<Tile> NeighborTiles { get; } = new(8);
+    /// <summary>
+    /// The tiles around this one, in the fixed neighbour order. Looked up from the board when first asked for: most
+    /// tiles of a big board are never asked.
+    /// </summary>
+    public List<Tile> NeighborTiles => _neighbours ?? LookUpNeighbours();
+
+    private List<Tile>? _neighbours;
+
+    private List<Tile> LookUpNeighbours()
+    {
+        // A tile not (or no longer) on a whole board has none, and keeps none.
+        if (_board?.NeighboursOf(this) is not { } found) return new List<Tile>(0);
+        _neighbours = found;
+        return found;
+    }
 
     public RectTransform TileRect => Transform;
 
@@ -118,10 +132,10 @@ public sealed partial class Tile : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the tile's touch target takes touches.</summary>
     public bool IsInteractable
     {
-        get => _hit?.RaycastTarget ?? false;
+        get => _face?.RaycastTarget ?? false;
         set
         {
-            if (_hit != null) _hit.RaycastTarget = value;
+            if (_face != null) _face.RaycastTarget = value;
         }
     }
 
