@@ -16,11 +16,6 @@ public sealed partial class Tile
     internal const float CornerRadius = 22f;
     internal const float LipHeight = 9f;
 
-    private static readonly Color GreenLip = Color.FromHex("#179B52");
-    private static readonly Color GreenTop = Color.FromHex("#86F5B6");
-    private static readonly Color DefusedFace = Color.FromHex("#FFD45C");
-    private static readonly Color DefusedLip = Color.FromHex("#D99A12");
-    private static readonly Color DefusedTop = Color.FromHex("#FFE79A");
     private static readonly Color PoleColor = Color.FromHex("#5B4034");
     private static readonly Color PennantShade = Color.FromHex("#C63A33");
     // The covered and opened faces, drawn by the tile's own object; also its touch target.
@@ -52,7 +47,7 @@ public sealed partial class Tile
         }
     }
 
-    private Color Lit(Color c) => _brightness >= 1f ? c : new Color(c.R * _brightness, c.G * _brightness, c.B * _brightness, c.A);
+    private Color Lit(Color c) => _face.Lit(c);
 
     /// <summary>The count an opened tile shows; 0 for none.</summary>
     public int ShownNumber => _state.ShownNumber;
@@ -85,6 +80,7 @@ public sealed partial class Tile
         }
 
         _face.WithLip = IsTileWithShadow;
+        _face.Brightness = _brightness;
         var revealedLook = IsRevealed && !(IsFlagged && FlaggedWithDefuser && !_showBombUntilDefused);
         if (_showBombUntilDefused) revealedLook = true;
         var flagged = IsFlagged && !revealedLook;
@@ -93,13 +89,9 @@ public sealed partial class Tile
 
         if (!revealedLook)
         {
-            var defused = flagged && FlaggedWithDefuser;
-            var (lip, face, top) = defused ? (DefusedLip, DefusedFace, DefusedTop)
-                : IsGreenTile ? (GreenLip, Theme.GreenStart, GreenTop)
-                : (Theme.TileCoveredEdge, Theme.TileCovered, Theme.TileCoveredLight);
-            _face.LipColor = Lit(lip);
-            _face.FaceColor = Lit(face);
-            _face.TopColor = Lit(top);
+            _face.Covered = flagged && FlaggedWithDefuser ? TileFace.CoveredColors.Defused
+                : IsGreenTile ? TileFace.CoveredColors.Green
+                : TileFace.CoveredColors.Plain;
         }
 
         if (flagged) EnsureFlag();
@@ -110,11 +102,7 @@ public sealed partial class Tile
         var showBomb = revealedLook && Type == TileType.Bomb;
         if (showBomb) EnsureBomb();
         _bomb?.SetActive(showBomb);
-        if (revealedLook)
-        {
-            _face.EdgeColor = Lit(showBomb ? Theme.RedDark : Theme.TileOpenEdge);
-            _face.OpenColor = Lit(showBomb ? Theme.Red : Theme.TileOpen);
-        }
+        if (revealedLook) _face.Opened = showBomb ? TileFace.OpenColors.Bomb : TileFace.OpenColors.Plain;
 
         var n = revealedLook && Type != TileType.Bomb ? ShownNumber : 0;
         if (n > 0)

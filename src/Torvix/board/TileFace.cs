@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Torvix.Views;
 
 /// <summary>
 /// A tile's own picture and its touch target over the whole cell. It draws the covered face (the lip under it, the
@@ -46,11 +47,14 @@ public sealed class TileFace : Graphic
     /// <summary>Whether the covered face stands on its lip (the shadow under it).</summary>
     public bool WithLip { get; set; } = true;
 
-    public Color LipColor { get; set; }
-    public Color FaceColor { get; set; }
-    public Color TopColor { get; set; }
-    public Color EdgeColor { get; set; }
-    public Color OpenColor { get; set; }
+    /// <summary>The colours of the covered face (shared by every tile that shows them).</summary>
+    public CoveredColors Covered { get; set; } = CoveredColors.Plain;
+
+    /// <summary>The colours of the opened face.</summary>
+    public OpenColors Opened { get; set; } = OpenColors.Plain;
+
+    /// <summary>How bright the faces are drawn: 1 normally, less for a disabled tile (the gloss keeps its light).</summary>
+    public float Brightness { get; set; } = 1f;
 
     public override void Draw(IRenderer renderer, in DrawItem item)
     {
@@ -58,9 +62,9 @@ public sealed class TileFace : Graphic
         switch (Shown)
         {
             case Look.Covered:
-                if (WithLip) Fill(renderer, item, Lip, LipColor, alpha);
-                Fill(renderer, item, Face, FaceColor, alpha);
-                Fill(renderer, item, Top, TopColor, alpha);
+                if (WithLip) Fill(renderer, item, Lip, Lit(Covered.Lip), alpha);
+                Fill(renderer, item, Face, Lit(Covered.Face), alpha);
+                Fill(renderer, item, Top, Lit(Covered.Top), alpha);
                 var gloss = Faded(GlossColor, alpha);
                 if (gloss.A > 0f)
                 {
@@ -69,8 +73,8 @@ public sealed class TileFace : Graphic
                 }
                 break;
             case Look.Open:
-                Fill(renderer, item, Edge, EdgeColor, alpha);
-                Fill(renderer, item, Open, OpenColor, alpha);
+                Fill(renderer, item, Edge, Lit(Opened.Edge), alpha);
+                Fill(renderer, item, Open, Lit(Opened.Face), alpha);
                 break;
         }
     }
@@ -80,11 +84,9 @@ public sealed class TileFace : Graphic
         base.AddToSignature(ref signature);
         signature.Add((int)Shown);
         signature.Add(WithLip);
-        signature.Add(LipColor);
-        signature.Add(FaceColor);
-        signature.Add(TopColor);
-        signature.Add(EdgeColor);
-        signature.Add(OpenColor);
+        signature.AddIdentity(Covered);
+        signature.AddIdentity(Opened);
+        signature.Add(Brightness);
     }
 
     private static void Fill(IRenderer renderer, in DrawItem item, Part part, Color color, float alpha)
@@ -93,6 +95,13 @@ public sealed class TileFace : Graphic
         if (faded.A <= 0f) return;
         renderer.SetTransform(part.Place(item.World));
         renderer.FillRect(part.Rect, faded, part.Radii);
+    }
+
+    /// <summary><paramref name="color"/> at the face's brightness.</summary>
+    public Color Lit(Color color)
+    {
+        var b = Brightness;
+        return b >= 1f ? color : new Color(color.R * b, color.G * b, color.B * b, color.A);
     }
 
     private static Color Faded(Color color, float alpha) => color.WithAlpha(color.A * alpha);
@@ -105,5 +114,20 @@ public sealed class TileFace : Graphic
 
         /// <summary>The part's transform inside a tile drawn with <paramref name="tile"/>.</summary>
         public Matrix3x2 Place(in Matrix3x2 tile) => Matrix3x2.CreateTranslation(offset) * tile;
+    }
+
+    /// <summary>Lip, face and light top of a covered tile.</summary>
+    public sealed record CoveredColors(Color Lip, Color Face, Color Top)
+    {
+        public static readonly CoveredColors Plain = new(Theme.TileCoveredEdge, Theme.TileCovered, Theme.TileCoveredLight);
+        public static readonly CoveredColors Green = new(Color.FromHex("#179B52"), Theme.GreenStart, Color.FromHex("#86F5B6"));
+        public static readonly CoveredColors Defused = new(Color.FromHex("#D99A12"), Color.FromHex("#FFD45C"), Color.FromHex("#FFE79A"));
+    }
+
+    /// <summary>Edge and face of an opened tile.</summary>
+    public sealed record OpenColors(Color Edge, Color Face)
+    {
+        public static readonly OpenColors Plain = new(Theme.TileOpenEdge, Theme.TileOpen);
+        public static readonly OpenColors Bomb = new(Theme.RedDark, Theme.Red);
     }
 }
