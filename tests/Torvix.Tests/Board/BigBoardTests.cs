@@ -31,6 +31,32 @@ public class BigBoardTests
     }
 
     [Fact]
+    public void A_big_board_built_again_on_the_same_board_shows_its_new_tiles_near_the_viewport()
+    {
+        using var seeded = new SeededRandom(6);
+        var level = Rows.Make(LevelType.Regular, 40, 60, 200, visibleWidth: 9, visibleHeight: 12);
+        using var f = new BoardFixture(level);
+        var first = f.Board.Tiles.ToList();
+
+        // The second board comes to the same scroll place as the first: its tiles still have to be switched on.
+        var build = f.Board.GenerateBoard(BoardGenerator.Build(level));
+        Assert.True(f.Host.StepUntil(() => build.IsCompleted, 200), "the board was not built again");
+        f.Host.Step(2);
+
+        var tiles = f.Board.Tiles;
+        Assert.Equal(40 * 60, tiles.Count);
+        Assert.All(first, t => Assert.True(t.IsDestroyed));
+        var view = Engine.Rendering.DrawList.WorldBounds(f.Board.ViewportImage!.Transform);
+        var inView = tiles.Where(t => view.Contains(t.Transform.Position)).ToList();
+        Assert.NotEmpty(inView);
+        Assert.All(inView, t => Assert.True(t.GameObject.ActiveSelf, t.GameObject.Name));
+        Assert.InRange(tiles.Count(t => t.GameObject.ActiveSelf), inView.Count, tiles.Count / 2);
+        // Its tiles know their new neighbours, not the old board's.
+        Assert.All(f.Tile(30, 20).NeighborTiles, n => Assert.Contains(n, tiles));
+        Assert.Equal(8, f.Tile(30, 20).NeighborTiles.Count);
+    }
+
+    [Fact]
     public void A_flood_across_a_big_board_opens_tiles_that_were_out_of_sight()
     {
         // A hand-made 30x40 board with bombs along the top row only: a tap below floods nearly all of it.

@@ -12,11 +12,12 @@ public sealed class BoardFixture : IDisposable
 {
     public const float Fine = 0.005f;
 
-    public BoardFixture(BaseLevelData level, Vector2? areaSize = null, bool safeMode = false, GeneratedBoard? preset = null)
+    public BoardFixture(BaseLevelData level, Vector2? areaSize = null, bool safeMode = false, GeneratedBoard? preset = null,
+        Engine.Rendering.IRenderer? renderer = null)
     {
         Container.ResetRun();
         GameController.WasTryAgain = false;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(renderer);
         var gameObject = new GameObject("Game");
         Game = gameObject.AddComponent<GameController>();
         Game.IsSafeModeEnabled = safeMode;
