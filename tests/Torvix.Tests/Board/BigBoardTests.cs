@@ -57,6 +57,35 @@ public class BigBoardTests
     }
 
     [Fact]
+    public void A_long_race_strip_switches_on_the_columns_it_slides_to_and_off_the_ones_it_left()
+    {
+        // 300 columns of 4 rows: a bomb on top of every third column keeps each reveal to its own column.
+        var grid = Enumerable.Range(0, 4).Select(r => new string(Enumerable.Range(0, 300).Select(c => r == 0 && c % 3 == 2 ? '*' : '.').ToArray())).ToArray();
+        var level = Rows.Make(LevelType.Race, 300, 4, 100, visibleWidth: 7, visibleHeight: 4);
+        using var f = new BoardFixture(level, preset: BoardFixture.Preset(level, grid));
+        var race = f.Board.Race!;
+        Assert.True(f.Board.Tiles.Count > BoardController.VirtualizedTileCount);
+        for (var column = 0; column < 40; column++)
+        {
+            foreach (var t in f.Board.Tiles)
+            {
+                if (t.Position.Y == column && t.Type != TileType.Bomb) t.Reveal(false, true);
+            }
+
+            f.Host.StepSeconds(0.2f);
+            f.Host.StepUntil(() => !race.ScrollInProgress, 2000);
+        }
+
+        Assert.True(race.SlidColumns >= 30, $"the strip slid {race.SlidColumns} columns");
+        var view = Engine.Rendering.DrawList.WorldBounds(f.Board.ViewportImage!.Transform);
+        var inView = f.Board.Tiles.Where(t => view.Contains(t.Transform.Position)).ToList();
+        Assert.NotEmpty(inView);
+        Assert.All(inView, t => Assert.True(t.GameObject.ActiveSelf, t.GameObject.Name));
+        Assert.All(f.Board.Tiles.Where(t => t.Position.Y < 5), t => Assert.False(t.GameObject.ActiveSelf, t.GameObject.Name));
+        Assert.All(f.Board.Tiles.Where(t => t.Position.Y > 150), t => Assert.False(t.GameObject.ActiveSelf, t.GameObject.Name));
+    }
+
+    [Fact]
     public void A_flood_across_a_big_board_opens_tiles_that_were_out_of_sight()
     {
         // A hand-made 30x40 board with bombs along the top row only: a tap below floods nearly all of it.
