@@ -257,11 +257,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         _counts.RoundedRects++;
-        _outer.Clear();
-        Tessellation.RoundedRect(_outer, rect, radii, _pixelScale);
+        var count = RoundedOutline(rect, radii);
         TransformAll(_outer.Span);
         _counts.RoundedPixels += VisiblePixels(_outer.Span);
-        Fan(T(rect.Center), _outer.Span, true, ToRaylib(color));
+        Triangles(_outer.Span, _triangles.AsSpan(0, count), ToRaylib(color));
+    }
+
+    /// <summary>A rounded rectangle's outline into <see cref="_outer"/> and its triangles into <see cref="_triangles"/>; returns the index count.</summary>
+    private int RoundedOutline(in Rect rect, in CornerRadii radii)
+    {
+        var fitted = radii.FitTo(rect.Width, rect.Height);
+        var segments = Tessellation.CornerSegments(fitted, _pixelScale);
+        _outer.Clear();
+        Tessellation.RoundedRect(_outer, rect, fitted, segments);
+        return ConvexTriangles.RoundedRect(segments, rect.Width >= rect.Height, Indices(_outer.Count));
+    }
+
+    /// <summary>Room for the triangles of a convex outline of <paramref name="points"/> points.</summary>
+    private Span<int> Indices(int points)
+    {
+        var needed = ConvexTriangles.IndexCount(points);
+        if (_triangles.Length < needed) _triangles = new int[Math.Max(needed, _triangles.Length * 2)];
+        return _triangles;
     }
 
     public void StrokeRect(in Rect rect, float thickness, Color color, in CornerRadii radii = default)
@@ -330,7 +347,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Tessellation.Ellipse(_outer, center, radii, _pixelScale);
         TransformAll(_outer.Span);
         _counts.EllipsePixels += VisiblePixels(_outer.Span);
-        Fan(T(center), _outer.Span, true, ToRaylib(color));
+        var count = ConvexTriangles.Polygon(_outer.Count, Indices(_outer.Count));
+        Triangles(_outer.Span, _triangles.AsSpan(0, count), ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, Vector2 outerRadii, Vector2 innerRadii, float startDegrees, float sweepDegrees, Color color)
@@ -554,6 +572,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(ta.X, ta.Y); Rlgl.Vertex2f(tb.X, tb.Y); Rlgl.Vertex2f(tc.X, tc.Y);
         Rlgl.Vertex2f(ta.X, ta.Y); Rlgl.Vertex2f(tc.X, tc.Y); Rlgl.Vertex2f(td.X, td.Y);
+        Rlgl.End();
+        _primitives++;
+    }
+
+    /// <summary>Triangles given as index triples into <paramref name="points"/>, in one colour.</summary>
+    private void Triangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, RColor color)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var i in indices)
+        {
+            var p = points[i];
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
         Rlgl.End();
         _primitives++;
     }
