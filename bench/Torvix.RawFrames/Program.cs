@@ -78,6 +78,8 @@ internal static class Compare
             counts[scene] = (g, r);
             Console.WriteLine($"{scene}: {File.ReadLines(frame).Count()} recorded lines; GL draw calls a frame game {g.Draws:0} / replay {r.Draws:0}; "
                 + $"pixels drawn a frame game {g.Pixels:0} / replay {r.Pixels:0}");
+            Console.WriteLine($"{scene}: what feeds them a frame, game / replay: "
+                + string.Join(", ", g.Calls.Keys.Select(k => string.Create(inv, $"{k.Replace('_', ' ')} {g.Calls[k]:0.###} / {r.Calls.GetValueOrDefault(k):0.###}"))));
         }
 
         var results = scenes.ToDictionary(s => s, _ => new List<(Report Game, Report Raw)>());
@@ -122,17 +124,18 @@ internal static class Compare
 
     private static bool Differs(double game, double raw) => Math.Abs(game - raw) > Tolerance * Math.Max(game, raw);
 
-    /// <summary>Draw calls and pixels of a frame, medians over the last counted frames.</summary>
-    private readonly record struct Counted(double Draws, double Pixels);
+    /// <summary>Draw calls, pixels and the other GL calls of a frame, medians over the last counted frames.</summary>
+    private readonly record struct Counted(double Draws, double Pixels, Dictionary<string, double> Calls);
 
     private static Counted Count(string[] args, string counter, string work, TimeSpan timeout, bool profile)
     {
         var name = Guid.NewGuid().ToString("N")[..8];
         var draws = Path.Combine(work, name + ".draws");
+        var calls = Path.Combine(work, name + ".calls");
         var hud = Directory.CreateDirectory(Path.Combine(work, name + ".hud")).FullName;
         var env = new Dictionary<string, string>
         {
-            ["LD_PRELOAD"] = counter, ["GL_DRAWS_FILE"] = draws,
+            ["LD_PRELOAD"] = counter, ["GL_DRAWS_FILE"] = draws, ["GL_CALLS_FILE"] = calls,
             // Mesa's heads-up display, unseen, writes each frame's occlusion count: the pixels that frame drew.
             ["GALLIUM_HUD"] = "samples-passed", ["GALLIUM_HUD_VISIBLE"] = "false", ["GALLIUM_HUD_PERIOD"] = "0", ["GALLIUM_HUD_DUMP_DIR"] = hud,
         };
@@ -140,7 +143,23 @@ internal static class Compare
         var samples = Path.Combine(hud, "samples_passed");
         if (!File.Exists(draws)) throw new CompareFailed($"no draw counts from '{string.Join(' ', args)}': the preloaded counter did not load");
         if (!File.Exists(samples)) throw new CompareFailed("no pixel counts: they come from Mesa's gallium HUD, so run under Xvfb with Mesa's software GL");
-        return new Counted(LastMedian(draws), LastMedian(samples));
+        return new Counted(LastMedian(draws), LastMedian(samples), LastMedians(calls));
+    }
+
+    /// <summary>Each key's median over the last counted frames of a file of <c>key=value</c> lines.</summary>
+    private static Dictionary<string, double> LastMedians(string path)
+    {
+        var frames = File.Exists(path) ? File.ReadLines(path).ToArray() : [];
+        var last = frames.Skip(Math.Max(0, frames.Length - CountedFrames))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).Where(p => p.Length == 2)
+                .ToDictionary(p => p[0], p => double.TryParse(p[1], CultureInfo.InvariantCulture, out var v) ? v : double.NaN))
+            .ToArray();
+        var keys = last.SelectMany(d => d.Keys).Distinct();
+        return keys.ToDictionary(k => k, k =>
+        {
+            var values = last.Select(d => d.GetValueOrDefault(k, double.NaN)).Where(v => !double.IsNaN(v)).Order().ToArray();
+            return values.Length > 0 ? values[values.Length / 2] : double.NaN;
+        });
     }
 
     private static double LastMedian(string path)

@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly MaskShader _maskShader = new();
     private RaylibRenderTexture? _target;
     private SavedFrame _savedFrame;
+    private bool _plainBlend;
 
     public RaylibRenderer(RaylibFontSet fonts, Vector2 canvasSize)
     {
@@ -84,7 +85,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Canvas units (y up) to window pixels (y down), letterboxed.
         var sx = vp.Width / CanvasSize.X;
         var sy = vp.Height / CanvasSize.Y;
-        BeginPass(new Matrix3x2(sx, 0, 0, -sy, vp.X, vp.Y + vp.Height), new Rect(vp.X, vp.Y, vp.Width, vp.Height), clear);
+        BeginPass(new Matrix3x2(sx, 0, 0, -sy, vp.X, vp.Y + vp.Height), new Rect(vp.X, vp.Y, vp.Width, vp.Height), clear, plainBlend: true);
     }
 
     public void EndFrame()
@@ -142,7 +143,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_target is not null) throw new InvalidOperationException("Off-screen targets do not nest");
         if (target is not RaylibRenderTexture { IsDisposed: false } rt) throw new ArgumentException("Not a live target of this renderer", nameof(target));
-        _savedFrame = new SavedFrame(_inFrame, _canvasToTarget, _targetBounds, _scissor, _primitives, _counts);
+        _savedFrame = new SavedFrame(_inFrame, _canvasToTarget, _targetBounds, _scissor, _primitives, _counts, _plainBlend);
         _fonts.Refresh();
         var flush = Stopwatch.GetTimestamp();
         if (_inFrame) EndPass();
@@ -168,8 +169,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _canvasToTarget = saved.CanvasToTarget;
         _targetBounds = saved.Bounds;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _plainBlend = saved.PlainBlend;
+        ApplyBlend();
         ApplyScissor(saved.Scissor);
         _primitives = saved.Primitives;
         _counts = saved.Counts;
@@ -177,9 +178,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         SetTransform(Matrix3x2.Identity);
     }
 
-    private readonly record struct SavedFrame(bool InFrame, Matrix3x2 CanvasToTarget, Rect Bounds, Rect Scissor, int Primitives, PrimitiveCounts Counts);
+    private readonly record struct SavedFrame(bool InFrame, Matrix3x2 CanvasToTarget, Rect Bounds, Rect Scissor, int Primitives, PrimitiveCounts Counts, bool PlainBlend);
 
-    private void BeginPass(in Matrix3x2 canvasToTarget, Rect bounds, Color clear, bool keepAlpha = false)
+    /// <summary>
+    /// Colour always blends over what is there. The window's alpha is never shown (its picture is read back opaque),
+    /// so the window takes the rasteriser's plain alpha blend, a little cheaper per pixel; a texture or a saved
+    /// canvas, whose alpha is kept, adds alpha up separately so a picture on an opaque background stays opaque.
+    /// </summary>
+    private void ApplyBlend()
+    {
+        if (_plainBlend)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            return;
+        }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void BeginPass(in Matrix3x2 canvasToTarget, Rect bounds, Color clear, bool keepAlpha = false, bool plainBlend = false)
     {
         _canvasToTarget = canvasToTarget;
         _targetBounds = bounds;
@@ -187,8 +204,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ApplyScissor(bounds);
         Raylib.ClearBackground(ToRaylib(keepAlpha ? clear : clear.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _plainBlend = plainBlend;
+        ApplyBlend();
         _inFrame = true;
         _primitives = 0;
         _counts = default;
@@ -257,11 +274,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         _counts.RoundedRects++;
-        _outer.Clear();
-        Tessellation.RoundedRect(_outer, rect, radii, _pixelScale);
+        var count = RoundedOutline(rect, radii);
         TransformAll(_outer.Span);
         _counts.RoundedPixels += VisiblePixels(_outer.Span);
-        Fan(T(rect.Center), _outer.Span, true, ToRaylib(color));
+        Triangles(_outer.Span, _triangles.AsSpan(0, count), ToRaylib(color));
+    }
+
+    /// <summary>A rounded rectangle's outline into <see cref="_outer"/> and its triangles into <see cref="_triangles"/>; returns the index count.</summary>
+    private int RoundedOutline(in Rect rect, in CornerRadii radii)
+    {
+        var fitted = radii.FitTo(rect.Width, rect.Height);
+        var segments = Tessellation.CornerSegments(fitted, _pixelScale);
+        _outer.Clear();
+        Tessellation.RoundedRect(_outer, rect, fitted, segments);
+        return ConvexTriangles.RoundedRect(segments, rect.Width >= rect.Height, Indices(_outer.Count));
+    }
+
+    /// <summary>Room for the triangles of a convex outline of <paramref name="points"/> points.</summary>
+    private Span<int> Indices(int points)
+    {
+        var needed = ConvexTriangles.IndexCount(points);
+        if (_triangles.Length < needed) _triangles = new int[Math.Max(needed, _triangles.Length * 2)];
+        return _triangles;
     }
 
     public void StrokeRect(in Rect rect, float thickness, Color color, in CornerRadii radii = default)
@@ -330,7 +364,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Tessellation.Ellipse(_outer, center, radii, _pixelScale);
         TransformAll(_outer.Span);
         _counts.EllipsePixels += VisiblePixels(_outer.Span);
-        Fan(T(center), _outer.Span, true, ToRaylib(color));
+        var count = ConvexTriangles.Polygon(_outer.Count, Indices(_outer.Count));
+        Triangles(_outer.Span, _triangles.AsSpan(0, count), ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, Vector2 outerRadii, Vector2 innerRadii, float startDegrees, float sweepDegrees, Color color)
@@ -554,6 +589,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(ta.X, ta.Y); Rlgl.Vertex2f(tb.X, tb.Y); Rlgl.Vertex2f(tc.X, tc.Y);
         Rlgl.Vertex2f(ta.X, ta.Y); Rlgl.Vertex2f(tc.X, tc.Y); Rlgl.Vertex2f(td.X, td.Y);
+        Rlgl.End();
+        _primitives++;
+    }
+
+    /// <summary>Triangles given as index triples into <paramref name="points"/>, in one colour.</summary>
+    private void Triangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> indices, RColor color)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var i in indices)
+        {
+            var p = points[i];
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
         Rlgl.End();
         _primitives++;
     }
