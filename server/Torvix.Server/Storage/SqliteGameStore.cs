@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
 
 namespace Torvix.GameServer.Storage;
@@ -7,8 +6,8 @@ namespace Torvix.GameServer.Storage;
 /// <summary>
 /// The store on one SQLite file: write-ahead log, a busy time-out, the schema version in "user_version" with the
 /// migrations below, parameterised SQL only. Writes take the write lock at their start (BEGIN IMMEDIATE); within
-/// this process they also queue on one gate, so they never spin on the file lock, and go through one connection kept
-/// open. Reads use a few connections of their own, kept open too; every kept connection prepares each statement once.
+/// this process they queue for one writer thread with one connection kept open, so they never spin on the file
+/// lock. Reads use a few connections of their own, kept open too; every kept connection prepares each statement once.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -67,10 +66,12 @@ public sealed class SqliteGameStore : IGameStore
     ];
 
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly ConcurrentQueue<PendingWrite> _pending = new();
+    private readonly ManualResetEventSlim _wake = new(false);
+    private readonly Lock _stateLock = new();
+    private readonly Thread _writerThread;
 
-    /// <summary>The one connection writes go through, kept open (writes queue on the gate anyway).</summary>
+    /// <summary>The one connection writes go through, kept open; only the writer thread touches it.</summary>
     private KeptConnection? _writer;
 
     /// <summary>Idle reader connections, kept open with their prepared statements.</summary>
@@ -78,6 +79,17 @@ public sealed class SqliteGameStore : IGameStore
 
     private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
     private bool _disposed;
+
+    /// <summary>
+    /// SQLite counts every allocation of every connection under one process-wide mutex unless told not to; with a
+    /// writer and a dozen readers busy at once, that mutex alone held a write's statements to a third of their
+    /// speed. Only possible before the library's first connection (later it answers "misuse" and counting stays on).
+    /// </summary>
+    static SqliteGameStore()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
 
     public SqliteGameStore(string databasePath)
     {
@@ -93,6 +105,8 @@ public sealed class SqliteGameStore : IGameStore
         using var connection = Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");
         Migrate(connection);
+        _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "SQLite writer" };
+        _writerThread.Start();
     }
 
     public static int SchemaVersion => Migrations.Length;
@@ -119,41 +133,62 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     /// <summary>
-    /// Queues the work and waits until a transaction holding it has committed. Whichever waiting writer takes the
-    /// gate runs every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own,
-    /// so a burst of small writes shares one begin and one commit; a work that throws rolls back only its own
-    /// savepoint and its caller gets the exception. No caller returns before the commit that holds its work.
+    /// Queues the work for the writer thread and waits until a transaction holding it has committed. The writer runs
+    /// every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own, so a
+    /// burst of small writes shares one begin and one commit; a work that throws rolls back only its own savepoint
+    /// and its caller gets the exception. No caller returns before the commit that holds its work.
     /// </summary>
     public T Write<T>(Func<IGameData, T> work)
     {
         var mine = new PendingWrite(d => work(d));
-        _pending.Enqueue(mine);
-        while (!mine.Done)
+        lock (_stateLock)
         {
-            _writeGate.Wait();
-            try
-            {
-                if (!mine.Done) RunBatch();
-            }
-            finally
-            {
-                _writeGate.Release();
-            }
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _pending.Enqueue(mine);
         }
-        if (mine.Failure is { } failure) ExceptionDispatchInfo.Throw(failure);
-        return (T)mine.Result!;
+        _wake.Set();
+        // The writer sets the result on its own thread; a synchronous wait is signalled there directly.
+        var result = mine.Outcome.Task.GetAwaiter().GetResult();
+        return (T)result!;
     }
 
     private const int MaxBatch = 64;
 
-    /// <summary>Runs the queued works in one transaction; called holding the gate.</summary>
-    private void RunBatch()
+    /// <summary>
+    /// The writer's own thread: it sleeps until a work is queued, then runs what is queued in batches until the
+    /// queue is empty. A thread of its own, so it never waits for the thread pool that the request threads fill,
+    /// and no request thread waits for another to hand it the connection.
+    /// </summary>
+    private void WriterLoop()
     {
         var batch = new List<PendingWrite>(MaxBatch);
-        while (batch.Count < MaxBatch && _pending.TryDequeue(out var next)) batch.Add(next);
+        while (true)
+        {
+            _wake.Reset();
+            if (_pending.IsEmpty)
+            {
+                // Nothing is queued after the store is disposed, so once it is, an empty queue stays empty.
+                if (Volatile.Read(ref _disposed))
+                {
+                    if (_pending.IsEmpty) break;
+                    continue;
+                }
+                _wake.Wait();
+                continue;
+            }
+            while (batch.Count < MaxBatch && _pending.TryDequeue(out var next)) batch.Add(next);
+            RunBatch(batch);
+            batch.Clear();
+        }
+        _writer?.Dispose();
+        _writer = null;
+    }
+
+    /// <summary>Runs the works in one transaction, then answers each of them.</summary>
+    private void RunBatch(List<PendingWrite> batch)
+    {
         try
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
             var writer = _writer ??= new KeptConnection(Open());
             Execute(writer.Connection, "BEGIN IMMEDIATE;");
             try
@@ -198,9 +233,9 @@ public sealed class SqliteGameStore : IGameStore
             // Nothing of this transaction was kept: every work in it fails with the reason.
             foreach (var item in batch) item.Failure ??= ex;
         }
-        finally
+        foreach (var item in batch)
         {
-            foreach (var item in batch) item.Done = true;
+            item.Answer();
         }
     }
 
@@ -209,23 +244,29 @@ public sealed class SqliteGameStore : IGameStore
         public Func<IGameData, object?> Work { get; } = work;
         public object? Result { get; set; }
         public Exception? Failure { get; set; }
-        public volatile bool Done;
+
+        /// <summary>Completed once the transaction holding the work has committed or failed.</summary>
+        public TaskCompletionSource<object?> Outcome { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Answer()
+        {
+            if (Failure is { } failure) Outcome.SetException(failure);
+            else Outcome.SetResult(Result);
+        }
     }
 
     public void Dispose()
     {
-        _writeGate.Wait();
-        try
+        lock (_stateLock)
         {
+            if (_disposed) return;
             _disposed = true;
-            _writer?.Dispose();
-            _writer = null;
-            while (_readers.TryTake(out var reader)) reader.Dispose();
         }
-        finally
-        {
-            _writeGate.Release();
-        }
+        // The writer finishes what was queued before, then closes its connection.
+        _wake.Set();
+        _writerThread.Join();
+        // The wake event is left to the collector: a caller queued just before may still set it.
+        while (_readers.TryTake(out var reader)) reader.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
