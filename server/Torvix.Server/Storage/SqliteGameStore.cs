@@ -71,6 +71,10 @@ public sealed class SqliteGameStore : IGameStore
     private readonly Lock _stateLock = new();
     private readonly Thread _writerThread;
 
+    /// <summary>Set after each commit; the checkpoint thread waits for it.</summary>
+    private readonly ManualResetEventSlim _committed = new(false);
+    private readonly Thread _checkpointThread;
+
     /// <summary>The one connection writes go through, kept open; only the writer thread touches it.</summary>
     private KeptConnection? _writer;
 
@@ -107,6 +111,8 @@ public sealed class SqliteGameStore : IGameStore
         Migrate(connection);
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "SQLite writer" };
         _writerThread.Start();
+        _checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "SQLite checkpoint" };
+        _checkpointThread.Start();
     }
 
     public static int SchemaVersion => Migrations.Length;
@@ -189,7 +195,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         try
         {
-            var writer = _writer ??= new KeptConnection(Open());
+            var writer = _writer ??= OpenWriter();
             Execute(writer.Connection, "BEGIN IMMEDIATE;");
             try
             {
@@ -212,6 +218,7 @@ public sealed class SqliteGameStore : IGameStore
                     }
                 }
                 Execute(writer.Connection, "COMMIT;");
+                _committed.Set();
             }
             catch
             {
@@ -255,6 +262,56 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
+    /// <summary>
+    /// WAL pages past which the writer checkpoints on its own commit, as SQLite does by default at 1,000: a bound
+    /// on the log's size should the checkpoint thread fall behind.
+    /// </summary>
+    private const int WriterCheckpointPages = 20_000;
+
+    /// <summary>How long the checkpoint thread lets commits gather before it copies their pages.</summary>
+    private static readonly TimeSpan CheckpointPause = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// The writer's connection. Copying the log's pages back into the database file (a checkpoint, with its file
+    /// syncs) is left to the checkpoint thread, so a commit only appends to the log; past
+    /// <see cref="WriterCheckpointPages"/> the writer checkpoints itself, which bounds the log.
+    /// </summary>
+    private KeptConnection OpenWriter()
+    {
+        var connection = Open();
+        Execute(connection, $"PRAGMA wal_autocheckpoint={WriterCheckpointPages}; PRAGMA journal_size_limit={64 * 1024 * 1024};");
+        return new KeptConnection(connection);
+    }
+
+    /// <summary>
+    /// Copies committed pages from the log into the database file beside the writer, on a connection of its own,
+    /// without waiting for any reader or writer (a passive checkpoint); once a checkpoint has copied them all, the
+    /// next write starts the log from its beginning.
+    /// </summary>
+    private void CheckpointLoop()
+    {
+        SqliteConnection? connection = null;
+        while (!Volatile.Read(ref _disposed))
+        {
+            _committed.Wait();
+            _committed.Reset();
+            if (Volatile.Read(ref _disposed)) break;
+            try
+            {
+                connection ??= Open();
+                Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+            }
+            catch (SqliteException)
+            {
+                // The writer's own checkpoints keep the log bounded meanwhile; the next commit tries again.
+                connection?.Dispose();
+                connection = null;
+            }
+            Thread.Sleep(CheckpointPause);
+        }
+        connection?.Dispose();
+    }
+
     public void Dispose()
     {
         lock (_stateLock)
@@ -265,6 +322,8 @@ public sealed class SqliteGameStore : IGameStore
         // The writer finishes what was queued before, then closes its connection.
         _wake.Set();
         _writerThread.Join();
+        _committed.Set();
+        _checkpointThread.Join();
         // The wake event is left to the collector: a caller queued just before may still set it.
         while (_readers.TryTake(out var reader)) reader.Dispose();
         SqliteConnection.ClearAllPools();
