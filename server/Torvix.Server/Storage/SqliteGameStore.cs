@@ -75,6 +75,11 @@ public sealed class SqliteGameStore : IGameStore
     private readonly ManualResetEventSlim _committed = new(false);
     private readonly Thread _checkpointThread;
 
+    /// <summary>Batches committed (or failed) whose callers the answer thread is to wake.</summary>
+    private readonly ConcurrentQueue<PendingWrite[]> _answers = new();
+    private readonly ManualResetEventSlim _answersWaiting = new(false);
+    private readonly Thread _answerThread;
+
     /// <summary>The one connection writes go through, kept open; only the writer thread touches it.</summary>
     private KeptConnection? _writer;
 
@@ -113,6 +118,8 @@ public sealed class SqliteGameStore : IGameStore
         _writerThread.Start();
         _checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "SQLite checkpoint" };
         _checkpointThread.Start();
+        _answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "SQLite answers" };
+        _answerThread.Start();
     }
 
     public static int SchemaVersion => Migrations.Length;
@@ -122,10 +129,10 @@ public sealed class SqliteGameStore : IGameStore
         if (!_readers.TryTake(out var reader)) reader = new KeptConnection(Open());
         try
         {
-            Execute(reader.Connection, "BEGIN;");
+            reader.Run("BEGIN;");
             T result;
             using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
-            Execute(reader.Connection, "COMMIT;");
+            reader.Run("COMMIT;");
             if (!Volatile.Read(ref _disposed) && _readers.Count < _readersKept) _readers.Add(reader);
             else reader.Dispose();
             return result;
@@ -190,41 +197,41 @@ public sealed class SqliteGameStore : IGameStore
         _writer = null;
     }
 
-    /// <summary>Runs the works in one transaction, then answers each of them.</summary>
+    /// <summary>Runs the works in one transaction, then hands them to the answer thread.</summary>
     private void RunBatch(List<PendingWrite> batch)
     {
         try
         {
             var writer = _writer ??= OpenWriter();
-            Execute(writer.Connection, "BEGIN IMMEDIATE;");
+            writer.Run("BEGIN IMMEDIATE;");
             try
             {
                 foreach (var item in batch)
                 {
-                    Execute(writer.Connection, "SAVEPOINT work;");
+                    writer.Run("SAVEPOINT work;");
                     try
                     {
                         using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer);
                         item.Result = item.Work(data);
-                        Execute(writer.Connection, "RELEASE work;");
+                        writer.Run("RELEASE work;");
                     }
                     catch (Exception ex)
                     {
                         // Undoes this work alone (a refused constraint too); when even that fails, the transaction
                         // is gone and the whole batch fails below.
                         item.Failure = ex;
-                        Execute(writer.Connection, "ROLLBACK TO work;");
-                        Execute(writer.Connection, "RELEASE work;");
+                        writer.Run("ROLLBACK TO work;");
+                        writer.Run("RELEASE work;");
                     }
                 }
-                Execute(writer.Connection, "COMMIT;");
+                writer.Run("COMMIT;");
                 _committed.Set();
             }
             catch
             {
                 try
                 {
-                    Execute(writer.Connection, "ROLLBACK;");
+                    writer.Run("ROLLBACK;");
                 }
                 catch (SqliteException)
                 {
@@ -240,9 +247,31 @@ public sealed class SqliteGameStore : IGameStore
             // Nothing of this transaction was kept: every work in it fails with the reason.
             foreach (var item in batch) item.Failure ??= ex;
         }
-        foreach (var item in batch)
+        // Waking each caller costs the kernel a little; the answer thread pays it while the next batch runs.
+        _answers.Enqueue([.. batch]);
+        _answersWaiting.Set();
+    }
+
+    /// <summary>Wakes the callers of each batch the writer has finished, in order.</summary>
+    private void AnswerLoop()
+    {
+        while (true)
         {
-            item.Answer();
+            _answersWaiting.Reset();
+            var any = false;
+            while (_answers.TryDequeue(out var done))
+            {
+                any = true;
+                foreach (var item in done) item.Answer();
+            }
+            if (any) continue;
+            // Once the writer has stopped nothing more comes: what it queued last is answered first.
+            if (!_writerThread.IsAlive)
+            {
+                if (_answers.IsEmpty) break;
+                continue;
+            }
+            _answersWaiting.Wait();
         }
     }
 
@@ -324,6 +353,8 @@ public sealed class SqliteGameStore : IGameStore
         _writerThread.Join();
         _committed.Set();
         _checkpointThread.Join();
+        _answersWaiting.Set();
+        _answerThread.Join();
         // The wake event is left to the collector: a caller queued just before may still set it.
         while (_readers.TryTake(out var reader)) reader.Dispose();
         SqliteConnection.ClearAllPools();
