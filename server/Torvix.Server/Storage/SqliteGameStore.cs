@@ -83,8 +83,12 @@ public sealed class SqliteGameStore : IGameStore
     /// <summary>The one connection writes go through, kept open; only the writer thread touches it.</summary>
     private KeptConnection? _writer;
 
-    /// <summary>Idle reader connections, kept open with their prepared statements.</summary>
-    private readonly ConcurrentBag<KeptConnection> _readers = [];
+    /// <summary>
+    /// Idle reader connections, kept open with their prepared statements, the last returned taken first; a stack
+    /// with a count of its own, since a bag's count locks every thread's share of it.
+    /// </summary>
+    private readonly ConcurrentStack<KeptConnection> _readers = new();
+    private int _idleReaders;
 
     private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
     private bool _disposed;
@@ -126,15 +130,20 @@ public sealed class SqliteGameStore : IGameStore
 
     public T Read<T>(Func<IGameData, T> work)
     {
-        if (!_readers.TryTake(out var reader)) reader = new KeptConnection(Open());
+        if (_readers.TryPop(out var reader)) Interlocked.Decrement(ref _idleReaders);
+        else reader = new KeptConnection(Open());
         try
         {
             reader.Run("BEGIN;");
             T result;
             using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
             reader.Run("COMMIT;");
-            if (!Volatile.Read(ref _disposed) && _readers.Count < _readersKept) _readers.Add(reader);
-            else reader.Dispose();
+            if (!Volatile.Read(ref _disposed) && Interlocked.Increment(ref _idleReaders) <= _readersKept) _readers.Push(reader);
+            else
+            {
+                Interlocked.Decrement(ref _idleReaders);
+                reader.Dispose();
+            }
             return result;
         }
         catch
@@ -356,7 +365,7 @@ public sealed class SqliteGameStore : IGameStore
         _answersWaiting.Set();
         _answerThread.Join();
         // The wake event is left to the collector: a caller queued just before may still set it.
-        while (_readers.TryTake(out var reader)) reader.Dispose();
+        while (_readers.TryPop(out var reader)) reader.Dispose();
         SqliteConnection.ClearAllPools();
     }
 
