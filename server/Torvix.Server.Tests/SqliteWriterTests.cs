@@ -145,7 +145,9 @@ public sealed partial class SqliteWriterTests
                         if (answer is { Code: ResponseCode.OK }) won.Add((device, level));
                     }
                 })).ToArray();
-                await Task.Delay(1500);
+                // Enough answered writes to tell something, however busy the machine, and then some.
+                for (var waited = 0; waited < 200 && won.Count < 100; waited++) await Task.Delay(100);
+                await Task.Delay(500);
                 // Killed while the clients still write: some of their requests are open in the server.
                 process.Kill(entireProcessTree: true);
                 await process.WaitForExitAsync();
@@ -158,7 +160,7 @@ public sealed partial class SqliteWriterTests
             }
         }
 
-        Assert.True(won.Count > 50, "too few writes were answered to tell anything: " + won.Count);
+        Assert.True(won.Count >= 100, "too few writes were answered to tell anything: " + won.Count);
         using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, GameServerHost.DatabaseFileName)};Pooling=False");
         connection.Open();
         using var find = connection.CreateCommand();
