@@ -30,6 +30,13 @@ internal sealed class KeptConnection(DbConnection connection) : IDisposable
         return command;
     }
 
+    /// <summary>Runs a statement without parameters (BEGIN, COMMIT, a savepoint) through its kept command.</summary>
+    public void Run(string sql)
+    {
+        if (For(sql) is { } command) command.ExecuteNonQuery();
+        else SqlDialect.Execute(connection, sql);
+    }
+
     public void Dispose()
     {
         foreach (var command in _commands.Values) command.Dispose();

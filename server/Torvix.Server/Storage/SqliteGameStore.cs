@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
 
 namespace Torvix.GameServer.Storage;
@@ -7,8 +6,8 @@ namespace Torvix.GameServer.Storage;
 /// <summary>
 /// The store on one SQLite file: write-ahead log, a busy time-out, the schema version in "user_version" with the
 /// migrations below, parameterised SQL only. Writes take the write lock at their start (BEGIN IMMEDIATE); within
-/// this process they also queue on one gate, so they never spin on the file lock, and go through one connection kept
-/// open. Reads use a few connections of their own, kept open too; every kept connection prepares each statement once.
+/// this process they queue for one writer thread with one connection kept open, so they never spin on the file
+/// lock. Reads use a few connections of their own, kept open too; every kept connection prepares each statement once.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
@@ -67,17 +66,43 @@ public sealed class SqliteGameStore : IGameStore
     ];
 
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly ConcurrentQueue<PendingWrite> _pending = new();
+    private readonly ManualResetEventSlim _wake = new(false);
+    private readonly Lock _stateLock = new();
+    private readonly Thread _writerThread;
 
-    /// <summary>The one connection writes go through, kept open (writes queue on the gate anyway).</summary>
+    /// <summary>Set after each commit; the checkpoint thread waits for it.</summary>
+    private readonly ManualResetEventSlim _committed = new(false);
+    private readonly Thread _checkpointThread;
+
+    /// <summary>Batches committed (or failed) whose callers the answer thread is to wake.</summary>
+    private readonly ConcurrentQueue<PendingWrite[]> _answers = new();
+    private readonly ManualResetEventSlim _answersWaiting = new(false);
+    private readonly Thread _answerThread;
+
+    /// <summary>The one connection writes go through, kept open; only the writer thread touches it.</summary>
     private KeptConnection? _writer;
 
-    /// <summary>Idle reader connections, kept open with their prepared statements.</summary>
-    private readonly ConcurrentBag<KeptConnection> _readers = [];
+    /// <summary>
+    /// Idle reader connections, kept open with their prepared statements, the last returned taken first; a stack
+    /// with a count of its own, since a bag's count locks every thread's share of it.
+    /// </summary>
+    private readonly ConcurrentStack<KeptConnection> _readers = new();
+    private int _idleReaders;
 
     private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
     private bool _disposed;
+
+    /// <summary>
+    /// SQLite counts every allocation of every connection under one process-wide mutex unless told not to; with a
+    /// writer and a dozen readers busy at once, that mutex alone held a write's statements to a third of their
+    /// speed. Only possible before the library's first connection (later it answers "misuse" and counting stays on).
+    /// </summary>
+    static SqliteGameStore()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
 
     public SqliteGameStore(string databasePath)
     {
@@ -93,21 +118,32 @@ public sealed class SqliteGameStore : IGameStore
         using var connection = Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");
         Migrate(connection);
+        _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "SQLite writer" };
+        _writerThread.Start();
+        _checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "SQLite checkpoint" };
+        _checkpointThread.Start();
+        _answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "SQLite answers" };
+        _answerThread.Start();
     }
 
     public static int SchemaVersion => Migrations.Length;
 
     public T Read<T>(Func<IGameData, T> work)
     {
-        if (!_readers.TryTake(out var reader)) reader = new KeptConnection(Open());
+        if (_readers.TryPop(out var reader)) Interlocked.Decrement(ref _idleReaders);
+        else reader = new KeptConnection(Open());
         try
         {
-            Execute(reader.Connection, "BEGIN;");
+            reader.Run("BEGIN;");
             T result;
             using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
-            Execute(reader.Connection, "COMMIT;");
-            if (!Volatile.Read(ref _disposed) && _readers.Count < _readersKept) _readers.Add(reader);
-            else reader.Dispose();
+            reader.Run("COMMIT;");
+            if (!Volatile.Read(ref _disposed) && Interlocked.Increment(ref _idleReaders) <= _readersKept) _readers.Push(reader);
+            else
+            {
+                Interlocked.Decrement(ref _idleReaders);
+                reader.Dispose();
+            }
             return result;
         }
         catch
@@ -119,70 +155,92 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     /// <summary>
-    /// Queues the work and waits until a transaction holding it has committed. Whichever waiting writer takes the
-    /// gate runs every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own,
-    /// so a burst of small writes shares one begin and one commit; a work that throws rolls back only its own
-    /// savepoint and its caller gets the exception. No caller returns before the commit that holds its work.
+    /// Queues the work for the writer thread and waits until a transaction holding it has committed. The writer runs
+    /// every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own, so a
+    /// burst of small writes shares one begin and one commit; a work that throws rolls back only its own savepoint
+    /// and its caller gets the exception. No caller returns before the commit that holds its work.
     /// </summary>
     public T Write<T>(Func<IGameData, T> work)
     {
         var mine = new PendingWrite(d => work(d));
-        _pending.Enqueue(mine);
-        while (!mine.Done)
+        lock (_stateLock)
         {
-            _writeGate.Wait();
-            try
-            {
-                if (!mine.Done) RunBatch();
-            }
-            finally
-            {
-                _writeGate.Release();
-            }
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _pending.Enqueue(mine);
         }
-        if (mine.Failure is { } failure) ExceptionDispatchInfo.Throw(failure);
-        return (T)mine.Result!;
+        _wake.Set();
+        // The writer sets the result on its own thread; a synchronous wait is signalled there directly.
+        var result = mine.Outcome.Task.GetAwaiter().GetResult();
+        return (T)result!;
     }
 
     private const int MaxBatch = 64;
 
-    /// <summary>Runs the queued works in one transaction; called holding the gate.</summary>
-    private void RunBatch()
+    /// <summary>
+    /// The writer's own thread: it sleeps until a work is queued, then runs what is queued in batches until the
+    /// queue is empty. A thread of its own, so it never waits for the thread pool that the request threads fill,
+    /// and no request thread waits for another to hand it the connection.
+    /// </summary>
+    private void WriterLoop()
     {
         var batch = new List<PendingWrite>(MaxBatch);
-        while (batch.Count < MaxBatch && _pending.TryDequeue(out var next)) batch.Add(next);
+        while (true)
+        {
+            _wake.Reset();
+            if (_pending.IsEmpty)
+            {
+                // Nothing is queued after the store is disposed, so once it is, an empty queue stays empty.
+                if (Volatile.Read(ref _disposed))
+                {
+                    if (_pending.IsEmpty) break;
+                    continue;
+                }
+                _wake.Wait();
+                continue;
+            }
+            while (batch.Count < MaxBatch && _pending.TryDequeue(out var next)) batch.Add(next);
+            RunBatch(batch);
+            batch.Clear();
+        }
+        _writer?.Dispose();
+        _writer = null;
+    }
+
+    /// <summary>Runs the works in one transaction, then hands them to the answer thread.</summary>
+    private void RunBatch(List<PendingWrite> batch)
+    {
         try
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            var writer = _writer ??= new KeptConnection(Open());
-            Execute(writer.Connection, "BEGIN IMMEDIATE;");
+            var writer = _writer ??= OpenWriter();
+            writer.Run("BEGIN IMMEDIATE;");
             try
             {
                 foreach (var item in batch)
                 {
-                    Execute(writer.Connection, "SAVEPOINT work;");
+                    writer.Run("SAVEPOINT work;");
                     try
                     {
                         using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer);
                         item.Result = item.Work(data);
-                        Execute(writer.Connection, "RELEASE work;");
+                        writer.Run("RELEASE work;");
                     }
                     catch (Exception ex)
                     {
                         // Undoes this work alone (a refused constraint too); when even that fails, the transaction
                         // is gone and the whole batch fails below.
                         item.Failure = ex;
-                        Execute(writer.Connection, "ROLLBACK TO work;");
-                        Execute(writer.Connection, "RELEASE work;");
+                        writer.Run("ROLLBACK TO work;");
+                        writer.Run("RELEASE work;");
                     }
                 }
-                Execute(writer.Connection, "COMMIT;");
+                writer.Run("COMMIT;");
+                _committed.Set();
             }
             catch
             {
                 try
                 {
-                    Execute(writer.Connection, "ROLLBACK;");
+                    writer.Run("ROLLBACK;");
                 }
                 catch (SqliteException)
                 {
@@ -198,9 +256,31 @@ public sealed class SqliteGameStore : IGameStore
             // Nothing of this transaction was kept: every work in it fails with the reason.
             foreach (var item in batch) item.Failure ??= ex;
         }
-        finally
+        // Waking each caller costs the kernel a little; the answer thread pays it while the next batch runs.
+        _answers.Enqueue([.. batch]);
+        _answersWaiting.Set();
+    }
+
+    /// <summary>Wakes the callers of each batch the writer has finished, in order.</summary>
+    private void AnswerLoop()
+    {
+        while (true)
         {
-            foreach (var item in batch) item.Done = true;
+            _answersWaiting.Reset();
+            var any = false;
+            while (_answers.TryDequeue(out var done))
+            {
+                any = true;
+                foreach (var item in done) item.Answer();
+            }
+            if (any) continue;
+            // Once the writer has stopped nothing more comes: what it queued last is answered first.
+            if (!_writerThread.IsAlive)
+            {
+                if (_answers.IsEmpty) break;
+                continue;
+            }
+            _answersWaiting.Wait();
         }
     }
 
@@ -209,23 +289,83 @@ public sealed class SqliteGameStore : IGameStore
         public Func<IGameData, object?> Work { get; } = work;
         public object? Result { get; set; }
         public Exception? Failure { get; set; }
-        public volatile bool Done;
+
+        /// <summary>Completed once the transaction holding the work has committed or failed.</summary>
+        public TaskCompletionSource<object?> Outcome { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Answer()
+        {
+            if (Failure is { } failure) Outcome.SetException(failure);
+            else Outcome.SetResult(Result);
+        }
+    }
+
+    /// <summary>
+    /// WAL pages past which the writer checkpoints on its own commit, as SQLite does by default at 1,000: a bound
+    /// on the log's size should the checkpoint thread fall behind.
+    /// </summary>
+    private const int WriterCheckpointPages = 20_000;
+
+    /// <summary>How long the checkpoint thread lets commits gather before it copies their pages.</summary>
+    private static readonly TimeSpan CheckpointPause = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// The writer's connection. Copying the log's pages back into the database file (a checkpoint, with its file
+    /// syncs) is left to the checkpoint thread, so a commit only appends to the log; past
+    /// <see cref="WriterCheckpointPages"/> the writer checkpoints itself, which bounds the log.
+    /// </summary>
+    private KeptConnection OpenWriter()
+    {
+        var connection = Open();
+        Execute(connection, $"PRAGMA wal_autocheckpoint={WriterCheckpointPages}; PRAGMA journal_size_limit={64 * 1024 * 1024};");
+        return new KeptConnection(connection);
+    }
+
+    /// <summary>
+    /// Copies committed pages from the log into the database file beside the writer, on a connection of its own,
+    /// without waiting for any reader or writer (a passive checkpoint); once a checkpoint has copied them all, the
+    /// next write starts the log from its beginning.
+    /// </summary>
+    private void CheckpointLoop()
+    {
+        SqliteConnection? connection = null;
+        while (!Volatile.Read(ref _disposed))
+        {
+            _committed.Wait();
+            _committed.Reset();
+            if (Volatile.Read(ref _disposed)) break;
+            try
+            {
+                connection ??= Open();
+                Execute(connection, "PRAGMA wal_checkpoint(PASSIVE);");
+            }
+            catch (SqliteException)
+            {
+                // The writer's own checkpoints keep the log bounded meanwhile; the next commit tries again.
+                connection?.Dispose();
+                connection = null;
+            }
+            Thread.Sleep(CheckpointPause);
+        }
+        connection?.Dispose();
     }
 
     public void Dispose()
     {
-        _writeGate.Wait();
-        try
+        lock (_stateLock)
         {
+            if (_disposed) return;
             _disposed = true;
-            _writer?.Dispose();
-            _writer = null;
-            while (_readers.TryTake(out var reader)) reader.Dispose();
         }
-        finally
-        {
-            _writeGate.Release();
-        }
+        // The writer finishes what was queued before, then closes its connection.
+        _wake.Set();
+        _writerThread.Join();
+        _committed.Set();
+        _checkpointThread.Join();
+        _answersWaiting.Set();
+        _answerThread.Join();
+        // The wake event is left to the collector: a caller queued just before may still set it.
+        while (_readers.TryPop(out var reader)) reader.Dispose();
         SqliteConnection.ClearAllPools();
     }
 

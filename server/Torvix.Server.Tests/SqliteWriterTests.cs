@@ -1,0 +1,225 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.RegularExpressions;
+using Common.Serialization;
+using Microsoft.Data.Sqlite;
+using Torvix.GameServer.Storage;
+using Torvix.Server;
+using Torvix.Server.Enums;
+
+namespace Torvix.GameServer.Tests;
+
+/// <summary>
+/// The SQLite store's writer thread, its checkpoints beside it, and the promise that a write is answered only
+/// once it is committed.
+/// </summary>
+public sealed partial class SqliteWriterTests
+{
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>
+    /// The store is the first to use SQLite in the server's process; here too, so the library is set up the way the
+    /// store sets it up before any test opens a connection of its own.
+    /// </summary>
+    [ModuleInitializer]
+    internal static void StoreFirst() => RuntimeHelpers.RunClassConstructor(typeof(SqliteGameStore).TypeHandle);
+
+    [Fact]
+    public void Sqlite_keeps_no_process_wide_count_of_its_allocations()
+    {
+        using var store = new SqliteGameStore(NewFile());
+        store.Write(d =>
+        {
+            d.SetMeta("k", new string('x', 10_000));
+            return 0;
+        });
+        Assert.Equal(new string('x', 10_000), store.Read(d => d.GetMeta("k")));
+        // With its connections open and their caches full, SQLite counted nothing: counting takes one mutex shared by
+        // every connection on every allocation.
+        Assert.Equal(0, SQLitePCL.raw.sqlite3_memory_used());
+    }
+
+    [Fact]
+    public async Task Committed_pages_reach_the_database_file_without_the_writer_copying_them()
+    {
+        var file = NewFile();
+        using var store = new SqliteGameStore(file);
+        for (var i = 0; i < 100; i++)
+        {
+            var key = "key-" + i;
+            store.Write(d =>
+            {
+                d.SetMeta(key, "value");
+                return 0;
+            });
+        }
+        // Far below the writer's own checkpoint threshold: only the checkpoint thread copies these pages.
+        var inFile = 0;
+        for (var wait = 0; wait < 100 && inFile < 100; wait++)
+        {
+            await Task.Delay(50);
+            inFile = CountInFileOnly(file);
+        }
+        Assert.Equal(100, inFile);
+    }
+
+    [Fact]
+    public async Task Writes_queued_as_the_store_closes_are_each_committed_or_refused_and_none_waits_for_ever()
+    {
+        var file = NewFile();
+        var store = new SqliteGameStore(file);
+        var committed = new ConcurrentBag<string>();
+        var refused = 0;
+        using var go = new Barrier(33);
+        var writers = Enumerable.Range(0, 32).Select(w => Task.Factory.StartNew(() =>
+        {
+            go.SignalAndWait();
+            for (var i = 0; ; i++)
+            {
+                var key = $"w{w}-{i}";
+                try
+                {
+                    store.Write(d =>
+                    {
+                        d.SetMeta(key, "v");
+                        return 0;
+                    });
+                    committed.Add(key);
+                }
+                catch (ObjectDisposedException)
+                {
+                    Interlocked.Increment(ref refused);
+                    return;
+                }
+            }
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        go.SignalAndWait();
+        await Task.Delay(200);
+        store.Dispose();
+        await Task.WhenAll(writers).WaitAsync(TimeSpan.FromSeconds(10)); // none still waiting for its answer
+        Assert.Equal(32, refused);
+        Assert.NotEmpty(committed);
+
+        using var reopened = new SqliteGameStore(file);
+        var missing = reopened.Read(d => committed.Where(k => d.GetMeta(k) is null).ToList());
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public async Task Every_write_answered_before_a_hard_kill_is_there_after_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
+        var program = Path.Combine(AppContext.BaseDirectory, "Torvix.Server.dll");
+        var start = new ProcessStartInfo("dotnet",
+        [
+            program, "--Urls=http://127.0.0.1:0", "--DataDirectory=" + folder, "--SignInsPerMinute=100000000",
+            "--RequestsPerMinute=100000000", "--WonLevelsPerHour=100000000",
+        ])
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        var signedIn = new ConcurrentBag<string>();
+        var won = new ConcurrentBag<(string Device, int Level)>();
+        using (var process = Process.Start(start)!)
+        {
+            try
+            {
+                var address = await AddressOf(process);
+                // One log line a request: read on, or the server would stall on a full pipe.
+                _ = process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardError.ReadToEndAsync();
+                using var stop = new CancellationTokenSource();
+                var clients = Enumerable.Range(0, 48).Select(c => Task.Run(async () =>
+                {
+                    for (var i = 0; !stop.IsCancellationRequested; i++)
+                    {
+                        var device = $"kill-{c}-{i}";
+                        var login = await Post<LoginResponse>(address + "/api/core/login", new LoginRequest { UDID = device });
+                        if (login is not { Code: ResponseCode.OK, Player.PlayerId: { } id, SessionToken: { } token }) continue;
+                        signedIn.Add(device);
+                        var level = 2 + i % 50;
+                        var answer = await Post<BaseResponse>(address + "/api/core/completelevel",
+                            new CompleteLevelRequest { PlayerId = id, SessionToken = token, Level = level, TimeInSeconds = 30 });
+                        if (answer is { Code: ResponseCode.OK }) won.Add((device, level));
+                    }
+                })).ToArray();
+                // Enough answered writes to tell something, however busy the machine, and then some.
+                for (var waited = 0; waited < 200 && won.Count < 100; waited++) await Task.Delay(100);
+                await Task.Delay(500);
+                // Killed while the clients still write: some of their requests are open in the server.
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+                await stop.CancelAsync();
+                await Task.WhenAll(clients);
+            }
+            finally
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+            }
+        }
+
+        Assert.True(won.Count >= 100, "too few writes were answered to tell anything: " + won.Count);
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, GameServerHost.DatabaseFileName)};Pooling=False");
+        connection.Open();
+        using var find = connection.CreateCommand();
+        find.CommandText = "SELECT rank_level FROM players WHERE device_hash = @h";
+        var hash = find.Parameters.Add("@h", SqliteType.Text);
+        int? LevelOf(string device)
+        {
+            hash.Value = Game.GameService.Sha256(device);
+            return find.ExecuteScalar() is { } level ? Convert.ToInt32(level, System.Globalization.CultureInfo.InvariantCulture) : null;
+        }
+        Assert.DoesNotContain(signedIn, d => LevelOf(d) is null);
+        Assert.DoesNotContain(won, w => LevelOf(w.Device) < w.Level);
+    }
+
+    /// <summary>The test rows of "meta" in a copy of the database file alone, without its log.</summary>
+    private static int CountInFileOnly(string file)
+    {
+        var copy = file + ".copy-" + Guid.NewGuid().ToString("N");
+        File.Copy(file, copy);
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={copy};Pooling=False");
+            connection.Open();
+            using var count = connection.CreateCommand();
+            count.CommandText = "SELECT COUNT(*) FROM meta WHERE key LIKE 'key-%'";
+            return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (SqliteException)
+        {
+            return 0; // copied while a checkpoint was writing it: try again
+        }
+    }
+
+    private static async Task<string> AddressOf(Process process)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline && await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (StartLine().Match(line) is { Success: true } match) return match.Groups[1].Value;
+        }
+        throw new InvalidOperationException("the server did not say where it listens");
+    }
+
+    [GeneratedRegex(@"Game server on (http://[0-9.:]+)")]
+    private static partial Regex StartLine();
+
+    private static async Task<T?> Post<T>(string url, object request) where T : class
+    {
+        try
+        {
+            using var body = new StringContent(JsonSerializer.Serialize(request), Encoding.UTF8, "application/json");
+            using var answer = await Http.PostAsync(url, body);
+            return answer.IsSuccessStatusCode ? JsonSerializer.Deserialize<T>(await answer.Content.ReadAsStringAsync()) : null;
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            return null; // the server is gone
+        }
+    }
+
+    private static string NewFile() => Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"), "store.db");
+}
