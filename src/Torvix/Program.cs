@@ -34,7 +34,8 @@ public static class Program
 
         using var instance = folderLock.Lock;
         // The window takes a few hundred milliseconds to open, mostly outside .NET; meanwhile a worker compiles the
-        // JSON reading that the start-up runs before the first frame (debug switches, protected store).
+        // JSON reading and writing that the start-up runs before the first frame (debug switches, protected store,
+        // the analytics line).
         _ = Task.Run(WarmUpStartupCode);
         // A stop signal (a terminal's Ctrl+C, the session closing, `kill`) ends the run like closing the window, so
         // the player's progress is saved on the way out.
@@ -95,6 +96,7 @@ public static class Program
         try
         {
             TxProperties.WarmUp();
+            Torvix.Platform.JsonLinesAnalyticsService.WarmUp();
             using var document = System.Text.Json.JsonDocument.Parse("{\"a\":\"b\"}");
             foreach (var entry in document.RootElement.EnumerateObject()) _ = entry.Value.GetString();
         }
