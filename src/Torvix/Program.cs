@@ -20,6 +20,9 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        // Big native buffers (font files, atlas images, textures on their way to the GPU) go back to the system
+        // once freed instead of staying resident in the worker threads' heaps.
+        NativeHeap.ReturnLargeBlocksToSystem();
         var options = LaunchOptions.Parse(args);
 
         // Taken before anything in the data folder is opened, so a second copy leaves the first one's files alone.

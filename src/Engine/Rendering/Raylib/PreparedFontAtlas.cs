@@ -65,11 +65,12 @@ public sealed unsafe class PreparedFontAtlas : IDisposable
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, baseSize, GlyphPadding, 0);
         font.Recs = recs;
-        // Each glyph keeps its own picture cut from the atlas, as in a font Raylib loads itself.
+        // Text is drawn from the atlas only: the glyphs' own pictures (Raylib keeps copies for drawing into images)
+        // are not kept.
         for (var i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            font.Glyphs[i].Image = default;
         }
         return new PreparedFontAtlas(font, atlas, path);
     }
