@@ -50,6 +50,8 @@ public static class Program
 
         try
         {
+            // The sound device opens on a worker while the window opens.
+            AudioSystem.OpenDeviceEarly();
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
             var recorder = options.RecordFramePath is null ? null : FrameReport.Recorder(platform);
             // A screen at rest is not drawn again (measuring or recording a frame draws every frame).
