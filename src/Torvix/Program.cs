@@ -50,8 +50,9 @@ public static class Program
 
         try
         {
-            // The sound device opens on a worker while the window opens.
-            AudioSystem.OpenDeviceEarly();
+            // The sound device opens on a worker while the window opens (once a display is known to answer, so that a
+            // start without one stays a one-line refusal).
+            if (DisplayProbe.Problem() is null) AudioSystem.OpenDeviceEarly();
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
             var recorder = options.RecordFramePath is null ? null : FrameReport.Recorder(platform);
             // A screen at rest is not drawn again (measuring or recording a frame draws every frame).
