@@ -20,6 +20,9 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        // Big native buffers (font files, atlas images, textures on their way to the GPU) go back to the system
+        // once freed instead of staying resident in the worker threads' heaps.
+        NativeHeap.ReturnLargeBlocksToSystem();
         var options = LaunchOptions.Parse(args);
 
         // Taken before anything in the data folder is opened, so a second copy leaves the first one's files alone.
@@ -34,7 +37,8 @@ public static class Program
 
         using var instance = folderLock.Lock;
         // The window takes a few hundred milliseconds to open, mostly outside .NET; meanwhile a worker compiles the
-        // JSON reading that the start-up runs before the first frame (debug switches, protected store).
+        // JSON reading and writing that the start-up runs before the first frame (debug switches, protected store,
+        // the analytics line).
         _ = Task.Run(WarmUpStartupCode);
         // A stop signal (a terminal's Ctrl+C, the session closing, `kill`) ends the run like closing the window, so
         // the player's progress is saved on the way out.
@@ -46,6 +50,9 @@ public static class Program
 
         try
         {
+            // The sound device opens on a worker while the window opens (once a display is known to answer, so that a
+            // start without one stays a one-line refusal).
+            if (DisplayProbe.Problem() is null) AudioSystem.OpenDeviceEarly();
             using var platform = new RaylibPlatform(new RaylibPlatformOptions { Title = "Torvix", Uncapped = options.Uncapped });
             var recorder = options.RecordFramePath is null ? null : FrameReport.Recorder(platform);
             // A screen at rest is not drawn again (measuring or recording a frame draws every frame).
@@ -95,6 +102,7 @@ public static class Program
         try
         {
             TxProperties.WarmUp();
+            Torvix.Platform.JsonLinesAnalyticsService.WarmUp();
             using var document = System.Text.Json.JsonDocument.Parse("{\"a\":\"b\"}");
             foreach (var entry in document.RootElement.EnumerateObject()) _ = entry.Value.GetString();
         }

@@ -34,6 +34,12 @@ public sealed class AudioSystem : IDisposable
         return new AudioSystem(new SilentAudioBackend());
     }
 
+    /// <summary>
+    /// Starts opening the audio device off the main thread, for a <see cref="CreateDefault"/> that comes later
+    /// (the window's start can run meanwhile). Main thread.
+    /// </summary>
+    public static void OpenDeviceEarly() => RaylibAudioBackend.OpenDeviceInBackground();
+
     private static AudioSystem? _current;
     private static bool _currentIsStandIn;
 

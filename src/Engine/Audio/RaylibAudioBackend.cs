@@ -15,6 +15,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const int VoicesPerClip = 6;
 
     private static bool _deviceOpened;
+    private static Task? _opening;
 
     private readonly Dictionary<int, ClipSounds> _clips = [];
     private readonly Dictionary<int, OneShotVoice> _oneShots = [];
@@ -35,6 +36,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            if (_opening is { } opening)
+            {
+                _opening = null;
+                // The device was opened off the main thread (see OpenDeviceInBackground); its failure is ours now.
+                opening.GetAwaiter().GetResult();
+            }
             if (!_deviceOpened)
             {
                 Raylib.InitAudioDevice();
@@ -53,6 +60,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             reason = $"the native Raylib library cannot be loaded ({ex.Message})";
             return null;
         }
+    }
+
+    /// <summary>
+    /// Starts opening the audio device on a worker thread (the sound system's start can take a while), so it runs
+    /// while the window opens; the next <see cref="TryCreate"/> waits for it. Call once, on the main thread, before
+    /// the audio system is made.
+    /// </summary>
+    public static void OpenDeviceInBackground()
+    {
+        if (_deviceOpened || _opening is not null) return;
+        _deviceOpened = true;
+        _opening = Task.Run(Raylib.InitAudioDevice);
     }
 
     public bool IsAudible => true;

@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Engine.Hosting;
 
@@ -7,7 +9,7 @@ namespace Engine.Hosting;
 /// without one crashes the native layer instead of failing, so the platform asks first. It only knocks on the
 /// display's socket: loading the X client library here would start it up before the window layer does.
 /// </summary>
-public static class DisplayProbe
+public static unsafe class DisplayProbe
 {
     /// <summary>Why no window can be opened here, or null when a display answers.</summary>
     public static string? Problem()
@@ -30,13 +32,13 @@ public static class DisplayProbe
         if (!int.TryParse(numberText, out var number) || number is < 0 or > 60000)
             return $"DISPLAY '{display}' is not of the form host:number";
         // A path-style host (as some desktops hand out) names the socket itself.
-        if (host.StartsWith('/')) return Knock(new UnixDomainSocketEndPoint(display), display);
+        if (host.StartsWith('/')) return Knock(display, false, display);
         if (host is "" or "unix")
         {
             var socket = $"/tmp/.X11-unix/X{number}";
             // Linux servers also listen on an abstract socket of the same name.
-            return Knock(new UnixDomainSocketEndPoint(socket), display) is null ? null
-                : OperatingSystem.IsLinux() && Knock(new UnixDomainSocketEndPoint("\0" + socket), display) is null ? null
+            return Knock(socket, false, display) is null ? null
+                : OperatingSystem.IsLinux() && Knock(socket, true, display) is null ? null
                 : $"the display '{display}' does not answer";
         }
         try
@@ -50,17 +52,58 @@ public static class DisplayProbe
         }
     }
 
-    private static string? Knock(UnixDomainSocketEndPoint endPoint, string display)
+    private static string? Knock(string path, bool abstractName, string display)
     {
+        if (OperatingSystem.IsLinux()) return KnockLinux(path, abstractName) ? null : $"the display '{display}' does not answer";
         try
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
+            socket.Connect(new UnixDomainSocketEndPoint(abstractName ? "\0" + path : path));
             return null;
         }
         catch (SocketException)
         {
             return $"the display '{display}' does not answer";
+        }
+    }
+
+    // Straight through the C library on Linux: the managed socket layer takes tens of milliseconds to start up,
+    // which the window's start would wait for.
+    private const int AfUnix = 1;
+    private const int SockStream = 1;
+    private const int SockCloexec = 0x80000;
+    private const int SunPathLength = 108;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SockaddrUn
+    {
+        public ushort Family;
+        public fixed byte Path[SunPathLength];
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "socket")] private static extern int Socket(int domain, int type, int protocol);
+    [DllImport("libc.so.6", EntryPoint = "connect")] private static extern int Connect(int fd, SockaddrUn* address, int length);
+    [DllImport("libc.so.6", EntryPoint = "close")] private static extern int Close(int fd);
+
+    /// <summary>Whether a stream socket connects to <paramref name="path"/> (in the abstract namespace when asked).</summary>
+    private static bool KnockLinux(string path, bool abstractName)
+    {
+        var name = Encoding.UTF8.GetBytes(path);
+        var offset = abstractName ? 1 : 0;
+        // The path's bytes, a terminating zero for a file path; an abstract name counts its bytes exactly.
+        if (name.Length + offset + (abstractName ? 0 : 1) > SunPathLength) return false;
+        var address = new SockaddrUn { Family = AfUnix };
+        for (var i = 0; i < name.Length; i++) address.Path[offset + i] = name[i];
+        var length = sizeof(ushort) + offset + name.Length + (abstractName ? 0 : 1);
+        var fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return false;
+        try
+        {
+            return Connect(fd, &address, length) == 0;
+        }
+        finally
+        {
+            Close(fd);
         }
     }
 }

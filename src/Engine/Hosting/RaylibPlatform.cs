@@ -47,8 +47,9 @@ public sealed class RaylibPlatform : IPlatform
         Options = options ?? new RaylibPlatformOptions();
         if (DisplayProbe.Problem() is { } problem) throw new DisplayUnavailableException(problem);
         GlLibraryPin.Pin();
-        // The font search (which may start fontconfig processes) runs on worker threads while the window opens.
-        var fontSearch = Options.RegularFontPath is null || Options.BoldFontPath is null ? FontLocator.FindBothAsync() : null;
+        // The font search (which may start fontconfig processes) and the atlases' rasterising run on worker
+        // threads while the window opens; only their upload waits for the GL context.
+        var fontPreparation = FontPreparation.Start(Options.RegularFontPath, Options.BoldFontPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -71,16 +72,18 @@ public sealed class RaylibPlatform : IPlatform
             Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         }
-        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be opened");
+        if (!Raylib.IsWindowReady())
+        {
+            fontPreparation.Discard();
+            throw new DisplayUnavailableException("the window could not be opened");
+        }
         IsWindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetWindowMinSize(180, 320);
         _buttons = X11PointerButtons.TryOpen();
         try
         {
-            var found = fontSearch?.GetAwaiter().GetResult() ?? default;
-            var regular = Options.RegularFontPath ?? found.Regular;
-            _fonts = new RaylibFontSet(regular, Options.BoldFontPath ?? found.Bold ?? regular);
+            _fonts = new RaylibFontSet(fontPreparation);
             _renderer = new RaylibRenderer(_fonts, RectTransform.RootSize) { LetterboxColor = Options.LetterboxColor };
         }
         catch

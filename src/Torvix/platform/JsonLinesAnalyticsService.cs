@@ -29,6 +29,13 @@ public sealed class JsonLinesAnalyticsService(Func<string> folder, Func<TimeProv
 
     public void LogTutorialComplete() => Append(new AnalyticsLine { Kind = "Event", Name = "tutorial_complete" });
 
+    /// <summary>
+    /// Builds the line's serialisation (its contract and compiled accessors) without writing anything, so the first
+    /// real line costs only its write. Any thread.
+    /// </summary>
+    internal static void WarmUp() =>
+        _ = JsonSerializer.Serialize(new AnalyticsLine { Kind = "", Name = "", Value = "", Parameters = new() { [""] = "" } });
+
     private void Append(AnalyticsLine line)
     {
         if (_failed) return;

@@ -30,17 +30,6 @@ public static class FontLocator
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
-    /// <summary>
-    /// Looks for the regular and the bold face at once on worker threads (each may ask fontconfig, which starts a
-    /// process), so the search runs while the window opens instead of after it.
-    /// </summary>
-    public static async Task<(string? Regular, string? Bold)> FindBothAsync()
-    {
-        var regular = Task.Run(() => Find(bold: false));
-        var bold = Task.Run(() => Find(bold: true));
-        return (await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
-    }
-
     /// <summary>Path of a regular or bold sans-serif face, or null when none is found.</summary>
     public static string? Find(bool bold)
     {

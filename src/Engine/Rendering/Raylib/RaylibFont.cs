@@ -45,6 +45,9 @@ public sealed unsafe class RaylibFont : IDisposable
     public uint TextureId => _font.Texture.Id;
     public int TextureWidth => _font.Texture.Width;
     public int TextureHeight => _font.Texture.Height;
+
+    /// <summary>The atlas texture itself (level 0 and its mipmaps).</summary>
+    internal Texture2D Texture => _font.Texture;
     public float AscentRatio { get; }
     public GlyphMetrics[] Glyphs { get; }
 
@@ -59,17 +62,12 @@ public sealed unsafe class RaylibFont : IDisposable
     /// </summary>
     public static RaylibFont? Load(string path, int baseSize, int[] codepoints)
     {
-        if (!File.Exists(path)) return null;
-        var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            Log.Warn("Fonts", $"Could not load the font '{path}'");
-            return null;
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new RaylibFont(font, true, path);
+        using var prepared = PreparedFontAtlas.Build(path, baseSize, codepoints);
+        return prepared?.Upload();
     }
+
+    /// <summary>Takes over a font whose atlas is already on the GPU.</summary>
+    internal static RaylibFont FromLoaded(Font font, string source) => new(font, true, source);
 
     /// <summary>Raylib's own small bitmap font (ASCII only), for when no font file is found.</summary>
     public static RaylibFont BuiltIn()

@@ -25,6 +25,31 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
         Coverage = TrueTypeCoverage.FromFile(_regularPath);
     }
 
+    /// <summary>
+    /// Takes the faces a <see cref="FontPreparation"/> built off the main thread and puts their atlases on the GPU
+    /// (waiting for the preparation if it is still at work). Main thread, window open.
+    /// </summary>
+    public RaylibFontSet(FontPreparation preparation)
+    {
+        var watch = Stopwatch.StartNew();
+        var prepared = preparation.Wait();
+        _regularPath = prepared.RegularPath;
+        _boldPath = prepared.BoldPath ?? _regularPath;
+        Coverage = prepared.Coverage;
+        if (prepared.Version != Fonts.CodepointsVersion || prepared.Regular is null || (_boldPath != _regularPath && prepared.Bold is null))
+        {
+            // Built for other code points, or a face failed off the main thread: the plain way, with its log lines.
+            prepared.Regular?.Dispose();
+            prepared.Bold?.Dispose();
+            Reload();
+            return;
+        }
+        _loadedVersion = prepared.Version;
+        var regular = prepared.Regular.Upload();
+        var bold = prepared.Bold?.Upload();
+        Install(regular, bold, prepared.CodepointCount, watch);
+    }
+
     /// <summary>The characters the regular face's file maps; the window draws no other face, so no fallbacks.</summary>
     public IGlyphCoverage Coverage { get; }
 
@@ -52,6 +77,11 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
         var codepoints = Fonts.GetCodepoints();
         var regular = _regularPath is null ? null : RaylibFont.Load(_regularPath, BaseSize, codepoints);
         var bold = _boldPath is null ? null : (_boldPath == _regularPath && regular is not null ? null : RaylibFont.Load(_boldPath, BaseSize, codepoints));
+        Install(regular, bold, codepoints.Length, watch);
+    }
+
+    private void Install(RaylibFont? regular, RaylibFont? bold, int codepointCount, Stopwatch watch)
+    {
         Regular?.Dispose();
         if (!ReferenceEquals(Bold, Regular)) Bold?.Dispose();
         if (regular is null)
@@ -63,7 +93,7 @@ public sealed class RaylibFontSet : ITextMeasurer, IDisposable
         Bold = bold ?? regular;
         Version++;
         LastLoadTime = watch.Elapsed;
-        Log.Info("Fonts", $"Loaded {codepoints.Length} glyphs from {Regular.Source} and {Bold.Source} in {watch.ElapsedMilliseconds} ms");
+        Log.Info("Fonts", $"Loaded {codepointCount} glyphs from {Regular.Source} and {Bold.Source} in {watch.ElapsedMilliseconds} ms");
     }
 
     public float Advance(int codepoint, bool bold, float fontSize)
