@@ -7,7 +7,7 @@ namespace Torvix.ServerLoad;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
-/// --big 100000 --postgres "connection string" --skip-postgres --skip-big]
+/// --big 100000 --postgres "connection string" --skip-postgres --skip-sqlite --skip-big]
 /// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here.
 /// </summary>
 public static class Program
@@ -39,20 +39,23 @@ public static class Program
             }
 
             double? fillSeconds = null;
-            using (var sqlite = await ServerProcess.GameServer(Path.Combine(folder, "sqlite"), "sqlite"))
+            if (!args.Contains("--skip-sqlite"))
             {
-                string[] at = [sqlite.BaseAddress];
-                await Fill(at, players, clients, notes);
-                await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                results.Add(await LoadClients.Run("SQLite", at, clients, players, duration));
-                Console.WriteLine(results[^1].Row());
-                results.Add(await LoadClients.Run("SQLite, many clients", at, many, players, duration));
-                Console.WriteLine(results[^1].Row());
-                if (!args.Contains("--skip-big"))
+                using (var sqlite = await ServerProcess.GameServer(Path.Combine(folder, "sqlite"), "sqlite"))
                 {
-                    fillSeconds = await Fill(at, big, clients, notes);
-                    results.Add(await LoadClients.Run("SQLite, big", at, clients, big, duration));
+                    string[] at = [sqlite.BaseAddress];
+                    await Fill(at, players, clients, notes);
+                    await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
+                    results.Add(await LoadClients.Run("SQLite", at, clients, players, duration));
                     Console.WriteLine(results[^1].Row());
+                    results.Add(await LoadClients.Run("SQLite, many clients", at, many, players, duration));
+                    Console.WriteLine(results[^1].Row());
+                    if (!args.Contains("--skip-big"))
+                    {
+                        fillSeconds = await Fill(at, big, clients, notes);
+                        results.Add(await LoadClients.Run("SQLite, big", at, clients, big, duration));
+                        Console.WriteLine(results[^1].Row());
+                    }
                 }
             }
 

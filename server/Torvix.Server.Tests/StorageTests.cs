@@ -58,7 +58,7 @@ public class StorageTests
         Assert.All(results, r => Assert.Equal((ResponseCode.OK, ResponseCode.OK), (r.Item2, r.Item3)));
         Assert.Equal(64, results.Select(r => r.PlayerId).Distinct().Count());
         using var store = server.OpenStore();
-        var seated = store.Read(d => (d.CountPlayers(), d.SeatedCount("series-0119")));
+        var seated = await store.ReadAsync(async d => (await d.CountPlayers(), await d.SeatedCount("series-0119")));
         Assert.Equal((264, 64), seated);
     }
 
@@ -74,7 +74,7 @@ public class StorageTests
         using var store = server.OpenStore();
         foreach (var instance in instances)
         {
-            var seats = store.Read(d => d.Seats(instance.Key!));
+            var seats = await store.ReadAsync(d => d.Seats(instance.Key!));
             Assert.InRange(seats.Count, 1, 5);
             Assert.Equal(seats.Count, seats.Select(s => s.PlayerId).Distinct().Count());
             Assert.Equal(Enumerable.Range(0, seats.Count), seats.Select(s => s.Seat));
@@ -87,22 +87,22 @@ public class StorageTests
         await using var server = await TestServer.StartAsync(Db);
         using var store = server.OpenStore();
         static PlayerRow Row(string id) => new() { Id = id, Name = "N", Country = "US", Progress = new Player { Level = 1 } };
-        store.Write(d =>
+        await store.WriteAsync(async d =>
         {
-            d.InsertPlayer(Row("taken"));
+            await d.InsertPlayer(Row("taken"));
             return 0;
         });
         // Every third write throws after writing a row, every fifth breaks a unique key: those rows must not stay.
         using var go = new Barrier(48);
-        var outcomes = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(() =>
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(async () =>
         {
             go.SignalAndWait();
             try
             {
-                return store.Write(d =>
+                return await store.WriteAsync(async d =>
                 {
-                    d.InsertPlayer(Row("w-" + i));
-                    if (i % 5 == 0) d.InsertPlayer(Row("taken"));
+                    await d.InsertPlayer(Row("w-" + i));
+                    if (i % 5 == 0) await d.InsertPlayer(Row("taken"));
                     if (i % 3 == 0) throw new InvalidOperationException("refused " + i);
                     return "kept " + i;
                 });
@@ -120,7 +120,7 @@ public class StorageTests
         {
             var expected = i % 5 == 0 ? "duplicate " + i : i % 3 == 0 ? "refused " + i : "kept " + i;
             Assert.Equal(expected, outcomes[i]);
-            var stored = store.Read(d => d.FindPlayer("w-" + i)) is not null;
+            var stored = await store.ReadAsync(d => d.FindPlayer("w-" + i)) is not null;
             Assert.Equal(expected.StartsWith("kept", StringComparison.Ordinal), stored);
         }
     }

@@ -41,11 +41,12 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly PartitionedRateLimiter<string> _perSession;
 
     /// <summary>
-    /// Requests whose store work runs at once. The store is synchronous, so each running request holds a thread while
-    /// it waits for the database. Enough of them at once that SQLite's queued writes share transactions (several
-    /// per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
+    /// Requests whose store work runs at once, on a store whose calls block (SQLite): each running request holds a
+    /// thread while it waits for the database. Enough of them at once that SQLite's queued writes share transactions
+    /// (several per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
+    /// Null on a store that never blocks (PostgreSQL): there the connection pool bounds the work at once.
     /// </summary>
-    private readonly SemaphoreSlim _working;
+    private readonly SemaphoreSlim? _working;
 
     private const int WorkersPerCore = 8;
     private readonly CancellationTokenSource _stopping = new();
@@ -57,10 +58,7 @@ public sealed class GameServerHost : IAsyncDisposable
         _app = app;
         _store = store;
         Service = service;
-        // On PostgreSQL no more at once than the connection pool holds: the others would only wait for a connection.
-        var workers = WorkersPerCore * Environment.ProcessorCount;
-        if (settings.OnPostgres) workers = Math.Clamp(new Npgsql.NpgsqlConnectionStringBuilder(settings.Database).MaxPoolSize, 1, workers);
-        _working = new SemaphoreSlim(workers);
+        if (store.Blocking) _working = new SemaphoreSlim(WorkersPerCore * Environment.ProcessorCount);
         // A session's requests refill a sixth of a minute's worth every ten seconds, up to a minute's worth.
         _perSession = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ =>
             new TokenBucketRateLimiterOptions
@@ -146,6 +144,7 @@ public sealed class GameServerHost : IAsyncDisposable
         try
         {
             service = new GameService(store, time ?? TimeProvider.System, settings, log);
+            await service.StartAsync();
         }
         catch
         {
@@ -246,7 +245,7 @@ public sealed class GameServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         Service.DisposeLimits();
         _perSession.Dispose();
-        _working.Dispose();
+        _working?.Dispose();
         _store.Dispose();
         _sandboxStore?.Dispose();
         _stopping.Dispose();
@@ -317,14 +316,22 @@ public sealed class GameServerHost : IAsyncDisposable
                 }
             }
             BaseResponse response;
-            await _working.WaitAsync(context.RequestAborted);
-            try
+            if (_working is null)
             {
-                response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+                // Asynchronous all the way down: the request waits for the database without holding a thread.
+                response = await Service.Run(route.Handle, body);
             }
-            finally
+            else
             {
-                _working.Release();
+                await _working.WaitAsync(context.RequestAborted);
+                try
+                {
+                    response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+                }
+                finally
+                {
+                    _working.Release();
+                }
             }
             if (response is TooManyRequests slow)
             {

@@ -32,7 +32,7 @@ public sealed partial class GameService
     /// first link. Apple sign-in, a token from elsewhere, a changed or expired one, or a social id that is not
     /// the token's are refused.
     /// </summary>
-    private BaseResponse SocialLogin(LoginRequest request)
+    private async Task<BaseResponse> SocialLogin(LoginRequest request)
     {
         if (!string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId))
             return Refuse("Apple sign-in is not offered by this server");
@@ -47,12 +47,12 @@ public sealed partial class GameService
                 request.LastStarChest, request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
             return Refuse("values out of range");
 
-        KeepComputersCurrent();
+        await KeepComputersCurrent();
         var socialId = verified.SocialId;
         var deviceHash = Sha256(request.UDID);
         var now = Now;
         var linkedId = sandbox.Store.LinkedPlayer(socialId);
-        if (linkedId is not null && _store.Read(d => d.FindPlayer(linkedId)) is null)
+        if (linkedId is not null && await _store.ReadAsync(d => d.FindPlayer(linkedId)) is null)
         {
             // The linked player was deleted: the social id starts over.
             sandbox.Store.Unlink(socialId);
@@ -61,18 +61,18 @@ public sealed partial class GameService
         var firstLink = false;
         if (linkedId is null)
         {
-            var devicePlayer = Write(d =>
+            var devicePlayer = await Write(async d =>
             {
-                var row = d.FindPlayerByDevice(deviceHash);
+                var row = await d.FindPlayerByDevice(deviceHash);
                 if (row is not null && IsSociallyLinked(row.Id))
                 {
-                    d.ReleaseDevice(row.Id);
+                    await d.ReleaseDevice(row.Id);
                     row = null;
                 }
                 if (row is null)
                 {
                     row = NewPlayer(deviceHash, now);
-                    d.InsertPlayer(row);
+                    await d.InsertPlayer(row);
                 }
                 return row;
             });
@@ -81,14 +81,14 @@ public sealed partial class GameService
         }
 
         var token = NewToken();
-        var player = Write(d =>
+        var player = await Write(async d =>
         {
-            if (d.FindPlayer(linkedId) is not { } row) return null;
+            if (await d.FindPlayer(linkedId) is not { } row) return null;
             SyncLoginValues(row, request);
             TryChooseName(row, request.Name);
             row.LastLogin = now.Ticks;
-            d.UpdatePlayer(row);
-            d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
+            await d.UpdatePlayer(row);
+            await d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
             return row;
         });
         if (player is null) return Refuse("account not found");
@@ -98,19 +98,19 @@ public sealed partial class GameService
     }
 
     /// <summary>The friends list: the player and their sandbox friends, ranked like the world list.</summary>
-    private BaseResponse FriendsLeaderboard(string playerId)
+    private async Task<BaseResponse> FriendsLeaderboard(string playerId)
     {
-        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return OwnRow(playerId);
-        KeepComputersCurrent();
+        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return await OwnRow(playerId);
+        await KeepComputersCurrent();
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var players = new List<PlayerRow> { self };
-            players.AddRange(FriendRows(d, sandbox, socialId));
+            players.AddRange(await FriendRows(d, sandbox, socialId));
             var ranked = players.OrderByDescending(p => p.RankLevel).ThenByDescending(p => p.Stars).ThenBy(p => p.Created)
                 .ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
-            var places = d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var places = await d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
@@ -121,18 +121,18 @@ public sealed partial class GameService
     }
 
     /// <summary>The best times on <paramref name="level"/> of the player and of their sandbox friends.</summary>
-    private BaseResponse FriendsLevelTimes(string playerId, int level)
+    private async Task<BaseResponse> FriendsLevelTimes(string playerId, int level)
     {
-        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return LevelTime(playerId, level);
+        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return await LevelTime(playerId, level);
         if (level < 1 || level > _settings.LastLevel) return Refuse("values out of range");
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var rows = new List<LeaderboardPlayer>();
-            foreach (var player in FriendRows(d, sandbox, socialId).Prepend(self))
+            foreach (var player in (await FriendRows(d, sandbox, socialId)).Prepend(self))
             {
-                var seconds = player.IsComputer ? ComputerTime(player, level) : d.BestTime(player.Id, level);
+                var seconds = player.IsComputer ? ComputerTime(player, level) : await d.BestTime(player.Id, level);
                 if (seconds is not { } time) continue;
                 var row = Row(Card(player), playerId, now, 0, null);
                 row.TimeInSeconds = time;
@@ -142,12 +142,14 @@ public sealed partial class GameService
         });
     }
 
-    private static IEnumerable<PlayerRow> FriendRows(IGameData d, SandboxNetwork sandbox, string socialId)
+    private static async ValueTask<List<PlayerRow>> FriendRows(IGameData d, SandboxNetwork sandbox, string socialId)
     {
+        var rows = new List<PlayerRow>();
         foreach (var cpu in sandbox.ComputerFriendsOf(socialId))
-            if (d.FindPlayer(cpu.Id) is { } row) yield return row;
+            if (await d.FindPlayer(cpu.Id) is { } row) rows.Add(row);
         foreach (var (_, friendId) in sandbox.AccountFriendsOf(socialId))
-            if (d.FindPlayer(friendId) is { } row) yield return row;
+            if (await d.FindPlayer(friendId) is { } row) rows.Add(row);
+        return rows;
     }
 
     /// <summary>A computer friend's time on a level it has passed: drawn from the seed, 25 s to 3 min.</summary>

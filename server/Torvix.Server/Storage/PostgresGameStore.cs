@@ -91,32 +91,34 @@ public sealed class PostgresGameStore : IGameStore
         return $"PostgreSQL database {builder.Database ?? builder.Username ?? "?"} on {builder.Host ?? "localhost"}";
     }
 
-    public T Read<T>(Func<IGameData, T> work)
+    public bool Blocking => false;
+
+    public async Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work)
     {
-        using var connection = _source.OpenConnection();
-        using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
-        var result = work(new SqlGameData(connection, SqlDialect.Postgres, writing: false));
-        transaction.Commit();
+        await using var connection = await _source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead);
+        var result = await work(new SqlGameData(connection, SqlDialect.Postgres, writing: false));
+        await transaction.CommitAsync();
         return result;
     }
 
-    public T Write<T>(Func<IGameData, T> work)
+    public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                using var connection = _source.OpenConnection();
-                using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
-                var result = work(new SqlGameData(connection, SqlDialect.Postgres, writing: true));
-                transaction.Commit();
+                await using var connection = await _source.OpenConnectionAsync();
+                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
+                var result = await work(new SqlGameData(connection, SqlDialect.Postgres, writing: true));
+                await transaction.CommitAsync();
                 return result;
             }
             catch (PostgresException ex) when (attempt < Attempts && Retryable.Contains(ex.SqlState))
             {
                 // Another instance won the race; after a short, growing and jittered pause the work starts again
                 // and sees what the winner committed.
-                Thread.Sleep(Random.Shared.Next(1, 4 * attempt + 1));
+                await Task.Delay(Random.Shared.Next(1, 4 * attempt + 1));
             }
         }
     }

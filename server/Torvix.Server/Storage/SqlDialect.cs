@@ -8,12 +8,12 @@ internal sealed class SqlDialect
 {
     public static readonly SqlDialect Sqlite = new()
     {
-        Least = "MIN", RowId = "rowid", RowLocks = false, PlainText = false,
+        Least = "MIN", RowId = "rowid", RowLocks = false, PlainText = false, Asynchronous = false,
     };
 
     public static readonly SqlDialect Postgres = new()
     {
-        Least = "LEAST", RowId = "ctid", RowLocks = true, PlainText = true,
+        Least = "LEAST", RowId = "ctid", RowLocks = true, PlainText = true, Asynchronous = true,
     };
 
     /// <summary>The smaller of two values.</summary>
@@ -27,6 +27,12 @@ internal sealed class SqlDialect
     /// the whole file from the start of its transaction.
     /// </summary>
     public required bool RowLocks { get; init; }
+
+    /// <summary>
+    /// Whether statements go through the driver's asynchronous calls. Microsoft.Data.Sqlite's "async" calls run
+    /// synchronously anyway, so on SQLite the plain ones are called and nothing is gained by pretending.
+    /// </summary>
+    public required bool Asynchronous { get; init; }
 
     /// <summary>Whether text must be valid UTF-8 without NUL characters (PostgreSQL refuses both).</summary>
     public required bool PlainText { get; init; }

@@ -97,7 +97,17 @@ public sealed class SqliteGameStore : IGameStore
 
     public static int SchemaVersion => Migrations.Length;
 
-    public T Read<T>(Func<IGameData, T> work)
+    public bool Blocking => true;
+
+    // The asynchronous surface over the synchronous store below: SQLite's calls complete on this thread.
+    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d))));
+
+    public Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Write(d => Completed(work(d))));
+
+    /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
+    private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
+
+    private T Read<T>(Func<IGameData, T> work)
     {
         if (!_readers.TryTake(out var reader)) reader = new KeptConnection(Open());
         try
@@ -124,7 +134,7 @@ public sealed class SqliteGameStore : IGameStore
     /// so a burst of small writes shares one begin and one commit; a work that throws rolls back only its own
     /// savepoint and its caller gets the exception. No caller returns before the commit that holds its work.
     /// </summary>
-    public T Write<T>(Func<IGameData, T> work)
+    private T Write<T>(Func<IGameData, T> work)
     {
         var mine = new PendingWrite(d => work(d));
         _pending.Enqueue(mine);
