@@ -77,7 +77,7 @@ public class HousekeepingTests
         {
             for (var i = 0; i < 1_200; i++)
             {
-                var seat = await d.TakeTournamentSeat(id);
+                var seat = await d.TakeTournamentSeat(id, 20);
                 await d.SaveEntry(new EntryRow { TournamentId = id, PlayerId = "p-gone-" + i, Score = 5, Group = seat / 20, Seat = seat % 20, Joined = 1 });
             }
             return 0;

@@ -50,7 +50,7 @@ public sealed partial class GameService
     /// </summary>
     private async ValueTask AdvanceDue(DateTime now, Func<IGameData, ValueTask<IReadOnlyList<InstanceRow>>> find)
     {
-        if (!await _store.ReadAsync(async d => (await find(d)).Any(i => IsDue(i, now)))) return;
+        if (!await _store.ReadOneAsync(async d => (await find(d)).Any(i => IsDue(i, now)))) return;
         await Write(async d =>
         {
             foreach (var instance in await find(d)) await Advance(d, instance, now);
@@ -232,11 +232,12 @@ public sealed partial class GameService
         var rows = new List<LeaderboardPlayer>();
         var places = await d.LastTournamentPlaces(seats.Where(s => !s.IsComputer).Select(s => s.PlayerId).ToList());
         var cards = await d.Cards(seats.Select(s => s.PlayerId).ToList());
+        var social = await SocialIds(cards.Values);
         for (var i = 0; i < ordered.Count; i++)
         {
             // A deleted player's seat keeps its place; it just has no row to show.
             if (!cards.TryGetValue(ordered[i].PlayerId, out var player)) continue;
-            var row = Row(player, playerId, now, i + 1, places);
+            var row = Row(player, playerId, now, i + 1, places, social);
             row.BattleScore = ordered[i].Score;
             row.Prize = PrizeRecord(Economy.PrizeFor(config.PrizeRules, i + 1));
             rows.Add(row);

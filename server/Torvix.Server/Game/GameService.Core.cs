@@ -35,7 +35,7 @@ public sealed partial class GameService
         var player = await Write(async d =>
         {
             var row = await d.FindPlayerByDevice(deviceHash);
-            if (row is not null && IsSociallyLinked(row.Id))
+            if (row is not null && await IsSociallyLinked(row.Id))
             {
                 // That player belongs to a social account now; signed out, the device plays a player of its own.
                 await d.ReleaseDevice(row.Id);
@@ -349,11 +349,12 @@ public sealed partial class GameService
                 }
             }
             var places = await d.LastTournamentPlaces(top.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var social = await SocialIds(top);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = byCountry ? LeaderboardType.Country : LeaderboardType.World,
-                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places)).ToList(),
+                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places, social)).ToList(),
             };
         });
     }
@@ -369,7 +370,7 @@ public sealed partial class GameService
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = [Row(Card(self), playerId, now, 1, places)],
+                Players = [Row(Card(self), playerId, now, 1, places, await SocialIds([Card(self)]))],
             };
         });
     }
@@ -384,7 +385,7 @@ public sealed partial class GameService
             var players = new List<LeaderboardPlayer>();
             if (await d.BestTime(playerId, level) is { } seconds)
             {
-                var row = Row(Card(self), playerId, now, 1, null);
+                var row = Row(Card(self), playerId, now, 1, null, await SocialIds([Card(self)]));
                 row.TimeInSeconds = seconds;
                 players.Add(row);
             }

@@ -45,9 +45,7 @@ public sealed partial class GameService
             // Seats are handed out in arrival order from the tournament's own sequence, a group filled before the next
             // one opens; a seat held from before the sequence existed is stepped over.
             var size = Math.Max(1, settings.AmountOfPlayersPerLeaderboard);
-            int next;
-            do next = await d.TakeTournamentSeat(id);
-            while (await d.IsSeatHeld(id, next / size, next % size));
+            var next = await d.TakeTournamentSeat(id, size);
             entry.Group = next / size;
             entry.Seat = next % size;
         }
@@ -67,7 +65,7 @@ public sealed partial class GameService
     /// </summary>
     private async Task CloseEndedTournaments(DateTime now)
     {
-        var ended = await _store.ReadAsync(d => d.EndedOpenTournaments(now.Ticks));
+        var ended = await _store.ReadOneAsync(d => d.EndedOpenTournaments(now.Ticks));
         foreach (var tournament in ended)
         {
             if (!JsonSerializer.TryDeserialize<TournamentSettings>(tournament.SettingsJson, out var settings, "stored tournament"))
@@ -129,6 +127,7 @@ public sealed partial class GameService
             drawn[seat] = _computers.All[index];
         }
         var cards = await d.Cards(ids.Concat(drawn.Values.Select(c => c.Id)).ToList());
+        var social = await SocialIds(cards.Values);
         var totalHours = Math.Max(1, (int)(settings.EndTimeUTC - settings.StartTimeUTC).TotalHours);
         var hours = Math.Clamp((int)(now - settings.StartTimeUTC).TotalHours, 0, totalHours);
         var standings = new List<(LeaderboardPlayer Row, EntryRow? Entry, int Seat)>();
@@ -138,7 +137,7 @@ public sealed partial class GameService
             {
                 // A deleted player's seat stays theirs, so nobody else is shown in it.
                 if (!cards.TryGetValue(entry.PlayerId, out var player)) continue;
-                var row = Row(player, selfId, at, 0, places);
+                var row = Row(player, selfId, at, 0, places, social);
                 row.TournamentScore = entry.Score;
                 standings.Add((row, entry, seat));
                 continue;
@@ -148,7 +147,7 @@ public sealed partial class GameService
                 ? 10 + _computers.Draw(key + "/target", seat, 60)
                 : 60 + _computers.Draw(key + "/target", seat, 400);
             if (!cards.TryGetValue(cpu.Id, out var stored)) continue;
-            var cpuRow = Row(stored, selfId, at, 0, null);
+            var cpuRow = Row(stored, selfId, at, 0, null, social);
             cpuRow.TournamentScore = (int)((long)target * hours / totalHours);
             standings.Add((cpuRow, null, seat));
         }

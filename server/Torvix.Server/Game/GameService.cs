@@ -82,7 +82,7 @@ public sealed partial class GameService
         var last = Interlocked.Read(ref _economyCheckedAt);
         if (now - last >= (long)EconomyCheck.TotalMilliseconds && Interlocked.CompareExchange(ref _economyCheckedAt, now, last) == last)
         {
-            var version = await _store.ReadAsync(d => d.GetMeta(EconomyVersionKey));
+            var version = await _store.ReadOneAsync(d => d.GetMeta(EconomyVersionKey));
             if (version != Volatile.Read(ref _economyVersion)) await LoadEconomy();
         }
         return _economy;
@@ -141,7 +141,7 @@ public sealed partial class GameService
         if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return (null, refusal);
         var tokenHash = Sha256(request.SessionToken);
         var now = Now.Ticks;
-        var session = await _store.ReadAsync(d => d.FindSession(tokenHash));
+        var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
         if (session is null || session.PlayerId != request.PlayerId) return (null, refusal);
         if (now - session.LastUsed > SessionIdleLimit.Ticks) return (null, Refuse("session expired"));
         if (now - session.LastUsed > SessionTouchStep.Ticks && _request.Value is { } state) state.Touch = (tokenHash, now);
@@ -289,7 +289,8 @@ public sealed partial class GameService
 
     private static PlayerCard Card(PlayerRow p) => new(p.Id, p.Name, p.Country, p.IsComputer, p.Created, p.LastLogin, p.RankLevel, p.Stars);
 
-    private LeaderboardPlayer Row(PlayerCard player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces)
+    private LeaderboardPlayer Row(PlayerCard player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces,
+        IReadOnlyDictionary<string, string> socialIds)
     {
         var cpu = player.IsComputer ? _computers.ById(player.Id) : null;
         var row = new LeaderboardPlayer
@@ -304,7 +305,7 @@ public sealed partial class GameService
                 : (int)Math.Max(0, (now - new DateTime(player.LastLogin, DateTimeKind.Utc)).TotalDays),
             LastTournamentPosition = lastPlaces is not null && lastPlaces.TryGetValue(player.Id, out var place) ? place : 0,
         };
-        DressSocial(row, player);
+        DressSocial(row, player, socialIds);
         return row;
     }
 

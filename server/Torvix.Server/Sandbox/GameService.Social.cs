@@ -24,7 +24,18 @@ public sealed partial class GameService
         || !string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId);
 
     /// <summary>Whether a game player is linked to a sandbox social id (its device then starts a player of its own).</summary>
-    private bool IsSociallyLinked(string playerId) => Sandbox?.Store.SocialIdOf(playerId) is not null;
+    private async ValueTask<bool> IsSociallyLinked(string playerId) =>
+        Sandbox is { } sandbox && (await sandbox.Store.SocialIdsOf([playerId])).ContainsKey(playerId);
+
+    /// <summary>The social ids of the real players among <paramref name="players"/>, for their rows.</summary>
+    private async ValueTask<IReadOnlyDictionary<string, string>> SocialIds(IEnumerable<PlayerCard> players)
+    {
+        if (Sandbox is not { } sandbox) return EmptySocialIds;
+        var ids = players.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
+        return ids.Count == 0 ? EmptySocialIds : await sandbox.Store.SocialIdsOf(ids);
+    }
+
+    private static readonly IReadOnlyDictionary<string, string> EmptySocialIds = new Dictionary<string, string>();
 
     /// <summary>
     /// A login with a sandbox token this server issued. The social id's linked player is signed in; a social id
@@ -52,7 +63,7 @@ public sealed partial class GameService
         var deviceHash = Sha256(request.UDID);
         var now = Now;
         var linkedId = sandbox.Store.LinkedPlayer(socialId);
-        if (linkedId is not null && await _store.ReadAsync(d => d.FindPlayer(linkedId)) is null)
+        if (linkedId is not null && await _store.ReadOneAsync(d => d.FindPlayer(linkedId)) is null)
         {
             // The linked player was deleted: the social id starts over.
             sandbox.Store.Unlink(socialId);
@@ -64,7 +75,7 @@ public sealed partial class GameService
             var devicePlayer = await Write(async d =>
             {
                 var row = await d.FindPlayerByDevice(deviceHash);
-                if (row is not null && IsSociallyLinked(row.Id))
+                if (row is not null && await IsSociallyLinked(row.Id))
                 {
                     await d.ReleaseDevice(row.Id);
                     row = null;
@@ -100,7 +111,7 @@ public sealed partial class GameService
     /// <summary>The friends list: the player and their sandbox friends, ranked like the world list.</summary>
     private async Task<BaseResponse> FriendsLeaderboard(string playerId)
     {
-        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return await OwnRow(playerId);
+        if (Sandbox is not { } sandbox || (await sandbox.Store.SocialIdsOf([playerId])).GetValueOrDefault(playerId) is not { } socialId) return await OwnRow(playerId);
         await KeepComputersCurrent();
         var now = Now;
         return await _store.ReadAsync(async d =>
@@ -111,11 +122,12 @@ public sealed partial class GameService
             var ranked = players.OrderByDescending(p => p.RankLevel).ThenByDescending(p => p.Stars).ThenBy(p => p.Created)
                 .ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
             var places = await d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var social = await SocialIds(ranked.Select(Card));
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = ranked.Select((p, i) => Row(Card(p), playerId, now, i + 1, places)).ToList(),
+                Players = ranked.Select((p, i) => Row(Card(p), playerId, now, i + 1, places, social)).ToList(),
             };
         });
     }
@@ -123,18 +135,20 @@ public sealed partial class GameService
     /// <summary>The best times on <paramref name="level"/> of the player and of their sandbox friends.</summary>
     private async Task<BaseResponse> FriendsLevelTimes(string playerId, int level)
     {
-        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return await LevelTime(playerId, level);
+        if (Sandbox is not { } sandbox || (await sandbox.Store.SocialIdsOf([playerId])).GetValueOrDefault(playerId) is not { } socialId) return await LevelTime(playerId, level);
         if (level < 1 || level > _settings.LastLevel) return Refuse("values out of range");
         var now = Now;
         return await _store.ReadAsync(async d =>
         {
             if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var rows = new List<LeaderboardPlayer>();
-            foreach (var player in (await FriendRows(d, sandbox, socialId)).Prepend(self))
+            var friends = (await FriendRows(d, sandbox, socialId)).Prepend(self).ToList();
+            var social = await SocialIds(friends.Select(Card));
+            foreach (var player in friends)
             {
                 var seconds = player.IsComputer ? ComputerTime(player, level) : await d.BestTime(player.Id, level);
                 if (seconds is not { } time) continue;
-                var row = Row(Card(player), playerId, now, 0, null);
+                var row = Row(Card(player), playerId, now, 0, null, social);
                 row.TimeInSeconds = time;
                 rows.Add(row);
             }
@@ -157,10 +171,10 @@ public sealed partial class GameService
         computer.RankLevel >= level ? 25 + _computers.Draw("level-time|" + computer.Id, level, 155) : null;
 
     /// <summary>The row's social id and picture: computer players and linked players have both.</summary>
-    private void DressSocial(LeaderboardPlayer row, PlayerCard player)
+    private void DressSocial(LeaderboardPlayer row, PlayerCard player, IReadOnlyDictionary<string, string> socialIds)
     {
-        if (Sandbox is not { } sandbox) return;
-        var socialId = player.IsComputer ? SandboxNetwork.ComputerSocialId(player.Id) : sandbox.Store.SocialIdOf(player.Id);
+        if (Sandbox is null) return;
+        var socialId = player.IsComputer ? SandboxNetwork.ComputerSocialId(player.Id) : socialIds.GetValueOrDefault(player.Id);
         if (socialId is null) return;
         row.FBID = socialId;
         if (PublicAddress is { } address) row.Image = address + Torvix.Sandbox.SandboxPaths.Graph + socialId + "/picture";

@@ -17,6 +17,12 @@ public interface IGameStore : IDisposable
 
     Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work);
 
+    /// <summary>
+    /// A read of a single statement, which sees one moment by itself: where a transaction costs round trips of its
+    /// own (PostgreSQL) none is opened around it. A second statement in it is a fault and throws.
+    /// </summary>
+    Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work) => ReadAsync(work);
+
     /// <summary>Runs <paramref name="work"/> in one write transaction; an exception rolls everything back.</summary>
     Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work);
 }
@@ -87,8 +93,11 @@ public interface IGameData
     ValueTask AddTournament(string id, string settingsJson, long endTicks, long expires);
     ValueTask<IReadOnlyList<TournamentRow>> EndedOpenTournaments(long now);
 
-    /// <summary>The next seat number of the tournament (0, 1, 2, ...): a sequence that no deletion moves back.</summary>
-    ValueTask<int> TakeTournamentSeat(string id);
+    /// <summary>
+    /// The next seat number of the tournament (0, 1, 2, ...: seat number / <paramref name="groupSize"/> is the group),
+    /// from a sequence that no deletion moves back; a seat held from before the sequence existed is stepped over.
+    /// </summary>
+    ValueTask<int> TakeTournamentSeat(string id, int groupSize);
 
     /// <summary>
     /// Records that the groups before <paramref name="to"/> are closed, when <paramref name="from"/> were; true only
@@ -113,7 +122,6 @@ public interface IGameData
     ValueTask<EntryRow?> FindEntry(string tournamentId, string playerId);
     ValueTask SaveEntry(EntryRow entry);
     ValueTask<int> SeatedCount(string tournamentId);
-    ValueTask<bool> IsSeatHeld(string tournamentId, int group, int seat);
     ValueTask<IReadOnlyList<EntryRow>> GroupEntries(string tournamentId, int group);
 
     /// <summary>The player's entries, the latest-ending first.</summary>

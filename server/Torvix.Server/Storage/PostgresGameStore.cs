@@ -1,4 +1,3 @@
-using System.Data;
 using Npgsql;
 
 namespace Torvix.GameServer.Storage;
@@ -70,6 +69,9 @@ public sealed class PostgresGameStore : IGameStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements repeat a few dozen shapes, so the driver prepares them once per connection.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        // Nothing of a session outlives its transaction here (advisory locks are the transaction's own), so a
+        // connection going back to the pool needs no reset, which would cost a round trip at its next use.
+        builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
@@ -93,13 +95,13 @@ public sealed class PostgresGameStore : IGameStore
 
     public bool Blocking => false;
 
-    public async Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work)
+    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Run(work, writing: false);
+
+    public async Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work)
     {
         await using var connection = await _source.OpenConnectionAsync();
-        await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead);
-        var result = await work(new SqlGameData(connection, SqlDialect.Postgres, writing: false));
-        await transaction.CommitAsync();
-        return result;
+        using var data = new SqlGameData(connection, SqlDialect.Postgres, writing: false, single: true);
+        return await work(data);
     }
 
     public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work)
@@ -108,11 +110,7 @@ public sealed class PostgresGameStore : IGameStore
         {
             try
             {
-                await using var connection = await _source.OpenConnectionAsync();
-                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
-                var result = await work(new SqlGameData(connection, SqlDialect.Postgres, writing: true));
-                await transaction.CommitAsync();
-                return result;
+                return await Run(work, writing: true);
             }
             catch (PostgresException ex) when (attempt < Attempts && Retryable.Contains(ex.SqlState))
             {
@@ -122,6 +120,31 @@ public sealed class PostgresGameStore : IGameStore
             }
         }
     }
+
+    /// <summary>
+    /// One transaction: its BEGIN travels with its first statement and its COMMIT with its last writes, so a request
+    /// pays no round trip for either.
+    /// </summary>
+    private async Task<T> Run<T>(Func<IGameData, ValueTask<T>> work, bool writing)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        using var data = new SqlGameData(connection, SqlDialect.Postgres, writing, begin: writing ? WriteBegin : ReadBegin);
+        T result;
+        try
+        {
+            result = await work(data);
+            await data.Commit();
+        }
+        catch
+        {
+            await data.Abandon();
+            throw;
+        }
+        return result;
+    }
+
+    private const string ReadBegin = "BEGIN ISOLATION LEVEL REPEATABLE READ READ ONLY";
+    private const string WriteBegin = "BEGIN ISOLATION LEVEL READ COMMITTED";
 
     public void Dispose() => _source.Dispose();
 

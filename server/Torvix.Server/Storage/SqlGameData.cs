@@ -9,19 +9,68 @@ namespace Torvix.GameServer.Storage;
 /// The rows of one open transaction, in the SQL both stores share; where the databases differ, the dialect says how.
 /// Every value reaches SQL as a parameter. In a write transaction the rows a request reads in order to change them
 /// are locked (where the database has row locks), so concurrent writers of other instances wait for each other.
-/// On PostgreSQL every statement goes through the driver's asynchronous calls; SQLite's driver has no truly
-/// asynchronous ones, so there the calls run synchronously and complete before they return.
+/// On PostgreSQL every statement goes through the driver's asynchronous calls, and a request's statements travel in
+/// as few round trips as their answers allow: the transaction's BEGIN goes with its first statement, a statement whose
+/// outcome nobody reads (an insert, an update) waits and goes with the next one that answers something, or with the
+/// COMMIT. SQLite's driver has no truly asynchronous calls and no round trips, so there each statement runs at once,
+/// synchronously.
 /// </summary>
-internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null)
-    : IGameData, IDisposable
+internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null,
+    string? begin = null, bool single = false) : IGameData, IDisposable
 {
     /// <summary>Commands made for this transaction only, disposed with it.</summary>
     private readonly List<DbCommand> _made = [];
+
+    /// <summary>PostgreSQL: the statements still to send, in order, the transaction's BEGIN first until it went.</summary>
+    private readonly List<(string Sql, (string Name, object? Value)[] Parameters)> _waiting =
+        begin is null ? [] : [(begin, [])];
+
+    /// <summary>Whether anything of this transaction reached the database, so that it has a transaction to end.</summary>
+    private bool _begun;
 
     public void Dispose()
     {
         foreach (var command in _made) command.Dispose();
         _made.Clear();
+    }
+
+    /// <summary>
+    /// PostgreSQL: sends what still waits together with the COMMIT, in one round trip; nothing at all when the
+    /// transaction never read or wrote anything.
+    /// </summary>
+    public async ValueTask Commit()
+    {
+        if (!_begun && _waiting.Count <= (begin is null ? 0 : 1)) return;
+        _waiting.Add(("COMMIT", []));
+        await SendNonQuery();
+    }
+
+    /// <summary>
+    /// PostgreSQL, after the work failed: the statements it left waiting are sent first, so the work fails with the
+    /// first error in its own order, as if each statement had gone at once; then the transaction is rolled back.
+    /// </summary>
+    public async ValueTask Abandon()
+    {
+        try
+        {
+            if (_waiting.Count > (_begun || begin is null ? 0 : 1)) await SendNonQuery();
+        }
+        finally
+        {
+            _waiting.Clear();
+            if (_begun)
+            {
+                _waiting.Add(("ROLLBACK", []));
+                try
+                {
+                    await SendNonQuery();
+                }
+                catch (DbException)
+                {
+                    // The connection itself failed: the driver drops it rather than pooling it.
+                }
+            }
+        }
     }
 
     private const string PlayerColumns =
@@ -73,9 +122,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var cards = new Dictionary<string, PlayerCard>(StringComparer.Ordinal);
         foreach (var chunk in playerIds.Distinct(StringComparer.Ordinal).Chunk(200))
         {
-            var names = chunk.Select((_, i) => "@p" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
-            foreach (var card in await Query($"SELECT {CardColumns} FROM players WHERE id IN ({string.Join(", ", names)})", ReadCard,
-                         chunk.Select((id, i) => (names[i], (object?)id)).ToArray()))
+            var (among, values) = dialect.AmongIds("id", chunk);
+            foreach (var card in await Query($"SELECT {CardColumns} FROM players WHERE {among}", ReadCard, values))
                 cards[card.Id] = card;
         }
         return cards;
@@ -156,15 +204,26 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private const string TournamentColumns = "id, settings, end_ticks, finalized, seated, closed_groups";
 
+    // Insert only when missing: an insert that meets an existing row waits for whoever holds that row's lock (a
+    // seat being taken), and every won level would queue behind it.
     public ValueTask AddTournament(string id, string settingsJson, long endTicks, long expires) => Do(
-        "INSERT INTO tournaments (id, settings, end_ticks, expires) VALUES (@id, @s, @e, @x) ON CONFLICT (id) DO NOTHING",
+        "INSERT INTO tournaments (id, settings, end_ticks, expires) SELECT @id, @s, @e, @x " +
+        "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE id = @id) ON CONFLICT (id) DO NOTHING",
         ("@id", id), ("@s", settingsJson), ("@e", endTicks), ("@x", expires));
 
     public async ValueTask<IReadOnlyList<TournamentRow>> EndedOpenTournaments(long now) => await Query(
         $"SELECT {TournamentColumns} FROM tournaments WHERE finalized = 0 AND end_ticks <= @now", ReadTournament, ("@now", now));
 
-    public ValueTask<int> TakeTournamentSeat(string id) =>
-        Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+    public async ValueTask<int> TakeTournamentSeat(string id, int groupSize)
+    {
+        // The sequence is the tournament row's counter: its row lock is held from here to the commit, so as little
+        // as possible of the transaction follows it.
+        while (true)
+        {
+            var next = await Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+            if (!dialect.SeatsBeforeCounter || !await IsSeatHeld(id, next / groupSize, next % groupSize)) return next;
+        }
+    }
 
     public async ValueTask<bool> MarkGroupsClosed(string id, int from, int to) => await Exec(
         "UPDATE tournaments SET closed_groups = @to WHERE id = @id AND closed_groups = @from AND finalized = 0",
@@ -216,7 +275,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public ValueTask<int> SeatedCount(string tournamentId) => Count(
         "SELECT COUNT(*) FROM tournament_entries WHERE tournament_id = @t AND group_no IS NOT NULL", ("@t", tournamentId));
 
-    public async ValueTask<bool> IsSeatHeld(string tournamentId, int group, int seat) => await Scalar(
+    private async ValueTask<bool> IsSeatHeld(string tournamentId, int group, int seat) => await Scalar(
         "SELECT 1 FROM tournament_entries WHERE tournament_id = @t AND group_no = @g AND seat = @s",
         ("@t", tournamentId), ("@g", group), ("@s", seat)) is not null;
 
@@ -230,11 +289,10 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         var places = new Dictionary<string, int>(StringComparer.Ordinal);
         if (playerIds.Count == 0) return places;
-        var names = playerIds.Select((_, i) => "@p" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var (among, values) = dialect.AmongIds("e.player_id", playerIds.ToArray());
         var sql = "SELECT e.player_id, e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
-                  $"WHERE t.finalized = 1 AND e.place > 0 AND e.player_id IN ({string.Join(", ", names)}) ORDER BY t.end_ticks";
-        var rows = await Query(sql, reader => (reader.GetString(0), reader.GetInt32(1)),
-            playerIds.Select((id, i) => (names[i], (object?)id)).ToArray());
+                  $"WHERE t.finalized = 1 AND e.place > 0 AND {among} ORDER BY t.end_ticks";
+        var rows = await Query(sql, reader => (reader.GetString(0), reader.GetInt32(1)), values);
         foreach (var (player, place) in rows) places[player] = place; // the latest-ending tournament wins
         return places;
     }
@@ -369,29 +427,43 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             command.CommandText = sql;
             _made.Add(command);
         }
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value is string text ? dialect.Text(text) : value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
+        foreach (var (name, value) in parameters) command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
         return command;
     }
 
-    /// <summary>Runs a statement whose rows changed nobody needs.</summary>
-    private async ValueTask Do(string sql, params (string, object?)[] parameters) => await Exec(sql, parameters);
-
-    private ValueTask<int> Exec(string sql, params (string, object?)[] parameters)
+    private DbParameter Parameter(DbParameter parameter, string name, object? value)
     {
-        var command = Command(sql, parameters);
-        return dialect.Asynchronous ? new ValueTask<int>(command.ExecuteNonQueryAsync()) : new ValueTask<int>(command.ExecuteNonQuery());
+        parameter.ParameterName = name;
+        parameter.Value = value switch
+        {
+            string text => dialect.Text(text),
+            string[] texts => texts.Select(dialect.Text).ToArray(),
+            null => DBNull.Value,
+            _ => value,
+        };
+        return parameter;
     }
 
-    private ValueTask<object?> Scalar(string sql, params (string, object?)[] parameters)
+    /// <summary>Runs a statement whose rows changed nobody needs: on PostgreSQL it waits for the next round trip.</summary>
+    private async ValueTask Do(string sql, params (string, object?)[] parameters)
     {
-        var command = Command(sql, parameters);
-        return dialect.Asynchronous ? new ValueTask<object?>(command.ExecuteScalarAsync()) : new ValueTask<object?>(command.ExecuteScalar());
+        if (dialect.Asynchronous) _waiting.Add((sql, parameters));
+        else Command(sql, parameters).ExecuteNonQuery();
+        await ValueTask.CompletedTask;
+    }
+
+    private async ValueTask<int> Exec(string sql, params (string, object?)[] parameters)
+    {
+        if (!dialect.Asynchronous) return Command(sql, parameters).ExecuteNonQuery();
+        _waiting.Add((sql, parameters));
+        return await SendNonQuery();
+    }
+
+    private async ValueTask<object?> Scalar(string sql, params (string, object?)[] parameters)
+    {
+        if (!dialect.Asynchronous) return Command(sql, parameters).ExecuteScalar();
+        var rows = await Query(sql, reader => reader.IsDBNull(0) ? null : reader.GetValue(0), parameters);
+        return rows.Count == 0 ? null : rows[0];
     }
 
     private async ValueTask<int> Count(string sql, params (string, object?)[] parameters) =>
@@ -399,19 +471,48 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private async ValueTask<List<T>> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] parameters)
     {
-        var command = Command(sql, parameters);
         var rows = new List<T>();
         if (!dialect.Asynchronous)
         {
-            using var reader = command.ExecuteReader();
+            using var reader = Command(sql, parameters).ExecuteReader();
             while (reader.Read()) rows.Add(read(reader));
             return rows;
         }
-        await using (var reader = await command.ExecuteReaderAsync())
+        _waiting.Add((sql, parameters));
+        await using var batch = TakeWaiting();
+        await using (var reader = await batch.ExecuteReaderAsync())
         {
+            // The statements sent ahead of this one answer no rows: its rows are the first ones with columns.
+            while (reader.FieldCount == 0 && await reader.NextResultAsync())
+            {
+            }
             while (await reader.ReadAsync()) rows.Add(read(reader));
         }
         return rows;
+    }
+
+    /// <summary>PostgreSQL: sends every waiting statement in one round trip; the last one's rows changed.</summary>
+    private async ValueTask<int> SendNonQuery()
+    {
+        await using var batch = TakeWaiting();
+        await batch.ExecuteNonQueryAsync();
+        return batch.BatchCommands[^1].RecordsAffected;
+    }
+
+    private DbBatch TakeWaiting()
+    {
+        if (single && _begun) throw new InvalidOperationException("A single-statement read sent a second statement");
+        var batch = connection.CreateBatch();
+        foreach (var (sql, parameters) in _waiting)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters) command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
+            batch.BatchCommands.Add(command);
+        }
+        _waiting.Clear();
+        _begun = true;
+        return batch;
     }
 
     private static Player ReadProgress(string json) =>
