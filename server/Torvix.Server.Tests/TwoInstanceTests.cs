@@ -79,6 +79,33 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
     }
 
     [StoreFact]
+    public async Task A_seat_being_taken_holds_back_no_other_players_won_level()
+    {
+        var database = await PostgresDatabases.CreateAsync();
+        await using var one = await TestServer.StartAsync(TestStore.Postgres, database: database);
+        await using var two = await TestServer.StartAsync(TestStore.Postgres, database: database);
+        var seated = await one.Login("device-a");
+        Assert.Equal(ResponseCode.OK, (await seated.Complete(2, tournamentScore: 1)).Code);
+        var tournament = (await seated.Tournament()).TournamentId!;
+
+        // Another transaction holds the tournament's row, as one taking a seat does until its commit.
+        await using var connection = new Npgsql.NpgsqlConnection(database);
+        await connection.OpenAsync();
+        await using var seating = await connection.BeginTransactionAsync();
+        await using (var take = new Npgsql.NpgsqlCommand("UPDATE tournaments SET seated = seated WHERE id = @id", connection, seating))
+        {
+            take.Parameters.AddWithValue("id", tournament);
+            await take.ExecuteNonQueryAsync();
+        }
+
+        var won = (seated with { Server = two }).Complete(3, tournamentScore: 1);
+        Assert.Same(won, await Task.WhenAny(won, Task.Delay(TimeSpan.FromSeconds(5)))); // answered while the row is held
+        Assert.Equal(ResponseCode.OK, (await won).Code);
+        await seating.RollbackAsync();
+        Assert.Equal(2, (await seated.Tournament()).Score);
+    }
+
+    [StoreFact]
     public async Task An_economy_uploaded_to_one_instance_reaches_the_other()
     {
         var database = await PostgresDatabases.CreateAsync();

@@ -40,16 +40,11 @@ public sealed partial class GameService
             TournamentId = id, PlayerId = playerId, Joined = now.Ticks, TournamentEnd = settings.EndTimeUTC.Ticks,
         };
         entry.Score = (int)Math.Min(int.MaxValue, (long)entry.Score + Math.Min(score, ScoreCap(settings.TournamentType)));
+        // Seats are handed out in arrival order from the tournament's own sequence, a group filled before the next one
+        // opens; a seat held from before the sequence existed is stepped over.
         if (entry.Group is null && entry.Score >= settings.MinimumScoreToJoin)
-        {
-            // Seats are handed out in arrival order from the tournament's own sequence, a group filled before the next
-            // one opens; a seat held from before the sequence existed is stepped over.
-            var size = Math.Max(1, settings.AmountOfPlayersPerLeaderboard);
-            var next = await d.TakeTournamentSeat(id, size);
-            entry.Group = next / size;
-            entry.Seat = next % size;
-        }
-        await d.SaveEntry(entry);
+            await d.SaveEntryInNextSeat(entry, Math.Max(1, settings.AmountOfPlayersPerLeaderboard));
+        else await d.SaveEntry(entry);
     }
 
     /// <summary>How long a tournament's rows are kept: its time-to-live from its end, and never before its prizes can no longer be collected.</summary>

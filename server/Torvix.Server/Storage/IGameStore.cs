@@ -121,6 +121,13 @@ public interface IGameData
 
     ValueTask<EntryRow?> FindEntry(string tournamentId, string playerId);
     ValueTask SaveEntry(EntryRow entry);
+
+    /// <summary>
+    /// Saves the entry in the tournament's next seat (as <see cref="TakeTournamentSeat"/> gives it). Where rows are
+    /// locked the seat is taken in the same statement as the save, sent with the commit, so the tournament's row is
+    /// held for an instant rather than for the rest of the transaction; the entry passed may keep no group or seat.
+    /// </summary>
+    ValueTask SaveEntryInNextSeat(EntryRow entry, int groupSize);
     ValueTask<int> SeatedCount(string tournamentId);
     ValueTask<IReadOnlyList<EntryRow>> GroupEntries(string tournamentId, int group);
 

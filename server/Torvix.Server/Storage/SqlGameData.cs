@@ -272,6 +272,26 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         ("@t", e.TournamentId), ("@p", e.PlayerId), ("@score", e.Score), ("@g", e.Group), ("@seat", e.Seat),
         ("@joined", e.Joined), ("@place", e.Place), ("@prize", e.PrizeJson), ("@collected", e.Collected ? 1 : 0));
 
+    public async ValueTask SaveEntryInNextSeat(EntryRow e, int groupSize)
+    {
+        if (!dialect.RowLocks)
+        {
+            var next = await TakeTournamentSeat(e.TournamentId, groupSize);
+            e.Group = next / groupSize;
+            e.Seat = next % groupSize;
+            await SaveEntry(e);
+            return;
+        }
+        await Do(
+            "WITH s AS (UPDATE tournaments SET seated = seated + 1 WHERE id = @t RETURNING seated - 1 AS n) " +
+            "INSERT INTO tournament_entries (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected) " +
+            "SELECT @t, @p, @score, s.n / @size, s.n % @size, @joined, @place, @prize, @collected FROM s " +
+            "ON CONFLICT (tournament_id, player_id) DO UPDATE SET score = excluded.score, group_no = excluded.group_no, " +
+            "seat = excluded.seat, place = excluded.place, prize = excluded.prize, collected = excluded.collected",
+            ("@t", e.TournamentId), ("@p", e.PlayerId), ("@score", e.Score), ("@size", groupSize), ("@joined", e.Joined),
+            ("@place", e.Place), ("@prize", e.PrizeJson), ("@collected", e.Collected ? 1 : 0));
+    }
+
     public ValueTask<int> SeatedCount(string tournamentId) => Count(
         "SELECT COUNT(*) FROM tournament_entries WHERE tournament_id = @t AND group_no IS NOT NULL", ("@t", tournamentId));
 
