@@ -21,8 +21,33 @@ public sealed class ServerProcess : IDisposable
 
     public string BaseAddress { get; }
 
-    /// <summary>The game server with these settings ("--Key=value"), its request log off, every limit opened wide.</summary>
-    public static Task<ServerProcess> GameServer(string dataDirectory, string database) => Start("--serve", port =>
+    /// <summary>
+    /// The game server with these settings ("--Key=value"), its request log off, every limit opened wide; kept to
+    /// <paramref name="cores"/> of this program's cores when given (the k-th instance to the k-th block of them).
+    /// </summary>
+    public static async Task<ServerProcess> GameServer(string dataDirectory, string database, int cores = 0, int instance = 0)
+    {
+        var server = await GameServer(dataDirectory, database);
+        if (cores > 0) server.KeepTo(cores, instance);
+        return server;
+    }
+
+    /// <summary>Restricts the server process to its own block of this program's allowed cores.</summary>
+    private void KeepTo(int cores, int instance)
+    {
+        if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("--server-cores needs Linux");
+        var allowed = (long)Process.GetCurrentProcess().ProcessorAffinity;
+        var ids = Enumerable.Range(0, 64).Where(i => (allowed >> i & 1) == 1).ToList();
+        var block = ids.Skip(instance * cores).Take(cores).ToList();
+        if (block.Count < cores) throw new InvalidOperationException($"not {cores} cores free for instance {instance + 1}");
+        _process.ProcessorAffinity = (nint)block.Aggregate(0L, (mask, i) => mask | 1L << i);
+        Cores = string.Join(",", block);
+    }
+
+    /// <summary>The cores the server is kept to, or null when it may use any.</summary>
+    public string? Cores { get; private set; }
+
+    private static Task<ServerProcess> GameServer(string dataDirectory, string database) => Start("--serve", port =>
     [
         $"--Urls=http://127.0.0.1:{port}", "--DataDirectory=" + dataDirectory, "--Database=" + database,
         "--SignInsPerMinute=100000000", "--RequestsPerMinute=100000000", "--WonLevelsPerHour=100000000",
