@@ -65,9 +65,10 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
                 {
                     await SendNonQuery();
                 }
-                catch (DbException)
+                catch (Exception ex) when (ex is DbException or InvalidOperationException)
                 {
-                    // The connection itself failed: the driver drops it rather than pooling it.
+                    // The connection itself failed: the driver drops it rather than pooling it, and the work's own
+                    // failure is the one to report.
                 }
             }
         }
