@@ -122,8 +122,8 @@ public sealed class PostgresGameStore : IGameStore
     }
 
     /// <summary>
-    /// One transaction: its BEGIN travels with its first statement and its COMMIT with its last writes, so a request
-    /// pays no round trip for either.
+    /// One transaction: its BEGIN travels with its first statement and its COMMIT with the writes still waiting, so a
+    /// write pays no round trip for either (a read pays one for its COMMIT).
     /// </summary>
     private async Task<T> Run<T>(Func<IGameData, ValueTask<T>> work, bool writing)
     {
