@@ -62,7 +62,7 @@ public sealed partial class GameService
         var socialId = verified.SocialId;
         var deviceHash = Sha256(request.UDID);
         var now = Now;
-        var linkedId = sandbox.Store.LinkedPlayer(socialId);
+        var linkedId = await sandbox.Store.LinkedPlayerAsync(socialId);
         if (linkedId is not null && await _store.ReadOneAsync(d => d.FindPlayer(linkedId)) is null)
         {
             // The linked player was deleted: the social id starts over.
@@ -105,7 +105,7 @@ public sealed partial class GameService
         if (player is null) return Refuse("account not found");
 
         return LoginAnswer(player, token, now, firstLink,
-            sandbox.ComputerFriendsOf(socialId).Count + sandbox.AccountFriendsOf(socialId).Count);
+            sandbox.ComputerFriendsOf(socialId).Count + (await sandbox.AccountFriendsOfAsync(socialId)).Count);
     }
 
     /// <summary>The friends list: the player and their sandbox friends, ranked like the world list.</summary>
@@ -117,17 +117,17 @@ public sealed partial class GameService
         return await _store.ReadAsync(async d =>
         {
             if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
-            var players = new List<PlayerRow> { self };
-            players.AddRange(await FriendRows(d, sandbox, socialId));
+            var players = new List<PlayerCard> { Card(self) };
+            players.AddRange(await FriendCards(d, sandbox, socialId));
             var ranked = players.OrderByDescending(p => p.RankLevel).ThenByDescending(p => p.Stars).ThenBy(p => p.Created)
                 .ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
             var places = await d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
-            var social = await SocialIds(ranked.Select(Card));
+            var social = await SocialIds(ranked);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = ranked.Select((p, i) => Row(Card(p), playerId, now, i + 1, places, social)).ToList(),
+                Players = ranked.Select((p, i) => Row(p, playerId, now, i + 1, places, social)).ToList(),
             };
         });
     }
@@ -142,13 +142,13 @@ public sealed partial class GameService
         {
             if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var rows = new List<LeaderboardPlayer>();
-            var friends = (await FriendRows(d, sandbox, socialId)).Prepend(self).ToList();
-            var social = await SocialIds(friends.Select(Card));
+            var friends = (await FriendCards(d, sandbox, socialId)).Prepend(Card(self)).ToList();
+            var social = await SocialIds(friends);
             foreach (var player in friends)
             {
                 var seconds = player.IsComputer ? ComputerTime(player, level) : await d.BestTime(player.Id, level);
                 if (seconds is not { } time) continue;
-                var row = Row(Card(player), playerId, now, 0, null, social);
+                var row = Row(player, playerId, now, 0, null, social);
                 row.TimeInSeconds = time;
                 rows.Add(row);
             }
@@ -156,18 +156,17 @@ public sealed partial class GameService
         });
     }
 
-    private static async ValueTask<List<PlayerRow>> FriendRows(IGameData d, SandboxNetwork sandbox, string socialId)
+    /// <summary>The cards of the account's friends that still exist, computer friends first, in one query.</summary>
+    private static async ValueTask<List<PlayerCard>> FriendCards(IGameData d, SandboxNetwork sandbox, string socialId)
     {
-        var rows = new List<PlayerRow>();
-        foreach (var cpu in sandbox.ComputerFriendsOf(socialId))
-            if (await d.FindPlayer(cpu.Id) is { } row) rows.Add(row);
-        foreach (var (_, friendId) in sandbox.AccountFriendsOf(socialId))
-            if (await d.FindPlayer(friendId) is { } row) rows.Add(row);
-        return rows;
+        var ids = sandbox.ComputerFriendsOf(socialId).Select(c => c.Id)
+            .Concat((await sandbox.AccountFriendsOfAsync(socialId)).Select(a => a.PlayerId)).ToList();
+        var cards = await d.Cards(ids);
+        return ids.Where(cards.ContainsKey).Select(id => cards[id]).ToList();
     }
 
     /// <summary>A computer friend's time on a level it has passed: drawn from the seed, 25 s to 3 min.</summary>
-    private int? ComputerTime(PlayerRow computer, int level) =>
+    private int? ComputerTime(PlayerCard computer, int level) =>
         computer.RankLevel >= level ? 25 + _computers.Draw("level-time|" + computer.Id, level, 155) : null;
 
     /// <summary>The row's social id and picture: computer players and linked players have both.</summary>

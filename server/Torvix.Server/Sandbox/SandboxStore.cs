@@ -132,6 +132,13 @@ public sealed class SandboxStore : IDisposable
         return Scalar(connection, "SELECT player_id FROM links WHERE social_id = @id", ("@id", socialId)) as string;
     }
 
+    public async Task<string?> LinkedPlayerAsync(string socialId)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, "SELECT player_id FROM links WHERE social_id = @id", ("@id", socialId));
+        return await command.ExecuteScalarAsync() as string;
+    }
+
     /// <summary>
     /// The social ids linked to the players named (a player without one is absent), in one query for those not
     /// known yet: a list of a hundred rows costs one round trip, not a hundred. Links are kept in memory (every row
@@ -210,15 +217,19 @@ public sealed class SandboxStore : IDisposable
     }
 
     /// <summary>The linked sandbox accounts, newest link first, at most <paramref name="count"/>.</summary>
-    public IReadOnlyList<(SandboxAccount Account, string PlayerId)> LinkedAccounts(int count)
+    public IReadOnlyList<(SandboxAccount Account, string PlayerId)> LinkedAccounts(int count) =>
+        LinkedAccountsAsync(count).GetAwaiter().GetResult(); // SQLite completes at once; the graph calls run off the request path
+
+    /// <summary>The linked sandbox accounts, newest link first, at most <paramref name="count"/>.</summary>
+    public async Task<IReadOnlyList<(SandboxAccount Account, string PlayerId)>> LinkedAccountsAsync(int count)
     {
-        using var connection = Open();
-        using var command = Command(connection,
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection,
             "SELECT a.social_id, a.name, a.name_chosen, l.player_id FROM links l JOIN accounts a ON a.social_id = l.social_id " +
             "ORDER BY l.linked DESC LIMIT @n", ("@n", count));
-        using var reader = command.ExecuteReader();
+        await using var reader = await command.ExecuteReaderAsync();
         var rows = new List<(SandboxAccount, string)>();
-        while (reader.Read())
+        while (await reader.ReadAsync())
             rows.Add((new SandboxAccount(reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0), reader.GetString(3)));
         return rows;
     }
