@@ -82,6 +82,33 @@ public class StorageTests
     }
 
     [StoreFact]
+    public async Task A_write_reads_what_it_wrote_before_and_a_refused_one_keeps_nothing()
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        using var store = server.OpenStore();
+        var seen = await store.WriteAsync(async d =>
+        {
+            await d.InsertPlayer(new PlayerRow { Id = "mine", Name = "N", Country = "US", Progress = new Player { Level = 1 } });
+            await d.SetComputerProgress("cpu-001", 7, 9);
+            await d.SetMeta("note", "kept");
+            var player = await d.FindPlayer("mine");
+            await d.SetMeta("note", "changed");
+            return (player?.Id, (await d.Cards(["cpu-001"]))["cpu-001"].RankLevel, await d.GetMeta("note"));
+        });
+        Assert.Equal(("mine", 7, "changed"), seen);
+        Assert.Equal("changed", await store.ReadOneAsync(d => d.GetMeta("note")));
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync<int>(async d =>
+        {
+            await d.SetMeta("note", "lost");
+            await d.DeletePlayer("mine");
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal("changed", await store.ReadAsync(d => d.GetMeta("note")));
+        Assert.NotNull(await store.ReadAsync(d => d.FindPlayer("mine")));
+    }
+
+    [StoreFact]
     public async Task Concurrent_writes_that_fail_undo_only_themselves_and_each_caller_gets_its_own_answer()
     {
         await using var server = await TestServer.StartAsync(Db);
