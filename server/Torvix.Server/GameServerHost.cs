@@ -41,12 +41,14 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly PartitionedRateLimiter<string> _perSession;
 
     /// <summary>
-    /// Requests whose store work runs at once, on a store whose calls block (SQLite): each running request holds a
-    /// thread while it waits for the database. Enough of them at once that SQLite's queued writes share transactions
-    /// (several per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
-    /// Null on a store that never blocks (PostgreSQL): there the connection pool bounds the work at once.
+    /// Requests whose store work runs at once. On a store whose calls block (SQLite) each running request holds a
+    /// thread while it waits for the database: enough of them at once that SQLite's queued writes share transactions
+    /// (several per commit), few enough that the threads stay bounded. On PostgreSQL, whose calls hold no thread, as
+    /// many as the connection pool holds (a request uses one connection at a time): the rest wait here, in order and
+    /// without a thread, rather than in the driver's pool, whose queue of waiters under a few hundred requests is one
+    /// contended lock (measured: most of a loaded server's thread time spent entering it).
     /// </summary>
-    private readonly SemaphoreSlim? _working;
+    private readonly SemaphoreSlim _working;
 
     private const int WorkersPerCore = 8;
     private readonly CancellationTokenSource _stopping = new();
@@ -58,7 +60,9 @@ public sealed class GameServerHost : IAsyncDisposable
         _app = app;
         _store = store;
         Service = service;
-        if (store.Blocking) _working = new SemaphoreSlim(WorkersPerCore * Environment.ProcessorCount);
+        _working = new SemaphoreSlim(store.Blocking
+            ? WorkersPerCore * Environment.ProcessorCount
+            : Math.Max(1, new Npgsql.NpgsqlConnectionStringBuilder(settings.Database).MaxPoolSize));
         // A session's requests refill a sixth of a minute's worth every ten seconds, up to a minute's worth.
         _perSession = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ =>
             new TokenBucketRateLimiterOptions
@@ -127,7 +131,7 @@ public sealed class GameServerHost : IAsyncDisposable
         });
 
         Directory.CreateDirectory(settings.DataDirectory);
-        EnoughThreads();
+        if (!settings.OnPostgres) EnoughThreads();
         var store = OpenStore(settings);
         WebApplication app;
         try
@@ -183,8 +187,9 @@ public sealed class GameServerHost : IAsyncDisposable
     }
 
     /// <summary>
-    /// Each request's store work runs on a thread-pool thread and waits there for the database, so the pool starts with
-    /// enough threads that a burst of requests does not starve Kestrel's own reading of bodies meanwhile.
+    /// On SQLite each request's store work runs on a thread-pool thread and waits there for the database, so the pool
+    /// starts with enough threads that a burst of requests does not starve Kestrel's own reading of bodies meanwhile.
+    /// PostgreSQL's store holds no thread while it waits and needs none of these.
     /// </summary>
     private static void EnoughThreads()
     {
@@ -245,7 +250,7 @@ public sealed class GameServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         Service.DisposeLimits();
         _perSession.Dispose();
-        _working?.Dispose();
+        _working.Dispose();
         _store.Dispose();
         _sandboxStore?.Dispose();
         _stopping.Dispose();
@@ -316,22 +321,17 @@ public sealed class GameServerHost : IAsyncDisposable
                 }
             }
             BaseResponse response;
-            if (_working is null)
+            await _working.WaitAsync(context.RequestAborted);
+            try
             {
-                // Asynchronous all the way down: the request waits for the database without holding a thread.
-                response = await Service.Run(route.Handle, body);
+                // A store that blocks runs on a pool thread; one that does not waits for the database holding none.
+                response = _store.Blocking
+                    ? await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted)
+                    : await Service.Run(route.Handle, body);
             }
-            else
+            finally
             {
-                await _working.WaitAsync(context.RequestAborted);
-                try
-                {
-                    response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
-                }
-                finally
-                {
-                    _working.Release();
-                }
+                _working.Release();
             }
             if (response is TooManyRequests slow)
             {
