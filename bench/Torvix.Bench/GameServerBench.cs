@@ -90,12 +90,12 @@ public sealed class TestServerRun : IDisposable
         {
             // Real players spread over levels and stars, stored before the server opens the database.
             using var store = new SqliteGameStore(Path.Combine(folder, GameServerHost.DatabaseFileName));
-            store.Write(d =>
+            store.WriteAsync(async d =>
             {
                 var random = new Random(5);
                 for (var i = 0; i < extraPlayers; i++)
                 {
-                    d.InsertPlayer(new PlayerRow
+                    await d.InsertPlayer(new PlayerRow
                     {
                         Id = "bench-" + i, Name = "Player" + (i % 10_000).ToString("D4"), Country = i % 3 == 0 ? "US" : "DE",
                         Created = i, LastLogin = DateTime.UtcNow.Ticks, RankLevel = random.Next(1, 400), Stars = random.Next(0, 1200),
@@ -103,7 +103,7 @@ public sealed class TestServerRun : IDisposable
                     });
                 }
                 return 0;
-            });
+            }).GetAwaiter().GetResult();
         }
         // Every simulated player comes from one address and signs in again and again: the limits are opened wide.
         var settings = new ServerSettings

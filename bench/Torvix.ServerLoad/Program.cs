@@ -7,8 +7,9 @@ namespace Torvix.ServerLoad;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
-/// --big 100000 --postgres "connection string" --skip-postgres --skip-big]
-/// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here.
+/// --big 100000 --postgres "connection string" --server-cores N --skip-postgres --skip-sqlite --skip-big]
+/// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With
+/// --server-cores each PostgreSQL instance is kept to N cores of its own, as on a machine of its own.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,7 @@ public static class Program
         var many = Number(args, "--many", 1_000);
         var players = Number(args, "--players", 1_000);
         var big = Number(args, "--big", 100_000);
+        var serverCores = args.Contains("--server-cores") ? Number(args, "--server-cores", 2) : 0;
         var duration = TimeSpan.FromSeconds(seconds);
         var folder = Directory.CreateTempSubdirectory("torvix-server-load-").FullName;
         var results = new List<LoadResult>();
@@ -39,20 +41,23 @@ public static class Program
             }
 
             double? fillSeconds = null;
-            using (var sqlite = await ServerProcess.GameServer(Path.Combine(folder, "sqlite"), "sqlite"))
+            if (!args.Contains("--skip-sqlite"))
             {
-                string[] at = [sqlite.BaseAddress];
-                await Fill(at, players, clients, notes);
-                await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                results.Add(await LoadClients.Run("SQLite", at, clients, players, duration));
-                Console.WriteLine(results[^1].Row());
-                results.Add(await LoadClients.Run("SQLite, many clients", at, many, players, duration));
-                Console.WriteLine(results[^1].Row());
-                if (!args.Contains("--skip-big"))
+                using (var sqlite = await ServerProcess.GameServer(Path.Combine(folder, "sqlite"), "sqlite"))
                 {
-                    fillSeconds = await Fill(at, big, clients, notes);
-                    results.Add(await LoadClients.Run("SQLite, big", at, clients, big, duration));
+                    string[] at = [sqlite.BaseAddress];
+                    await Fill(at, players, clients, notes);
+                    await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
+                    results.Add(await LoadClients.Run("SQLite", at, clients, players, duration));
                     Console.WriteLine(results[^1].Row());
+                    results.Add(await LoadClients.Run("SQLite, many clients", at, many, players, duration));
+                    Console.WriteLine(results[^1].Row());
+                    if (!args.Contains("--skip-big"))
+                    {
+                        fillSeconds = await Fill(at, big, clients, notes);
+                        results.Add(await LoadClients.Run("SQLite, big", at, clients, big, duration));
+                        Console.WriteLine(results[^1].Row());
+                    }
                 }
             }
 
@@ -61,7 +66,8 @@ public static class Program
             {
                 using (postgres.Cluster)
                 {
-                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database))
+                    if (serverCores > 0) notes.Add($"PostgreSQL instances kept to {serverCores} cores of their own each");
+                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, serverCores, 0))
                     {
                         string[] at = [one.BaseAddress];
                         await Fill(at, players, clients, notes);
@@ -69,8 +75,8 @@ public static class Program
                         results.Add(await LoadClients.Run("PostgreSQL, one instance", at, clients, players, duration));
                         Console.WriteLine(results[^1].Row());
                     }
-                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database))
-                    using (var two = await ServerProcess.GameServer(Path.Combine(folder, "pg-2"), postgres.Database))
+                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, serverCores, 0))
+                    using (var two = await ServerProcess.GameServer(Path.Combine(folder, "pg-2"), postgres.Database, serverCores, 1))
                     {
                         string[] at = [one.BaseAddress, two.BaseAddress];
                         await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));

@@ -29,7 +29,7 @@ public class DeletionTests
 
         using var store = server.OpenStore();
         var id = (await late[0].Tournament()).TournamentId!;
-        var seats = store.Read(d => d.GroupEntries(id, 0)).Select(e => e.Seat).ToList();
+        var seats = (await store.ReadAsync(d => d.GroupEntries(id, 0))).Select(e => e.Seat).ToList();
         Assert.Equal(6, seats.Count); // the deleted player's seat is kept
         Assert.Equal(seats.Count, seats.Distinct().Count());
         var board = await late[2].Tournament();
@@ -58,7 +58,7 @@ public class DeletionTests
         Assert.Equal(4, list.OnGoingBattles!.Single().Leaderboard!.Count); // b, c and two computer players
 
         using var store = server.OpenStore();
-        var seats = store.Read(d => d.Seats(instance!));
+        var seats = await store.ReadAsync(d => d.Seats(instance!));
         Assert.Equal(5, seats.Count);
         Assert.Equal(Enumerable.Range(0, 5), seats.Select(s => s.Seat));
     }

@@ -112,7 +112,7 @@ public class GameClientTests : IAsyncLifetime
 
 #if DEBUG
         await ServerManager.SendLogRequest("a debug log");
-        using (var store = Store()) Assert.Equal(1, store.Read(d => d.CountLogs()));
+        using (var store = Store()) Assert.Equal(1, await store.ReadAsync(d => d.CountLogs()));
         await _server.RestartAsync(admins: [playerId]);
         await ServerManager.SendSetEconomyRequest(new SetEconomiesRequest { Battles = [] });
         Assert.Empty((await Call<GetBattlesResponse>((ok, fail) => ServerManager.SendGetBattlesRequest(ok, fail)))!.AvailableBattles!);
@@ -125,7 +125,7 @@ public class GameClientTests : IAsyncLifetime
         Assert.True(ServerManager.SessionData.IsNameChanged);
 
         await ServerManager.SendDeletePlayerRequest(playerId);
-        using (var store = Store()) Assert.Null(store.Read(d => d.FindPlayer(playerId)));
+        using (var store = Store()) Assert.Null(await store.ReadAsync(d => d.FindPlayer(playerId)));
         Assert.Null(await Call<GetBattlesResponse>((ok, fail) => ServerManager.SendGetBattlesRequest(ok, fail)));
     }
 

@@ -121,7 +121,7 @@ public class HostileValueTests
         }).ToArray();
         Assert.Equal(ResponseCode.Error, (await Send(big)).Code);
         using var store = server.OpenStore();
-        Assert.InRange(store.Read(d => d.FindPlayer(a.PlayerId))!.PuzzlesJson!.Length, 1, GameService.MaxPuzzleChars);
+        Assert.InRange((await store.ReadAsync(d => d.FindPlayer(a.PlayerId)))!.PuzzlesJson!.Length, 1, GameService.MaxPuzzleChars);
     }
 
     [StoreFact]
@@ -138,7 +138,7 @@ public class HostileValueTests
             }))));
         Assert.All(joins, j => Assert.Contains(j.Item1, new[] { 200, 429 }));
         using var store = server.OpenStore();
-        var seats = store.Read(d => d.SeatsTakenSince(a.PlayerId, 0));
+        var seats = await store.ReadAsync(d => d.SeatsTakenSince(a.PlayerId, 0));
         Assert.InRange(seats, 1, 5);
         Assert.Equal(seats, joins.Count(j => j.Item1 == 200));
         Assert.Equal(ResponseCode.OK, (await b.Join("quick-five", 12, 300)).Code); // another player is not slowed

@@ -25,15 +25,15 @@ public class HousekeepingTests
         await using var server = await TestServer.StartAsync(Db);
         using var store = Store(server);
         var old = TestServer.Start.UtcTicks - TimeSpan.FromDays(40).Ticks;
-        store.Write(d =>
+        await store.WriteAsync(async d =>
         {
-            for (var i = 0; i < 1_200; i++) d.AddSession("old-" + i, "p-old-" + i, old, 5);
+            for (var i = 0; i < 1_200; i++) await d.AddSession("old-" + i, "p-old-" + i, old, 5);
             return 0;
         });
         var fresh = await server.Login("device-a");
         Assert.Equal(1_201, Count(server, "SELECT COUNT(*) FROM sessions")); // signing in expires nothing
 
-        Assert.True(server.Host.Service.Housekeep() >= 1_200);
+        Assert.True(await server.Host.Service.Housekeep() >= 1_200);
         Assert.Equal(1, Count(server, "SELECT COUNT(*) FROM sessions"));
         Assert.Equal(ResponseCode.OK, (await fresh.Complete(2)).Code);
         Assert.Contains("sessions_last_used", Plan(server, "SELECT token_hash FROM sessions WHERE last_used < 5 LIMIT 500"));
@@ -48,19 +48,19 @@ public class HousekeepingTests
         var tournament = (await a.Tournament()).TournamentId!;
         var battle = (await a.Join("rookie-five", 6, 900)).NewBattle!.BattleInstanceId!;
         server.Clock.Advance(TimeSpan.FromDays(2));
-        server.Host.Service.Housekeep();
+        await server.Host.Service.Housekeep();
         using var store = Store(server);
-        Assert.NotNull(store.Read(d => d.FindInstance(battle))); // ended, still waiting to be collected
+        Assert.NotNull(await store.ReadAsync(d => d.FindInstance(battle))); // ended, still waiting to be collected
         Assert.Single((await a.Battles()).OnGoingBattles!);
 
         server.Clock.Advance(TimeSpan.FromDays(2)); // past the battle's three days
         Assert.Empty((await a.Battles()).OnGoingBattles!);
         server.Clock.Advance(TimeSpan.FromDays(14)); // past the tournament's fourteen days
-        server.Host.Service.Housekeep();
-        Assert.Null(store.Read(d => d.FindInstance(battle)));
-        Assert.Empty(store.Read(d => d.Seats(battle)));
-        Assert.Null(store.Read(d => d.FindTournament(tournament)));
-        Assert.Null(store.Read(d => d.FindEntry(tournament, a.PlayerId)));
+        await server.Host.Service.Housekeep();
+        Assert.Null(await store.ReadAsync(d => d.FindInstance(battle)));
+        Assert.Empty(await store.ReadAsync(d => d.Seats(battle)));
+        Assert.Null(await store.ReadAsync(d => d.FindTournament(tournament)));
+        Assert.Null(await store.ReadAsync(d => d.FindEntry(tournament, a.PlayerId)));
         Assert.Equal(ResponseCode.OK, (await a.Tournament()).Code);
     }
 
@@ -73,12 +73,12 @@ public class HousekeepingTests
         var id = (await players[0].Tournament()).TournamentId!;
         // 1,200 more seated entries of players long gone: 62 groups in all.
         using var store = Store(server);
-        store.Write(d =>
+        await store.WriteAsync(async d =>
         {
             for (var i = 0; i < 1_200; i++)
             {
-                var seat = d.TakeTournamentSeat(id);
-                d.SaveEntry(new EntryRow { TournamentId = id, PlayerId = "p-gone-" + i, Score = 5, Group = seat / 20, Seat = seat % 20, Joined = 1 });
+                var seat = await d.TakeTournamentSeat(id, 20);
+                await d.SaveEntry(new EntryRow { TournamentId = id, PlayerId = "p-gone-" + i, Score = 5, Group = seat / 20, Seat = seat % 20, Joined = 1 });
             }
             return 0;
         });
@@ -86,10 +86,11 @@ public class HousekeepingTests
         server.Clock.SetUtcNow(new DateTimeOffset(2026, 12, 27, 0, 1, 0, TimeSpan.Zero));
         var answers = await Task.WhenAll(players.Take(8).Select(p => p.Tournament()));
         Assert.All(answers, t => Assert.Equal(ResponseCode.OK, t.Code));
-        var row = store.Read(d => d.FindTournament(id))!;
+        var row = (await store.ReadAsync(d => d.FindTournament(id)))!;
         Assert.True(row.Finalized);
         Assert.Equal(62, row.ClosedGroups);
-        var places = players.Select(p => store.Read(d => d.FindEntry(id, p.PlayerId))!.Place).ToList();
+        var places = new List<int>();
+        foreach (var p in players) places.Add((await store.ReadAsync(d => d.FindEntry(id, p.PlayerId)))!.Place);
         Assert.All(places, p => Assert.InRange(p, 1, 20));
         Assert.Equal(1, places[^1]); // the best score of the first group
     }

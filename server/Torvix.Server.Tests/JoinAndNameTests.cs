@@ -35,11 +35,11 @@ public class JoinAndNameTests
         Assert.NotEqual(first.NewBattle.BattleInstanceId, another.NewBattle!.BattleInstanceId); // a new battle played
 
         using var store = server.OpenStore();
-        Assert.Equal(2, store.Read(d => d.SeatsTakenSince(a.PlayerId, 0)));
+        Assert.Equal(2, await store.ReadAsync(d => d.SeatsTakenSince(a.PlayerId, 0)));
         var resentAtOnce = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => a.Send<JoinBattleResponse>("/api/battles/joinbattle",
             new JoinBattleRequest { BattleId = "ten-clash", Level = 20, Score = 10, CurrentCoins = 60, JoinId = "c0ffee" })));
         Assert.Single(resentAtOnce.Select(r => r.NewBattle!.BattleInstanceId).Distinct());
-        Assert.Equal(3, store.Read(d => d.SeatsTakenSince(a.PlayerId, 0)));
+        Assert.Equal(3, await store.ReadAsync(d => d.SeatsTakenSince(a.PlayerId, 0)));
     }
 
     [StoreTheory]

@@ -27,15 +27,15 @@ public sealed partial class SqliteWriterTests
     internal static void StoreFirst() => RuntimeHelpers.RunClassConstructor(typeof(SqliteGameStore).TypeHandle);
 
     [Fact]
-    public void Sqlite_keeps_no_process_wide_count_of_its_allocations()
+    public async Task Sqlite_keeps_no_process_wide_count_of_its_allocations()
     {
         using var store = new SqliteGameStore(NewFile());
-        store.Write(d =>
+        await store.WriteAsync(async d =>
         {
-            d.SetMeta("k", new string('x', 10_000));
+            await d.SetMeta("k", new string('x', 10_000));
             return 0;
         });
-        Assert.Equal(new string('x', 10_000), store.Read(d => d.GetMeta("k")));
+        Assert.Equal(new string('x', 10_000), await store.ReadAsync(d => d.GetMeta("k")));
         // With its connections open and their caches full, SQLite counted nothing: counting takes one mutex shared by
         // every connection on every allocation.
         Assert.Equal(0, SQLitePCL.raw.sqlite3_memory_used());
@@ -49,9 +49,9 @@ public sealed partial class SqliteWriterTests
         for (var i = 0; i < 100; i++)
         {
             var key = "key-" + i;
-            store.Write(d =>
+            await store.WriteAsync(async d =>
             {
-                d.SetMeta(key, "value");
+                await d.SetMeta(key, "value");
                 return 0;
             });
         }
@@ -81,11 +81,11 @@ public sealed partial class SqliteWriterTests
                 var key = $"w{w}-{i}";
                 try
                 {
-                    store.Write(d =>
+                    store.WriteAsync(async d =>
                     {
-                        d.SetMeta(key, "v");
+                        await d.SetMeta(key, "v");
                         return 0;
-                    });
+                    }).GetAwaiter().GetResult();
                     committed.Add(key);
                 }
                 catch (ObjectDisposedException)
@@ -103,7 +103,13 @@ public sealed partial class SqliteWriterTests
         Assert.NotEmpty(committed);
 
         using var reopened = new SqliteGameStore(file);
-        var missing = reopened.Read(d => committed.Where(k => d.GetMeta(k) is null).ToList());
+        var missing = await reopened.ReadAsync(async d =>
+        {
+            var absent = new List<string>();
+            foreach (var key in committed)
+                if (await d.GetMeta(key) is null) absent.Add(key);
+            return absent;
+        });
         Assert.Empty(missing);
     }
 

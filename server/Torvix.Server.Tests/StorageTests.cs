@@ -58,7 +58,7 @@ public class StorageTests
         Assert.All(results, r => Assert.Equal((ResponseCode.OK, ResponseCode.OK), (r.Item2, r.Item3)));
         Assert.Equal(64, results.Select(r => r.PlayerId).Distinct().Count());
         using var store = server.OpenStore();
-        var seated = store.Read(d => (d.CountPlayers(), d.SeatedCount("series-0119")));
+        var seated = await store.ReadAsync(async d => (await d.CountPlayers(), await d.SeatedCount("series-0119")));
         Assert.Equal((264, 64), seated);
     }
 
@@ -74,11 +74,38 @@ public class StorageTests
         using var store = server.OpenStore();
         foreach (var instance in instances)
         {
-            var seats = store.Read(d => d.Seats(instance.Key!));
+            var seats = await store.ReadAsync(d => d.Seats(instance.Key!));
             Assert.InRange(seats.Count, 1, 5);
             Assert.Equal(seats.Count, seats.Select(s => s.PlayerId).Distinct().Count());
             Assert.Equal(Enumerable.Range(0, seats.Count), seats.Select(s => s.Seat));
         }
+    }
+
+    [StoreFact]
+    public async Task A_write_reads_what_it_wrote_before_and_a_refused_one_keeps_nothing()
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        using var store = server.OpenStore();
+        var seen = await store.WriteAsync(async d =>
+        {
+            await d.InsertPlayer(new PlayerRow { Id = "mine", Name = "N", Country = "US", Progress = new Player { Level = 1 } });
+            await d.SetComputerProgress("cpu-001", 7, 9);
+            await d.SetMeta("note", "kept");
+            var player = await d.FindPlayer("mine");
+            await d.SetMeta("note", "changed");
+            return (player?.Id, (await d.Cards(["cpu-001"]))["cpu-001"].RankLevel, await d.GetMeta("note"));
+        });
+        Assert.Equal(("mine", 7, "changed"), seen);
+        Assert.Equal("changed", await store.ReadOneAsync(d => d.GetMeta("note")));
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync<int>(async d =>
+        {
+            await d.SetMeta("note", "lost");
+            await d.DeletePlayer("mine");
+            throw new InvalidOperationException("refused");
+        }));
+        Assert.Equal("changed", await store.ReadAsync(d => d.GetMeta("note")));
+        Assert.NotNull(await store.ReadAsync(d => d.FindPlayer("mine")));
     }
 
     [StoreFact]
@@ -87,22 +114,22 @@ public class StorageTests
         await using var server = await TestServer.StartAsync(Db);
         using var store = server.OpenStore();
         static PlayerRow Row(string id) => new() { Id = id, Name = "N", Country = "US", Progress = new Player { Level = 1 } };
-        store.Write(d =>
+        await store.WriteAsync(async d =>
         {
-            d.InsertPlayer(Row("taken"));
+            await d.InsertPlayer(Row("taken"));
             return 0;
         });
         // Every third write throws after writing a row, every fifth breaks a unique key: those rows must not stay.
         using var go = new Barrier(48);
-        var outcomes = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(() =>
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(async () =>
         {
             go.SignalAndWait();
             try
             {
-                return store.Write(d =>
+                return await store.WriteAsync(async d =>
                 {
-                    d.InsertPlayer(Row("w-" + i));
-                    if (i % 5 == 0) d.InsertPlayer(Row("taken"));
+                    await d.InsertPlayer(Row("w-" + i));
+                    if (i % 5 == 0) await d.InsertPlayer(Row("taken"));
                     if (i % 3 == 0) throw new InvalidOperationException("refused " + i);
                     return "kept " + i;
                 });
@@ -120,7 +147,7 @@ public class StorageTests
         {
             var expected = i % 5 == 0 ? "duplicate " + i : i % 3 == 0 ? "refused " + i : "kept " + i;
             Assert.Equal(expected, outcomes[i]);
-            var stored = store.Read(d => d.FindPlayer("w-" + i)) is not null;
+            var stored = await store.ReadAsync(d => d.FindPlayer("w-" + i)) is not null;
             Assert.Equal(expected.StartsWith("kept", StringComparison.Ordinal), stored);
         }
     }

@@ -44,7 +44,7 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
             .SelectMany(b => b.OnGoingBattles!).Select(b => b.BattleInstanceId!).Distinct().ToList();
         foreach (var id in instances)
         {
-            var seats = store.Read(d => d.Seats(id));
+            var seats = await store.ReadAsync(d => d.Seats(id));
             Assert.InRange(seats.Count, 1, 5);
             Assert.Equal(seats.Count, seats.Select(s => s.PlayerId).Distinct().Count());
             Assert.Equal(Enumerable.Range(0, seats.Count), seats.Select(s => s.Seat));
@@ -55,7 +55,12 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
         var tournament = (await players[0].Tournament()).TournamentId!;
         clock.SetUtcNow(new DateTimeOffset(2026, 12, 27, 0, 1, 0, TimeSpan.Zero));
         await Task.WhenAll(players.Select((p, i) => (p with { Server = servers[i % 2] }).Tournament()));
-        var groups = store.Read(d => Enumerable.Range(0, 3).Select(g => d.GroupEntries(tournament, g)).ToList());
+        var groups = await store.ReadAsync(async d =>
+        {
+            var read = new List<IReadOnlyList<Storage.EntryRow>>();
+            for (var g = 0; g < 3; g++) read.Add(await d.GroupEntries(tournament, g));
+            return read;
+        });
         Assert.Equal(48, groups.Sum(g => g.Count));
         foreach (var group in groups.Where(g => g.Count > 0))
         {
@@ -69,8 +74,35 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
             (collector with { Server = s }).Send<CollectTournamentPrizeResponse>("/api/tournaments/collectprize",
                 new CollectTournamentPrizeRequest { TournamentId = tournament })));
         Assert.All(collects, c => Assert.Equal(ResponseCode.OK, c.Code));
-        Assert.True(store.Read(d => d.FindEntry(tournament, winner.PlayerId))!.Collected);
+        Assert.True((await store.ReadAsync(d => d.FindEntry(tournament, winner.PlayerId)))!.Collected);
         await Task.WhenAll(servers.Select(s => Task.Run(s.Host.Service.Housekeep))); // both at once, neither failing
+    }
+
+    [StoreFact]
+    public async Task A_seat_being_taken_holds_back_no_other_players_won_level()
+    {
+        var database = await PostgresDatabases.CreateAsync();
+        await using var one = await TestServer.StartAsync(TestStore.Postgres, database: database);
+        await using var two = await TestServer.StartAsync(TestStore.Postgres, database: database);
+        var seated = await one.Login("device-a");
+        Assert.Equal(ResponseCode.OK, (await seated.Complete(2, tournamentScore: 1)).Code);
+        var tournament = (await seated.Tournament()).TournamentId!;
+
+        // Another transaction holds the tournament's row, as one taking a seat does until its commit.
+        await using var connection = new Npgsql.NpgsqlConnection(database);
+        await connection.OpenAsync();
+        await using var seating = await connection.BeginTransactionAsync();
+        await using (var take = new Npgsql.NpgsqlCommand("UPDATE tournaments SET seated = seated WHERE id = @id", connection, seating))
+        {
+            take.Parameters.AddWithValue("id", tournament);
+            await take.ExecuteNonQueryAsync();
+        }
+
+        var won = (seated with { Server = two }).Complete(3, tournamentScore: 1);
+        Assert.Same(won, await Task.WhenAny(won, Task.Delay(TimeSpan.FromSeconds(5)))); // answered while the row is held
+        Assert.Equal(ResponseCode.OK, (await won).Code);
+        await seating.RollbackAsync();
+        Assert.Equal(2, (await seated.Tournament()).Score);
     }
 
     [StoreFact]

@@ -41,9 +41,12 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly PartitionedRateLimiter<string> _perSession;
 
     /// <summary>
-    /// Requests whose store work runs at once. The store is synchronous, so each running request holds a thread while
-    /// it waits for the database. Enough of them at once that SQLite's queued writes share transactions (several
-    /// per commit), few enough that the threads stay bounded; the rest wait here without holding a thread.
+    /// Requests whose store work runs at once. On a store whose calls block (SQLite) each running request holds a
+    /// thread while it waits for the database: enough of them at once that SQLite's queued writes share transactions
+    /// (several per commit), few enough that the threads stay bounded. On PostgreSQL, whose calls hold no thread, as
+    /// many as the connection pool holds (a request uses one connection at a time): the rest wait here, in order and
+    /// without a thread, rather than in the driver's pool, whose queue of waiters under a few hundred requests is one
+    /// contended lock (measured: most of a loaded server's thread time spent entering it).
     /// </summary>
     private readonly SemaphoreSlim _working;
 
@@ -57,10 +60,9 @@ public sealed class GameServerHost : IAsyncDisposable
         _app = app;
         _store = store;
         Service = service;
-        // On PostgreSQL no more at once than the connection pool holds: the others would only wait for a connection.
-        var workers = WorkersPerCore * Environment.ProcessorCount;
-        if (settings.OnPostgres) workers = Math.Clamp(new Npgsql.NpgsqlConnectionStringBuilder(settings.Database).MaxPoolSize, 1, workers);
-        _working = new SemaphoreSlim(workers);
+        _working = new SemaphoreSlim(store.Blocking
+            ? WorkersPerCore * Environment.ProcessorCount
+            : Math.Max(1, new Npgsql.NpgsqlConnectionStringBuilder(settings.Database).MaxPoolSize));
         // A session's requests refill a sixth of a minute's worth every ten seconds, up to a minute's worth.
         _perSession = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ =>
             new TokenBucketRateLimiterOptions
@@ -129,7 +131,7 @@ public sealed class GameServerHost : IAsyncDisposable
         });
 
         Directory.CreateDirectory(settings.DataDirectory);
-        EnoughThreads();
+        if (!settings.OnPostgres) EnoughThreads();
         var store = OpenStore(settings);
         WebApplication app;
         try
@@ -146,6 +148,7 @@ public sealed class GameServerHost : IAsyncDisposable
         try
         {
             service = new GameService(store, time ?? TimeProvider.System, settings, log);
+            await service.StartAsync();
         }
         catch
         {
@@ -184,8 +187,9 @@ public sealed class GameServerHost : IAsyncDisposable
     }
 
     /// <summary>
-    /// Each request's store work runs on a thread-pool thread and waits there for the database, so the pool starts with
-    /// enough threads that a burst of requests does not starve Kestrel's own reading of bodies meanwhile.
+    /// On SQLite each request's store work runs on a thread-pool thread and waits there for the database, so the pool
+    /// starts with enough threads that a burst of requests does not starve Kestrel's own reading of bodies meanwhile.
+    /// PostgreSQL's store holds no thread while it waits and needs none of these.
     /// </summary>
     private static void EnoughThreads()
     {
@@ -320,7 +324,10 @@ public sealed class GameServerHost : IAsyncDisposable
             await _working.WaitAsync(context.RequestAborted);
             try
             {
-                response = await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted);
+                // A store that blocks runs on a pool thread; one that does not waits for the database holding none.
+                response = _store.Blocking
+                    ? await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted)
+                    : await Service.Run(route.Handle, body);
             }
             finally
             {

@@ -19,20 +19,21 @@ public sealed partial class GameService
     public const int MaxJoinIdChars = 64;
 
     /// <summary>The player's running battles and the ended ones not yet collected, read without the write lock.</summary>
-    public BaseResponse GetBattles(GetBattlesRequest request)
+    public async Task<BaseResponse> GetBattles(GetBattlesRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        KeepComputersCurrent();
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
+        await KeepComputersCurrent();
         var now = Now;
-        var economy = Economy;
-        AdvanceDue(now, d => d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown));
-        return _store.Read(d =>
+        var economy = await CurrentEconomy();
+        await AdvanceDue(now, d => d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown));
+        return await _store.ReadAsync(async d =>
         {
             var ongoing = new List<OnGoingBattle>();
-            foreach (var instance in d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown))
+            foreach (var instance in await d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown))
             {
-                var seats = d.Seats(instance.Id);
-                ongoing.Add(Battle(d, instance, seats, playerId, now));
+                var seats = await d.Seats(instance.Id);
+                ongoing.Add(await Battle(d, instance, seats, playerId, now));
             }
             return new GetBattlesResponse
             {
@@ -47,12 +48,12 @@ public sealed partial class GameService
     /// Seats the computer players now due in the instances <paramref name="find"/> names, in one write taken only
     /// when one is due, so reading a battle list mostly takes no write lock.
     /// </summary>
-    private void AdvanceDue(DateTime now, Func<IGameData, IReadOnlyList<InstanceRow>> find)
+    private async ValueTask AdvanceDue(DateTime now, Func<IGameData, ValueTask<IReadOnlyList<InstanceRow>>> find)
     {
-        if (!_store.Read(d => find(d).Any(i => IsDue(i, now)))) return;
-        Write(d =>
+        if (!await _store.ReadOneAsync(async d => (await find(d)).Any(i => IsDue(i, now)))) return;
+        await Write(async d =>
         {
-            foreach (var instance in find(d)) Advance(d, instance, now);
+            foreach (var instance in await find(d)) await Advance(d, instance, now);
             return 0;
         });
     }
@@ -60,46 +61,47 @@ public sealed partial class GameService
     private static bool IsDue(InstanceRow instance, DateTime now) =>
         instance.Ended is null && instance.FirstJoin + ComputerJoinStep.Ticks * (instance.ComputersAdded + 1) <= now.Ticks;
 
-    public BaseResponse JoinBattle(JoinBattleRequest request)
+    public async Task<BaseResponse> JoinBattle(JoinBattleRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        if (Economy.BattleById(request.BattleId) is not { } battle || !IsOpen(battle, Now)) return Refuse("no such battle");
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
+        if ((await CurrentEconomy()).BattleById(request.BattleId) is not { } battle || !IsOpen(battle, Now)) return Refuse("no such battle");
         if (request.Level != battle.Level) return Refuse("not that battle's level");
         if (request.Score < 0 || request.Score > _settings.MaxBattleScore || request.CurrentCoins is < 0 or > MaxCoins)
             return Refuse("values out of range");
         if (request.JoinId is { Length: > MaxJoinIdChars }) return Refuse("values out of range");
         var joinId = string.IsNullOrEmpty(request.JoinId) ? null : request.JoinId;
         var now = Now;
-        return Write<BaseResponse>(d =>
+        return await Write<BaseResponse>(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } player) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } player) return Refuse("session not valid");
 
             // A resent join answers the seat its first sending took, however late it comes.
-            if (joinId is not null && d.FindSeatByJoin(playerId, joinId) is { } given && d.FindInstance(given.InstanceId) is { } seated)
+            if (joinId is not null && await d.FindSeatByJoin(playerId, joinId) is { } given && await d.FindInstance(given.InstanceId) is { } seated)
             {
-                Advance(d, seated, now);
-                return JoinAnswer(d, seated, playerId, now);
+                await Advance(d, seated, now);
+                return await JoinAnswer(d, seated, playerId, now);
             }
             if (joinId is null)
             {
-                foreach (var mine in d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown).Where(i => i.BattleId == battle.BattleId))
+                foreach (var mine in (await d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown)).Where(i => i.BattleId == battle.BattleId))
                 {
-                    var seat = d.Seats(mine.Id).First(s => s.PlayerId == playerId);
+                    var seat = (await d.Seats(mine.Id)).First(s => s.PlayerId == playerId);
                     if (seat.Score == request.Score && now.Ticks - seat.Joined <= ResendWindow.Ticks)
-                        return JoinAnswer(d, mine, playerId, now);
+                        return await JoinAnswer(d, mine, playerId, now);
                 }
             }
             if (_limits.Join(playerId) is { } wait) return Slow(wait);
 
             player.Progress.Coins = request.CurrentCoins;
-            d.UpdatePlayer(player);
+            await d.UpdatePlayer(player);
             // Joins of one battle wait for each other, so two never both open a new instance for want of a free seat.
-            d.LockKey("battle/" + battle.BattleId);
+            await d.LockKey("battle/" + battle.BattleId);
             InstanceRow? open = null;
-            foreach (var candidate in d.OpenInstances(battle.BattleId!))
+            foreach (var candidate in await d.OpenInstances(battle.BattleId!))
             {
-                Advance(d, candidate, now);
-                if (candidate.Ended is null && d.Seats(candidate.Id).All(s => s.PlayerId != playerId))
+                await Advance(d, candidate, now);
+                if (candidate.Ended is null && (await d.Seats(candidate.Id)).All(s => s.PlayerId != playerId))
                 {
                     open = candidate;
                     break;
@@ -112,19 +114,19 @@ public sealed partial class GameService
                     Id = NewId("b-", 10), BattleId = battle.BattleId!, ConfigJson = JsonSerializer.Serialize(battle),
                     Size = battle.LeaderboardSize, FirstJoin = now.Ticks,
                 };
-                d.InsertInstance(open);
+                await d.InsertInstance(open);
             }
-            var taken = d.Seats(open.Id).Count;
-            d.InsertSeat(new SeatRow
+            var taken = (await d.Seats(open.Id)).Count;
+            await d.InsertSeat(new SeatRow
             {
-                InstanceId = open.Id, Seat = d.NextSeat(open.Id), PlayerId = playerId, Score = request.Score, Joined = now.Ticks, JoinId = joinId,
+                InstanceId = open.Id, Seat = await d.NextSeat(open.Id), PlayerId = playerId, Score = request.Score, Joined = now.Ticks, JoinId = joinId,
             });
             if (taken + 1 >= open.Size)
             {
                 End(open, now.Ticks);
-                d.UpdateInstance(open);
+                await d.UpdateInstance(open);
             }
-            return JoinAnswer(d, open, playerId, now);
+            return await JoinAnswer(d, open, playerId, now);
         });
     }
 
@@ -134,54 +136,55 @@ public sealed partial class GameService
         instance.Expires = new DateTime(at, DateTimeKind.Utc).AddDays(Math.Max(1, Config(instance).BattleTTLInDays)).Ticks;
     }
 
-    private JoinBattleResponse JoinAnswer(IGameData d, InstanceRow instance, string playerId, DateTime now)
+    private async ValueTask<BaseResponse> JoinAnswer(IGameData d, InstanceRow instance, string playerId, DateTime now)
     {
-        var battle = Battle(d, instance, d.Seats(instance.Id), playerId, now);
+        var battle = await Battle(d, instance, await d.Seats(instance.Id), playerId, now);
         return new JoinBattleResponse { Code = ResponseCode.OK, NewBattle = battle, Leaderboard = battle.Leaderboard };
     }
 
-    public BaseResponse CollectBattlePrize(CollectBattlePrizeRequest request)
+    public async Task<BaseResponse> CollectBattlePrize(CollectBattlePrizeRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         if (request.BattlesAndPrizes is not { Count: > 0 and <= 100 } claims) return Refuse("no battles named");
         if (request.CurrentCoins is < 0 or > MaxCoins) return Refuse("values out of range");
         if (_limits.Collect(playerId) is { } wait) return Slow(wait);
         var now = Now;
-        return Write(d =>
+        return await Write(async d =>
         {
             // Every id must be the player's and ended before anything is marked.
             foreach (var id in claims.Keys)
             {
-                if (id is null || id.Length > 64 || d.FindInstance(id) is not { } instance) return Refuse("not your battle");
-                Advance(d, instance, now);
-                if (d.Seats(id).All(s => s.PlayerId != playerId)) return Refuse("not your battle");
+                if (id is null || id.Length > 64 || await d.FindInstance(id) is not { } instance) return Refuse("not your battle");
+                await Advance(d, instance, now);
+                if ((await d.Seats(id)).All(s => s.PlayerId != playerId)) return Refuse("not your battle");
                 if (instance.Ended is null) return Refuse("the battle is still running");
             }
-            foreach (var id in claims.Keys) d.MarkSeatCollected(id, playerId); // a battle without a prize is filed as lost
-            if (d.FindPlayer(playerId) is { } player)
+            foreach (var id in claims.Keys) await d.MarkSeatCollected(id, playerId); // a battle without a prize is filed as lost
+            if (await d.FindPlayer(playerId) is { } player)
             {
                 player.Progress.Coins = request.CurrentCoins;
-                d.UpdatePlayer(player);
+                await d.UpdatePlayer(player);
             }
             return new CollectBattlePrizeResponse { Code = ResponseCode.OK };
         });
     }
 
-    private BaseResponse BattleLeaderboard(string playerId, string? instanceId)
+    private async Task<BaseResponse> BattleLeaderboard(string playerId, string? instanceId)
     {
         if (string.IsNullOrEmpty(instanceId) || instanceId.Length > 64) return Refuse("not your battle");
         var now = Now;
-        AdvanceDue(now, d => d.FindInstance(instanceId) is { } found ? [found] : []);
-        return _store.Read(d =>
+        await AdvanceDue(now, async d => await d.FindInstance(instanceId) is { } found ? [found] : []);
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindInstance(instanceId) is not { } instance) return Refuse("not your battle");
-            var seats = d.Seats(instanceId);
+            if (await d.FindInstance(instanceId) is not { } instance) return Refuse("not your battle");
+            var seats = await d.Seats(instanceId);
             if (seats.All(s => s.PlayerId != playerId)) return Refuse("not your battle");
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Battle,
-                Players = Battle(d, instance, seats, playerId, now).Leaderboard,
+                Players = (await Battle(d, instance, seats, playerId, now)).Leaderboard,
             };
         });
     }
@@ -195,10 +198,10 @@ public sealed partial class GameService
     /// Seats the computer players due by <paramref name="now"/>, one per step from the first join, each with a drawn
     /// score; the instance ends when its last seat is taken.
     /// </summary>
-    private void Advance(IGameData d, InstanceRow instance, DateTime now)
+    private async ValueTask Advance(IGameData d, InstanceRow instance, DateTime now)
     {
         if (instance.Ended is not null) return;
-        var seats = d.Seats(instance.Id).ToList();
+        var seats = (await d.Seats(instance.Id)).ToList();
         var changed = false;
         while (seats.Count < instance.Size)
         {
@@ -210,30 +213,31 @@ public sealed partial class GameService
             var score = 200 + _computers.Draw(instance.Id + "/score", instance.ComputersAdded, 1100);
             var seat = new SeatRow
             {
-                InstanceId = instance.Id, Seat = d.NextSeat(instance.Id), PlayerId = _computers.All[index].Id, IsComputer = true,
+                InstanceId = instance.Id, Seat = await d.NextSeat(instance.Id), PlayerId = _computers.All[index].Id, IsComputer = true,
                 Score = score, Joined = arrival,
             };
-            d.InsertSeat(seat);
+            await d.InsertSeat(seat);
             seats.Add(seat);
             instance.ComputersAdded++;
             changed = true;
             if (seats.Count >= instance.Size) End(instance, arrival);
         }
-        if (changed) d.UpdateInstance(instance);
+        if (changed) await d.UpdateInstance(instance);
     }
 
-    private OnGoingBattle Battle(IGameData d, InstanceRow instance, IReadOnlyList<SeatRow> seats, string playerId, DateTime now)
+    private async ValueTask<OnGoingBattle> Battle(IGameData d, InstanceRow instance, IReadOnlyList<SeatRow> seats, string playerId, DateTime now)
     {
         var config = Config(instance);
         var ordered = seats.OrderByDescending(s => s.Score).ThenBy(s => s.Joined).ThenBy(s => s.Seat).ToList();
         var rows = new List<LeaderboardPlayer>();
-        var places = d.LastTournamentPlaces(seats.Where(s => !s.IsComputer).Select(s => s.PlayerId).ToList());
-        var cards = d.Cards(seats.Select(s => s.PlayerId).ToList());
+        var places = await d.LastTournamentPlaces(seats.Where(s => !s.IsComputer).Select(s => s.PlayerId).ToList());
+        var cards = await d.Cards(seats.Select(s => s.PlayerId).ToList());
+        var social = await SocialIds(cards.Values);
         for (var i = 0; i < ordered.Count; i++)
         {
             // A deleted player's seat keeps its place; it just has no row to show.
             if (!cards.TryGetValue(ordered[i].PlayerId, out var player)) continue;
-            var row = Row(player, playerId, now, i + 1, places);
+            var row = Row(player, playerId, now, i + 1, places, social);
             row.BattleScore = ordered[i].Score;
             row.Prize = PrizeRecord(Economy.PrizeFor(config.PrizeRules, i + 1));
             rows.Add(row);

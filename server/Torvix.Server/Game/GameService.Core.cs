@@ -20,25 +20,25 @@ public sealed partial class GameService
     public const int LeaderboardRows = 100;
     private const long MaxCoins = 1_000_000_000_000;
 
-    public BaseResponse Login(LoginRequest request)
+    public async Task<BaseResponse> Login(LoginRequest request)
     {
-        if (IsSocialLogin(request)) return SocialLogin(request);
+        if (IsSocialLogin(request)) return await SocialLogin(request);
         if (string.IsNullOrWhiteSpace(request.UDID) || request.UDID.Length > 256) return Refuse("device id missing");
         if (request.SyncValues && !ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest,
                 request.LastStarChest, request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
             return Refuse("values out of range");
 
-        KeepComputersCurrent();
+        await KeepComputersCurrent();
         var deviceHash = Sha256(request.UDID);
         var token = NewToken();
         var now = Now;
-        var player = Write(d =>
+        var player = await Write(async d =>
         {
-            var row = d.FindPlayerByDevice(deviceHash);
-            if (row is not null && IsSociallyLinked(row.Id))
+            var row = await d.FindPlayerByDevice(deviceHash);
+            if (row is not null && await IsSociallyLinked(row.Id))
             {
                 // That player belongs to a social account now; signed out, the device plays a player of its own.
-                d.ReleaseDevice(row.Id);
+                await d.ReleaseDevice(row.Id);
                 row = null;
             }
             var isNew = row is null;
@@ -46,9 +46,9 @@ public sealed partial class GameService
             SyncLoginValues(row, request);
             TryChooseName(row, request.Name);
             row.LastLogin = now.Ticks;
-            if (isNew) d.InsertPlayer(row);
-            else d.UpdatePlayer(row);
-            d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
+            if (isNew) await d.InsertPlayer(row);
+            else await d.UpdatePlayer(row);
+            await d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
             return row;
         });
 
@@ -119,15 +119,16 @@ public sealed partial class GameService
         };
     }
 
-    public BaseResponse SetPlayerData(SetPlayerDataRequest request)
+    public async Task<BaseResponse> SetPlayerData(SetPlayerDataRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         if (!ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
                 request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
             return Refuse("values out of range");
-        return Write(d =>
+        return await Write(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             var p = row.Progress;
             p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
             p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
@@ -135,7 +136,7 @@ public sealed partial class GameService
             TakeValues(row, request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
                 request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
             TryChooseName(row, request.Name);
-            d.UpdatePlayer(row);
+            await d.UpdatePlayer(row);
             return Ok();
         });
     }
@@ -144,57 +145,60 @@ public sealed partial class GameService
     /// A won level. Levels won offline are never reported, so the next reported one may jump ahead; it may not pass the
     /// game's last level. A battle level moves no progress, but its tournament points count as a level's do.
     /// </summary>
-    public BaseResponse CompleteLevel(CompleteLevelRequest request)
+    public async Task<BaseResponse> CompleteLevel(CompleteLevelRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         if (request.Level < 1 || request.Level > _settings.LastLevel || request.TimeInSeconds is < 0 or > 7 * 24 * 3600
             || request.TournamentScore < 0)
             return Refuse("values out of range");
         var now = Now;
-        var economy = Economy;
+        var economy = await CurrentEconomy();
         if (request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
             return Refuse("values out of range");
         if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
-        return Write(d =>
+        return await Write(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             if (!request.IsBattleLevel)
             {
                 row.RankLevel = Math.Max(row.RankLevel, request.Level);
                 row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
                 Rank(row);
-                d.UpdatePlayer(row);
-                d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
+                await d.UpdatePlayer(row);
+                await d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
             }
-            if (request.TournamentScore > 0) AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
+            if (request.TournamentScore > 0) await AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
             return Ok();
         });
     }
 
-    public BaseResponse DeletePlayer(DeletePlayerRequest request)
+    public async Task<BaseResponse> DeletePlayer(DeletePlayerRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        Write(d =>
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
+        await Write(async d =>
         {
-            d.DeletePlayer(playerId);
+            await d.DeletePlayer(playerId);
             return 0;
         });
         _log.LogInformation("A player and all their rows were deleted");
         return Ok();
     }
 
-    public BaseResponse SetEconomy(SetEconomiesRequest request)
+    public async Task<BaseResponse> SetEconomy(SetEconomiesRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         if (!_settings.EconomyAdmins.Contains(playerId, StringComparer.Ordinal)) return Refuse("not allowed");
         if (!Economy.TryCreate(request, out var economy, out var reason)) return Refuse(reason);
         var json = JsonSerializer.Serialize(new SetEconomiesRequest { Tournaments = request.Tournaments, Battles = request.Battles });
         // The version tells every other instance on this database to load the new economy.
         var version = Guid.NewGuid().ToString("N");
-        Write(d =>
+        await Write(async d =>
         {
-            d.SetMeta(EconomyKey, json);
-            d.SetMeta(EconomyVersionKey, version);
+            await d.SetMeta(EconomyKey, json);
+            await d.SetMeta(EconomyVersionKey, version);
             return 0;
         });
         lock (_economyLock)
@@ -208,28 +212,30 @@ public sealed partial class GameService
     }
 
     /// <summary>Keeps the newest texts of signed-in players; they are never served back.</summary>
-    public BaseResponse Log(LogRequest request)
+    public async Task<BaseResponse> Log(LogRequest request)
     {
-        if (Authenticate(request, out var refusal) is null) return refusal;
+        var (signedIn, refusal) = await Authenticate(request);
+        if (signedIn is null) return refusal;
         var text = request.Log ?? "";
         if (text.Length > MaxLogChars) text = text[^MaxLogChars..];
         var now = Now.Ticks;
-        Write(d =>
+        await Write(async d =>
         {
-            d.AddLog(now, text, LogsKept);
+            await d.AddLog(now, text, LogsKept);
             return 0;
         });
         return Ok();
     }
 
-    public BaseResponse GetPuzzles(GetPuzzlesRequest request)
+    public async Task<BaseResponse> GetPuzzles(GetPuzzlesRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         if (request.InitialLevel < 0 || request.InitialLevel > _settings.LastLevel) return Refuse("values out of range");
         if (request.PuzzlesData is { } sent && PuzzleProgress.Check(sent) is { } problem) return Refuse(problem);
-        return Write(d =>
+        return await Write(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             if (request.PuzzlesData is { Count: > 0 } data)
             {
                 List<PlayerPuzzleSetData>? before = null;
@@ -238,12 +244,12 @@ public sealed partial class GameService
                 if (json.Length > MaxPuzzleChars) return Refuse("puzzle data too large");
                 row.PuzzlesJson = json;
                 row.InitialLevel = request.InitialLevel;
-                d.UpdatePlayer(row);
+                await d.UpdatePlayer(row);
             }
             else if (row.InitialLevel == 0 && request.InitialLevel > 0)
             {
                 row.InitialLevel = request.InitialLevel;
-                d.UpdatePlayer(row);
+                await d.UpdatePlayer(row);
             }
             List<PlayerPuzzleSetData>? stored = null;
             if (row.PuzzlesJson is not null) JsonSerializer.TryDeserialize(row.PuzzlesJson, out stored, "stored puzzles");
@@ -299,37 +305,38 @@ public sealed partial class GameService
 
     // Leaderboards ------------------------------------------------------------------------------------------
 
-    public BaseResponse GetLeaderboard(GetLeaderboardRequest request)
+    public async Task<BaseResponse> GetLeaderboard(GetLeaderboardRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         return (LeaderboardType)request.Type switch
         {
-            LeaderboardType.World => Ranking(playerId, false),
-            LeaderboardType.Country => Ranking(playerId, true),
-            LeaderboardType.Friends => FriendsLeaderboard(playerId),
-            LeaderboardType.Social => FriendsLevelTimes(playerId, request.Level),
-            LeaderboardType.Tournament => TournamentLeaderboard(playerId, request.TournamentId),
-            LeaderboardType.Battle => BattleLeaderboard(playerId, request.BattleInstanceId),
+            LeaderboardType.World => await Ranking(playerId, false),
+            LeaderboardType.Country => await Ranking(playerId, true),
+            LeaderboardType.Friends => await FriendsLeaderboard(playerId),
+            LeaderboardType.Social => await FriendsLevelTimes(playerId, request.Level),
+            LeaderboardType.Tournament => await TournamentLeaderboard(playerId, request.TournamentId),
+            LeaderboardType.Battle => await BattleLeaderboard(playerId, request.BattleInstanceId),
             _ => Refuse("unknown leaderboard"),
         };
     }
 
-    private BaseResponse Ranking(string playerId, bool byCountry)
+    private async Task<BaseResponse> Ranking(string playerId, bool byCountry)
     {
-        KeepComputersCurrent();
+        await KeepComputersCurrent();
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } found) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } found) return Refuse("session not valid");
             var self = Card(found);
             var country = byCountry ? self.Country : null;
-            var top = d.Ranking(country, LeaderboardRows).ToList();
+            var top = (await d.Ranking(country, LeaderboardRows)).ToList();
             var positions = Enumerable.Range(1, top.Count).ToList();
             if (!top.Any(p => p.Id == playerId))
             {
                 // Below the top rows the place counts the higher levels from counts a few seconds old, so its
                 // cost does not grow with the players; within the top rows it is exact.
-                var own = Math.Max(top.Count, 1 + _levelCounts.Above(d, self.RankLevel, country) + d.AheadOnLevel(self, country));
+                var own = Math.Max(top.Count, 1 + await _levelCounts.Above(d, self.RankLevel, country) + await d.AheadOnLevel(self, country));
                 if (top.Count == LeaderboardRows)
                 {
                     top[^1] = self;
@@ -341,43 +348,44 @@ public sealed partial class GameService
                     positions.Add(own);
                 }
             }
-            var places = d.LastTournamentPlaces(top.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var places = await d.LastTournamentPlaces(top.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var social = await SocialIds(top);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = byCountry ? LeaderboardType.Country : LeaderboardType.World,
-                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places)).ToList(),
+                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places, social)).ToList(),
             };
         });
     }
 
-    private BaseResponse OwnRow(string playerId)
+    private async Task<BaseResponse> OwnRow(string playerId)
     {
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
-            var places = d.LastTournamentPlaces([playerId]);
+            if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var places = await d.LastTournamentPlaces([playerId]);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = [Row(Card(self), playerId, now, 1, places)],
+                Players = [Row(Card(self), playerId, now, 1, places, await SocialIds([Card(self)]))],
             };
         });
     }
 
-    private BaseResponse LevelTime(string playerId, int level)
+    private async Task<BaseResponse> LevelTime(string playerId, int level)
     {
         if (level < 1 || level > _settings.LastLevel) return Refuse("values out of range");
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var players = new List<LeaderboardPlayer>();
-            if (d.BestTime(playerId, level) is { } seconds)
+            if (await d.BestTime(playerId, level) is { } seconds)
             {
-                var row = Row(Card(self), playerId, now, 1, null);
+                var row = Row(Card(self), playerId, now, 1, null, await SocialIds([Card(self)]));
                 row.TimeInSeconds = seconds;
                 players.Add(row);
             }

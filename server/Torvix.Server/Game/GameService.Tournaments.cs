@@ -22,36 +22,29 @@ public sealed partial class GameService
     /// Adds a won level's points to the running tournament. A level's points count once per level number; a battle
     /// level's count once for each battle seat the player took in the tournament (and once ahead of its join).
     /// </summary>
-    private void AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
+    private async ValueTask AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
     {
         // The economy was brought up to date before the transaction began.
         if (_economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
-        d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
+        await d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
         if (battleLevel)
         {
-            var counted = d.CountTournamentLevels(id, playerId, BattleLevelPoints);
-            if (counted > d.SeatsTakenSince(playerId, settings.StartTimeUTC.Ticks)) return;
-            if (!d.CountTournamentLevel(id, playerId, counted, BattleLevelPoints)) return;
+            var counted = await d.CountTournamentLevels(id, playerId, BattleLevelPoints);
+            if (counted > await d.SeatsTakenSince(playerId, settings.StartTimeUTC.Ticks)) return;
+            if (!await d.CountTournamentLevel(id, playerId, counted, BattleLevelPoints)) return;
         }
-        else if (!d.CountTournamentLevel(id, playerId, level, LevelPoints)) return;
+        else if (!await d.CountTournamentLevel(id, playerId, level, LevelPoints)) return;
 
-        var entry = d.FindEntry(id, playerId) ?? new EntryRow
+        var entry = await d.FindEntry(id, playerId) ?? new EntryRow
         {
             TournamentId = id, PlayerId = playerId, Joined = now.Ticks, TournamentEnd = settings.EndTimeUTC.Ticks,
         };
         entry.Score = (int)Math.Min(int.MaxValue, (long)entry.Score + Math.Min(score, ScoreCap(settings.TournamentType)));
+        // Seats are handed out in arrival order from the tournament's own sequence, a group filled before the next one
+        // opens; a seat held from before the sequence existed is stepped over.
         if (entry.Group is null && entry.Score >= settings.MinimumScoreToJoin)
-        {
-            // Seats are handed out in arrival order from the tournament's own sequence, a group filled before the next
-            // one opens; a seat held from before the sequence existed is stepped over.
-            var size = Math.Max(1, settings.AmountOfPlayersPerLeaderboard);
-            int next;
-            do next = d.TakeTournamentSeat(id);
-            while (d.IsSeatHeld(id, next / size, next % size));
-            entry.Group = next / size;
-            entry.Seat = next % size;
-        }
-        d.SaveEntry(entry);
+            await d.SaveEntryInNextSeat(entry, Math.Max(1, settings.AmountOfPlayersPerLeaderboard));
+        else await d.SaveEntry(entry);
     }
 
     /// <summary>How long a tournament's rows are kept: its time-to-live from its end, and never before its prizes can no longer be collected.</summary>
@@ -65,39 +58,39 @@ public sealed partial class GameService
     /// Closes each ended tournament once: every placed player's final place and prize are stored, a bounded batch of
     /// groups per transaction. Any caller may drive it; a batch another caller already placed is not placed twice.
     /// </summary>
-    private void CloseEndedTournaments(DateTime now)
+    private async Task CloseEndedTournaments(DateTime now)
     {
-        var ended = _store.Read(d => d.EndedOpenTournaments(now.Ticks));
+        var ended = await _store.ReadOneAsync(d => d.EndedOpenTournaments(now.Ticks));
         foreach (var tournament in ended)
         {
             if (!JsonSerializer.TryDeserialize<TournamentSettings>(tournament.SettingsJson, out var settings, "stored tournament"))
             {
-                _store.Write(d => d.MarkFinalized(tournament.Id));
+                await _store.WriteAsync(d => d.MarkFinalized(tournament.Id));
                 continue;
             }
             var size = Math.Max(1, settings.AmountOfPlayersPerLeaderboard);
             var closed = false;
             while (!closed)
             {
-                closed = _store.Write(d =>
+                closed = await _store.WriteAsync(async d =>
                 {
-                    if (d.FindTournament(tournament.Id) is not { Finalized: false } row) return true;
+                    if (await d.FindTournament(tournament.Id) is not { Finalized: false } row) return true;
                     var groups = (row.Seated + size - 1) / size;
                     var to = Math.Min(groups, row.ClosedGroups + GroupsClosedPerBatch);
                     for (var group = row.ClosedGroups; group < to; group++)
                     {
-                        foreach (var (standing, entry) in GroupStandings(d, settings, group, settings.EndTimeUTC))
+                        foreach (var (standing, entry) in await GroupStandings(d, settings, group, settings.EndTimeUTC))
                         {
                             if (entry is null) continue;
                             entry.Place = standing.Position;
                             var prize = Economy.PrizeFor(settings.PrizeRules, standing.Position);
                             entry.PrizeJson = prize is null ? null : JsonSerializer.Serialize(prize);
-                            d.SaveEntry(entry);
+                            await d.SaveEntry(entry);
                         }
                     }
-                    if (!d.MarkGroupsClosed(tournament.Id, row.ClosedGroups, to)) return false;
+                    if (!await d.MarkGroupsClosed(tournament.Id, row.ClosedGroups, to)) return false;
                     if (to < groups) return false;
-                    if (d.MarkFinalized(tournament.Id)) _log.LogInformation("Tournament {Id} closed with {Groups} groups", tournament.Id, groups);
+                    if (await d.MarkFinalized(tournament.Id)) _log.LogInformation("Tournament {Id} closed with {Groups} groups", tournament.Id, groups);
                     return true;
                 });
             }
@@ -108,15 +101,15 @@ public sealed partial class GameService
     /// A group's rows at <paramref name="at"/>: its placed players and, in every seat no player holds, a computer
     /// player drawn for that seat whose score grows with the whole hours gone of the tournament.
     /// </summary>
-    private List<(LeaderboardPlayer Row, EntryRow? Entry)> GroupStandings(IGameData d, TournamentSettings settings, int group, DateTime at,
+    private async ValueTask<List<(LeaderboardPlayer Row, EntryRow? Entry)>> GroupStandings(IGameData d, TournamentSettings settings, int group, DateTime at,
         string selfId = "")
     {
         var id = settings.TournamentId!;
         var now = at < settings.EndTimeUTC ? at : settings.EndTimeUTC;
-        var entries = d.GroupEntries(id, group);
+        var entries = await d.GroupEntries(id, group);
         var held = entries.Where(e => e.Seat is not null).ToDictionary(e => e.Seat!.Value);
         var ids = entries.Select(e => e.PlayerId).ToList();
-        var places = d.LastTournamentPlaces(ids);
+        var places = await d.LastTournamentPlaces(ids);
         var key = id + "/" + group.ToString(CultureInfo.InvariantCulture);
         // The computer player drawn for each seat no player holds.
         var usedComputers = new HashSet<int>();
@@ -128,7 +121,8 @@ public sealed partial class GameService
             while (!usedComputers.Add(index)) index = (index + 1) % ComputerPlayers.Count;
             drawn[seat] = _computers.All[index];
         }
-        var cards = d.Cards(ids.Concat(drawn.Values.Select(c => c.Id)).ToList());
+        var cards = await d.Cards(ids.Concat(drawn.Values.Select(c => c.Id)).ToList());
+        var social = await SocialIds(cards.Values);
         var totalHours = Math.Max(1, (int)(settings.EndTimeUTC - settings.StartTimeUTC).TotalHours);
         var hours = Math.Clamp((int)(now - settings.StartTimeUTC).TotalHours, 0, totalHours);
         var standings = new List<(LeaderboardPlayer Row, EntryRow? Entry, int Seat)>();
@@ -138,7 +132,7 @@ public sealed partial class GameService
             {
                 // A deleted player's seat stays theirs, so nobody else is shown in it.
                 if (!cards.TryGetValue(entry.PlayerId, out var player)) continue;
-                var row = Row(player, selfId, at, 0, places);
+                var row = Row(player, selfId, at, 0, places, social);
                 row.TournamentScore = entry.Score;
                 standings.Add((row, entry, seat));
                 continue;
@@ -148,7 +142,7 @@ public sealed partial class GameService
                 ? 10 + _computers.Draw(key + "/target", seat, 60)
                 : 60 + _computers.Draw(key + "/target", seat, 400);
             if (!cards.TryGetValue(cpu.Id, out var stored)) continue;
-            var cpuRow = Row(stored, selfId, at, 0, null);
+            var cpuRow = Row(stored, selfId, at, 0, null, social);
             cpuRow.TournamentScore = (int)((long)target * hours / totalHours);
             standings.Add((cpuRow, null, seat));
         }
@@ -165,37 +159,38 @@ public sealed partial class GameService
         return ordered.Select(s => (s.Row, s.Entry)).ToList();
     }
 
-    public BaseResponse GetTournament(GetTournamentRequest request)
+    public async Task<BaseResponse> GetTournament(GetTournamentRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
-        KeepComputersCurrent();
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
+        await KeepComputersCurrent();
         var now = Now;
-        CloseEndedTournaments(now);
-        var economy = Economy;
-        return _store.Read<BaseResponse>(d =>
+        await CloseEndedTournaments(now);
+        var economy = await CurrentEconomy();
+        return await _store.ReadAsync<BaseResponse>(async d =>
         {
-            var entries = d.EntriesOf(playerId);
+            var entries = await d.EntriesOf(playerId);
             foreach (var entry in entries)
             {
-                if (entry.PrizeJson is null || entry.Collected || d.FindTournament(entry.TournamentId) is not { Finalized: true } row) continue;
+                if (entry.PrizeJson is null || entry.Collected || await d.FindTournament(entry.TournamentId) is not { Finalized: true } row) continue;
                 if (!JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var ended, "stored tournament")) continue;
                 if (now >= ended.CollectPrizeByTimeUTC) continue;
-                return TournamentAnswer(d, ended, entry, playerId, now, collectable: true);
+                return await TournamentAnswer(d, ended, entry, playerId, now, collectable: true);
             }
             if (economy.TournamentAt(now) is { TournamentId: { } id } running)
-                return TournamentAnswer(d, running, d.FindEntry(id, playerId), playerId, now, collectable: false);
+                return await TournamentAnswer(d, running, await d.FindEntry(id, playerId), playerId, now, collectable: false);
             foreach (var entry in entries)
             {
-                if (d.FindTournament(entry.TournamentId) is not { } row
+                if (await d.FindTournament(entry.TournamentId) is not { } row
                     || !JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var last, "stored tournament")) continue;
                 if (last.EndTimeUTC <= now && now < last.EndTimeUTC.AddDays(last.ShowAfterEndingInDays))
-                    return TournamentAnswer(d, last, entry, playerId, now, collectable: false);
+                    return await TournamentAnswer(d, last, entry, playerId, now, collectable: false);
             }
             return new GetTournamentResponse { Code = ResponseCode.OK, TournamentId = "" };
         });
     }
 
-    private GetTournamentResponse TournamentAnswer(IGameData d, TournamentSettings settings, EntryRow? entry, string playerId, DateTime now,
+    private async ValueTask<BaseResponse> TournamentAnswer(IGameData d, TournamentSettings settings, EntryRow? entry, string playerId, DateTime now,
         bool collectable)
     {
         var placed = entry?.Group is not null;
@@ -212,47 +207,48 @@ public sealed partial class GameService
             Score = placed ? entry!.Score : 0,
             MinimumScoreToJoin = settings.MinimumScoreToJoin,
             TournamentType = (TournamentType)settings.TournamentType,
-            Players = placed ? GroupStandings(d, settings, entry!.Group!.Value, now, playerId).Select(s => s.Row).ToList() : null,
+            Players = placed ? (await GroupStandings(d, settings, entry!.Group!.Value, now, playerId)).Select(s => s.Row).ToList() : null,
             PrizeToCollect = collectable ? PrizeRecord(prize) : null,
         };
     }
 
-    public BaseResponse CollectTournamentPrize(CollectTournamentPrizeRequest request)
+    public async Task<BaseResponse> CollectTournamentPrize(CollectTournamentPrizeRequest request)
     {
-        if (Authenticate(request, out var refusal) is not { } playerId) return refusal;
+        var (playerId, refusal) = await Authenticate(request);
+        if (playerId is null) return refusal;
         if (string.IsNullOrEmpty(request.TournamentId) || request.TournamentId.Length > 64) return Refuse("not in that tournament");
         var now = Now;
         if (_limits.Collect(playerId) is { } wait) return Slow(wait);
-        CloseEndedTournaments(now);
-        return Write(d =>
+        await CloseEndedTournaments(now);
+        return await Write(async d =>
         {
-            if (d.FindEntry(request.TournamentId, playerId) is not { } entry) return Refuse("not in that tournament");
-            if (d.FindTournament(entry.TournamentId) is not { Finalized: true }) return Refuse("the tournament is still running");
+            if (await d.FindEntry(request.TournamentId, playerId) is not { } entry) return Refuse("not in that tournament");
+            if (await d.FindTournament(entry.TournamentId) is not { Finalized: true }) return Refuse("the tournament is still running");
             if (entry.PrizeJson is not null && !entry.Collected)
             {
                 entry.Collected = true;
-                d.SaveEntry(entry);
+                await d.SaveEntry(entry);
             }
             return new CollectTournamentPrizeResponse { Code = ResponseCode.OK };
         });
     }
 
-    private BaseResponse TournamentLeaderboard(string playerId, string? tournamentId)
+    private async Task<BaseResponse> TournamentLeaderboard(string playerId, string? tournamentId)
     {
         if (string.IsNullOrEmpty(tournamentId) || tournamentId.Length > 64) return Refuse("not in that tournament");
         var now = Now;
-        CloseEndedTournaments(now);
-        return _store.Read(d =>
+        await CloseEndedTournaments(now);
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindEntry(tournamentId, playerId) is not { Group: { } group }
-                || d.FindTournament(tournamentId) is not { } row
+            if (await d.FindEntry(tournamentId, playerId) is not { Group: { } group }
+                || await d.FindTournament(tournamentId) is not { } row
                 || !JsonSerializer.TryDeserialize<TournamentSettings>(row.SettingsJson, out var settings, "stored tournament"))
                 return Refuse("not in that tournament");
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Tournament,
-                Players = GroupStandings(d, settings, group, now, playerId).Select(s => s.Row).ToList(),
+                Players = (await GroupStandings(d, settings, group, now, playerId)).Select(s => s.Row).ToList(),
             };
         });
     }

@@ -28,8 +28,14 @@ public sealed partial class GameService
     private const string ComputerDayKey = "computer-day";
     private const string ComputerFirstDayKey = "computer-first-day";
 
-    /// <summary>A session use to record, made part of the request's write (handlers run on one thread each).</summary>
-    [ThreadStatic] private static (string TokenHash, long Now)? _pendingTouch;
+    /// <summary>What one request carries from its sign-in check to its write: the session use still to record.</summary>
+    private sealed class RequestState
+    {
+        public (string TokenHash, long Now)? Touch;
+    }
+
+    /// <summary>The running request's state; it flows with the request's awaits, whatever thread runs them.</summary>
+    private readonly AsyncLocal<RequestState?> _request = new();
 
     private readonly IGameStore _store;
     private readonly TimeProvider _time;
@@ -52,32 +58,34 @@ public sealed partial class GameService
         _log = log;
         _computers = new ComputerPlayers(settings.ComputerSeed);
         _limits = new PlayerLimits(settings);
-        LoadEconomy();
-        _store.Write(d =>
+    }
+
+    /// <summary>Loads the economy and stores or brings up to date the computer players; run once before serving.</summary>
+    internal async Task StartAsync()
+    {
+        await LoadEconomy();
+        await _store.WriteAsync(async d =>
         {
-            StoreComputersOnce(d);
+            await StoreComputersOnce(d);
             return 0;
         });
-        KeepComputersCurrent();
+        await KeepComputersCurrent();
     }
 
     /// <summary>
     /// The economy in force. It lives in the database, shared by every instance on it: an upload to any one of them
     /// reaches the others within <see cref="EconomyCheck"/>.
     /// </summary>
-    internal Economy Economy
+    internal async ValueTask<Economy> CurrentEconomy()
     {
-        get
+        var now = Environment.TickCount64;
+        var last = Interlocked.Read(ref _economyCheckedAt);
+        if (now - last >= (long)EconomyCheck.TotalMilliseconds && Interlocked.CompareExchange(ref _economyCheckedAt, now, last) == last)
         {
-            var now = Environment.TickCount64;
-            var last = Interlocked.Read(ref _economyCheckedAt);
-            if (now - last >= (long)EconomyCheck.TotalMilliseconds && Interlocked.CompareExchange(ref _economyCheckedAt, now, last) == last)
-            {
-                var version = _store.Read(d => d.GetMeta(EconomyVersionKey));
-                if (version != Volatile.Read(ref _economyVersion)) LoadEconomy();
-            }
-            return _economy;
+            var version = await _store.ReadOneAsync(d => d.GetMeta(EconomyVersionKey));
+            if (version != Volatile.Read(ref _economyVersion)) await LoadEconomy();
         }
+        return _economy;
     }
 
     /// <summary>Rows deleted or changed in one housekeeping transaction, so no writer waits long behind it.</summary>
@@ -88,23 +96,23 @@ public sealed partial class GameService
     /// and tournaments and battles past their time-to-live are pruned, each in small transactions of its own.
     /// Returns the rows it removed.
     /// </summary>
-    internal int Housekeep()
+    internal async Task<int> Housekeep()
     {
         var now = Now;
-        var removed = Batches(d => d.DeleteSessionsUnusedSince((now - SessionIdleLimit).Ticks, HousekeepingBatch));
-        CloseEndedTournaments(now);
-        removed += Batches(d => d.PruneTournaments(now.Ticks, HousekeepingBatch));
-        removed += Batches(d => d.PruneBattles(now.Ticks, HousekeepingBatch));
+        var removed = await Batches(d => d.DeleteSessionsUnusedSince((now - SessionIdleLimit).Ticks, HousekeepingBatch));
+        await CloseEndedTournaments(now);
+        removed += await Batches(d => d.PruneTournaments(now.Ticks, HousekeepingBatch));
+        removed += await Batches(d => d.PruneBattles(now.Ticks, HousekeepingBatch));
         return removed;
     }
 
-    private int Batches(Func<IGameData, int> batch)
+    private async Task<int> Batches(Func<IGameData, ValueTask<int>> batch)
     {
         var total = 0;
         int done;
         do
         {
-            done = _store.Write(batch);
+            done = await _store.WriteAsync(batch);
             total += done;
         } while (done >= HousekeepingBatch);
         return total;
@@ -122,62 +130,56 @@ public sealed partial class GameService
 
     // Sessions -------------------------------------------------------------------------------------------
 
-    /// <summary>The session's player when the token belongs to the player the request names; else null.</summary>
-    private string? Authenticate(BaseRequest request, out BaseResponse refusal)
+    /// <summary>
+    /// The session's player when the token belongs to the player the request names; else no player and the
+    /// refusal to answer.
+    /// </summary>
+    private async ValueTask<(string? PlayerId, BaseResponse Refusal)> Authenticate(BaseRequest request)
     {
-        refusal = Refuse("session not valid");
-        if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return null;
-        if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return null;
+        var refusal = Refuse("session not valid");
+        if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return (null, refusal);
+        if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return (null, refusal);
         var tokenHash = Sha256(request.SessionToken);
         var now = Now.Ticks;
-        var session = _store.Read(d => d.FindSession(tokenHash));
-        if (session is null || session.PlayerId != request.PlayerId) return null;
-        if (now - session.LastUsed > SessionIdleLimit.Ticks)
-        {
-            refusal = Refuse("session expired");
-            return null;
-        }
-        if (now - session.LastUsed > SessionTouchStep.Ticks) _pendingTouch = (tokenHash, now);
-        return session.PlayerId;
+        var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
+        if (session is null || session.PlayerId != request.PlayerId) return (null, refusal);
+        if (now - session.LastUsed > SessionIdleLimit.Ticks) return (null, Refuse("session expired"));
+        if (now - session.LastUsed > SessionTouchStep.Ticks && _request.Value is { } state) state.Touch = (tokenHash, now);
+        return (session.PlayerId, refusal);
     }
 
     /// <summary>
     /// Runs one request. Its writes, the session's last use included, go into one transaction; a request that writes
     /// nothing else records the use on its own.
     /// </summary>
-    internal BaseResponse Run(Func<GameService, object, BaseResponse> handle, object body)
+    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body)
     {
-        _pendingTouch = null;
-        try
+        var state = new RequestState();
+        _request.Value = state;
+        var response = await handle(this, body);
+        if (state.Touch is { } touch)
         {
-            var response = handle(this, body);
-            if (_pendingTouch is { } touch)
+            await _store.WriteAsync(async d =>
             {
-                _store.Write(d =>
-                {
-                    d.TouchSession(touch.TokenHash, touch.Now);
-                    return 0;
-                });
-            }
-            return response;
+                await d.TouchSession(touch.TokenHash, touch.Now);
+                return 0;
+            });
         }
-        finally
-        {
-            _pendingTouch = null;
-        }
+        return response;
     }
 
     /// <summary>The request's write transaction, which also records a pending session use.</summary>
-    private T Write<T>(Func<IGameData, T> work)
+    private async Task<T> Write<T>(Func<IGameData, ValueTask<T>> work)
     {
-        // Read here, on the request's own thread: the store may run the work on another request's thread.
-        var touch = _pendingTouch;
-        var result = _store.Write(d =>
+        // Taken here: the store may run the work on another request's thread.
+        var state = _request.Value;
+        var touch = state?.Touch;
+        var result = await _store.WriteAsync(async d =>
         {
-            if (touch is { } use) d.TouchSession(use.TokenHash, use.Now);
-            return work(d);
+            if (touch is { } use) await d.TouchSession(use.TokenHash, use.Now);
+            return await work(d);
         });
-        _pendingTouch = null;
+        if (state is not null) state.Touch = null;
         return result;
     }
 
@@ -191,9 +193,9 @@ public sealed partial class GameService
 
     // Economy ---------------------------------------------------------------------------------------------
 
-    private void LoadEconomy()
+    private async Task LoadEconomy()
     {
-        var (stored, version) = _store.Read(d => (d.GetMeta(EconomyKey), d.GetMeta(EconomyVersionKey)));
+        var (stored, version) = await _store.ReadAsync(async d => (await d.GetMeta(EconomyKey), await d.GetMeta(EconomyVersionKey)));
         var economy = Economy.BuiltIn;
         if (stored is not null && TryReadEconomy(stored, "uploaded economy", out var uploaded)) economy = uploaded;
         else economy = EconomyFile() ?? economy;
@@ -235,13 +237,13 @@ public sealed partial class GameService
 
     // Computer players --------------------------------------------------------------------------------------
 
-    private void StoreComputersOnce(IGameData d)
+    private async ValueTask StoreComputersOnce(IGameData d)
     {
-        if (d.FindPlayer(_computers.All[0].Id) is not null) return;
-        d.SetMeta(ComputerFirstDayKey, ComputerPlayers.DayOf(Now).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (await d.FindPlayer(_computers.All[0].Id) is not null) return;
+        await d.SetMeta(ComputerFirstDayKey, ComputerPlayers.DayOf(Now).ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var cpu in _computers.All)
         {
-            d.InsertPlayer(new PlayerRow
+            await d.InsertPlayer(new PlayerRow
             {
                 Id = cpu.Id,
                 Name = cpu.Name,
@@ -262,22 +264,22 @@ public sealed partial class GameService
     /// Brings the computer players' levels to today's, once per UTC day, in one transaction that one instance at a
     /// time takes; another instance taking it meanwhile is left to do it.
     /// </summary>
-    private void KeepComputersCurrent()
+    private async ValueTask KeepComputersCurrent()
     {
         var today = ComputerPlayers.DayOf(Now);
         if (Interlocked.Read(ref _computerDay) == today) return;
         var day = today.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var current = _store.Write(d =>
+        var current = await _store.WriteAsync(async d =>
         {
-            if (!d.TryTakeJob(ComputerStepJob)) return false;
-            if (d.GetMeta(ComputerDayKey) == day) return true;
-            var firstDay = long.TryParse(d.GetMeta(ComputerFirstDayKey), out var first) ? first : today;
+            if (!await d.TryTakeJob(ComputerStepJob)) return false;
+            if (await d.GetMeta(ComputerDayKey) == day) return true;
+            var firstDay = long.TryParse(await d.GetMeta(ComputerFirstDayKey), out var first) ? first : today;
             foreach (var cpu in _computers.All)
             {
                 var level = _computers.LevelOn(cpu, firstDay, today);
-                d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
+                await d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
             }
-            d.SetMeta(ComputerDayKey, day);
+            await d.SetMeta(ComputerDayKey, day);
             return true;
         });
         if (current) Interlocked.Exchange(ref _computerDay, today);
@@ -287,7 +289,8 @@ public sealed partial class GameService
 
     private static PlayerCard Card(PlayerRow p) => new(p.Id, p.Name, p.Country, p.IsComputer, p.Created, p.LastLogin, p.RankLevel, p.Stars);
 
-    private LeaderboardPlayer Row(PlayerCard player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces)
+    private LeaderboardPlayer Row(PlayerCard player, string selfId, DateTime now, int position, IReadOnlyDictionary<string, int>? lastPlaces,
+        IReadOnlyDictionary<string, string> socialIds)
     {
         var cpu = player.IsComputer ? _computers.ById(player.Id) : null;
         var row = new LeaderboardPlayer
@@ -302,7 +305,7 @@ public sealed partial class GameService
                 : (int)Math.Max(0, (now - new DateTime(player.LastLogin, DateTimeKind.Utc)).TotalDays),
             LastTournamentPosition = lastPlaces is not null && lastPlaces.TryGetValue(player.Id, out var place) ? place : 0,
         };
-        DressSocial(row, player);
+        DressSocial(row, player, socialIds);
         return row;
     }
 

@@ -15,9 +15,9 @@ internal sealed class LevelCounts
     private (long At, Dictionary<string, SortedDictionary<int, int>> ByCountry, SortedDictionary<int, int> World)? _counts;
 
     /// <summary>Players on levels above <paramref name="level"/>, in the country or the world.</summary>
-    public int Above(IGameData data, int level, string? country)
+    public async ValueTask<int> Above(IGameData data, int level, string? country)
     {
-        var counts = Current(data);
+        var counts = await Current(data);
         var table = country is null ? counts.World : counts.ByCountry.GetValueOrDefault(country);
         if (table is null) return 0;
         var above = 0;
@@ -26,14 +26,14 @@ internal sealed class LevelCounts
         return above;
     }
 
-    private (long At, Dictionary<string, SortedDictionary<int, int>> ByCountry, SortedDictionary<int, int> World) Current(IGameData data)
+    private async ValueTask<(long At, Dictionary<string, SortedDictionary<int, int>> ByCountry, SortedDictionary<int, int> World)> Current(IGameData data)
     {
         var now = Environment.TickCount64;
         lock (_lock)
         {
             if (_counts is { } fresh && now - fresh.At < (long)Refresh.TotalMilliseconds) return fresh;
         }
-        var rows = data.LevelCounts();
+        var rows = await data.LevelCounts();
         var byCountry = new Dictionary<string, SortedDictionary<int, int>>(StringComparer.Ordinal);
         var world = new SortedDictionary<int, int>();
         foreach (var (country, level, count) in rows)

@@ -7,7 +7,7 @@ namespace Torvix.GameServer.Http;
 /// <summary>Every path of both path sets the game's client sends, with the record its body is read as.</summary>
 internal static class Routes
 {
-    public sealed record Route(RequestType Kind, Type Body, Func<GameService, object, BaseResponse> Handle);
+    public sealed record Route(RequestType Kind, Type Body, Func<GameService, object, Task<BaseResponse>> Handle);
 
     public static IReadOnlyDictionary<string, Route> All { get; } = Build();
 
@@ -59,6 +59,6 @@ internal static class Routes
         };
     }
 
-    private static Route R<T>(RequestType kind, Func<GameService, T, BaseResponse> handle) =>
+    private static Route R<T>(RequestType kind, Func<GameService, T, Task<BaseResponse>> handle) =>
         new(kind, typeof(T), (service, body) => handle(service, (T)body));
 }

@@ -24,7 +24,18 @@ public sealed partial class GameService
         || !string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId);
 
     /// <summary>Whether a game player is linked to a sandbox social id (its device then starts a player of its own).</summary>
-    private bool IsSociallyLinked(string playerId) => Sandbox?.Store.SocialIdOf(playerId) is not null;
+    private async ValueTask<bool> IsSociallyLinked(string playerId) =>
+        Sandbox is { } sandbox && (await sandbox.Store.SocialIdsOf([playerId])).ContainsKey(playerId);
+
+    /// <summary>The social ids of the real players among <paramref name="players"/>, for their rows.</summary>
+    private async ValueTask<IReadOnlyDictionary<string, string>> SocialIds(IEnumerable<PlayerCard> players)
+    {
+        if (Sandbox is not { } sandbox) return EmptySocialIds;
+        var ids = players.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
+        return ids.Count == 0 ? EmptySocialIds : await sandbox.Store.SocialIdsOf(ids);
+    }
+
+    private static readonly IReadOnlyDictionary<string, string> EmptySocialIds = new Dictionary<string, string>();
 
     /// <summary>
     /// A login with a sandbox token this server issued. The social id's linked player is signed in; a social id
@@ -32,7 +43,7 @@ public sealed partial class GameService
     /// first link. Apple sign-in, a token from elsewhere, a changed or expired one, or a social id that is not
     /// the token's are refused.
     /// </summary>
-    private BaseResponse SocialLogin(LoginRequest request)
+    private async Task<BaseResponse> SocialLogin(LoginRequest request)
     {
         if (!string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId))
             return Refuse("Apple sign-in is not offered by this server");
@@ -47,12 +58,12 @@ public sealed partial class GameService
                 request.LastStarChest, request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
             return Refuse("values out of range");
 
-        KeepComputersCurrent();
+        await KeepComputersCurrent();
         var socialId = verified.SocialId;
         var deviceHash = Sha256(request.UDID);
         var now = Now;
-        var linkedId = sandbox.Store.LinkedPlayer(socialId);
-        if (linkedId is not null && _store.Read(d => d.FindPlayer(linkedId)) is null)
+        var linkedId = await sandbox.Store.LinkedPlayerAsync(socialId);
+        if (linkedId is not null && await _store.ReadOneAsync(d => d.FindPlayer(linkedId)) is null)
         {
             // The linked player was deleted: the social id starts over.
             sandbox.Store.Unlink(socialId);
@@ -61,18 +72,18 @@ public sealed partial class GameService
         var firstLink = false;
         if (linkedId is null)
         {
-            var devicePlayer = Write(d =>
+            var devicePlayer = await Write(async d =>
             {
-                var row = d.FindPlayerByDevice(deviceHash);
-                if (row is not null && IsSociallyLinked(row.Id))
+                var row = await d.FindPlayerByDevice(deviceHash);
+                if (row is not null && await IsSociallyLinked(row.Id))
                 {
-                    d.ReleaseDevice(row.Id);
+                    await d.ReleaseDevice(row.Id);
                     row = null;
                 }
                 if (row is null)
                 {
                     row = NewPlayer(deviceHash, now);
-                    d.InsertPlayer(row);
+                    await d.InsertPlayer(row);
                 }
                 return row;
             });
@@ -81,60 +92,63 @@ public sealed partial class GameService
         }
 
         var token = NewToken();
-        var player = Write(d =>
+        var player = await Write(async d =>
         {
-            if (d.FindPlayer(linkedId) is not { } row) return null;
+            if (await d.FindPlayer(linkedId) is not { } row) return null;
             SyncLoginValues(row, request);
             TryChooseName(row, request.Name);
             row.LastLogin = now.Ticks;
-            d.UpdatePlayer(row);
-            d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
+            await d.UpdatePlayer(row);
+            await d.AddSession(Sha256(token), row.Id, now.Ticks, SessionsPerPlayer);
             return row;
         });
         if (player is null) return Refuse("account not found");
 
         return LoginAnswer(player, token, now, firstLink,
-            sandbox.ComputerFriendsOf(socialId).Count + sandbox.AccountFriendsOf(socialId).Count);
+            sandbox.ComputerFriendsOf(socialId).Count + (await sandbox.AccountFriendsOfAsync(socialId)).Count);
     }
 
     /// <summary>The friends list: the player and their sandbox friends, ranked like the world list.</summary>
-    private BaseResponse FriendsLeaderboard(string playerId)
+    private async Task<BaseResponse> FriendsLeaderboard(string playerId)
     {
-        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return OwnRow(playerId);
-        KeepComputersCurrent();
+        if (Sandbox is not { } sandbox || (await sandbox.Store.SocialIdsOf([playerId])).GetValueOrDefault(playerId) is not { } socialId) return await OwnRow(playerId);
+        await KeepComputersCurrent();
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
-            var players = new List<PlayerRow> { self };
-            players.AddRange(FriendRows(d, sandbox, socialId));
+            if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            var players = new List<PlayerCard> { Card(self) };
+            players.AddRange(await FriendCards(d, sandbox, socialId));
             var ranked = players.OrderByDescending(p => p.RankLevel).ThenByDescending(p => p.Stars).ThenBy(p => p.Created)
                 .ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
-            var places = d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var places = await d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
+            var social = await SocialIds(ranked);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = ranked.Select((p, i) => Row(Card(p), playerId, now, i + 1, places)).ToList(),
+                Players = ranked.Select((p, i) => Row(p, playerId, now, i + 1, places, social)).ToList(),
             };
         });
     }
 
     /// <summary>The best times on <paramref name="level"/> of the player and of their sandbox friends.</summary>
-    private BaseResponse FriendsLevelTimes(string playerId, int level)
+    private async Task<BaseResponse> FriendsLevelTimes(string playerId, int level)
     {
-        if (Sandbox is not { } sandbox || sandbox.Store.SocialIdOf(playerId) is not { } socialId) return LevelTime(playerId, level);
+        if (Sandbox is not { } sandbox || (await sandbox.Store.SocialIdsOf([playerId])).GetValueOrDefault(playerId) is not { } socialId) return await LevelTime(playerId, level);
         if (level < 1 || level > _settings.LastLevel) return Refuse("values out of range");
         var now = Now;
-        return _store.Read(d =>
+        return await _store.ReadAsync(async d =>
         {
-            if (d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
+            if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var rows = new List<LeaderboardPlayer>();
-            foreach (var player in FriendRows(d, sandbox, socialId).Prepend(self))
+            var friends = (await FriendCards(d, sandbox, socialId)).Prepend(Card(self)).ToList();
+            var social = await SocialIds(friends);
+            foreach (var player in friends)
             {
-                var seconds = player.IsComputer ? ComputerTime(player, level) : d.BestTime(player.Id, level);
+                var seconds = player.IsComputer ? ComputerTime(player, level) : await d.BestTime(player.Id, level);
                 if (seconds is not { } time) continue;
-                var row = Row(Card(player), playerId, now, 0, null);
+                var row = Row(player, playerId, now, 0, null, social);
                 row.TimeInSeconds = time;
                 rows.Add(row);
             }
@@ -142,23 +156,24 @@ public sealed partial class GameService
         });
     }
 
-    private static IEnumerable<PlayerRow> FriendRows(IGameData d, SandboxNetwork sandbox, string socialId)
+    /// <summary>The cards of the account's friends that still exist, computer friends first, in one query.</summary>
+    private static async ValueTask<List<PlayerCard>> FriendCards(IGameData d, SandboxNetwork sandbox, string socialId)
     {
-        foreach (var cpu in sandbox.ComputerFriendsOf(socialId))
-            if (d.FindPlayer(cpu.Id) is { } row) yield return row;
-        foreach (var (_, friendId) in sandbox.AccountFriendsOf(socialId))
-            if (d.FindPlayer(friendId) is { } row) yield return row;
+        var ids = sandbox.ComputerFriendsOf(socialId).Select(c => c.Id)
+            .Concat((await sandbox.AccountFriendsOfAsync(socialId)).Select(a => a.PlayerId)).ToList();
+        var cards = await d.Cards(ids);
+        return ids.Where(cards.ContainsKey).Select(id => cards[id]).ToList();
     }
 
     /// <summary>A computer friend's time on a level it has passed: drawn from the seed, 25 s to 3 min.</summary>
-    private int? ComputerTime(PlayerRow computer, int level) =>
+    private int? ComputerTime(PlayerCard computer, int level) =>
         computer.RankLevel >= level ? 25 + _computers.Draw("level-time|" + computer.Id, level, 155) : null;
 
     /// <summary>The row's social id and picture: computer players and linked players have both.</summary>
-    private void DressSocial(LeaderboardPlayer row, PlayerCard player)
+    private void DressSocial(LeaderboardPlayer row, PlayerCard player, IReadOnlyDictionary<string, string> socialIds)
     {
-        if (Sandbox is not { } sandbox) return;
-        var socialId = player.IsComputer ? SandboxNetwork.ComputerSocialId(player.Id) : sandbox.Store.SocialIdOf(player.Id);
+        if (Sandbox is null) return;
+        var socialId = player.IsComputer ? SandboxNetwork.ComputerSocialId(player.Id) : socialIds.GetValueOrDefault(player.Id);
         if (socialId is null) return;
         row.FBID = socialId;
         if (PublicAddress is { } address) row.Image = address + Torvix.Sandbox.SandboxPaths.Graph + socialId + "/picture";

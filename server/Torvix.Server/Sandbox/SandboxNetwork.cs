@@ -124,6 +124,10 @@ public sealed class SandboxNetwork
     internal IReadOnlyList<(SandboxAccount Account, string PlayerId)> AccountFriendsOf(string socialId) =>
         _store.LinkedAccounts(AccountFriends + 1).Where(a => a.Account.SocialId != socialId).Take(AccountFriends).ToList();
 
+    /// <inheritdoc cref="AccountFriendsOf"/>
+    internal async Task<List<(SandboxAccount Account, string PlayerId)>> AccountFriendsOfAsync(string socialId) =>
+        (await _store.LinkedAccountsAsync(AccountFriends + 1)).Where(a => a.Account.SocialId != socialId).Take(AccountFriends).ToList();
+
     private string FriendsJson(string socialId)
     {
         var data = ComputerFriendsOf(socialId)

@@ -37,7 +37,8 @@ public sealed class SandboxStore : IDisposable
         if (postgres is not null)
         {
             // Its own schema first on the search path: the same table names as on SQLite, apart from the game's.
-            var builder = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = "sandbox" };
+            // No reset when a connection goes back to the pool: nothing of a session outlives its statement here.
+            var builder = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = "sandbox", NoResetOnClose = true };
             _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
             try
             {
@@ -131,21 +132,51 @@ public sealed class SandboxStore : IDisposable
         return Scalar(connection, "SELECT player_id FROM links WHERE social_id = @id", ("@id", socialId)) as string;
     }
 
-    /// <summary>The social id linked to a player, or null. Kept in memory: every row of every list asks.</summary>
-    public string? SocialIdOf(string playerId)
+    public async Task<string?> LinkedPlayerAsync(string socialId)
     {
-        if (_socialIds.TryGetValue(playerId, out var known)) return known;
-        using var connection = Open();
-        var socialId = Scalar(connection, "SELECT social_id FROM links WHERE player_id = @p", ("@p", playerId)) as string;
-        // Another instance may link the player later; on a shared database only links are kept, never their absence.
-        if (socialId is null && _postgres is not null) return null;
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, "SELECT player_id FROM links WHERE social_id = @id", ("@id", socialId));
+        return await command.ExecuteScalarAsync() as string;
+    }
+
+    /// <summary>
+    /// The social ids linked to the players named (a player without one is absent), in one query for those not
+    /// known yet: a list of a hundred rows costs one round trip, not a hundred. Links are kept in memory (every row
+    /// of every list asks); on SQLite their absence too.
+    /// </summary>
+    public async Task<IReadOnlyDictionary<string, string>> SocialIdsOf(IReadOnlyCollection<string> playerIds)
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        var unknown = new List<string>();
+        foreach (var id in playerIds.Distinct(StringComparer.Ordinal))
+        {
+            if (!_socialIds.TryGetValue(id, out var known)) unknown.Add(id);
+            else if (known is not null) found[id] = known;
+        }
+        if (unknown.Count == 0) return found;
+        var linked = new Dictionary<string, string>(StringComparer.Ordinal);
+        await using (var connection = await OpenAsync())
+        {
+            foreach (var chunk in unknown.Chunk(200))
+            {
+                var (among, values) = (_postgres is null ? SqlDialect.Sqlite : SqlDialect.Postgres).AmongIds("player_id", chunk);
+                await using var command = Command(connection, $"SELECT player_id, social_id FROM links WHERE {among}", values);
+                await using var reader = await command.ExecuteReaderAsync();
+                while (await reader.ReadAsync()) linked[reader.GetString(0)] = reader.GetString(1);
+            }
+        }
         lock (_write)
         {
-            // A link made meanwhile has already put its own value in; it is the newer one.
             if (_socialIds.Count > 100_000) _socialIds.Clear();
-            _socialIds.TryAdd(playerId, socialId);
+            foreach (var id in unknown)
+            {
+                var socialId = linked.GetValueOrDefault(id);
+                if (socialId is not null) found[id] = socialId;
+                // Another instance may link the player later: on a shared database only links are kept, never their absence.
+                if (socialId is not null || _postgres is null) _socialIds.TryAdd(id, socialId);
+            }
         }
-        return socialId;
+        return found;
     }
 
     /// <summary>
@@ -186,15 +217,19 @@ public sealed class SandboxStore : IDisposable
     }
 
     /// <summary>The linked sandbox accounts, newest link first, at most <paramref name="count"/>.</summary>
-    public IReadOnlyList<(SandboxAccount Account, string PlayerId)> LinkedAccounts(int count)
+    public IReadOnlyList<(SandboxAccount Account, string PlayerId)> LinkedAccounts(int count) =>
+        LinkedAccountsAsync(count).GetAwaiter().GetResult(); // SQLite completes at once; the graph calls run off the request path
+
+    /// <summary>The linked sandbox accounts, newest link first, at most <paramref name="count"/>.</summary>
+    public async Task<IReadOnlyList<(SandboxAccount Account, string PlayerId)>> LinkedAccountsAsync(int count)
     {
-        using var connection = Open();
-        using var command = Command(connection,
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection,
             "SELECT a.social_id, a.name, a.name_chosen, l.player_id FROM links l JOIN accounts a ON a.social_id = l.social_id " +
             "ORDER BY l.linked DESC LIMIT @n", ("@n", count));
-        using var reader = command.ExecuteReader();
+        await using var reader = await command.ExecuteReaderAsync();
         var rows = new List<(SandboxAccount, string)>();
-        while (reader.Read())
+        while (await reader.ReadAsync())
             rows.Add((new SandboxAccount(reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0), reader.GetString(3)));
         return rows;
     }
@@ -212,6 +247,12 @@ public sealed class SandboxStore : IDisposable
         using var command = Command(connection, $"SELECT social_id, name, name_chosen FROM accounts WHERE {column} = @v", ("@v", value));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new SandboxAccount(reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0) : null;
+    }
+
+    private async Task<DbConnection> OpenAsync()
+    {
+        if (_postgres is not null) return await _postgres.OpenConnectionAsync();
+        return Open();
     }
 
     private DbConnection Open()

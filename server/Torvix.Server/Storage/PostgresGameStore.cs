@@ -1,4 +1,3 @@
-using System.Data;
 using Npgsql;
 
 namespace Torvix.GameServer.Storage;
@@ -70,6 +69,9 @@ public sealed class PostgresGameStore : IGameStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Statements repeat a few dozen shapes, so the driver prepares them once per connection.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        // Nothing of a session outlives its transaction here (advisory locks are the transaction's own), so a
+        // connection going back to the pool needs no reset, which would cost a round trip at its next use.
+        builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
@@ -91,35 +93,58 @@ public sealed class PostgresGameStore : IGameStore
         return $"PostgreSQL database {builder.Database ?? builder.Username ?? "?"} on {builder.Host ?? "localhost"}";
     }
 
-    public T Read<T>(Func<IGameData, T> work)
+    public bool Blocking => false;
+
+    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Run(work, writing: false);
+
+    public async Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work)
     {
-        using var connection = _source.OpenConnection();
-        using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
-        var result = work(new SqlGameData(connection, SqlDialect.Postgres, writing: false));
-        transaction.Commit();
-        return result;
+        await using var connection = await _source.OpenConnectionAsync();
+        using var data = new SqlGameData(connection, SqlDialect.Postgres, writing: false, single: true);
+        return await work(data);
     }
 
-    public T Write<T>(Func<IGameData, T> work)
+    public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                using var connection = _source.OpenConnection();
-                using var transaction = connection.BeginTransaction(IsolationLevel.ReadCommitted);
-                var result = work(new SqlGameData(connection, SqlDialect.Postgres, writing: true));
-                transaction.Commit();
-                return result;
+                return await Run(work, writing: true);
             }
             catch (PostgresException ex) when (attempt < Attempts && Retryable.Contains(ex.SqlState))
             {
                 // Another instance won the race; after a short, growing and jittered pause the work starts again
                 // and sees what the winner committed.
-                Thread.Sleep(Random.Shared.Next(1, 4 * attempt + 1));
+                await Task.Delay(Random.Shared.Next(1, 4 * attempt + 1));
             }
         }
     }
+
+    /// <summary>
+    /// One transaction: its BEGIN travels with its first statement and its COMMIT with the writes still waiting, so a
+    /// write pays no round trip for either (a read pays one for its COMMIT).
+    /// </summary>
+    private async Task<T> Run<T>(Func<IGameData, ValueTask<T>> work, bool writing)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        using var data = new SqlGameData(connection, SqlDialect.Postgres, writing, begin: writing ? WriteBegin : ReadBegin);
+        T result;
+        try
+        {
+            result = await work(data);
+            await data.Commit();
+        }
+        catch
+        {
+            await data.Abandon();
+            throw;
+        }
+        return result;
+    }
+
+    private const string ReadBegin = "BEGIN ISOLATION LEVEL REPEATABLE READ READ ONLY";
+    private const string WriteBegin = "BEGIN ISOLATION LEVEL READ COMMITTED";
 
     public void Dispose() => _source.Dispose();
 

@@ -8,12 +8,12 @@ internal sealed class SqlDialect
 {
     public static readonly SqlDialect Sqlite = new()
     {
-        Least = "MIN", RowId = "rowid", RowLocks = false, PlainText = false,
+        Least = "MIN", RowId = "rowid", RowLocks = false, PlainText = false, Asynchronous = false, SeatsBeforeCounter = true,
     };
 
     public static readonly SqlDialect Postgres = new()
     {
-        Least = "LEAST", RowId = "ctid", RowLocks = true, PlainText = true,
+        Least = "LEAST", RowId = "ctid", RowLocks = true, PlainText = true, Asynchronous = true, SeatsBeforeCounter = false,
     };
 
     /// <summary>The smaller of two values.</summary>
@@ -28,6 +28,18 @@ internal sealed class SqlDialect
     /// </summary>
     public required bool RowLocks { get; init; }
 
+    /// <summary>
+    /// Whether statements go through the driver's asynchronous calls. Microsoft.Data.Sqlite's "async" calls run
+    /// synchronously anyway, so on SQLite the plain ones are called and nothing is gained by pretending.
+    /// </summary>
+    public required bool Asynchronous { get; init; }
+
+    /// <summary>
+    /// Whether a tournament may hold seats given before its seat counter existed (a SQLite database made by the first
+    /// schema); a PostgreSQL database had the counter from its start.
+    /// </summary>
+    public required bool SeatsBeforeCounter { get; init; }
+
     /// <summary>Whether text must be valid UTF-8 without NUL characters (PostgreSQL refuses both).</summary>
     public required bool PlainText { get; init; }
 
@@ -39,6 +51,17 @@ internal sealed class SqlDialect
 
     /// <summary>A statement that waits for the transaction-long lock of the text key @key, or null.</summary>
     public string? KeyLock => RowLocks ? "SELECT pg_advisory_xact_lock(hashtextextended(@key, 0))" : null;
+
+    /// <summary>
+    /// "<paramref name="column"/> is one of <paramref name="ids"/>", with its parameters: one array parameter on
+    /// PostgreSQL, so every length is one statement the driver prepares once; a parameter an id on SQLite.
+    /// </summary>
+    public (string Sql, (string Name, object? Value)[] Parameters) AmongIds(string column, string[] ids)
+    {
+        if (PlainText) return ($"{column} = ANY(@ids)", [("@ids", ids)]);
+        var names = ids.Select((_, i) => "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return ($"{column} IN ({string.Join(", ", names)})", ids.Select((id, i) => (names[i], (object?)id)).ToArray());
+    }
 
     /// <summary>The row lock to end a SELECT with, on <paramref name="alias"/>'s rows only when named.</summary>
     public string RowLock(string? alias) => !RowLocks ? "" : alias is null ? " FOR UPDATE" : " FOR UPDATE OF " + alias;

@@ -9,12 +9,24 @@ namespace Torvix.GameServer.Storage;
 /// The rows of one open transaction, in the SQL both stores share; where the databases differ, the dialect says how.
 /// Every value reaches SQL as a parameter. In a write transaction the rows a request reads in order to change them
 /// are locked (where the database has row locks), so concurrent writers of other instances wait for each other.
+/// On PostgreSQL every statement goes through the driver's asynchronous calls, and a request's statements travel in
+/// as few round trips as their answers allow: the transaction's BEGIN goes with its first statement, a statement whose
+/// outcome nobody reads (an insert, an update) waits and goes with the next one that answers something, or with the
+/// COMMIT. SQLite's driver has no truly asynchronous calls and no round trips, so there each statement runs at once,
+/// synchronously.
 /// </summary>
-internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null)
-    : IGameData, IDisposable
+internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null,
+    string? begin = null, bool single = false) : IGameData, IDisposable
 {
     /// <summary>Commands made for this transaction only, disposed with it.</summary>
     private readonly List<DbCommand> _made = [];
+
+    /// <summary>PostgreSQL: the statements still to send, in order, the transaction's BEGIN first until it went.</summary>
+    private readonly List<(string Sql, (string Name, object? Value)[] Parameters)> _waiting =
+        begin is null ? [] : [(begin, [])];
+
+    /// <summary>Whether anything of this transaction reached the database, so that it has a transaction to end.</summary>
+    private bool _begun;
 
     public void Dispose()
     {
@@ -22,64 +34,103 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         _made.Clear();
     }
 
+    /// <summary>
+    /// PostgreSQL: sends what still waits together with the COMMIT, in one round trip; nothing at all when the
+    /// transaction never read or wrote anything.
+    /// </summary>
+    public async ValueTask Commit()
+    {
+        if (!_begun && _waiting.Count <= (begin is null ? 0 : 1)) return;
+        _waiting.Add(("COMMIT", []));
+        await SendNonQuery();
+    }
+
+    /// <summary>
+    /// PostgreSQL, after the work failed: the statements it left waiting are sent first, so the work fails with the
+    /// first error in its own order, as if each statement had gone at once; then the transaction is rolled back.
+    /// </summary>
+    public async ValueTask Abandon()
+    {
+        try
+        {
+            if (_waiting.Count > (_begun || begin is null ? 0 : 1)) await SendNonQuery();
+        }
+        finally
+        {
+            _waiting.Clear();
+            if (_begun)
+            {
+                _waiting.Add(("ROLLBACK", []));
+                try
+                {
+                    await SendNonQuery();
+                }
+                catch (Exception ex) when (ex is DbException or InvalidOperationException)
+                {
+                    // The connection itself failed: the driver drops it rather than pooling it, and the work's own
+                    // failure is the one to report.
+                }
+            }
+        }
+    }
+
     private const string PlayerColumns =
         "id, device_hash, name, name_chosen, country, is_cpu, created, last_login, rank_level, stars, progress, puzzles, initial_level";
 
     private const string RankOrder = "rank_level DESC, stars DESC, created, id";
 
-    public PlayerRow? FindPlayer(string id) =>
-        QueryPlayers($"SELECT {PlayerColumns} FROM players WHERE id = @id{Lock()}", ("@id", id)).FirstOrDefault();
+    public async ValueTask<PlayerRow?> FindPlayer(string id) =>
+        (await Query($"SELECT {PlayerColumns} FROM players WHERE id = @id{Lock()}", ReadPlayer, ("@id", id))).FirstOrDefault();
 
-    public PlayerRow? FindPlayerByDevice(string deviceHash) =>
-        QueryPlayers($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", ("@h", deviceHash)).FirstOrDefault();
+    public async ValueTask<PlayerRow?> FindPlayerByDevice(string deviceHash) =>
+        (await Query($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", ReadPlayer, ("@h", deviceHash))).FirstOrDefault();
 
-    public void InsertPlayer(PlayerRow p) => Exec(
+    public ValueTask InsertPlayer(PlayerRow p) => Do(
         $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
         PlayerParameters(p));
 
-    public void UpdatePlayer(PlayerRow p) => Exec(
+    public ValueTask UpdatePlayer(PlayerRow p) => Do(
         "UPDATE players SET name = @name, name_chosen = @chosen, country = @country, last_login = @login, rank_level = @rank, " +
         "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id",
         PlayerParameters(p));
 
-    public void ReleaseDevice(string playerId) => Exec("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
+    public ValueTask ReleaseDevice(string playerId) => Do("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
 
-    public void DeletePlayer(string id)
+    public async ValueTask DeletePlayer(string id)
     {
         foreach (var sql in new[]
                  {
                      "DELETE FROM sessions WHERE player_id = @id", "DELETE FROM level_times WHERE player_id = @id",
                      "DELETE FROM players WHERE id = @id",
                  })
-            Exec(sql, ("@id", id));
+            await Do(sql, ("@id", id));
     }
 
-    public void SetComputerProgress(string id, int rankLevel, int stars) =>
-        Exec("UPDATE players SET rank_level = @rank, stars = @stars WHERE id = @id AND is_cpu = 1",
+    public ValueTask SetComputerProgress(string id, int rankLevel, int stars) =>
+        Do("UPDATE players SET rank_level = @rank, stars = @stars WHERE id = @id AND is_cpu = 1",
             ("@id", id), ("@rank", rankLevel), ("@stars", stars));
 
-    public int CountPlayers() => Convert.ToInt32(Scalar("SELECT COUNT(*) FROM players"));
+    public ValueTask<int> CountPlayers() => Count("SELECT COUNT(*) FROM players");
 
     private const string CardColumns = "id, name, country, is_cpu, created, last_login, rank_level, stars";
 
-    public IReadOnlyList<PlayerCard> Ranking(string? country, int count) => country is null
-        ? QueryCards($"SELECT {CardColumns} FROM players ORDER BY {RankOrder} LIMIT @n", ("@n", count))
-        : QueryCards($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder} LIMIT @n", ("@c", country), ("@n", count));
+    public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => country is null
+        ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder} LIMIT @n", ReadCard, ("@n", count))
+        : await Query($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder} LIMIT @n", ReadCard, ("@c", country), ("@n", count));
 
-    public Dictionary<string, PlayerCard> Cards(IReadOnlyCollection<string> playerIds)
+    public async ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds)
     {
         var cards = new Dictionary<string, PlayerCard>(StringComparer.Ordinal);
         foreach (var chunk in playerIds.Distinct(StringComparer.Ordinal).Chunk(200))
         {
-            var names = chunk.Select((_, i) => "@p" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
-            foreach (var card in QueryCards($"SELECT {CardColumns} FROM players WHERE id IN ({string.Join(", ", names)})",
-                         chunk.Select((id, i) => (names[i], (object?)id)).ToArray()))
+            var (among, values) = dialect.AmongIds("id", chunk);
+            foreach (var card in await Query($"SELECT {CardColumns} FROM players WHERE {among}", ReadCard, values))
                 cards[card.Id] = card;
         }
         return cards;
     }
 
-    public int RankOf(PlayerCard p, string? country)
+    public async ValueTask<int> RankOf(PlayerCard p, string? country)
     {
         const string ahead = "(rank_level > @rank OR (rank_level = @rank AND (stars > @stars OR (stars = @stars AND " +
                              "(created < @created OR (created = @created AND id < @id))))))";
@@ -87,19 +138,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             ? $"SELECT COUNT(*) FROM players WHERE {ahead}"
             : $"SELECT COUNT(*) FROM players WHERE country = @c AND {ahead}";
         (string, object?)[] values = [("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id)];
-        return 1 + Convert.ToInt32(Scalar(sql, country is null ? values : [.. values, ("@c", country)]));
+        return 1 + await Count(sql, country is null ? values : [.. values, ("@c", country)]);
     }
 
-    public IReadOnlyList<(string Country, int Level, int Count)> LevelCounts()
-    {
-        var command = Command("SELECT country, rank_level, COUNT(*) FROM players GROUP BY country, rank_level");
-        using var reader = command.ExecuteReader();
-        var counts = new List<(string, int, int)>();
-        while (reader.Read()) counts.Add((reader.GetString(0), reader.GetInt32(1), Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture)));
-        return counts;
-    }
+    public async ValueTask<IReadOnlyList<(string Country, int Level, int Count)>> LevelCounts() =>
+        await Query("SELECT country, rank_level, COUNT(*) FROM players GROUP BY country, rank_level",
+            reader => (reader.GetString(0), reader.GetInt32(1), Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture)));
 
-    public int AheadOnLevel(PlayerCard p, string? country)
+    public ValueTask<int> AheadOnLevel(PlayerCard p, string? country)
     {
         // Three ranges of the ranking index, each bounded to the one level.
         const string ahead = "rank_level = @rank AND (stars > @stars OR (stars = @stars AND (created < @created OR (created = @created AND id < @id))))";
@@ -107,111 +153,119 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             ? $"SELECT COUNT(*) FROM players WHERE {ahead}"
             : $"SELECT COUNT(*) FROM players WHERE country = @c AND {ahead}";
         (string, object?)[] values = [("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id)];
-        return Convert.ToInt32(Scalar(sql, country is null ? values : [.. values, ("@c", country)]), CultureInfo.InvariantCulture);
+        return Count(sql, country is null ? values : [.. values, ("@c", country)]);
     }
 
-    public void AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
+    public async ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
     {
-        Exec("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+        await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
             ("@t", tokenHash), ("@p", playerId), ("@now", now));
-        Exec("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
+        await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
              $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC LIMIT @keep)",
             ("@p", playerId), ("@keep", keepPerPlayer));
     }
 
-    public SessionRow? FindSession(string tokenHash)
-    {
-        var command = Command("SELECT player_id, last_used FROM sessions WHERE token_hash = @t", ("@t", tokenHash));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? new SessionRow(reader.GetString(0), reader.GetInt64(1)) : null;
-    }
+    public async ValueTask<SessionRow?> FindSession(string tokenHash) =>
+        (await Query("SELECT player_id, last_used FROM sessions WHERE token_hash = @t",
+            reader => new SessionRow(reader.GetString(0), reader.GetInt64(1)), ("@t", tokenHash))).FirstOrDefault();
 
-    public void TouchSession(string tokenHash, long now) =>
-        Exec("UPDATE sessions SET last_used = @now WHERE token_hash = @t", ("@t", tokenHash), ("@now", now));
+    public ValueTask TouchSession(string tokenHash, long now) =>
+        Do("UPDATE sessions SET last_used = @now WHERE token_hash = @t", ("@t", tokenHash), ("@now", now));
 
-    public int DeleteSessionsUnusedSince(long ticks, int batch) => Exec(
+    public ValueTask<int> DeleteSessionsUnusedSince(long ticks, int batch) => Exec(
         "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used < @t LIMIT @n)",
         ("@t", ticks), ("@n", batch));
 
-    public int? BestTime(string playerId, int level) => Scalar(
+    public async ValueTask<int?> BestTime(string playerId, int level) => await Scalar(
         "SELECT seconds FROM level_times WHERE player_id = @p AND level = @l", ("@p", playerId), ("@l", level)) is { } s and not DBNull
         ? Convert.ToInt32(s, CultureInfo.InvariantCulture)
         : null;
 
-    public void SetBestTime(string playerId, int level, int seconds) => Exec(
+    public ValueTask SetBestTime(string playerId, int level, int seconds) => Do(
         "INSERT INTO level_times (player_id, level, seconds) VALUES (@p, @l, @s) " +
         $"ON CONFLICT (player_id, level) DO UPDATE SET seconds = {dialect.Least}(level_times.seconds, excluded.seconds)",
         ("@p", playerId), ("@l", level), ("@s", seconds));
 
-    public bool TryTakeJob(long job) =>
-        dialect.TryJobLock is not { } sql || Scalar(sql, ("@job", job)) is true;
+    public async ValueTask<bool> TryTakeJob(long job) =>
+        dialect.TryJobLock is not { } sql || await Scalar(sql, ("@job", job)) is true;
 
-    public void LockKey(string key)
+    public async ValueTask LockKey(string key)
     {
-        if (dialect.KeyLock is { } sql) Scalar(sql, ("@key", key));
+        if (dialect.KeyLock is { } sql) await Scalar(sql, ("@key", key));
     }
 
-    public string? GetMeta(string key) => Scalar("SELECT value FROM meta WHERE key = @k", ("@k", key)) as string;
+    public async ValueTask<string?> GetMeta(string key) => await Scalar("SELECT value FROM meta WHERE key = @k", ("@k", key)) as string;
 
-    public void SetMeta(string key, string value) => Exec(
+    public ValueTask SetMeta(string key, string value) => Do(
         "INSERT INTO meta (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
         ("@k", key), ("@v", value));
 
-    public TournamentRow? FindTournament(string id) =>
-        QueryTournaments($"SELECT {TournamentColumns} FROM tournaments WHERE id = @id{Lock()}", ("@id", id)).FirstOrDefault();
+    public async ValueTask<TournamentRow?> FindTournament(string id) =>
+        (await Query($"SELECT {TournamentColumns} FROM tournaments WHERE id = @id{Lock()}", ReadTournament, ("@id", id))).FirstOrDefault();
 
     private const string TournamentColumns = "id, settings, end_ticks, finalized, seated, closed_groups";
 
-    public void AddTournament(string id, string settingsJson, long endTicks, long expires) => Exec(
-        "INSERT INTO tournaments (id, settings, end_ticks, expires) VALUES (@id, @s, @e, @x) ON CONFLICT (id) DO NOTHING",
+    // Insert only when missing: an insert that meets an existing row waits for whoever holds that row's lock (a
+    // seat being taken), and every won level would queue behind it.
+    public ValueTask AddTournament(string id, string settingsJson, long endTicks, long expires) => Do(
+        "INSERT INTO tournaments (id, settings, end_ticks, expires) SELECT @id, @s, @e, @x " +
+        "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE id = @id) ON CONFLICT (id) DO NOTHING",
         ("@id", id), ("@s", settingsJson), ("@e", endTicks), ("@x", expires));
 
-    public IReadOnlyList<TournamentRow> EndedOpenTournaments(long now) => QueryTournaments(
-        $"SELECT {TournamentColumns} FROM tournaments WHERE finalized = 0 AND end_ticks <= @now", ("@now", now));
+    public async ValueTask<IReadOnlyList<TournamentRow>> EndedOpenTournaments(long now) => await Query(
+        $"SELECT {TournamentColumns} FROM tournaments WHERE finalized = 0 AND end_ticks <= @now", ReadTournament, ("@now", now));
 
-    public int TakeTournamentSeat(string id) => Convert.ToInt32(Scalar(
-        "UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id)));
+    public async ValueTask<int> TakeTournamentSeat(string id, int groupSize)
+    {
+        // The sequence is the tournament row's counter: its row lock is held from here to the commit, so as little
+        // as possible of the transaction follows it.
+        while (true)
+        {
+            var next = await Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+            if (!dialect.SeatsBeforeCounter || !await IsSeatHeld(id, next / groupSize, next % groupSize)) return next;
+        }
+    }
 
-    public bool MarkGroupsClosed(string id, int from, int to) => Exec(
+    public async ValueTask<bool> MarkGroupsClosed(string id, int from, int to) => await Exec(
         "UPDATE tournaments SET closed_groups = @to WHERE id = @id AND closed_groups = @from AND finalized = 0",
         ("@id", id), ("@from", from), ("@to", to)) == 1;
 
-    public bool CountTournamentLevel(string tournamentId, string playerId, int level, int kind) => Exec(
+    public async ValueTask<bool> CountTournamentLevel(string tournamentId, string playerId, int level, int kind) => await Exec(
         "INSERT INTO tournament_levels (tournament_id, player_id, level, kind) VALUES (@t, @p, @l, @k) ON CONFLICT DO NOTHING",
         ("@t", tournamentId), ("@p", playerId), ("@l", level), ("@k", kind)) == 1;
 
-    public int CountTournamentLevels(string tournamentId, string playerId, int kind) => Convert.ToInt32(Scalar(
+    public ValueTask<int> CountTournamentLevels(string tournamentId, string playerId, int kind) => Count(
         "SELECT COUNT(*) FROM tournament_levels WHERE tournament_id = @t AND player_id = @p AND kind = @k",
-        ("@t", tournamentId), ("@p", playerId), ("@k", kind)));
+        ("@t", tournamentId), ("@p", playerId), ("@k", kind));
 
-    public int SeatsTakenSince(string playerId, long since) => Convert.ToInt32(Scalar(
-        "SELECT COUNT(*) FROM battle_seats WHERE player_id = @p AND joined >= @s", ("@p", playerId), ("@s", since)));
+    public ValueTask<int> SeatsTakenSince(string playerId, long since) => Count(
+        "SELECT COUNT(*) FROM battle_seats WHERE player_id = @p AND joined >= @s", ("@p", playerId), ("@s", since));
 
-    public int PruneTournaments(long now, int batch)
+    public async ValueTask<int> PruneTournaments(long now, int batch)
     {
-        var gone = Exec($"DELETE FROM tournament_levels WHERE {dialect.RowId} IN (SELECT l.{dialect.RowId} FROM tournament_levels l " +
+        var gone = await Exec($"DELETE FROM tournament_levels WHERE {dialect.RowId} IN (SELECT l.{dialect.RowId} FROM tournament_levels l " +
                         "JOIN tournaments t ON t.id = l.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch));
         if (gone < batch)
-            gone += Exec($"DELETE FROM tournament_entries WHERE {dialect.RowId} IN (SELECT e.{dialect.RowId} FROM tournament_entries e " +
+            gone += await Exec($"DELETE FROM tournament_entries WHERE {dialect.RowId} IN (SELECT e.{dialect.RowId} FROM tournament_entries e " +
                          "JOIN tournaments t ON t.id = e.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch - gone));
         if (gone < batch)
-            gone += Exec("DELETE FROM tournaments WHERE id IN (SELECT id FROM tournaments t WHERE t.expires < @now " +
+            gone += await Exec("DELETE FROM tournaments WHERE id IN (SELECT id FROM tournaments t WHERE t.expires < @now " +
                          "AND NOT EXISTS (SELECT 1 FROM tournament_entries e WHERE e.tournament_id = t.id) LIMIT @n)",
                 ("@now", now), ("@n", batch - gone));
         return gone;
     }
 
-    public bool MarkFinalized(string id) =>
-        Exec("UPDATE tournaments SET finalized = 1 WHERE id = @id AND finalized = 0", ("@id", id)) == 1;
+    public async ValueTask<bool> MarkFinalized(string id) =>
+        await Exec("UPDATE tournaments SET finalized = 1 WHERE id = @id AND finalized = 0", ("@id", id)) == 1;
 
     private const string EntrySelect =
         "SELECT e.tournament_id, e.player_id, e.score, e.group_no, e.seat, e.joined, e.place, e.prize, e.collected, t.end_ticks " +
         "FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id ";
 
-    public EntryRow? FindEntry(string tournamentId, string playerId) => QueryEntries(
-        EntrySelect + "WHERE e.tournament_id = @t AND e.player_id = @p" + Lock("e"), ("@t", tournamentId), ("@p", playerId)).FirstOrDefault();
+    public async ValueTask<EntryRow?> FindEntry(string tournamentId, string playerId) => (await Query(
+        EntrySelect + "WHERE e.tournament_id = @t AND e.player_id = @p" + Lock("e"), ReadEntry, ("@t", tournamentId), ("@p", playerId))).FirstOrDefault();
 
-    public void SaveEntry(EntryRow e) => Exec(
+    public ValueTask SaveEntry(EntryRow e) => Do(
         "INSERT INTO tournament_entries (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected) " +
         "VALUES (@t, @p, @score, @g, @seat, @joined, @place, @prize, @collected) " +
         "ON CONFLICT (tournament_id, player_id) DO UPDATE SET score = excluded.score, group_no = excluded.group_no, " +
@@ -219,118 +273,121 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         ("@t", e.TournamentId), ("@p", e.PlayerId), ("@score", e.Score), ("@g", e.Group), ("@seat", e.Seat),
         ("@joined", e.Joined), ("@place", e.Place), ("@prize", e.PrizeJson), ("@collected", e.Collected ? 1 : 0));
 
-    public int SeatedCount(string tournamentId) => Convert.ToInt32(Scalar(
-        "SELECT COUNT(*) FROM tournament_entries WHERE tournament_id = @t AND group_no IS NOT NULL", ("@t", tournamentId)));
+    public async ValueTask SaveEntryInNextSeat(EntryRow e, int groupSize)
+    {
+        if (!dialect.RowLocks)
+        {
+            var next = await TakeTournamentSeat(e.TournamentId, groupSize);
+            e.Group = next / groupSize;
+            e.Seat = next % groupSize;
+            await SaveEntry(e);
+            return;
+        }
+        await Do(
+            "WITH s AS (UPDATE tournaments SET seated = seated + 1 WHERE id = @t RETURNING seated - 1 AS n) " +
+            "INSERT INTO tournament_entries (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected) " +
+            "SELECT @t, @p, @score, s.n / @size, s.n % @size, @joined, @place, @prize, @collected FROM s " +
+            "ON CONFLICT (tournament_id, player_id) DO UPDATE SET score = excluded.score, group_no = excluded.group_no, " +
+            "seat = excluded.seat, place = excluded.place, prize = excluded.prize, collected = excluded.collected",
+            ("@t", e.TournamentId), ("@p", e.PlayerId), ("@score", e.Score), ("@size", groupSize), ("@joined", e.Joined),
+            ("@place", e.Place), ("@prize", e.PrizeJson), ("@collected", e.Collected ? 1 : 0));
+    }
 
-    public bool IsSeatHeld(string tournamentId, int group, int seat) => Scalar(
+    public ValueTask<int> SeatedCount(string tournamentId) => Count(
+        "SELECT COUNT(*) FROM tournament_entries WHERE tournament_id = @t AND group_no IS NOT NULL", ("@t", tournamentId));
+
+    private async ValueTask<bool> IsSeatHeld(string tournamentId, int group, int seat) => await Scalar(
         "SELECT 1 FROM tournament_entries WHERE tournament_id = @t AND group_no = @g AND seat = @s",
         ("@t", tournamentId), ("@g", group), ("@s", seat)) is not null;
 
-    public IReadOnlyList<EntryRow> GroupEntries(string tournamentId, int group) => QueryEntries(
-        EntrySelect + "WHERE e.tournament_id = @t AND e.group_no = @g ORDER BY e.seat", ("@t", tournamentId), ("@g", group));
+    public async ValueTask<IReadOnlyList<EntryRow>> GroupEntries(string tournamentId, int group) => await Query(
+        EntrySelect + "WHERE e.tournament_id = @t AND e.group_no = @g ORDER BY e.seat", ReadEntry, ("@t", tournamentId), ("@g", group));
 
-    public IReadOnlyList<EntryRow> EntriesOf(string playerId) =>
-        QueryEntries(EntrySelect + "WHERE e.player_id = @p ORDER BY t.end_ticks DESC", ("@p", playerId));
+    public async ValueTask<IReadOnlyList<EntryRow>> EntriesOf(string playerId) =>
+        await Query(EntrySelect + "WHERE e.player_id = @p ORDER BY t.end_ticks DESC", ReadEntry, ("@p", playerId));
 
-    public Dictionary<string, int> LastTournamentPlaces(IReadOnlyCollection<string> playerIds)
+    public async ValueTask<Dictionary<string, int>> LastTournamentPlaces(IReadOnlyCollection<string> playerIds)
     {
         var places = new Dictionary<string, int>(StringComparer.Ordinal);
         if (playerIds.Count == 0) return places;
-        var names = playerIds.Select((_, i) => "@p" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        var (among, values) = dialect.AmongIds("e.player_id", playerIds.ToArray());
         var sql = "SELECT e.player_id, e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
-                  $"WHERE t.finalized = 1 AND e.place > 0 AND e.player_id IN ({string.Join(", ", names)}) ORDER BY t.end_ticks";
-        var command = Command(sql, playerIds.Select((id, i) => (names[i], (object?)id)).ToArray());
-        using var reader = command.ExecuteReader();
-        while (reader.Read()) places[reader.GetString(0)] = reader.GetInt32(1); // the latest-ending tournament wins
+                  $"WHERE t.finalized = 1 AND e.place > 0 AND {among} ORDER BY t.end_ticks";
+        var rows = await Query(sql, reader => (reader.GetString(0), reader.GetInt32(1)), values);
+        foreach (var (player, place) in rows) places[player] = place; // the latest-ending tournament wins
         return places;
     }
 
     private const string InstanceColumns = "id, battle_id, config, size, first_join, cpu_added, ended, expires";
 
-    public InstanceRow? FindInstance(string id) =>
-        QueryInstances($"SELECT {InstanceColumns} FROM battle_instances WHERE id = @id{Lock()}", ("@id", id)).FirstOrDefault();
+    public async ValueTask<InstanceRow?> FindInstance(string id) =>
+        (await Query($"SELECT {InstanceColumns} FROM battle_instances WHERE id = @id{Lock()}", ReadInstance, ("@id", id))).FirstOrDefault();
 
-    public IReadOnlyList<InstanceRow> OpenInstances(string battleId) => QueryInstances(
-        $"SELECT {InstanceColumns} FROM battle_instances WHERE battle_id = @b AND ended IS NULL ORDER BY first_join{Lock()}", ("@b", battleId));
+    public async ValueTask<IReadOnlyList<InstanceRow>> OpenInstances(string battleId) => await Query(
+        $"SELECT {InstanceColumns} FROM battle_instances WHERE battle_id = @b AND ended IS NULL ORDER BY first_join{Lock()}", ReadInstance, ("@b", battleId));
 
-    public IReadOnlyList<InstanceRow> RunningInstances() =>
-        QueryInstances($"SELECT {InstanceColumns} FROM battle_instances WHERE ended IS NULL");
+    public async ValueTask<IReadOnlyList<InstanceRow>> RunningInstances() =>
+        await Query($"SELECT {InstanceColumns} FROM battle_instances WHERE ended IS NULL", ReadInstance);
 
-    public void InsertInstance(InstanceRow i) => Exec(
+    public ValueTask InsertInstance(InstanceRow i) => Do(
         $"INSERT INTO battle_instances ({InstanceColumns}) VALUES (@id, @b, @config, @size, @first, @added, @ended, @expires)",
         ("@id", i.Id), ("@b", i.BattleId), ("@config", i.ConfigJson), ("@size", i.Size), ("@first", i.FirstJoin),
         ("@added", i.ComputersAdded), ("@ended", i.Ended), ("@expires", i.Expires));
 
-    public void UpdateInstance(InstanceRow i) => Exec(
+    public ValueTask UpdateInstance(InstanceRow i) => Do(
         "UPDATE battle_instances SET cpu_added = @added, ended = @ended, expires = @expires WHERE id = @id",
         ("@id", i.Id), ("@added", i.ComputersAdded), ("@ended", i.Ended), ("@expires", i.Expires));
 
-    public IReadOnlyList<SeatRow> Seats(string instanceId)
-    {
-        var command = Command(
-            $"SELECT {SeatColumns} FROM battle_seats WHERE instance_id = @i ORDER BY seat", ("@i", instanceId));
-        return ReadSeats(command);
-    }
+    public async ValueTask<IReadOnlyList<SeatRow>> Seats(string instanceId) =>
+        await Query($"SELECT {SeatColumns} FROM battle_seats WHERE instance_id = @i ORDER BY seat", ReadSeat, ("@i", instanceId));
 
     private const string SeatColumns = "instance_id, seat, player_id, is_cpu, score, joined, collected, join_id";
 
-    private static List<SeatRow> ReadSeats(DbCommand command)
+    private static SeatRow ReadSeat(DbDataReader reader) => new()
     {
-        using var reader = command.ExecuteReader();
-        var seats = new List<SeatRow>();
-        while (reader.Read())
-        {
-            seats.Add(new SeatRow
-            {
-                InstanceId = reader.GetString(0), Seat = reader.GetInt32(1), PlayerId = reader.GetString(2),
-                IsComputer = reader.GetInt32(3) != 0, Score = reader.GetInt64(4), Joined = reader.GetInt64(5),
-                Collected = reader.GetInt32(6) != 0, JoinId = reader.IsDBNull(7) ? null : reader.GetString(7),
-            });
-        }
-        return seats;
-    }
+        InstanceId = reader.GetString(0), Seat = reader.GetInt32(1), PlayerId = reader.GetString(2),
+        IsComputer = reader.GetInt32(3) != 0, Score = reader.GetInt64(4), Joined = reader.GetInt64(5),
+        Collected = reader.GetInt32(6) != 0, JoinId = reader.IsDBNull(7) ? null : reader.GetString(7),
+    };
 
-    public void InsertSeat(SeatRow s) => Exec(
+    public ValueTask InsertSeat(SeatRow s) => Do(
         "INSERT INTO battle_seats (instance_id, seat, player_id, is_cpu, score, joined, collected, join_id) " +
         "VALUES (@i, @seat, @p, @cpu, @score, @joined, 0, @join)",
         ("@i", s.InstanceId), ("@seat", s.Seat), ("@p", s.PlayerId), ("@cpu", s.IsComputer ? 1 : 0), ("@score", s.Score),
         ("@joined", s.Joined), ("@join", s.JoinId));
 
-    public int NextSeat(string instanceId) => Convert.ToInt32(Scalar(
-        "SELECT COALESCE(MAX(seat) + 1, 0) FROM battle_seats WHERE instance_id = @i", ("@i", instanceId)));
+    public ValueTask<int> NextSeat(string instanceId) => Count(
+        "SELECT COALESCE(MAX(seat) + 1, 0) FROM battle_seats WHERE instance_id = @i", ("@i", instanceId));
 
-    public SeatRow? FindSeatByJoin(string playerId, string joinId)
-    {
-        var command = Command($"SELECT {SeatColumns} FROM battle_seats WHERE player_id = @p AND join_id = @j",
-            ("@p", playerId), ("@j", joinId));
-        return ReadSeats(command).FirstOrDefault();
-    }
+    public async ValueTask<SeatRow?> FindSeatByJoin(string playerId, string joinId) =>
+        (await Query($"SELECT {SeatColumns} FROM battle_seats WHERE player_id = @p AND join_id = @j", ReadSeat,
+            ("@p", playerId), ("@j", joinId))).FirstOrDefault();
 
-    public void MarkSeatCollected(string instanceId, string playerId) => Exec(
+    public ValueTask MarkSeatCollected(string instanceId, string playerId) => Do(
         "UPDATE battle_seats SET collected = 1 WHERE instance_id = @i AND player_id = @p", ("@i", instanceId), ("@p", playerId));
 
-    public IReadOnlyList<InstanceRow> CurrentInstancesOf(string playerId, long now, int limit) => QueryInstances(
+    public async ValueTask<IReadOnlyList<InstanceRow>> CurrentInstancesOf(string playerId, long now, int limit) => await Query(
         "SELECT i.id, i.battle_id, i.config, i.size, i.first_join, i.cpu_added, i.ended, i.expires FROM battle_seats s " +
         "JOIN battle_instances i ON i.id = s.instance_id WHERE s.player_id = @p AND s.collected = 0 " +
-        "AND (i.ended IS NULL OR i.expires > @now) ORDER BY i.first_join DESC LIMIT @n" + Lock("i"), ("@p", playerId), ("@now", now), ("@n", limit));
+        "AND (i.ended IS NULL OR i.expires > @now) ORDER BY i.first_join DESC LIMIT @n" + Lock("i"), ReadInstance, ("@p", playerId), ("@now", now), ("@n", limit));
 
-    public int PruneBattles(long now, int batch)
+    public async ValueTask<int> PruneBattles(long now, int batch)
     {
-        var gone = Exec($"DELETE FROM battle_seats WHERE {dialect.RowId} IN (SELECT s.{dialect.RowId} FROM battle_seats s " +
+        var gone = await Exec($"DELETE FROM battle_seats WHERE {dialect.RowId} IN (SELECT s.{dialect.RowId} FROM battle_seats s " +
                         "JOIN battle_instances i ON i.id = s.instance_id WHERE i.expires < @now LIMIT @n)", ("@now", now), ("@n", batch));
         if (gone < batch)
-            gone += Exec("DELETE FROM battle_instances WHERE id IN (SELECT id FROM battle_instances i WHERE i.expires < @now " +
+            gone += await Exec("DELETE FROM battle_instances WHERE id IN (SELECT id FROM battle_instances i WHERE i.expires < @now " +
                          "AND NOT EXISTS (SELECT 1 FROM battle_seats s WHERE s.instance_id = i.id) LIMIT @n)", ("@now", now), ("@n", batch - gone));
         return gone;
     }
 
-    public void AddLog(long at, string text, int keep)
+    public async ValueTask AddLog(long at, string text, int keep)
     {
-        Exec("INSERT INTO logs (at, text) VALUES (@at, @text)", ("@at", at), ("@text", text));
-        Exec("DELETE FROM logs WHERE id NOT IN (SELECT id FROM logs ORDER BY id DESC LIMIT @keep)", ("@keep", keep));
+        await Do("INSERT INTO logs (at, text) VALUES (@at, @text)", ("@at", at), ("@text", text));
+        await Do("DELETE FROM logs WHERE id NOT IN (SELECT id FROM logs ORDER BY id DESC LIMIT @keep)", ("@keep", keep));
     }
 
-    public int CountLogs() => Convert.ToInt32(Scalar("SELECT COUNT(*) FROM logs"));
+    public ValueTask<int> CountLogs() => Count("SELECT COUNT(*) FROM logs");
 
     private static (string, object?)[] PlayerParameters(PlayerRow p) =>
     [
@@ -340,89 +397,44 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         ("@initial", p.InitialLevel),
     ];
 
-    private List<PlayerRow> QueryPlayers(string sql, params (string, object?)[] parameters)
+    private static PlayerRow ReadPlayer(DbDataReader reader) => new()
     {
-        var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<PlayerRow>();
-        while (reader.Read())
-        {
-            rows.Add(new PlayerRow
-            {
-                Id = reader.GetString(0),
-                DeviceHash = reader.IsDBNull(1) ? null : reader.GetString(1),
-                Name = reader.GetString(2),
-                NameChosen = reader.GetInt32(3) != 0,
-                Country = reader.GetString(4),
-                IsComputer = reader.GetInt32(5) != 0,
-                Created = reader.GetInt64(6),
-                LastLogin = reader.GetInt64(7),
-                RankLevel = reader.GetInt32(8),
-                Stars = reader.GetInt32(9),
-                Progress = ReadProgress(reader.GetString(10)),
-                PuzzlesJson = reader.IsDBNull(11) ? null : reader.GetString(11),
-                InitialLevel = reader.GetInt32(12),
-            });
-        }
-        return rows;
-    }
+        Id = reader.GetString(0),
+        DeviceHash = reader.IsDBNull(1) ? null : reader.GetString(1),
+        Name = reader.GetString(2),
+        NameChosen = reader.GetInt32(3) != 0,
+        Country = reader.GetString(4),
+        IsComputer = reader.GetInt32(5) != 0,
+        Created = reader.GetInt64(6),
+        LastLogin = reader.GetInt64(7),
+        RankLevel = reader.GetInt32(8),
+        Stars = reader.GetInt32(9),
+        Progress = ReadProgress(reader.GetString(10)),
+        PuzzlesJson = reader.IsDBNull(11) ? null : reader.GetString(11),
+        InitialLevel = reader.GetInt32(12),
+    };
 
-    private List<PlayerCard> QueryCards(string sql, params (string, object?)[] parameters)
-    {
-        var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<PlayerCard>();
-        while (reader.Read())
-            rows.Add(new PlayerCard(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3) != 0,
-            reader.GetInt64(4), reader.GetInt64(5), reader.GetInt32(6), reader.GetInt32(7)));
-        return rows;
-    }
+    private static PlayerCard ReadCard(DbDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3) != 0,
+            reader.GetInt64(4), reader.GetInt64(5), reader.GetInt32(6), reader.GetInt32(7));
 
-    private List<TournamentRow> QueryTournaments(string sql, params (string, object?)[] parameters)
-    {
-        var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<TournamentRow>();
-        while (reader.Read())
-            rows.Add(new TournamentRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt32(3) != 0,
-                reader.GetInt32(4), reader.GetInt32(5)));
-        return rows;
-    }
+    private static TournamentRow ReadTournament(DbDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt32(3) != 0, reader.GetInt32(4), reader.GetInt32(5));
 
-    private List<EntryRow> QueryEntries(string sql, params (string, object?)[] parameters)
+    private static EntryRow ReadEntry(DbDataReader reader) => new()
     {
-        var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<EntryRow>();
-        while (reader.Read())
-        {
-            rows.Add(new EntryRow
-            {
-                TournamentId = reader.GetString(0), PlayerId = reader.GetString(1), Score = reader.GetInt32(2),
-                Group = reader.IsDBNull(3) ? null : reader.GetInt32(3), Seat = reader.IsDBNull(4) ? null : reader.GetInt32(4),
-                Joined = reader.GetInt64(5), Place = reader.GetInt32(6), PrizeJson = reader.IsDBNull(7) ? null : reader.GetString(7),
-                Collected = reader.GetInt32(8) != 0, TournamentEnd = reader.GetInt64(9),
-            });
-        }
-        return rows;
-    }
+        TournamentId = reader.GetString(0), PlayerId = reader.GetString(1), Score = reader.GetInt32(2),
+        Group = reader.IsDBNull(3) ? null : reader.GetInt32(3), Seat = reader.IsDBNull(4) ? null : reader.GetInt32(4),
+        Joined = reader.GetInt64(5), Place = reader.GetInt32(6), PrizeJson = reader.IsDBNull(7) ? null : reader.GetString(7),
+        Collected = reader.GetInt32(8) != 0, TournamentEnd = reader.GetInt64(9),
+    };
 
-    private List<InstanceRow> QueryInstances(string sql, params (string, object?)[] parameters)
+    private static InstanceRow ReadInstance(DbDataReader reader) => new()
     {
-        var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<InstanceRow>();
-        while (reader.Read())
-        {
-            rows.Add(new InstanceRow
-            {
-                Id = reader.GetString(0), BattleId = reader.GetString(1), ConfigJson = reader.GetString(2),
-                Size = reader.GetInt32(3), FirstJoin = reader.GetInt64(4), ComputersAdded = reader.GetInt32(5),
-                Ended = reader.IsDBNull(6) ? null : reader.GetInt64(6), Expires = reader.IsDBNull(7) ? null : reader.GetInt64(7),
-            });
-        }
-        return rows;
-    }
+        Id = reader.GetString(0), BattleId = reader.GetString(1), ConfigJson = reader.GetString(2),
+        Size = reader.GetInt32(3), FirstJoin = reader.GetInt64(4), ComputersAdded = reader.GetInt32(5),
+        Ended = reader.IsDBNull(6) ? null : reader.GetInt64(6), Expires = reader.IsDBNull(7) ? null : reader.GetInt64(7),
+    };
 
     /// <summary>The lock a write takes on the rows it reads to change; nothing in a read.</summary>
     private string Lock(string? alias = null) => writing ? dialect.RowLock(alias) : "";
@@ -436,26 +448,92 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             command.CommandText = sql;
             _made.Add(command);
         }
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value is string text ? dialect.Text(text) : value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
+        foreach (var (name, value) in parameters) command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
         return command;
     }
 
-    private int Exec(string sql, params (string, object?)[] parameters)
+    private DbParameter Parameter(DbParameter parameter, string name, object? value)
     {
-        var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
+        parameter.ParameterName = name;
+        parameter.Value = value switch
+        {
+            string text => dialect.Text(text),
+            string[] texts => texts.Select(dialect.Text).ToArray(),
+            null => DBNull.Value,
+            _ => value,
+        };
+        return parameter;
     }
 
-    private object? Scalar(string sql, params (string, object?)[] parameters)
+    /// <summary>Runs a statement whose rows changed nobody needs: on PostgreSQL it waits for the next round trip.</summary>
+    private async ValueTask Do(string sql, params (string, object?)[] parameters)
     {
-        var command = Command(sql, parameters);
-        return command.ExecuteScalar();
+        if (dialect.Asynchronous) _waiting.Add((sql, parameters));
+        else Command(sql, parameters).ExecuteNonQuery();
+        await ValueTask.CompletedTask;
+    }
+
+    private async ValueTask<int> Exec(string sql, params (string, object?)[] parameters)
+    {
+        if (!dialect.Asynchronous) return Command(sql, parameters).ExecuteNonQuery();
+        _waiting.Add((sql, parameters));
+        return await SendNonQuery();
+    }
+
+    private async ValueTask<object?> Scalar(string sql, params (string, object?)[] parameters)
+    {
+        if (!dialect.Asynchronous) return Command(sql, parameters).ExecuteScalar();
+        var rows = await Query(sql, reader => reader.IsDBNull(0) ? null : reader.GetValue(0), parameters);
+        return rows.Count == 0 ? null : rows[0];
+    }
+
+    private async ValueTask<int> Count(string sql, params (string, object?)[] parameters) =>
+        Convert.ToInt32(await Scalar(sql, parameters), CultureInfo.InvariantCulture);
+
+    private async ValueTask<List<T>> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] parameters)
+    {
+        var rows = new List<T>();
+        if (!dialect.Asynchronous)
+        {
+            using var reader = Command(sql, parameters).ExecuteReader();
+            while (reader.Read()) rows.Add(read(reader));
+            return rows;
+        }
+        _waiting.Add((sql, parameters));
+        await using var batch = TakeWaiting();
+        await using (var reader = await batch.ExecuteReaderAsync())
+        {
+            // The statements sent ahead of this one answer no rows: its rows are the first ones with columns.
+            while (reader.FieldCount == 0 && await reader.NextResultAsync())
+            {
+            }
+            while (await reader.ReadAsync()) rows.Add(read(reader));
+        }
+        return rows;
+    }
+
+    /// <summary>PostgreSQL: sends every waiting statement in one round trip; the last one's rows changed.</summary>
+    private async ValueTask<int> SendNonQuery()
+    {
+        await using var batch = TakeWaiting();
+        await batch.ExecuteNonQueryAsync();
+        return batch.BatchCommands[^1].RecordsAffected;
+    }
+
+    private DbBatch TakeWaiting()
+    {
+        if (single && _begun) throw new InvalidOperationException("A single-statement read sent a second statement");
+        var batch = connection.CreateBatch();
+        foreach (var (sql, parameters) in _waiting)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters) command.Parameters.Add(Parameter(command.CreateParameter(), name, value));
+            batch.BatchCommands.Add(command);
+        }
+        _waiting.Clear();
+        _begun = true;
+        return batch;
     }
 
     private static Player ReadProgress(string json) =>

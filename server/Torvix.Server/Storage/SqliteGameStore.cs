@@ -128,7 +128,22 @@ public sealed class SqliteGameStore : IGameStore
 
     public static int SchemaVersion => Migrations.Length;
 
-    public T Read<T>(Func<IGameData, T> work)
+    public bool Blocking => true;
+
+    // The asynchronous surface over the synchronous store below: SQLite's calls complete on this thread.
+    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d))));
+
+    /// <summary>
+    /// Queues the work for the writer thread; the task completes once a transaction holding it has committed, and
+    /// the caller's thread is free while it waits.
+    /// </summary>
+    public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work) =>
+        (T)(await Queue(d => Completed(work(d))).Outcome.Task)!;
+
+    /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
+    private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
+
+    private T Read<T>(Func<IGameData, T> work)
     {
         if (_readers.TryPop(out var reader)) Interlocked.Decrement(ref _idleReaders);
         else reader = new KeptConnection(Open());
@@ -155,12 +170,12 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     /// <summary>
-    /// Queues the work for the writer thread and waits until a transaction holding it has committed. The writer runs
+    /// Queues the work for the writer thread, whose outcome is set once a transaction holding it has committed. The writer runs
     /// every queued work (up to <see cref="MaxBatch"/>) in one transaction, each in a savepoint of its own, so a
     /// burst of small writes shares one begin and one commit; a work that throws rolls back only its own savepoint
-    /// and its caller gets the exception. No caller returns before the commit that holds its work.
+    /// and its caller gets the exception. No caller is answered before the commit that holds its work.
     /// </summary>
-    public T Write<T>(Func<IGameData, T> work)
+    private PendingWrite Queue<T>(Func<IGameData, T> work)
     {
         var mine = new PendingWrite(d => work(d));
         lock (_stateLock)
@@ -169,9 +184,7 @@ public sealed class SqliteGameStore : IGameStore
             _pending.Enqueue(mine);
         }
         _wake.Set();
-        // The writer sets the result on its own thread; a synchronous wait is signalled there directly.
-        var result = mine.Outcome.Task.GetAwaiter().GetResult();
-        return (T)result!;
+        return mine;
     }
 
     private const int MaxBatch = 64;

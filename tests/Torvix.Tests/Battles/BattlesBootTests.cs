@@ -201,7 +201,7 @@ public sealed class BattlesBootTests() : BattleBootFixture(Start, "torvix-battle
             Boot(host);
             Assert.True(host.StepUntilReal(() => PendingBattleJoin.Read() is null, 30f), "the resent join's answer");
             var store = new Torvix.GameServer.Storage.SqliteGameStore(Path.Combine(Folder, GameServerHost.DatabaseFileName));
-            Assert.Equal(1, store.Read(d => d.SeatsTakenSince(playerId, 0)));
+            Assert.Equal(1, store.ReadAsync(d => d.SeatsTakenSince(playerId, 0)).GetAwaiter().GetResult());
             Assert.True(host.StepUntilReal(() => Arena.BattlesData!.OnGoingBattles!.Any(b => b.BattleInstanceId == seated), 30f));
             Assert.Single(Arena.BattlesData!.OnGoingBattles!);
             GameApp.Shutdown();

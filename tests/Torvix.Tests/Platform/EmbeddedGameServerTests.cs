@@ -58,7 +58,7 @@ public sealed class EmbeddedGameServerTests : IDisposable
 
         var database = Path.Combine(_folder, EmbeddedGameServer.FolderName, GameServerHost.DatabaseFileName);
         using (var store = new SqliteGameStore(database))
-            Assert.NotNull(store.Read(d => d.FindPlayer(first)));
+            Assert.NotNull(store.ReadAsync(d => d.FindPlayer(first)).GetAwaiter().GetResult());
 
         var second = BootAndSignIn();
         Assert.Equal(first, second);
@@ -83,7 +83,7 @@ public sealed class EmbeddedGameServerTests : IDisposable
 
         var database = Path.Combine(_folder, EmbeddedGameServer.FolderName, GameServerHost.DatabaseFileName);
         using var store = new SqliteGameStore(database);
-        var player = store.Read(d => d.FindPlayer(ServerManager.SessionData.PlayerId))!;
+        var player = store.ReadAsync(d => d.FindPlayer(ServerManager.SessionData.PlayerId)).GetAwaiter().GetResult()!;
         Assert.Equal(12, player.RankLevel);
         Assert.Equal(13, player.Progress.Level);
     }
