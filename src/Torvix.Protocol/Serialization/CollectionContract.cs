@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Text.Json;
 
 namespace Common.Serialization;
@@ -31,10 +30,7 @@ internal sealed class CollectionContract : JsonContract
             if (type.GetArrayRank() != 1) return null;
             var element = type.GetElementType()!;
             var listType = typeof(List<>).MakeGenericType(element);
-            var list = Expression.Parameter(typeof(object));
-            var toArray = Expression.Lambda<Func<object, object>>(
-                Expression.Call(Expression.Convert(list, listType), listType.GetMethod(nameof(List<int>.ToArray))!), list).Compile();
-            return new CollectionContract(type, element, NewFunc(listType), AddFunc(listType, element), toArray);
+            return new CollectionContract(type, element, NewFunc(listType), Accessors.Adder(listType, element), Accessors.ToArray(element));
         }
 
         var enumerable = FindInterface(type, typeof(IEnumerable<>));
@@ -46,13 +42,13 @@ internal sealed class CollectionContract : JsonContract
             // Read-side stand-in for interface-typed members: a List<T> fits every list-like interface.
             var listType = typeof(List<>).MakeGenericType(elementType);
             if (!type.IsAssignableFrom(listType)) return null;
-            return new CollectionContract(type, elementType, NewFunc(listType), AddFunc(listType, elementType), null);
+            return new CollectionContract(type, elementType, NewFunc(listType), Accessors.Adder(listType, elementType), null);
         }
 
         var collection = typeof(ICollection<>).MakeGenericType(elementType);
         if (!collection.IsAssignableFrom(type) || type.IsAbstract) return null;
         if (type.GetConstructor(Type.EmptyTypes) is null) return null;
-        return new CollectionContract(type, elementType, NewFunc(type), AddFunc(type, elementType), null);
+        return new CollectionContract(type, elementType, NewFunc(type), Accessors.Adder(type, elementType), null);
     }
 
     public override void Write(JsonWriter writer, object value, int depth)
@@ -85,16 +81,5 @@ internal sealed class CollectionContract : JsonContract
         return type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == genericInterface);
     }
 
-    internal static Func<object> NewFunc(Type type) =>
-        Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
-
-    private static Action<object, object?> AddFunc(Type collectionType, Type elementType)
-    {
-        var target = Expression.Parameter(typeof(object));
-        var item = Expression.Parameter(typeof(object));
-        var collection = typeof(ICollection<>).MakeGenericType(elementType);
-        var call = Expression.Call(Expression.Convert(target, collection), collection.GetMethod("Add")!,
-            Expression.Convert(item, elementType));
-        return Expression.Lambda<Action<object, object?>>(call, target, item).Compile();
-    }
+    internal static Func<object> NewFunc(Type type) => Accessors.Factory(type);
 }

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 
@@ -93,12 +92,10 @@ internal sealed class ObjectContract : JsonContract
     private static Func<object>? MakeFactory(Type type)
     {
         if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) return null;
-        if (type.IsValueType)
-            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
+        if (type.IsValueType) return Accessors.Factory(type);
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
             Type.EmptyTypes);
-        if (constructor is null) return null;
-        return Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile();
+        return constructor is null ? null : Accessors.Factory(type);
     }
 
     private sealed class Member
@@ -111,21 +108,7 @@ internal sealed class ObjectContract : JsonContract
             Name = property.Name;
             _memberType = property.PropertyType;
             Prefix = MakePrefix(Name);
-            var instance = Expression.Parameter(typeof(object));
-            var typed = Expression.Convert(instance, property.DeclaringType!);
-            Get = Expression.Lambda<Func<object, object?>>(
-                Expression.Convert(Expression.Property(typed, property), typeof(object)), instance).Compile();
-            if (owner.IsValueType)
-            {
-                Set = property.SetValue; // assigning into a boxed struct needs reflection
-            }
-            else
-            {
-                var value = Expression.Parameter(typeof(object));
-                Set = Expression.Lambda<Action<object, object?>>(
-                    Expression.Assign(Expression.Property(typed, property), Expression.Convert(value, _memberType)),
-                    instance, value).Compile();
-            }
+            (Get, Set) = Accessors.Property(owner, property);
         }
 
         public Member(Type owner, FieldInfo field)
@@ -133,21 +116,7 @@ internal sealed class ObjectContract : JsonContract
             Name = field.Name;
             _memberType = field.FieldType;
             Prefix = MakePrefix(Name);
-            var instance = Expression.Parameter(typeof(object));
-            var typed = Expression.Convert(instance, field.DeclaringType!);
-            Get = Expression.Lambda<Func<object, object?>>(
-                Expression.Convert(Expression.Field(typed, field), typeof(object)), instance).Compile();
-            if (owner.IsValueType || field.IsInitOnly)
-            {
-                Set = field.SetValue;
-            }
-            else
-            {
-                var value = Expression.Parameter(typeof(object));
-                Set = Expression.Lambda<Action<object, object?>>(
-                    Expression.Assign(Expression.Field(typed, field), Expression.Convert(value, _memberType)),
-                    instance, value).Compile();
-            }
+            (Get, Set) = Accessors.Field(field);
         }
 
         public string Name { get; }

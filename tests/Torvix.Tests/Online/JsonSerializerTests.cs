@@ -116,6 +116,37 @@ public class JsonSerializerTests
         Assert.Equal(DateTimeKind.Utc, back.When.Kind);
     }
 
+    public struct Spot
+    {
+        public int X { get; set; }
+        public int Y;
+    }
+
+    public sealed class Kept
+    {
+        private Kept() { }
+
+        public int Hidden { get; private set; }
+        public readonly int Fixed;
+        public HashSet<string> Tags { get; set; } = [];
+        public Spot[] Spots { get; set; } = [];
+        public Spot? Maybe { get; set; }
+    }
+
+    [Fact]
+    public void Private_constructors_and_setters_readonly_fields_sets_and_structs_are_read_back()
+    {
+        const string json = "{\"Hidden\":4,\"Tags\":[\"a\",\"b\"],\"Spots\":[{\"X\":1,\"Y\":2},{\"X\":3,\"Y\":4}],"
+                            + "\"Maybe\":{\"X\":5,\"Y\":6},\"Fixed\":9}";
+        var back = JsonSerializer.Deserialize<Kept>(json);
+        Assert.Equal((4, 9), (back.Hidden, back.Fixed));
+        Assert.Equal(["a", "b"], back.Tags.Order());
+        Assert.Equal([(1, 2), (3, 4)], back.Spots.Select(s => (s.X, s.Y)));
+        Assert.Equal((5, 6), (back.Maybe!.Value.X, back.Maybe.Value.Y));
+        Assert.Equal("{\"Hidden\":4,\"Tags\":[\"a\",\"b\"],\"Spots\":[{\"X\":1,\"Y\":2},{\"X\":3,\"Y\":4}],"
+                     + "\"Maybe\":{\"X\":5,\"Y\":6},\"Fixed\":9}", JsonSerializer.Serialize(back));
+    }
+
     [Theory]
     [InlineData("{\"Code\":\"OK\"}", ResponseCode.OK)]
     [InlineData("{\"Code\":200}", ResponseCode.OK)]
