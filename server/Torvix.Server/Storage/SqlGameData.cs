@@ -466,11 +466,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     }
 
     /// <summary>Runs a statement whose rows changed nobody needs: on PostgreSQL it waits for the next round trip.</summary>
-    private async ValueTask Do(string sql, params (string, object?)[] parameters)
+    private ValueTask Do(string sql, params (string, object?)[] parameters)
     {
         if (dialect.Asynchronous) _waiting.Add((sql, parameters));
         else Command(sql, parameters).ExecuteNonQuery();
-        await ValueTask.CompletedTask;
+        return ValueTask.CompletedTask;
     }
 
     private async ValueTask<int> Exec(string sql, params (string, object?)[] parameters)
