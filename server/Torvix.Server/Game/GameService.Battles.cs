@@ -200,7 +200,8 @@ public sealed partial class GameService
     /// </summary>
     private async ValueTask Advance(IGameData d, InstanceRow instance, DateTime now)
     {
-        if (instance.Ended is not null) return;
+        // Nobody due yet: the seats need not be read.
+        if (!IsDue(instance, now)) return;
         var seats = (await d.Seats(instance.Id)).ToList();
         var changed = false;
         while (seats.Count < instance.Size)
