@@ -306,10 +306,6 @@ public sealed partial class BoardController : ControllerBehaviour, IDefuserBoard
     /// <summary>Reserves the bomb-free block at the bottom of a tall or wide board.</summary>
     public static void GenerateGreenZone(int[][] grid, bool isRace) => BoardGenerator.GenerateGreenZone(grid, isRace);
 
-    /// <summary>The neighbours of a position (X = row, Y = column) inside the board, in the fixed order.</summary>
-    public List<IntPair> GetNeighborsPositions(IntPair position) =>
-        BoardCells.GetNeighborsPositions(position, _boardHeight, _boardWidth);
-
     public bool IsCoordinatesValid(int i, int j) => BoardCells.IsCoordinatesValid(i, j, _boardHeight, _boardWidth);
 
     /// <summary>The tile at a position, or null outside the board.</summary>
