@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Objects;
@@ -13,10 +12,7 @@ public sealed class MainMenuPiggyButton : BasePiggyButton
 
     protected override void OnTimerTick(TimeSpan left)
     {
-        if (TimerText is null) return;
-        TimerText.Value = left.TotalHours >= 24
-            ? string.Format(CultureInfo.InvariantCulture, "{0}d {1}h", (int)left.TotalDays, left.Hours)
-            : CountdownText.Format(left);
+        if (TimerText is not null) TimerText.Value = CountdownText.Format(left);
     }
 
     public static MainMenuPiggyButton Build(GameObject parent, Vector2 position, PiggyView view)
