@@ -15,8 +15,11 @@ namespace Torvix.Tests.Menu;
 [Collection(WindowCollection.Name)]
 public class LobbyPolishCaptureTests
 {
-    /// <summary>Shoots each start-up pop-up (the dialog on top of the back-key stack) as it comes and closes it, until the lobby rests.</summary>
-    private static void ThroughStartUp(WindowSession window, string prefix)
+    /// <summary>
+    /// Shoots each start-up pop-up (the dialog on top of the back-key stack) as it comes and closes it, until the
+    /// lobby rests; false when it never did.
+    /// </summary>
+    private static bool ThroughStartUp(WindowSession window, string prefix)
     {
         var seen = new HashSet<object>();
         var quiet = 0;
@@ -37,6 +40,7 @@ public class LobbyPolishCaptureTests
             else top.Undo();
             window.Run(0.5f);
         }
+        return quiet >= 20;
     }
 
     private static void Start(int level, bool battleTutorialDone = true)
@@ -59,12 +63,13 @@ public class LobbyPolishCaptureTests
             Start(8);
             using var window = new WindowSession();
             GameApp.Boot();
-            ThroughStartUp(window, "l8");
+            Assert.True(ThroughStartUp(window, "l8"), "the lobby never came to rest after its start-up pop-ups");
             window.Run(1f);
             window.Shot("l8-lobby");
             var lobby = Container.Get<MainMenuController>()!;
             lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Shop, false);
             window.Run(1.5f);
+            Assert.Equal(Constants.MainMenuItems.Shop, lobby.MainMenuAnimations.ActiveItemId);
             window.Shot("l8-store-1");
             var store = Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.Store.MainMenuStoreView>().First().ScrollView!;
             foreach (var at in new[] { 0.75f, 0.5f, 0.25f, 0f })
@@ -75,11 +80,14 @@ public class LobbyPolishCaptureTests
             }
             lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Puzzles, false);
             window.Run(1.5f);
+            Assert.Equal(Constants.MainMenuItems.Puzzles, lobby.MainMenuAnimations.ActiveItemId);
             window.Shot("l8-puzzles");
             lobby.MainMenuAnimations.SetActiveMenuItem(Constants.MainMenuItems.Play, false);
             window.Run(1.5f);
-            Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Show();
+            var settings = Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First();
+            settings.Show();
             window.Run(1f);
+            Assert.True(settings.IsShown);
             window.Shot("l8-settings");
             Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.SettingsView>().First().Hide();
             window.Run(0.5f);
@@ -104,7 +112,7 @@ public class LobbyPolishCaptureTests
             Start(25);
             using var window = new WindowSession();
             GameApp.Boot();
-            ThroughStartUp(window, "l25");
+            Assert.True(ThroughStartUp(window, "l25"), "the lobby never came to rest after its start-up pop-ups");
             window.Shot("l25-lobby");
             var arena = Container.Get<BattleArenaController>()!;
             var now = GameClock.UtcNow;
@@ -129,6 +137,7 @@ public class LobbyPolishCaptureTests
             var lobby = Container.Get<MainMenuController>()!;
             lobby.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
             window.Run(1.5f);
+            Assert.Equal(Constants.MainMenuItems.Battle, lobby.MainMenuAnimations.ActiveItemId);
             arena.BattleArenaView!.SelectTab(true);
             window.Run(1f);
             window.Shot("l25-battle-results");
