@@ -1,6 +1,8 @@
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Storage;
+using Torvix.Tests.Helpers;
 
 namespace Torvix.Tests.App;
 
@@ -14,12 +16,15 @@ public sealed class UnchangedFramesBootTests : IDisposable
 {
     private readonly NullRenderer _renderer = new();
     private readonly HeadlessHost _host;
+    private readonly Random _previousRandom = RandomSource.Shared;
 
     public UnchangedFramesBootTests()
     {
         _host = new HeadlessHost(_renderer) { SkipUnchangedFrames = true, RefreshSeconds = 1000f };
         // As in a 540-pixel-wide window: a bar's edge counts as moved once it has gone a pixel.
         PictureSignature.FillStep = 2f;
+        // A random board's first opening can take every safe tile of a small level and end it there: one fixed board.
+        RandomSource.Shared = new Random(8);
         Prefs.DeleteAll();
         Torvix.Tests.Helpers.OnlineTestServices.UseMemory();
     }
@@ -27,6 +32,7 @@ public sealed class UnchangedFramesBootTests : IDisposable
     public void Dispose()
     {
         PictureSignature.FillStep = 0f;
+        RandomSource.Shared = _previousRandom;
         _host.Dispose();
         Torvix.Tests.Helpers.OnlineTestServices.Reset();
         Prefs.DeleteAll();
@@ -54,8 +60,8 @@ public sealed class UnchangedFramesBootTests : IDisposable
         _host.Step(300);
 
         // The level button's sparks come now and then; in between, nothing on screen moves.
-        var atRest = Drawn(150);
-        Assert.True(atRest < 30, $"{atRest} of 150 frames of the settled lobby were drawn");
+        var (atRest, changed) = FrameChanges.Step(_host, _renderer, 150);
+        Assert.True(atRest < 30, $"{atRest} of 150 frames of the settled lobby were drawn: {changed}");
 
         var tabs = Container.Get<MainMenuController>()!.MainMenuAnimations!;
         tabs.SetActiveMenuItem(Constants.MainMenuItems.Shop, false);
@@ -70,8 +76,8 @@ public sealed class UnchangedFramesBootTests : IDisposable
         var board = PlayFirstMove(7);
 
         // The clock turns each second and the star bar loses a pixel every few frames; nothing else moves.
-        var atRest = Drawn(60);
-        Assert.True(atRest < 30, $"{atRest} of 60 frames of the level at rest were drawn");
+        var (atRest, changed) = FrameChanges.Step(_host, _renderer, 60);
+        Assert.True(atRest < 30, $"{atRest} of 60 frames of the level at rest were drawn: {changed}");
         var covered = board.Tiles.First(t => !t.IsRevealed && t.Type != TileType.Bomb && t.GameObject.ActiveInHierarchy);
         Assert.True(covered.Reveal(false, true));
         Assert.True(Drawn(3) >= 2);
@@ -81,16 +87,15 @@ public sealed class UnchangedFramesBootTests : IDisposable
     public void A_short_level_at_rest_draws_under_a_quarter_of_its_frames()
     {
         // On a bar that runs out in 32 s its edge loses a pixel about every other frame, but it is moved only a few
-        // times a second. The idle hint's hand is held back: it moves, so it draws.
+        // times a second.
         PlayFirstMove(7);
-        LevelServices.Find<IIngameHints>()!.ResetTimer();
         var ui = Container.Get<GameUIController>()!;
         ui.InitStarBar(20, 30, false);
         _host.StepSeconds(1f);
         var fill = ui.StarBarFill;
 
-        var atRest = Drawn(60);
-        Assert.True(atRest < 15, $"{atRest} of 60 frames of the level at rest were drawn");
+        var (atRest, changed) = FrameChanges.Step(_host, _renderer, 60);
+        Assert.True(atRest < 15, $"{atRest} of 60 frames of the level at rest were drawn: {changed}");
         Assert.Equal(fill - 2f / 32f, ui.StarBarFill, 2);
     }
 
@@ -110,9 +115,16 @@ public sealed class UnchangedFramesBootTests : IDisposable
         Assert.True(_host.StepUntil(() => Container.Get<BoardController>() is { IsBoardGenerationCompleted: true }, 900));
         _host.StepSeconds(4f);
         var board = Container.Get<BoardController>()!;
+        // The idle hint's hand moves, so it draws: on these levels it would come three seconds after a move whenever
+        // the opened area leaves an obvious flag. Each move's countdown is stopped again as soon as it starts.
+        var hints = LevelServices.Find<IIngameHints>()!;
+        board.TileRevealed += _ => hints.ResetTimer();
+        board.TileFlagToggled += _ => hints.ResetTimer();
         var first = board.Tiles.FirstOrDefault(t => t.IsGreenTile) ?? board.Tiles.First(t => t.Type == TileType.Empty);
         Assert.True(first.Reveal(false, true));
         _host.StepSeconds(3f);
+        Assert.False(Container.Get<GameController>()!.IsGameOver, "the first move ended the level");
+        Assert.False(Container.Get<IngameTutorialController>()?.IsAnyTriggerTriggered ?? false, "an idle hint is showing");
         return board;
     }
 }
