@@ -34,8 +34,8 @@ public sealed partial class GameService
         var now = Now;
         var player = await Write(async d =>
         {
-            var row = await d.FindPlayerByDevice(deviceHash);
-            if (row is not null && await IsSociallyLinked(row.Id))
+            var (row, linked) = await d.FindPlayerByDeviceAndLink(deviceHash);
+            if (row is not null && Sandbox is not null && (linked ?? await IsSociallyLinked(d, row.Id)))
             {
                 // That player belongs to a social account now; signed out, the device plays a player of its own.
                 await d.ReleaseDevice(row.Id);
@@ -157,8 +157,10 @@ public sealed partial class GameService
         if (request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
             return Refuse("values out of range");
         if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
-        return await Write(async d =>
+        string? added = null;
+        var answer = await Write(async d =>
         {
+            added = null;
             if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
             if (!request.IsBattleLevel)
             {
@@ -168,9 +170,11 @@ public sealed partial class GameService
                 await d.UpdatePlayer(row);
                 await d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
             }
-            if (request.TournamentScore > 0) await AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
+            if (request.TournamentScore > 0) added = await AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
             return Ok();
         });
+        if (added is not null) _tournamentStored = added;
+        return answer;
     }
 
     public async Task<BaseResponse> DeletePlayer(DeletePlayerRequest request)
@@ -325,31 +329,32 @@ public sealed partial class GameService
     {
         await KeepComputersCurrent();
         var now = Now;
-        return await _store.ReadAsync(async d =>
+        // A list needs no snapshot of its own: each of its few round trips reads the moment it runs.
+        return await _store.ReadEachAsync(async d =>
         {
-            if (await d.FindPlayer(playerId) is not { } found) return Refuse("session not valid");
-            var self = Card(found);
+            var (self, ranked) = await d.CardAndRanking(playerId, byCountry, LeaderboardRows);
+            if (self is null) return Refuse("session not valid");
             var country = byCountry ? self.Country : null;
-            var top = (await d.Ranking(country, LeaderboardRows)).ToList();
+            var top = ranked.ToList();
             var positions = Enumerable.Range(1, top.Count).ToList();
-            if (!top.Any(p => p.Id == playerId))
+            var inTop = top.Any(p => p.Id == playerId);
+            var listed = top.Count;
+            // Below the top rows the place counts the higher levels from counts a few seconds old, so its cost does
+            // not grow with the players; within the top rows it is exact.
+            var above = inTop ? 0 : await _levelCounts.Above(d, self.RankLevel, country);
+            if (!inTop)
             {
-                // Below the top rows the place counts the higher levels from counts a few seconds old, so its
-                // cost does not grow with the players; within the top rows it is exact.
-                var own = Math.Max(top.Count, 1 + await _levelCounts.Above(d, self.RankLevel, country) + await d.AheadOnLevel(self, country));
-                if (top.Count == LeaderboardRows)
-                {
-                    top[^1] = self;
-                    positions[^1] = own;
-                }
+                if (top.Count == LeaderboardRows) top[^1] = self;
                 else
                 {
                     top.Add(self);
-                    positions.Add(own);
+                    positions.Add(0);
                 }
             }
-            var places = await d.LastTournamentPlaces(top.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
-            var social = await SocialIds(top);
+            var real = top.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
+            var (ahead, places, linked) = await d.ListDetails(inTop ? null : self, country, real, Sandbox is null ? null : real);
+            if (!inTop) positions[^1] = Math.Max(listed, 1 + above + ahead);
+            var social = linked ?? await SocialIds(d, top);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
@@ -370,7 +375,7 @@ public sealed partial class GameService
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = [Row(Card(self), playerId, now, 1, places, await SocialIds([Card(self)]))],
+                Players = [Row(Card(self), playerId, now, 1, places, await SocialIds(d, [Card(self)]))],
             };
         });
     }
@@ -385,7 +390,7 @@ public sealed partial class GameService
             var players = new List<LeaderboardPlayer>();
             if (await d.BestTime(playerId, level) is { } seconds)
             {
-                var row = Row(Card(self), playerId, now, 1, null, await SocialIds([Card(self)]));
+                var row = Row(Card(self), playerId, now, 1, null, await SocialIds(d, [Card(self)]));
                 row.TimeInSeconds = seconds;
                 players.Add(row);
             }

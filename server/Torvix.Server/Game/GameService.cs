@@ -32,6 +32,9 @@ public sealed partial class GameService
     private sealed class RequestState
     {
         public (string TokenHash, long Now)? Touch;
+
+        /// <summary>The request's session token and its hash, when the host hashed it already (for its rate limit).</summary>
+        public (string Token, string Hash)? Hashed;
     }
 
     /// <summary>The running request's state; it flows with the request's awaits, whatever thread runs them.</summary>
@@ -139,22 +142,24 @@ public sealed partial class GameService
         var refusal = Refuse("session not valid");
         if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return (null, refusal);
         if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return (null, refusal);
-        var tokenHash = Sha256(request.SessionToken);
+        var state = _request.Value;
+        var tokenHash = state?.Hashed is { } hashed && ReferenceEquals(hashed.Token, request.SessionToken) ? hashed.Hash : Sha256(request.SessionToken);
         var now = Now.Ticks;
         var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
         if (session is null || session.PlayerId != request.PlayerId) return (null, refusal);
         if (now - session.LastUsed > SessionIdleLimit.Ticks) return (null, Refuse("session expired"));
-        if (now - session.LastUsed > SessionTouchStep.Ticks && _request.Value is { } state) state.Touch = (tokenHash, now);
+        if (now - session.LastUsed > SessionTouchStep.Ticks && state is not null) state.Touch = (tokenHash, now);
         return (session.PlayerId, refusal);
     }
 
     /// <summary>
     /// Runs one request. Its writes, the session's last use included, go into one transaction; a request that writes
-    /// nothing else records the use on its own.
+    /// nothing else records the use on its own. <paramref name="hashed"/> is the body's session token with its hash,
+    /// when the caller has hashed it already, so it is not hashed twice.
     /// </summary>
-    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body)
+    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body, (string Token, string Hash)? hashed = null)
     {
-        var state = new RequestState();
+        var state = new RequestState { Hashed = hashed };
         _request.Value = state;
         var response = await handle(this, body);
         if (state.Touch is { } touch)

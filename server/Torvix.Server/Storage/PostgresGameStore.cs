@@ -104,6 +104,13 @@ public sealed class PostgresGameStore : IGameStore
         return await work(data);
     }
 
+    public async Task<T> ReadEachAsync<T>(Func<IGameData, ValueTask<T>> work)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        using var data = new SqlGameData(connection, SqlDialect.Postgres, writing: false, autocommit: true);
+        return await work(data);
+    }
+
     public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work)
     {
         for (var attempt = 1; ; attempt++)
