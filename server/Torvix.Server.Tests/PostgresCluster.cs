@@ -57,7 +57,7 @@ public sealed class PostgresCluster : IDisposable
         var data = Path.Combine(folder, "data");
         cluster.Tool("initdb", ["-D", data, "-A", "trust", "-U", "torvix", "-E", "UTF8", "--no-sync", "--no-instructions"]);
         var options = $"-k {folder} -c listen_addresses= -p {port} -F -c max_connections=400 -c shared_buffers=32MB";
-        if (statementStatistics) options += " -c shared_preload_libraries=pg_stat_statements -c pg_stat_statements.track_utility=off";
+        if (statementStatistics) options += " -c shared_preload_libraries=pg_stat_statements -c pg_stat_statements.track_utility=off -c pg_stat_statements.track_planning=on";
         cluster.Tool("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o", options, "start"], cores);
         return cluster;
     }

@@ -85,6 +85,12 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private const string RankOrder = "rank_level DESC, stars DESC, created, id";
 
+    /// <summary>
+    /// A LIMIT of the code's own row counts (never a request's value), written into the statement: given as a
+    /// parameter, PostgreSQL plans the statement anew at every run, as the best plan depends on the count.
+    /// </summary>
+    private static string Limit(int rows) => " LIMIT " + rows.ToString(CultureInfo.InvariantCulture);
+
     public async ValueTask<PlayerRow?> FindPlayer(string id) =>
         (await Query($"SELECT {PlayerColumns} FROM players WHERE id = @id{Lock()}", ReadPlayer, ("@id", id))).FirstOrDefault();
 
@@ -108,11 +114,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         PlayerCard? self = null;
         var top = new List<PlayerCard>();
         var ranking = byCountry
-            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder} LIMIT @n"
-            : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder} LIMIT @n";
+            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
+            : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
         await QueryEach(
             ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r)),
-            (ranking, byCountry ? [("@id", playerId), ("@n", count)] : [("@n", count)], r => top.Add(ReadCard(r))));
+            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
         return (self, self is null ? [] : top);
     }
 
@@ -185,8 +191,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     private const string CardColumns = "id, name, country, is_cpu, created, last_login, rank_level, stars";
 
     public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => country is null
-        ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder} LIMIT @n", ReadCard, ("@n", count))
-        : await Query($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder} LIMIT @n", ReadCard, ("@c", country), ("@n", count));
+        ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}", ReadCard)
+        : await Query($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder}{Limit(count)}", ReadCard, ("@c", country));
 
     public async ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds)
     {
@@ -237,8 +243,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
             ("@t", tokenHash), ("@p", playerId), ("@now", now));
         await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-             $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC LIMIT @keep)",
-            ("@p", playerId), ("@keep", keepPerPlayer));
+             $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC{Limit(keepPerPlayer)})",
+            ("@p", playerId));
     }
 
     public async ValueTask<SessionRow?> FindSession(string tokenHash) =>
@@ -463,7 +469,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<IReadOnlyList<InstanceRow>> CurrentInstancesOf(string playerId, long now, int limit) => await Query(
         "SELECT i.id, i.battle_id, i.config, i.size, i.first_join, i.cpu_added, i.ended, i.expires FROM battle_seats s " +
         "JOIN battle_instances i ON i.id = s.instance_id WHERE s.player_id = @p AND s.collected = 0 " +
-        "AND (i.ended IS NULL OR i.expires > @now) ORDER BY i.first_join DESC LIMIT @n" + Lock("i"), ReadInstance, ("@p", playerId), ("@now", now), ("@n", limit));
+        "AND (i.ended IS NULL OR i.expires > @now) ORDER BY i.first_join DESC" + Limit(limit) + Lock("i"), ReadInstance, ("@p", playerId), ("@now", now));
 
     public async ValueTask<int> PruneBattles(long now, int batch)
     {
