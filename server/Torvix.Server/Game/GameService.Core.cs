@@ -121,14 +121,29 @@ public sealed partial class GameService
 
     public async Task<BaseResponse> SetPlayerData(SetPlayerDataRequest request)
     {
+        var inRange = ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
+            request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
+        if (SessionWithFirstRead && inRange)
+        {
+            if (SessionKey(request) is not { } tokenHash) return Refuse("session not valid");
+            var now = Now.Ticks;
+            return await Write(async d =>
+            {
+                var (session, row) = await d.FindSessionAndPlayer(tokenHash, request.PlayerId!);
+                if (await CheckSession(session, request, tokenHash, now, d) is { } refused) return refused;
+                return await SetPlayerData(d, row, request);
+            });
+        }
         var (playerId, refusal) = await Authenticate(request);
         if (playerId is null) return refusal;
-        if (!ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
-                request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
-            return Refuse("values out of range");
-        return await Write(async d =>
+        if (!inRange) return Refuse("values out of range");
+        return await Write(async d => await SetPlayerData(d, await d.FindPlayer(playerId), request));
+    }
+
+    private async ValueTask<BaseResponse> SetPlayerData(IGameData d, PlayerRow? found, SetPlayerDataRequest request)
+    {
         {
-            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            if (found is not { } row) return Refuse("session not valid");
             var p = row.Progress;
             p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
             p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
@@ -138,7 +153,7 @@ public sealed partial class GameService
             TryChooseName(row, request.Name);
             await d.UpdatePlayer(row);
             return Ok();
-        });
+        }
     }
 
     /// <summary>
@@ -311,12 +326,14 @@ public sealed partial class GameService
 
     public async Task<BaseResponse> GetLeaderboard(GetLeaderboardRequest request)
     {
+        if (SessionWithFirstRead && (LeaderboardType)request.Type is LeaderboardType.World or LeaderboardType.Country)
+            return await Ranking(request, (LeaderboardType)request.Type == LeaderboardType.Country);
         var (playerId, refusal) = await Authenticate(request);
         if (playerId is null) return refusal;
         return (LeaderboardType)request.Type switch
         {
-            LeaderboardType.World => await Ranking(playerId, false),
-            LeaderboardType.Country => await Ranking(playerId, true),
+            LeaderboardType.World => await Ranking(request, false, checkedSession: true),
+            LeaderboardType.Country => await Ranking(request, true, checkedSession: true),
             LeaderboardType.Friends => await FriendsLeaderboard(playerId),
             LeaderboardType.Social => await FriendsLevelTimes(playerId, request.Level),
             LeaderboardType.Tournament => await TournamentLeaderboard(playerId, request.TournamentId),
@@ -325,14 +342,29 @@ public sealed partial class GameService
         };
     }
 
-    private async Task<BaseResponse> Ranking(string playerId, bool byCountry)
+    /// <summary>
+    /// The World or Country list. Unless the session was checked before (<paramref name="checkedSession"/>), it is read
+    /// with the list's first round trip, and the list only for a good session.
+    /// </summary>
+    private async Task<BaseResponse> Ranking(GetLeaderboardRequest request, bool byCountry, bool checkedSession = false)
     {
+        string? tokenHash = null;
+        if (!checkedSession && (tokenHash = SessionKey(request)) is null) return Refuse("session not valid");
+        var playerId = request.PlayerId!;
         await KeepComputersCurrent();
         var now = Now;
         // A list needs no snapshot of its own: each of its few round trips reads the moment it runs.
         return await _store.ReadEachAsync(async d =>
         {
-            var (self, ranked) = await d.CardAndRanking(playerId, byCountry, LeaderboardRows);
+            PlayerCard? self;
+            IReadOnlyList<PlayerCard> ranked;
+            if (tokenHash is null) (self, ranked) = await d.CardAndRanking(playerId, byCountry, LeaderboardRows);
+            else
+            {
+                SessionRow? session;
+                (session, self, ranked) = await d.SessionCardAndRanking(tokenHash, playerId, byCountry, LeaderboardRows);
+                if (await CheckSession(session, request, tokenHash, now.Ticks, null) is { } refused) return refused;
+            }
             if (self is null) return Refuse("session not valid");
             var country = byCountry ? self.Country : null;
             var top = ranked.ToList();

@@ -49,6 +49,19 @@ public interface IGameData
     ValueTask<(PlayerRow? Player, bool? Linked)> FindPlayerByDeviceAndLink(string deviceHash);
 
     /// <summary>
+    /// The session of the token, and the player when that session is theirs (locked in a write), in one round trip
+    /// where statements travel: nothing of the player is read or locked for another's session.
+    /// </summary>
+    ValueTask<(SessionRow? Session, PlayerRow? Player)> FindSessionAndPlayer(string tokenHash, string playerId);
+
+    /// <summary>
+    /// The session of the token and, when that session is the player's, <see cref="CardAndRanking"/>'s answer, in one
+    /// round trip where statements travel.
+    /// </summary>
+    ValueTask<(SessionRow? Session, PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> SessionCardAndRanking(string tokenHash, string playerId,
+        bool byCountry, int count);
+
+    /// <summary>
     /// The player's card, and the first <paramref name="count"/> of the ranking (of the player's country when
     /// <paramref name="byCountry"/>); no rows when the player is gone. One round trip where statements travel.
     /// </summary>

@@ -109,6 +109,40 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         return (player, player is null ? null : linked);
     }
 
+    private const string SessionSelect = "SELECT player_id, last_used FROM sessions WHERE token_hash = @t";
+
+    /// <summary>True only when the token's session is the player's: rows are read, and locked, for that session alone.</summary>
+    private const string SessionGuard = "EXISTS (SELECT 1 FROM sessions WHERE token_hash = @t AND player_id = @id)";
+
+    private static SessionRow ReadSession(DbDataReader reader) => new(reader.GetString(0), reader.GetInt64(1));
+
+    public async ValueTask<(SessionRow? Session, PlayerRow? Player)> FindSessionAndPlayer(string tokenHash, string playerId)
+    {
+        SessionRow? session = null;
+        PlayerRow? player = null;
+        await QueryEach(
+            (SessionSelect, [("@t", tokenHash)], r => session = ReadSession(r)),
+            ($"SELECT {PlayerColumns} FROM players WHERE id = @id AND {SessionGuard}{Lock()}", [("@t", tokenHash), ("@id", playerId)],
+                r => player = ReadPlayer(r)));
+        return (session, player);
+    }
+
+    public async ValueTask<(SessionRow? Session, PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> SessionCardAndRanking(string tokenHash,
+        string playerId, bool byCountry, int count)
+    {
+        SessionRow? session = null;
+        PlayerCard? self = null;
+        var top = new List<PlayerCard>();
+        var ranking = byCountry
+            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
+            : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
+        await QueryEach(
+            (SessionSelect, [("@t", tokenHash)], r => session = ReadSession(r)),
+            ($"SELECT {CardColumns} FROM players WHERE id = @id AND {SessionGuard}", [("@t", tokenHash), ("@id", playerId)], r => self = ReadCard(r)),
+            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
+        return (session, self, self is null ? [] : top);
+    }
+
     public async ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count)
     {
         PlayerCard? self = null;
