@@ -7,7 +7,7 @@ namespace Torvix.ServerLoad;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
-/// --big 100000 --postgres "connection string" --cores 10-14 --server-cores N --db-cores N --pool 64 --warm-up 10 --statements
+/// --big 100000 --postgres "connection string" --cores 10-14 --server-cores N --db-cores N --pool 8 --warm-up 10 --statements
 /// --skip-postgres --skip-sqlite --skip-big]
 /// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With --cores
 /// the PostgreSQL runs keep each process to cores of its own within that range (each instance, the database server,
@@ -204,7 +204,7 @@ public static class Program
             await using var create = new NpgsqlCommand("CREATE DATABASE torvix_load", connection);
             await create.ExecuteNonQueryAsync();
         }
-        var pool = Number(args, "--pool", 64);
+        var pool = Number(args, "--pool", 8);
         var database = new NpgsqlConnectionStringBuilder(cluster.ConnectionString("torvix_load")) { MaxPoolSize = pool }.ConnectionString;
         notes.Add($"PostgreSQL: a throw-away cluster of the installed binaries on a Unix socket (fsync off), {pool} connections a server at most");
         return new PostgresTarget(cluster, database);
