@@ -165,17 +165,22 @@ public class ClockTests
     }
 
     [StoreTheory]
-    [InlineData(LeaderboardType.World)]
-    [InlineData(LeaderboardType.Country)]
-    [InlineData(null)] // the sync
-    public async Task A_list_or_sync_answers_only_the_sessions_own_player_and_keeps_a_used_session_alive(LeaderboardType? type)
+    [InlineData("world list")]
+    [InlineData("country list")]
+    [InlineData("sync")]
+    [InlineData("won level")]
+    public async Task A_list_sync_or_won_level_answers_only_the_sessions_own_player_and_keeps_a_used_session_alive(string kind)
     {
         await using var server = await TestServer.StartAsync(Db);
         var a = await server.Login("device-a", level: 7);
         var b = await server.Login("device-b", level: 4);
-        async Task<BaseResponse> Ask(Session s) => type is { } t
-            ? await s.Leaderboard(t)
-            : await s.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 9, Coins = 5, TotalStarsReceived = 3 });
+        async Task<BaseResponse> Ask(Session s) => kind switch
+        {
+            "world list" => await s.Leaderboard(LeaderboardType.World),
+            "country list" => await s.Leaderboard(LeaderboardType.Country),
+            "sync" => await s.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 9, Coins = 5, TotalStarsReceived = 3 }),
+            _ => await s.Complete(9, tournamentScore: 1),
+        };
 
         Assert.Equal("session not valid", (await Ask(a with { PlayerId = b.PlayerId })).Message);
         Assert.Equal("session not valid", (await Ask(a with { Token = "made-up" })).Message);

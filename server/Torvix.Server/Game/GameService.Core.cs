@@ -162,34 +162,65 @@ public sealed partial class GameService
     /// </summary>
     public async Task<BaseResponse> CompleteLevel(CompleteLevelRequest request)
     {
-        var (playerId, refusal) = await Authenticate(request);
-        if (playerId is null) return refusal;
-        if (request.Level < 1 || request.Level > _settings.LastLevel || request.TimeInSeconds is < 0 or > 7 * 24 * 3600
-            || request.TournamentScore < 0)
-            return Refuse("values out of range");
         var now = Now;
         var economy = await CurrentEconomy();
-        if (request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
-            return Refuse("values out of range");
-        if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
+        var inRange = request.Level >= 1 && request.Level <= _settings.LastLevel && request.TimeInSeconds is >= 0 and <= 7 * 24 * 3600
+            && request.TournamentScore >= 0
+            && !(request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType));
         string? added = null;
-        var answer = await Write(async d =>
+        BaseResponse answer;
+        if (SessionWithFirstRead && inRange)
         {
-            added = null;
-            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
-            if (!request.IsBattleLevel)
+            // The session travels with the player's read; the player's limit is taken once the session is good, once
+            // however often the write runs.
+            if (SessionKey(request) is not { } tokenHash) return Refuse("session not valid");
+            var limitTaken = false;
+            answer = await Write(async d =>
             {
-                row.RankLevel = Math.Max(row.RankLevel, request.Level);
-                row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
-                Rank(row);
-                await d.UpdatePlayer(row);
-                await d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
-            }
-            if (request.TournamentScore > 0) added = await AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
-            return Ok();
-        });
+                added = null;
+                var (session, row) = await d.FindSessionAndPlayer(tokenHash, request.PlayerId!);
+                if (await CheckSession(session, request, tokenHash, now.Ticks, d) is { } refused) return refused;
+                if (!limitTaken)
+                {
+                    limitTaken = true;
+                    if (_limits.WinLevel(request.PlayerId!) is { } slow) return Slow(slow);
+                }
+                (answer, added) = await CompleteLevel(d, row, request, now);
+                return answer;
+            });
+        }
+        else
+        {
+            var (playerId, refusal) = await Authenticate(request);
+            if (playerId is null) return refusal;
+            if (!inRange) return Refuse("values out of range");
+            if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
+            answer = await Write(async d =>
+            {
+                added = null;
+                (answer, added) = await CompleteLevel(d, await d.FindPlayer(playerId), request, now);
+                return answer;
+            });
+        }
         if (added is not null) _tournamentStored = added;
         return answer;
+    }
+
+    /// <summary>A won level's writes for the player read; with the tournament whose row it inserted where missing.</summary>
+    private async ValueTask<(BaseResponse Answer, string? Added)> CompleteLevel(IGameData d, PlayerRow? found, CompleteLevelRequest request, DateTime now)
+    {
+        if (found is not { } row) return (Refuse("session not valid"), null);
+        if (!request.IsBattleLevel)
+        {
+            row.RankLevel = Math.Max(row.RankLevel, request.Level);
+            row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
+            Rank(row);
+            await d.UpdatePlayer(row);
+            await d.SetBestTime(row.Id, request.Level, request.TimeInSeconds);
+        }
+        string? added = null;
+        if (request.TournamentScore > 0) added = await AddTournamentScore(d, row.Id, request.Level, request.IsBattleLevel, request.TournamentScore, now);
+        return (Ok(), added);
     }
 
     public async Task<BaseResponse> DeletePlayer(DeletePlayerRequest request)
