@@ -7,9 +7,13 @@ namespace Torvix.ServerLoad;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
-/// --big 100000 --postgres "connection string" --server-cores N --skip-postgres --skip-sqlite --skip-big]
-/// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With
-/// --server-cores each PostgreSQL instance is kept to N cores of its own, as on a machine of its own.
+/// --big 100000 --postgres "connection string" --cores 10-14 --server-cores N --db-cores N --pool 8 --warm-up 10 --statements
+/// --skip-postgres --skip-sqlite --skip-big]
+/// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With --cores
+/// the PostgreSQL runs keep each process to cores of its own within that range (each instance, the database server,
+/// the clients; the constant endpoint on the first instance's); with only --server-cores each instance gets N cores
+/// of its own and the rest is shared. --statements loads pg_stat_statements into the throw-away cluster and prints
+/// what each PostgreSQL run asked of the database.
 /// </summary>
 public static class Program
 {
@@ -24,16 +28,27 @@ public static class Program
         var players = Number(args, "--players", 1_000);
         var big = Number(args, "--big", 100_000);
         var serverCores = args.Contains("--server-cores") ? Number(args, "--server-cores", 2) : 0;
+        var coreRange = Text(args, "--cores");
+        var plan = coreRange is not null ? CorePlan.Split(coreRange, serverCores, args.Contains("--db-cores") ? Number(args, "--db-cores", 1) : 0)
+            : serverCores > 0 ? CorePlan.Blocks(serverCores) : CorePlan.None;
+        // SQLite keeps the cores this program was given, whatever the PostgreSQL runs' plan.
+        var sqliteCores = plan.Clients is not null ? string.Join(",", CorePlan.Allowed()) : null;
         var duration = TimeSpan.FromSeconds(seconds);
+        // Each PostgreSQL instance is a fresh process: its code reaches its last tier only after some seconds of
+        // load, sooner on more cores, so its warm-up is long enough for one core.
+        var pgWarmUp = TimeSpan.FromSeconds(Number(args, "--warm-up", 10));
         var folder = Directory.CreateTempSubdirectory("torvix-server-load-").FullName;
         var results = new List<LoadResult>();
         var notes = new List<string>();
         ThreadPool.SetMinThreads(Math.Max(256, many), 256);
         Console.WriteLine($"{seconds} s a run, {Environment.ProcessorCount} cores; each client loops sign-in, sync, won level, World list");
+        notes.Add("PostgreSQL runs: " + plan.Describe());
+        Console.WriteLine(notes[^1]);
+        if (plan.Clients is { } clientCores) CorePlan.KeepThisProcessTo(clientCores);
 
         try
         {
-            using (var constant = await ServerProcess.Constant())
+            using (var constant = await ServerProcess.Constant(plan.Clients is not null ? plan.Instance(0) : null))
             {
                 await LoadClients.Run("warm-up", [constant.BaseAddress], clients, players, TimeSpan.FromSeconds(2));
                 results.Add(await LoadClients.Run("constant endpoint", [constant.BaseAddress], clients, players, duration));
@@ -43,7 +58,7 @@ public static class Program
             double? fillSeconds = null;
             if (!args.Contains("--skip-sqlite"))
             {
-                using (var sqlite = await ServerProcess.GameServer(Path.Combine(folder, "sqlite"), "sqlite"))
+                using (var sqlite = await ServerProcess.GameServer(Path.Combine(folder, "sqlite"), "sqlite", sqliteCores))
                 {
                     string[] at = [sqlite.BaseAddress];
                     await Fill(at, players, clients, notes);
@@ -61,27 +76,30 @@ public static class Program
                 }
             }
 
-            var postgres = args.Contains("--skip-postgres") ? null : await Postgres(args, notes);
+            var postgres = args.Contains("--skip-postgres") ? null : await Postgres(args, plan, notes);
             if (postgres is not null)
             {
                 using (postgres.Cluster)
                 {
-                    if (serverCores > 0) notes.Add($"PostgreSQL instances kept to {serverCores} cores of their own each");
-                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, serverCores, 0))
+                    var statements = args.Contains("--statements") ? new StatementStats(postgres.Database) : null;
+                    if (statements is not null && await statements.Prepare() is { } why)
+                    {
+                        notes.Add("no statement counts: " + why);
+                        statements = null;
+                    }
+                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, plan.Instance(0)))
                     {
                         string[] at = [one.BaseAddress];
                         await Fill(at, players, clients, notes);
-                        await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                        results.Add(await LoadClients.Run("PostgreSQL, one instance", at, clients, players, duration));
-                        Console.WriteLine(results[^1].Row());
+                        await LoadClients.Run("warm-up", at, clients, players, pgWarmUp);
+                        results.Add(await Measured("PostgreSQL, one instance", at, [one], postgres, statements, clients, players, duration, notes));
                     }
-                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, serverCores, 0))
-                    using (var two = await ServerProcess.GameServer(Path.Combine(folder, "pg-2"), postgres.Database, serverCores, 1))
+                    using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, plan.Instance(0)))
+                    using (var two = await ServerProcess.GameServer(Path.Combine(folder, "pg-2"), postgres.Database, plan.Instance(1)))
                     {
                         string[] at = [one.BaseAddress, two.BaseAddress];
-                        await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                        results.Add(await LoadClients.Run("PostgreSQL, two instances", at, clients, players, duration));
-                        Console.WriteLine(results[^1].Row());
+                        await LoadClients.Run("warm-up", at, clients, players, pgWarmUp);
+                        results.Add(await Measured("PostgreSQL, two instances", at, [one, two], postgres, statements, clients, players, duration, notes));
                     }
                 }
             }
@@ -134,10 +152,43 @@ public static class Program
         foreach (var (met, text) in lines) Console.WriteLine((met ? "  met     " : "  MISSED  ") + text);
     }
 
+    /// <summary>
+    /// A timed PostgreSQL run, with the CPU each process used a request (from /proc: every instance, the database
+    /// server with its backends, this program's clients), the load average at its start and end, and, when counted,
+    /// what the database ran.
+    /// </summary>
+    private static async Task<LoadResult> Measured(string name, string[] at, ServerProcess[] servers, PostgresTarget postgres,
+        StatementStats? statements, int clients, int players, TimeSpan duration, List<string> notes)
+    {
+        if (statements is not null) await statements.Reset();
+        var load = CpuMeter.LoadAverage();
+        double Database() => postgres.Cluster is { } c ? CpuMeter.WithChildren(c.ServerProcessId) : 0;
+        var before = (Servers: servers.Select(s => CpuMeter.Of(s.Id)).ToArray(), Database: Database(), Clients: CpuMeter.Of(Environment.ProcessId));
+        var result = await LoadClients.Run(name, at, clients, players, duration);
+        var after = (Servers: servers.Select(s => CpuMeter.Of(s.Id)).ToArray(), Database: Database(), Clients: CpuMeter.Of(Environment.ProcessId));
+        Console.WriteLine(result.Row());
+        var perRequest = Math.Max(1, result.Requests);
+        string Use(double from, double to) => string.Create(CultureInfo.InvariantCulture,
+            $"{(to - from) * 1000 / perRequest:N3} ms a request ({(to - from) / result.Seconds:N2} cores)");
+        var cpu = string.Join(", ", servers.Select((_, i) => $"instance {i + 1} {Use(before.Servers[i], after.Servers[i])}"));
+        if (postgres.Cluster is not null) cpu += ", database " + Use(before.Database, after.Database);
+        cpu += ", clients " + Use(before.Clients, after.Clients);
+        var line = $"{name}: CPU {cpu}; load average {load} to {CpuMeter.LoadAverage()}";
+        Console.WriteLine("  " + line);
+        notes.Add(line);
+        if (statements is not null)
+        {
+            var report = await statements.Report(result.Requests);
+            Console.WriteLine(report);
+            notes.Add(report.TrimStart());
+        }
+        return result;
+    }
+
     private sealed record PostgresTarget(PostgresCluster? Cluster, string Database);
 
     /// <summary>The database named by --postgres, or a fresh one on a throw-away cluster, or null when neither can be.</summary>
-    private static async Task<PostgresTarget?> Postgres(string[] args, List<string> notes)
+    private static async Task<PostgresTarget?> Postgres(string[] args, CorePlan plan, List<string> notes)
     {
         var index = Array.IndexOf(args, "--postgres");
         if (index >= 0 && index + 1 < args.Length) return new PostgresTarget(null, args[index + 1]);
@@ -146,16 +197,23 @@ public static class Program
             notes.Add("PostgreSQL runs skipped: " + reason);
             return null;
         }
-        var cluster = PostgresCluster.Start();
+        var cluster = PostgresCluster.Start(plan.Database, args.Contains("--statements"));
         await using (var connection = new NpgsqlConnection(cluster.ConnectionString("postgres") + ";Pooling=false"))
         {
             await connection.OpenAsync();
             await using var create = new NpgsqlCommand("CREATE DATABASE torvix_load", connection);
             await create.ExecuteNonQueryAsync();
         }
-        var database = new NpgsqlConnectionStringBuilder(cluster.ConnectionString("torvix_load")) { MaxPoolSize = 64 }.ConnectionString;
-        notes.Add("PostgreSQL: a throw-away cluster of the installed binaries on a Unix socket (fsync off), 64 connections a server at most");
+        var pool = Number(args, "--pool", 8);
+        var database = new NpgsqlConnectionStringBuilder(cluster.ConnectionString("torvix_load")) { MaxPoolSize = pool }.ConnectionString;
+        notes.Add($"PostgreSQL: a throw-away cluster of the installed binaries on a Unix socket (fsync off), {pool} connections a server at most");
         return new PostgresTarget(cluster, database);
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 
     private static int Number(string[] args, string name, int fallback)

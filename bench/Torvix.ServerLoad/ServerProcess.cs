@@ -23,27 +23,20 @@ public sealed class ServerProcess : IDisposable
 
     /// <summary>
     /// The game server with these settings ("--Key=value"), its request log off, every limit opened wide; kept from
-    /// its start to <paramref name="cores"/> of this program's cores when given (the k-th instance to the k-th block
-    /// of them), so its runtime sizes its threads for those alone, as on a machine of its own.
+    /// its start to <paramref name="cores"/> (a taskset list) when given, so its runtime sizes its threads for those
+    /// alone, as on a machine of its own.
     /// </summary>
-    public static Task<ServerProcess> GameServer(string dataDirectory, string database, int cores = 0, int instance = 0) => Start("--serve", port =>
+    public static Task<ServerProcess> GameServer(string dataDirectory, string database, string? cores = null) => Start("--serve", port =>
     [
         $"--Urls=http://127.0.0.1:{port}", "--DataDirectory=" + dataDirectory, "--Database=" + database,
         "--SignInsPerMinute=100000000", "--RequestsPerMinute=100000000", "--WonLevelsPerHour=100000000",
         "--JoinsPerHour=100000000", "--CollectsPerHour=100000000", "--Logging:LogLevel:Default=" + (Environment.GetEnvironmentVariable("LOAD_LOG") ?? "Warning"),
-    ], cores > 0 ? CoreBlock(cores, instance) : null);
+    ], cores);
 
-    /// <summary>The k-th block of <paramref name="cores"/> cores among those this program may use, as taskset lists them.</summary>
-    private static string CoreBlock(int cores, int instance)
-    {
-        if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("--server-cores needs Linux");
-        var allowed = (long)Process.GetCurrentProcess().ProcessorAffinity;
-        var block = Enumerable.Range(0, 64).Where(i => (allowed >> i & 1) == 1).Skip(instance * cores).Take(cores).ToList();
-        if (block.Count < cores) throw new InvalidOperationException($"not {cores} cores free for instance {instance + 1}");
-        return string.Join(",", block);
-    }
+    /// <summary>The process's id (taskset runs the program in its own process).</summary>
+    public int Id => _process.Id;
 
-    public static Task<ServerProcess> Constant() => Start("--constant", port => [$"--Urls=http://127.0.0.1:{port}"]);
+    public static Task<ServerProcess> Constant(string? cores = null) => Start("--constant", port => [$"--Urls=http://127.0.0.1:{port}"], cores);
 
     private static async Task<ServerProcess> Start(string role, Func<int, string[]> settings, string? cores = null)
     {

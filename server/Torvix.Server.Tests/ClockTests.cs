@@ -164,6 +164,42 @@ public class ClockTests
         Assert.All(later, p => Assert.InRange(p.Level, 0, 300));
     }
 
+    [StoreTheory]
+    [InlineData("world list")]
+    [InlineData("country list")]
+    [InlineData("sync")]
+    [InlineData("won level")]
+    public async Task A_list_sync_or_won_level_answers_only_the_sessions_own_player_and_keeps_a_used_session_alive(string kind)
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        var a = await server.Login("device-a", level: 7);
+        var b = await server.Login("device-b", level: 4);
+        async Task<BaseResponse> Ask(Session s) => kind switch
+        {
+            "world list" => await s.Leaderboard(LeaderboardType.World),
+            "country list" => await s.Leaderboard(LeaderboardType.Country),
+            "sync" => await s.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 9, Coins = 5, TotalStarsReceived = 3 }),
+            _ => await s.Complete(9, tournamentScore: 1),
+        };
+
+        Assert.Equal("session not valid", (await Ask(a with { PlayerId = b.PlayerId })).Message);
+        Assert.Equal("session not valid", (await Ask(a with { Token = "made-up" })).Message);
+        Assert.Equal(3, (await b.Leaderboard(LeaderboardType.World)).Players!.Single(p => p.IsSelf).Level); // b untouched
+        Assert.Equal(ResponseCode.OK, (await Ask(a)).Code);
+
+        // Each use weeks apart keeps the session: the use is recorded; a month unused ends it.
+        server.Clock.Advance(TimeSpan.FromDays(20));
+        Assert.Equal(ResponseCode.OK, (await Ask(a)).Code);
+        server.Clock.Advance(TimeSpan.FromDays(20));
+        Assert.Equal(ResponseCode.OK, (await Ask(a)).Code);
+        server.Clock.Advance(TimeSpan.FromDays(31));
+        Assert.Equal("session expired", (await Ask(a)).Message);
+
+        var c = await server.Login("device-c");
+        await c.Send<BaseResponse>("/automations/deleteplayer", new DeletePlayerRequest());
+        Assert.Equal("session not valid", (await Ask(c)).Message);
+    }
+
     [StoreFact]
     public async Task World_and_country_lists_end_with_the_players_own_row_and_true_position()
     {

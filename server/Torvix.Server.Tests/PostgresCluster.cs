@@ -40,8 +40,12 @@ public sealed class PostgresCluster : IDisposable
     public string ConnectionString(string database) =>
         $"Host={_folder};Port={Port};Username=torvix;Database={database};Pooling=true;Maximum Pool Size=40;Timeout=15";
 
-    /// <summary>Starts a new cluster; throws with the tools' own words when it cannot.</summary>
-    public static PostgresCluster Start()
+    /// <summary>
+    /// Starts a new cluster; throws with the tools' own words when it cannot. With <paramref name="cores"/> (a
+    /// taskset list) the server and every process it forks run on those cores only; with
+    /// <paramref name="statementStatistics"/> it loads pg_stat_statements.
+    /// </summary>
+    public static PostgresCluster Start(string? cores = null, bool statementStatistics = false)
     {
         var bin = BinFolder.Value ?? throw new InvalidOperationException(SkipReason);
         var folder = Path.Combine(Path.GetTempPath(), "torvix-pg-" + Guid.NewGuid().ToString("N")[..12]);
@@ -52,10 +56,15 @@ public sealed class PostgresCluster : IDisposable
         var cluster = new PostgresCluster(folder, bin, asPostgres, port);
         var data = Path.Combine(folder, "data");
         cluster.Tool("initdb", ["-D", data, "-A", "trust", "-U", "torvix", "-E", "UTF8", "--no-sync", "--no-instructions"]);
-        cluster.Tool("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60",
-            "-o", $"-k {folder} -c listen_addresses= -p {port} -F -c max_connections=400 -c shared_buffers=32MB", "start"]);
+        var options = $"-k {folder} -c listen_addresses= -p {port} -F -c max_connections=400 -c shared_buffers=32MB";
+        if (statementStatistics) options += " -c shared_preload_libraries=pg_stat_statements -c pg_stat_statements.track_utility=off -c pg_stat_statements.track_planning=on";
+        cluster.Tool("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o", options, "start"], cores);
         return cluster;
     }
+
+    /// <summary>The server's main process, whose children are the backends and helpers.</summary>
+    public int ServerProcessId =>
+        int.Parse(File.ReadLines(Path.Combine(_folder, "data", "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
 
     public void Dispose()
     {
@@ -68,16 +77,22 @@ public sealed class PostgresCluster : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
-    private void Tool(string name, string[] args) => Run(Path.Combine(_bin, name), args, _asPostgresUser);
+    private void Tool(string name, string[] args, string? cores = null) => Run(Path.Combine(_bin, name), args, _asPostgresUser, cores);
 
-    private static void Run(string file, string[] args, bool asPostgresUser)
+    private static void Run(string file, string[] args, bool asPostgresUser, string? cores = null)
     {
-        var info = new ProcessStartInfo(asPostgresUser ? "runuser" : file)
+        var info = new ProcessStartInfo(cores is not null ? "taskset" : asPostgresUser ? "runuser" : file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (cores is not null)
+        {
+            foreach (var a in new[] { "-c", cores }) info.ArgumentList.Add(a);
+            if (asPostgresUser) info.ArgumentList.Add("runuser");
+            else info.ArgumentList.Add(file);
+        }
         if (asPostgresUser)
         {
             foreach (var a in new[] { "-u", "postgres", "--", file }) info.ArgumentList.Add(a);

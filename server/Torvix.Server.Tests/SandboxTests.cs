@@ -155,6 +155,29 @@ public class SandboxTests : IAsyncLifetime
         Assert.Equal(12, back.Player!.Level);
     }
 
+    [StoreTheory]
+    [InlineData(LeaderboardType.World)]
+    [InlineData(LeaderboardType.Country)]
+    public async Task A_linked_player_carries_the_social_id_on_world_and_country_rows_and_others_none(LeaderboardType type)
+    {
+        var linked = await _server.Login("dev-a");
+        await linked.Complete(400);
+        var account = (await SignIn("dev-a", "Red Fox")).Answer;
+        Assert.True((await SocialLogin("dev-a", account, syncValues: false)).IsFirstFacebookLogin);
+        var other = await _server.Login("dev-b");
+        await other.Complete(399);
+
+        // Seen by the unlinked player, in the top rows and as the list's own last row.
+        foreach (var viewer in new[] { other, await _server.Login("dev-c") })
+        {
+            var rows = (await viewer.Leaderboard(type)).Players!;
+            var top = rows.Single(p => p.Position == 1);
+            Assert.Equal(account.SocialId, top.FBID);
+            Assert.False(string.IsNullOrEmpty(top.Image));
+            Assert.True(string.IsNullOrEmpty(rows.Single(p => p.IsSelf).FBID));
+        }
+    }
+
     [StoreFact]
     public async Task Friends_are_computer_players_and_other_linked_accounts_with_pictures_and_level_times()
     {

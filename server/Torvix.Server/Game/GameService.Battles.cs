@@ -233,7 +233,7 @@ public sealed partial class GameService
         var rows = new List<LeaderboardPlayer>();
         var places = await d.LastTournamentPlaces(seats.Where(s => !s.IsComputer).Select(s => s.PlayerId).ToList());
         var cards = await d.Cards(seats.Select(s => s.PlayerId).ToList());
-        var social = await SocialIds(cards.Values);
+        var social = await SocialIds(d, cards.Values);
         for (var i = 0; i < ordered.Count; i++)
         {
             // A deleted player's seat keeps its place; it just has no row to show.

@@ -34,8 +34,8 @@ public sealed partial class GameService
         var now = Now;
         var player = await Write(async d =>
         {
-            var row = await d.FindPlayerByDevice(deviceHash);
-            if (row is not null && await IsSociallyLinked(row.Id))
+            var (row, linked) = await d.FindPlayerByDeviceAndLink(deviceHash);
+            if (row is not null && Sandbox is not null && (linked ?? await IsSociallyLinked(d, row.Id)))
             {
                 // That player belongs to a social account now; signed out, the device plays a player of its own.
                 await d.ReleaseDevice(row.Id);
@@ -121,14 +121,29 @@ public sealed partial class GameService
 
     public async Task<BaseResponse> SetPlayerData(SetPlayerDataRequest request)
     {
+        var inRange = ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
+            request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
+        if (SessionWithFirstRead && inRange)
+        {
+            if (SessionKey(request) is not { } tokenHash) return Refuse("session not valid");
+            var now = Now.Ticks;
+            return await Write(async d =>
+            {
+                var (session, row) = await d.FindSessionAndPlayer(tokenHash, request.PlayerId!);
+                if (await CheckSession(session, request, tokenHash, now, d) is { } refused) return refused;
+                return await SetPlayerData(d, row, request);
+            });
+        }
         var (playerId, refusal) = await Authenticate(request);
         if (playerId is null) return refusal;
-        if (!ValuesInRange(request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
-                request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay))
-            return Refuse("values out of range");
-        return await Write(async d =>
+        if (!inRange) return Refuse("values out of range");
+        return await Write(async d => await SetPlayerData(d, await d.FindPlayer(playerId), request));
+    }
+
+    private async ValueTask<BaseResponse> SetPlayerData(IGameData d, PlayerRow? found, SetPlayerDataRequest request)
+    {
         {
-            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
+            if (found is not { } row) return Refuse("session not valid");
             var p = row.Progress;
             p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
             p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
@@ -138,7 +153,7 @@ public sealed partial class GameService
             TryChooseName(row, request.Name);
             await d.UpdatePlayer(row);
             return Ok();
-        });
+        }
     }
 
     /// <summary>
@@ -147,30 +162,65 @@ public sealed partial class GameService
     /// </summary>
     public async Task<BaseResponse> CompleteLevel(CompleteLevelRequest request)
     {
-        var (playerId, refusal) = await Authenticate(request);
-        if (playerId is null) return refusal;
-        if (request.Level < 1 || request.Level > _settings.LastLevel || request.TimeInSeconds is < 0 or > 7 * 24 * 3600
-            || request.TournamentScore < 0)
-            return Refuse("values out of range");
         var now = Now;
         var economy = await CurrentEconomy();
-        if (request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType))
-            return Refuse("values out of range");
-        if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
-        return await Write(async d =>
+        var inRange = request.Level >= 1 && request.Level <= _settings.LastLevel && request.TimeInSeconds is >= 0 and <= 7 * 24 * 3600
+            && request.TournamentScore >= 0
+            && !(request.TournamentScore > 0 && economy.TournamentAt(now) is { } running && request.TournamentScore > ScoreCap(running.TournamentType));
+        string? added = null;
+        BaseResponse answer;
+        if (SessionWithFirstRead && inRange)
         {
-            if (await d.FindPlayer(playerId) is not { } row) return Refuse("session not valid");
-            if (!request.IsBattleLevel)
+            // The session travels with the player's read; the player's limit is taken once the session is good, once
+            // however often the write runs.
+            if (SessionKey(request) is not { } tokenHash) return Refuse("session not valid");
+            var limitTaken = false;
+            answer = await Write(async d =>
             {
-                row.RankLevel = Math.Max(row.RankLevel, request.Level);
-                row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
-                Rank(row);
-                await d.UpdatePlayer(row);
-                await d.SetBestTime(playerId, request.Level, request.TimeInSeconds);
-            }
-            if (request.TournamentScore > 0) await AddTournamentScore(d, playerId, request.Level, request.IsBattleLevel, request.TournamentScore, now);
-            return Ok();
-        });
+                added = null;
+                var (session, row) = await d.FindSessionAndPlayer(tokenHash, request.PlayerId!);
+                if (await CheckSession(session, request, tokenHash, now.Ticks, d) is { } refused) return refused;
+                if (!limitTaken)
+                {
+                    limitTaken = true;
+                    if (_limits.WinLevel(request.PlayerId!) is { } slow) return Slow(slow);
+                }
+                (answer, added) = await CompleteLevel(d, row, request, now);
+                return answer;
+            });
+        }
+        else
+        {
+            var (playerId, refusal) = await Authenticate(request);
+            if (playerId is null) return refusal;
+            if (!inRange) return Refuse("values out of range");
+            if (_limits.WinLevel(playerId) is { } wait) return Slow(wait);
+            answer = await Write(async d =>
+            {
+                added = null;
+                (answer, added) = await CompleteLevel(d, await d.FindPlayer(playerId), request, now);
+                return answer;
+            });
+        }
+        if (added is not null) _tournamentStored = added;
+        return answer;
+    }
+
+    /// <summary>A won level's writes for the player read; with the tournament whose row it inserted where missing.</summary>
+    private async ValueTask<(BaseResponse Answer, string? Added)> CompleteLevel(IGameData d, PlayerRow? found, CompleteLevelRequest request, DateTime now)
+    {
+        if (found is not { } row) return (Refuse("session not valid"), null);
+        if (!request.IsBattleLevel)
+        {
+            row.RankLevel = Math.Max(row.RankLevel, request.Level);
+            row.Progress.Level = Math.Max(row.Progress.Level, request.Level + 1);
+            Rank(row);
+            await d.UpdatePlayer(row);
+            await d.SetBestTime(row.Id, request.Level, request.TimeInSeconds);
+        }
+        string? added = null;
+        if (request.TournamentScore > 0) added = await AddTournamentScore(d, row.Id, request.Level, request.IsBattleLevel, request.TournamentScore, now);
+        return (Ok(), added);
     }
 
     public async Task<BaseResponse> DeletePlayer(DeletePlayerRequest request)
@@ -307,12 +357,14 @@ public sealed partial class GameService
 
     public async Task<BaseResponse> GetLeaderboard(GetLeaderboardRequest request)
     {
+        if (SessionWithFirstRead && (LeaderboardType)request.Type is LeaderboardType.World or LeaderboardType.Country)
+            return await Ranking(request, (LeaderboardType)request.Type == LeaderboardType.Country);
         var (playerId, refusal) = await Authenticate(request);
         if (playerId is null) return refusal;
         return (LeaderboardType)request.Type switch
         {
-            LeaderboardType.World => await Ranking(playerId, false),
-            LeaderboardType.Country => await Ranking(playerId, true),
+            LeaderboardType.World => await Ranking(request, false, checkedSession: true),
+            LeaderboardType.Country => await Ranking(request, true, checkedSession: true),
             LeaderboardType.Friends => await FriendsLeaderboard(playerId),
             LeaderboardType.Social => await FriendsLevelTimes(playerId, request.Level),
             LeaderboardType.Tournament => await TournamentLeaderboard(playerId, request.TournamentId),
@@ -321,35 +373,51 @@ public sealed partial class GameService
         };
     }
 
-    private async Task<BaseResponse> Ranking(string playerId, bool byCountry)
+    /// <summary>
+    /// The World or Country list. Unless the session was checked before (<paramref name="checkedSession"/>), it is read
+    /// with the list's first round trip, and the list only for a good session.
+    /// </summary>
+    private async Task<BaseResponse> Ranking(GetLeaderboardRequest request, bool byCountry, bool checkedSession = false)
     {
+        string? tokenHash = null;
+        if (!checkedSession && (tokenHash = SessionKey(request)) is null) return Refuse("session not valid");
+        var playerId = request.PlayerId!;
         await KeepComputersCurrent();
         var now = Now;
-        return await _store.ReadAsync(async d =>
+        // A list needs no snapshot of its own: each of its few round trips reads the moment it runs.
+        return await _store.ReadEachAsync(async d =>
         {
-            if (await d.FindPlayer(playerId) is not { } found) return Refuse("session not valid");
-            var self = Card(found);
-            var country = byCountry ? self.Country : null;
-            var top = (await d.Ranking(country, LeaderboardRows)).ToList();
-            var positions = Enumerable.Range(1, top.Count).ToList();
-            if (!top.Any(p => p.Id == playerId))
+            PlayerCard? self;
+            IReadOnlyList<PlayerCard> ranked;
+            if (tokenHash is null) (self, ranked) = await d.CardAndRanking(playerId, byCountry, LeaderboardRows);
+            else
             {
-                // Below the top rows the place counts the higher levels from counts a few seconds old, so its
-                // cost does not grow with the players; within the top rows it is exact.
-                var own = Math.Max(top.Count, 1 + await _levelCounts.Above(d, self.RankLevel, country) + await d.AheadOnLevel(self, country));
-                if (top.Count == LeaderboardRows)
-                {
-                    top[^1] = self;
-                    positions[^1] = own;
-                }
+                SessionRow? session;
+                (session, self, ranked) = await d.SessionCardAndRanking(tokenHash, playerId, byCountry, LeaderboardRows);
+                if (await CheckSession(session, request, tokenHash, now.Ticks, null) is { } refused) return refused;
+            }
+            if (self is null) return Refuse("session not valid");
+            var country = byCountry ? self.Country : null;
+            var top = ranked.ToList();
+            var positions = Enumerable.Range(1, top.Count).ToList();
+            var inTop = top.Any(p => p.Id == playerId);
+            var listed = top.Count;
+            // Below the top rows the place counts the higher levels from counts a few seconds old, so its cost does
+            // not grow with the players; within the top rows it is exact.
+            var above = inTop ? 0 : await _levelCounts.Above(d, self.RankLevel, country);
+            if (!inTop)
+            {
+                if (top.Count == LeaderboardRows) top[^1] = self;
                 else
                 {
                     top.Add(self);
-                    positions.Add(own);
+                    positions.Add(0);
                 }
             }
-            var places = await d.LastTournamentPlaces(top.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
-            var social = await SocialIds(top);
+            var real = top.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
+            var (ahead, places, linked) = await d.ListDetails(inTop ? null : self, country, real, Sandbox is null ? null : real);
+            if (!inTop) positions[^1] = Math.Max(listed, 1 + above + ahead);
+            var social = linked ?? await SocialIds(d, top);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
@@ -370,7 +438,7 @@ public sealed partial class GameService
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = LeaderboardType.Friends,
-                Players = [Row(Card(self), playerId, now, 1, places, await SocialIds([Card(self)]))],
+                Players = [Row(Card(self), playerId, now, 1, places, await SocialIds(d, [Card(self)]))],
             };
         });
     }
@@ -385,7 +453,7 @@ public sealed partial class GameService
             var players = new List<LeaderboardPlayer>();
             if (await d.BestTime(playerId, level) is { } seconds)
             {
-                var row = Row(Card(self), playerId, now, 1, null, await SocialIds([Card(self)]));
+                var row = Row(Card(self), playerId, now, 1, null, await SocialIds(d, [Card(self)]));
                 row.TimeInSeconds = seconds;
                 players.Add(row);
             }

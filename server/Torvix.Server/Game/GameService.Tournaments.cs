@@ -15,6 +15,17 @@ public sealed partial class GameService
     /// <summary>Groups placed in one transaction when a tournament closes, so no writer waits behind a big one.</summary>
     internal const int GroupsClosedPerBatch = 25;
 
+    /// <summary>The running tournament's settings as stored, written as JSON once per tournament and economy.</summary>
+    private sealed record TournamentText(Economy Economy, string Id, string Json);
+
+    private volatile TournamentText? _tournamentText;
+
+    /// <summary>
+    /// The tournament whose row a committed write of this instance stored or found: won levels in it insert it no
+    /// more. Its row goes only when pruned, long after its end.
+    /// </summary>
+    private volatile string? _tournamentStored;
+
     private const int LevelPoints = 0;
     private const int BattleLevelPoints = 1;
 
@@ -22,20 +33,37 @@ public sealed partial class GameService
     /// Adds a won level's points to the running tournament. A level's points count once per level number; a battle
     /// level's count once for each battle seat the player took in the tournament (and once ahead of its join).
     /// </summary>
-    private async ValueTask AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
+    /// <returns>The tournament whose row it inserted where missing: stored once the transaction commits.</returns>
+    private async ValueTask<string?> AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
     {
+        string? added = null;
         // The economy was brought up to date before the transaction began.
-        if (_economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
-        await d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
+        var economy = _economy;
+        if (economy.TournamentAt(now) is not { TournamentId: { } id } settings) return null;
+        if (_tournamentStored != id)
+        {
+            var text = _tournamentText;
+            if (text is null || text.Economy != economy || text.Id != id)
+                _tournamentText = text = new TournamentText(economy, id, JsonSerializer.Serialize(settings));
+            await d.AddTournament(id, text.Json, settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
+            added = id;
+        }
+        EntryRow? found;
         if (battleLevel)
         {
             var counted = await d.CountTournamentLevels(id, playerId, BattleLevelPoints);
-            if (counted > await d.SeatsTakenSince(playerId, settings.StartTimeUTC.Ticks)) return;
-            if (!await d.CountTournamentLevel(id, playerId, counted, BattleLevelPoints)) return;
+            if (counted > await d.SeatsTakenSince(playerId, settings.StartTimeUTC.Ticks)) return added;
+            if (!await d.CountTournamentLevel(id, playerId, counted, BattleLevelPoints)) return added;
+            found = await d.FindEntry(id, playerId);
         }
-        else if (!await d.CountTournamentLevel(id, playerId, level, LevelPoints)) return;
+        else
+        {
+            var (counted, entryFound) = await d.CountTournamentLevelAndFindEntry(id, playerId, level, LevelPoints);
+            if (!counted) return added;
+            found = entryFound;
+        }
 
-        var entry = await d.FindEntry(id, playerId) ?? new EntryRow
+        var entry = found ?? new EntryRow
         {
             TournamentId = id, PlayerId = playerId, Joined = now.Ticks, TournamentEnd = settings.EndTimeUTC.Ticks,
         };
@@ -45,6 +73,7 @@ public sealed partial class GameService
         if (entry.Group is null && entry.Score >= settings.MinimumScoreToJoin)
             await d.SaveEntryInNextSeat(entry, Math.Max(1, settings.AmountOfPlayersPerLeaderboard));
         else await d.SaveEntry(entry);
+        return added;
     }
 
     /// <summary>How long a tournament's rows are kept: its time-to-live from its end, and never before its prizes can no longer be collected.</summary>
@@ -122,7 +151,7 @@ public sealed partial class GameService
             drawn[seat] = _computers.All[index];
         }
         var cards = await d.Cards(ids.Concat(drawn.Values.Select(c => c.Id)).ToList());
-        var social = await SocialIds(cards.Values);
+        var social = await SocialIds(d, cards.Values);
         var totalHours = Math.Max(1, (int)(settings.EndTimeUTC - settings.StartTimeUTC).TotalHours);
         var hours = Math.Clamp((int)(now - settings.StartTimeUTC).TotalHours, 0, totalHours);
         var standings = new List<(LeaderboardPlayer Row, EntryRow? Entry, int Seat)>();

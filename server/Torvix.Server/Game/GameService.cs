@@ -32,6 +32,9 @@ public sealed partial class GameService
     private sealed class RequestState
     {
         public (string TokenHash, long Now)? Touch;
+
+        /// <summary>The request's session token and its hash, when the host hashed it already (for its rate limit).</summary>
+        public (string Token, string Hash)? Hashed;
     }
 
     /// <summary>The running request's state; it flows with the request's awaits, whatever thread runs them.</summary>
@@ -136,25 +139,53 @@ public sealed partial class GameService
     /// </summary>
     private async ValueTask<(string? PlayerId, BaseResponse Refusal)> Authenticate(BaseRequest request)
     {
-        var refusal = Refuse("session not valid");
-        if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return (null, refusal);
-        if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return (null, refusal);
-        var tokenHash = Sha256(request.SessionToken);
+        if (SessionKey(request) is not { } tokenHash) return (null, Refuse("session not valid"));
         var now = Now.Ticks;
         var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
-        if (session is null || session.PlayerId != request.PlayerId) return (null, refusal);
-        if (now - session.LastUsed > SessionIdleLimit.Ticks) return (null, Refuse("session expired"));
-        if (now - session.LastUsed > SessionTouchStep.Ticks && _request.Value is { } state) state.Touch = (tokenHash, now);
-        return (session.PlayerId, refusal);
+        return await CheckSession(session, request, tokenHash, now, null) is { } refusal ? (null, refusal) : (request.PlayerId, Refuse("session not valid"));
+    }
+
+    /// <summary>
+    /// Where a round trip to the database costs (PostgreSQL), a request that first reads its own player reads its
+    /// session in the same round trip (<see cref="IGameData.FindSessionAndPlayer"/>); elsewhere the session is checked on
+    /// its own first. Either way nothing of the request is answered or changed before the session is found good.
+    /// </summary>
+    private bool SessionWithFirstRead => !_store.Blocking;
+
+    /// <summary>The hash the request's session token is stored under, or null when the request cannot name a session.</summary>
+    private string? SessionKey(BaseRequest request)
+    {
+        if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return null;
+        if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return null;
+        var state = _request.Value;
+        return state?.Hashed is { } hashed && ReferenceEquals(hashed.Token, request.SessionToken) ? hashed.Hash : Sha256(request.SessionToken);
+    }
+
+    /// <summary>
+    /// The refusal for a session that is not the requesting player's or has expired, else null. A use an hour after the
+    /// last recorded one is recorded: in <paramref name="writing"/> when the check runs inside the request's write, else
+    /// with the request's write (or on its own after it).
+    /// </summary>
+    private async ValueTask<BaseResponse?> CheckSession(SessionRow? session, BaseRequest request, string tokenHash, long now, IGameData? writing)
+    {
+        if (session is null || session.PlayerId != request.PlayerId) return Refuse("session not valid");
+        if (now - session.LastUsed > SessionIdleLimit.Ticks) return Refuse("session expired");
+        if (now - session.LastUsed > SessionTouchStep.Ticks)
+        {
+            if (writing is not null) await writing.TouchSession(tokenHash, now);
+            else if (_request.Value is { } state) state.Touch = (tokenHash, now);
+        }
+        return null;
     }
 
     /// <summary>
     /// Runs one request. Its writes, the session's last use included, go into one transaction; a request that writes
-    /// nothing else records the use on its own.
+    /// nothing else records the use on its own. <paramref name="hashed"/> is the body's session token with its hash,
+    /// when the caller has hashed it already, so it is not hashed twice.
     /// </summary>
-    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body)
+    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body, (string Token, string Hash)? hashed = null)
     {
-        var state = new RequestState();
+        var state = new RequestState { Hashed = hashed };
         _request.Value = state;
         var response = await handle(this, body);
         if (state.Touch is { } touch)

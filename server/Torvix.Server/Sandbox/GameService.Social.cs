@@ -24,15 +24,19 @@ public sealed partial class GameService
         || !string.IsNullOrEmpty(request.TPID) || !string.IsNullOrEmpty(request.AppleUserId);
 
     /// <summary>Whether a game player is linked to a sandbox social id (its device then starts a player of its own).</summary>
-    private async ValueTask<bool> IsSociallyLinked(string playerId) =>
-        Sandbox is { } sandbox && (await sandbox.Store.SocialIdsOf([playerId])).ContainsKey(playerId);
+    private async ValueTask<bool> IsSociallyLinked(IGameData d, string playerId) =>
+        Sandbox is { } sandbox && (await d.LinkedSocialIds([playerId]) ?? await sandbox.Store.SocialIdsOf([playerId])).ContainsKey(playerId);
 
-    /// <summary>The social ids of the real players among <paramref name="players"/>, for their rows.</summary>
-    private async ValueTask<IReadOnlyDictionary<string, string>> SocialIds(IEnumerable<PlayerCard> players)
+    /// <summary>
+    /// The social ids of the real players among <paramref name="players"/>, for their rows: read on the request's own
+    /// connection where the links live in the game's database, else from the sandbox's store.
+    /// </summary>
+    private async ValueTask<IReadOnlyDictionary<string, string>> SocialIds(IGameData d, IEnumerable<PlayerCard> players)
     {
         if (Sandbox is not { } sandbox) return EmptySocialIds;
         var ids = players.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
-        return ids.Count == 0 ? EmptySocialIds : await sandbox.Store.SocialIdsOf(ids);
+        if (ids.Count == 0) return EmptySocialIds;
+        return await d.LinkedSocialIds(ids) ?? await sandbox.Store.SocialIdsOf(ids);
     }
 
     private static readonly IReadOnlyDictionary<string, string> EmptySocialIds = new Dictionary<string, string>();
@@ -75,7 +79,7 @@ public sealed partial class GameService
             var devicePlayer = await Write(async d =>
             {
                 var row = await d.FindPlayerByDevice(deviceHash);
-                if (row is not null && await IsSociallyLinked(row.Id))
+                if (row is not null && await IsSociallyLinked(d, row.Id))
                 {
                     await d.ReleaseDevice(row.Id);
                     row = null;
@@ -122,7 +126,7 @@ public sealed partial class GameService
             var ranked = players.OrderByDescending(p => p.RankLevel).ThenByDescending(p => p.Stars).ThenBy(p => p.Created)
                 .ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
             var places = await d.LastTournamentPlaces(ranked.Where(p => !p.IsComputer).Select(p => p.Id).ToList());
-            var social = await SocialIds(ranked);
+            var social = await SocialIds(d, ranked);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
@@ -143,7 +147,7 @@ public sealed partial class GameService
             if (await d.FindPlayer(playerId) is not { } self) return Refuse("session not valid");
             var rows = new List<LeaderboardPlayer>();
             var friends = (await FriendCards(d, sandbox, socialId)).Prepend(Card(self)).ToList();
-            var social = await SocialIds(friends);
+            var social = await SocialIds(d, friends);
             foreach (var player in friends)
             {
                 var seconds = player.IsComputer ? ComputerTime(player, level) : await d.BestTime(player.Id, level);

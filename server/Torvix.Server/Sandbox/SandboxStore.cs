@@ -39,6 +39,8 @@ public sealed class SandboxStore : IDisposable
             // Its own schema first on the search path: the same table names as on SQLite, apart from the game's.
             // No reset when a connection goes back to the pool: nothing of a session outlives its statement here.
             var builder = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = "sandbox", NoResetOnClose = true };
+            // Its few statements are prepared once per connection, as the game store's are.
+            if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
             _postgres = NpgsqlDataSource.Create(builder.ConnectionString);
             try
             {

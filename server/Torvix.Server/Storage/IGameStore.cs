@@ -23,6 +23,13 @@ public interface IGameStore : IDisposable
     /// </summary>
     Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work) => ReadAsync(work);
 
+    /// <summary>
+    /// A read whose round trips each see the moment they run, with no snapshot held across them: where a transaction
+    /// costs statements and a round trip of its own (PostgreSQL) none is opened. For lists that may mix moments a few
+    /// milliseconds apart.
+    /// </summary>
+    Task<T> ReadEachAsync<T>(Func<IGameData, ValueTask<T>> work) => ReadAsync(work);
+
     /// <summary>Runs <paramref name="work"/> in one write transaction; an exception rolls everything back.</summary>
     Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work);
 }
@@ -35,6 +42,43 @@ public interface IGameData
 {
     ValueTask<PlayerRow?> FindPlayer(string id);
     ValueTask<PlayerRow?> FindPlayerByDevice(string deviceHash);
+    /// <summary>
+    /// The device's player, and whether a sandbox social id is linked to it where this database holds the links
+    /// (null where it does not: ask the sandbox's store).
+    /// </summary>
+    ValueTask<(PlayerRow? Player, bool? Linked)> FindPlayerByDeviceAndLink(string deviceHash);
+
+    /// <summary>
+    /// The session of the token, and the player when that session is theirs (locked in a write), in one round trip
+    /// where statements travel: nothing of the player is read or locked for another's session.
+    /// </summary>
+    ValueTask<(SessionRow? Session, PlayerRow? Player)> FindSessionAndPlayer(string tokenHash, string playerId);
+
+    /// <summary>
+    /// The session of the token and, when that session is the player's, <see cref="CardAndRanking"/>'s answer, in one
+    /// round trip where statements travel.
+    /// </summary>
+    ValueTask<(SessionRow? Session, PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> SessionCardAndRanking(string tokenHash, string playerId,
+        bool byCountry, int count);
+
+    /// <summary>
+    /// The player's card, and the first <paramref name="count"/> of the ranking (of the player's country when
+    /// <paramref name="byCountry"/>); no rows when the player is gone. One round trip where statements travel.
+    /// </summary>
+    ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count);
+
+    /// <summary>
+    /// What a list's rows carry beside the ranking, in one round trip where statements travel: the players ahead of
+    /// <paramref name="aheadOf"/> on their own level (0 when null, see <see cref="AheadOnLevel"/>), the last
+    /// tournament places of <paramref name="placesOf"/>, and the social ids of <paramref name="socialIdsOf"/> where
+    /// this database holds the links (else null).
+    /// </summary>
+    ValueTask<(int Ahead, Dictionary<string, int> Places, Dictionary<string, string>? SocialIds)> ListDetails(
+        PlayerCard? aheadOf, string? country, IReadOnlyCollection<string> placesOf, IReadOnlyCollection<string>? socialIdsOf);
+
+    /// <summary>The sandbox social ids linked to these players where this database holds the links; null where it does not.</summary>
+    ValueTask<Dictionary<string, string>?> LinkedSocialIds(IReadOnlyCollection<string> playerIds);
+
     ValueTask InsertPlayer(PlayerRow player);
     ValueTask UpdatePlayer(PlayerRow player);
 
@@ -110,6 +154,12 @@ public interface IGameData
 
     /// <summary>Records a level's tournament points; false when that level already counted in that tournament.</summary>
     ValueTask<bool> CountTournamentLevel(string tournamentId, string playerId, int level, int kind);
+
+    /// <summary>
+    /// <see cref="CountTournamentLevel"/>, and when it counted, the player's entry as <see cref="FindEntry"/> reads it
+    /// (locked in a write); one round trip where statements travel.
+    /// </summary>
+    ValueTask<(bool Counted, EntryRow? Entry)> CountTournamentLevelAndFindEntry(string tournamentId, string playerId, int level, int kind);
 
     ValueTask<int> CountTournamentLevels(string tournamentId, string playerId, int kind);
 

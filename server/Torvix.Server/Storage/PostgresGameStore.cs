@@ -57,6 +57,9 @@ public sealed class PostgresGameStore : IGameStore
         CREATE UNIQUE INDEX seats_join ON battle_seats (player_id, join_id) WHERE join_id IS NOT NULL;
         CREATE TABLE logs (id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, at BIGINT NOT NULL, text TEXT NOT NULL);
         """,
+        // A list's last tournament places look only at placed entries (those of closed tournaments), not at every
+        // entry each listed player ever had.
+        "CREATE INDEX entries_placed ON tournament_entries (player_id) WHERE place > 0;",
     ];
 
     // A lost race: serialization failure, deadlock, or a unique row another transaction inserted first.
@@ -101,6 +104,13 @@ public sealed class PostgresGameStore : IGameStore
     {
         await using var connection = await _source.OpenConnectionAsync();
         using var data = new SqlGameData(connection, SqlDialect.Postgres, writing: false, single: true);
+        return await work(data);
+    }
+
+    public async Task<T> ReadEachAsync<T>(Func<IGameData, ValueTask<T>> work)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        using var data = new SqlGameData(connection, SqlDialect.Postgres, writing: false, autocommit: true);
         return await work(data);
     }
 

@@ -16,6 +16,12 @@ internal sealed class SqlDialect
         Least = "LEAST", RowId = "ctid", RowLocks = true, PlainText = true, Asynchronous = true, SeatsBeforeCounter = false,
     };
 
+    /// <summary>
+    /// The sandbox social network's table of links where it lives in the game's own database (PostgreSQL's "sandbox"
+    /// schema), so a request reads it on its own connection; null where it is a file of its own (SQLite).
+    /// </summary>
+    public string? SandboxLinks => PlainText ? "sandbox.links" : null;
+
     /// <summary>The smaller of two values.</summary>
     public required string Least { get; init; }
 

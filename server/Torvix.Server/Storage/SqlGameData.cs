@@ -16,7 +16,7 @@ namespace Torvix.GameServer.Storage;
 /// synchronously.
 /// </summary>
 internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null,
-    string? begin = null, bool single = false) : IGameData, IDisposable
+    string? begin = null, bool single = false, bool autocommit = false) : IGameData, IDisposable
 {
     /// <summary>Commands made for this transaction only, disposed with it.</summary>
     private readonly List<DbCommand> _made = [];
@@ -40,6 +40,12 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     /// </summary>
     public async ValueTask Commit()
     {
+        if (autocommit)
+        {
+            // Each round trip was a moment of its own: only what still waits is sent.
+            if (_waiting.Count > 0) await SendNonQuery();
+            return;
+        }
         if (!_begun && _waiting.Count <= (begin is null ? 0 : 1)) return;
         _waiting.Add(("COMMIT", []));
         await SendNonQuery();
@@ -58,7 +64,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         finally
         {
             _waiting.Clear();
-            if (_begun)
+            if (_begun && !autocommit)
             {
                 _waiting.Add(("ROLLBACK", []));
                 try
@@ -79,11 +85,115 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private const string RankOrder = "rank_level DESC, stars DESC, created, id";
 
+    /// <summary>
+    /// A LIMIT of the code's own row counts (never a request's value), written into the statement: given as a
+    /// parameter, PostgreSQL plans the statement anew at every run, as the best plan depends on the count.
+    /// </summary>
+    private static string Limit(int rows) => " LIMIT " + rows.ToString(CultureInfo.InvariantCulture);
+
     public async ValueTask<PlayerRow?> FindPlayer(string id) =>
         (await Query($"SELECT {PlayerColumns} FROM players WHERE id = @id{Lock()}", ReadPlayer, ("@id", id))).FirstOrDefault();
 
     public async ValueTask<PlayerRow?> FindPlayerByDevice(string deviceHash) =>
         (await Query($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", ReadPlayer, ("@h", deviceHash))).FirstOrDefault();
+
+    public async ValueTask<(PlayerRow? Player, bool? Linked)> FindPlayerByDeviceAndLink(string deviceHash)
+    {
+        var find = ($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", new (string, object?)[] { ("@h", deviceHash) });
+        if (dialect.SandboxLinks is not { } links) return ((await Query(find.Item1, ReadPlayer, find.Item2)).FirstOrDefault(), null);
+        PlayerRow? player = null;
+        var linked = false;
+        await QueryEach(
+            (find.Item1, find.Item2, r => player = ReadPlayer(r)),
+            ($"SELECT 1 FROM {links} WHERE player_id = (SELECT id FROM players WHERE device_hash = @h)", [("@h", deviceHash)], _ => linked = true));
+        return (player, player is null ? null : linked);
+    }
+
+    private const string SessionSelect = "SELECT player_id, last_used FROM sessions WHERE token_hash = @t";
+
+    /// <summary>True only when the token's session is the player's: rows are read, and locked, for that session alone.</summary>
+    private const string SessionGuard = "EXISTS (SELECT 1 FROM sessions WHERE token_hash = @t AND player_id = @id)";
+
+    private static SessionRow ReadSession(DbDataReader reader) => new(reader.GetString(0), reader.GetInt64(1));
+
+    public async ValueTask<(SessionRow? Session, PlayerRow? Player)> FindSessionAndPlayer(string tokenHash, string playerId)
+    {
+        SessionRow? session = null;
+        PlayerRow? player = null;
+        await QueryEach(
+            (SessionSelect, [("@t", tokenHash)], r => session = ReadSession(r)),
+            ($"SELECT {PlayerColumns} FROM players WHERE id = @id AND {SessionGuard}{Lock()}", [("@t", tokenHash), ("@id", playerId)],
+                r => player = ReadPlayer(r)));
+        return (session, player);
+    }
+
+    public async ValueTask<(SessionRow? Session, PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> SessionCardAndRanking(string tokenHash,
+        string playerId, bool byCountry, int count)
+    {
+        SessionRow? session = null;
+        PlayerCard? self = null;
+        var top = new List<PlayerCard>();
+        var ranking = byCountry
+            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
+            : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
+        await QueryEach(
+            (SessionSelect, [("@t", tokenHash)], r => session = ReadSession(r)),
+            ($"SELECT {CardColumns} FROM players WHERE id = @id AND {SessionGuard}", [("@t", tokenHash), ("@id", playerId)], r => self = ReadCard(r)),
+            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
+        return (session, self, self is null ? [] : top);
+    }
+
+    public async ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count)
+    {
+        PlayerCard? self = null;
+        var top = new List<PlayerCard>();
+        var ranking = byCountry
+            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
+            : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
+        await QueryEach(
+            ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r)),
+            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
+        return (self, self is null ? [] : top);
+    }
+
+    public async ValueTask<(int Ahead, Dictionary<string, int> Places, Dictionary<string, string>? SocialIds)> ListDetails(
+        PlayerCard? aheadOf, string? country, IReadOnlyCollection<string> placesOf, IReadOnlyCollection<string>? socialIdsOf)
+    {
+        var ahead = 0;
+        var places = new Dictionary<string, int>(StringComparer.Ordinal);
+        var social = socialIdsOf is null || dialect.SandboxLinks is null ? null : new Dictionary<string, string>(StringComparer.Ordinal);
+        var queries = new List<(string, (string, object?)[], Action<DbDataReader>)>(3);
+        if (aheadOf is not null)
+        {
+            var (sql, values) = AheadOnLevelQuery(aheadOf, country);
+            queries.Add((sql, values, r => ahead = Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture)));
+        }
+        if (placesOf.Count > 0)
+        {
+            var (sql, values) = LastPlacesQuery(placesOf);
+            // The latest-ending tournament comes last and wins.
+            queries.Add((sql, values, r => places[r.GetString(0)] = r.GetInt32(1)));
+        }
+        if (social is not null && socialIdsOf!.Count > 0)
+        {
+            var (among, values) = dialect.AmongIds("player_id", socialIdsOf.Distinct(StringComparer.Ordinal).ToArray());
+            queries.Add(($"SELECT player_id, social_id FROM {dialect.SandboxLinks} WHERE {among}", values, r => social[r.GetString(0)] = r.GetString(1)));
+        }
+        if (queries.Count > 0) await QueryEach([.. queries]);
+        return (ahead, places, social);
+    }
+
+    public async ValueTask<Dictionary<string, string>?> LinkedSocialIds(IReadOnlyCollection<string> playerIds)
+    {
+        if (dialect.SandboxLinks is not { } links) return null;
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (playerIds.Count == 0) return found;
+        var (among, values) = dialect.AmongIds("player_id", playerIds.Distinct(StringComparer.Ordinal).ToArray());
+        foreach (var (player, social) in await Query($"SELECT player_id, social_id FROM {links} WHERE {among}",
+                     r => (r.GetString(0), r.GetString(1)), values))
+            found[player] = social;
+        return found;
+    }
 
     public ValueTask InsertPlayer(PlayerRow p) => Do(
         $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
@@ -115,8 +225,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     private const string CardColumns = "id, name, country, is_cpu, created, last_login, rank_level, stars";
 
     public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => country is null
-        ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder} LIMIT @n", ReadCard, ("@n", count))
-        : await Query($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder} LIMIT @n", ReadCard, ("@c", country), ("@n", count));
+        ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}", ReadCard)
+        : await Query($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder}{Limit(count)}", ReadCard, ("@c", country));
 
     public async ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds)
     {
@@ -147,13 +257,19 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public ValueTask<int> AheadOnLevel(PlayerCard p, string? country)
     {
+        var (sql, values) = AheadOnLevelQuery(p, country);
+        return Count(sql, values);
+    }
+
+    private static (string Sql, (string, object?)[] Values) AheadOnLevelQuery(PlayerCard p, string? country)
+    {
         // Three ranges of the ranking index, each bounded to the one level.
         const string ahead = "rank_level = @rank AND (stars > @stars OR (stars = @stars AND (created < @created OR (created = @created AND id < @id))))";
         var sql = country is null
             ? $"SELECT COUNT(*) FROM players WHERE {ahead}"
             : $"SELECT COUNT(*) FROM players WHERE country = @c AND {ahead}";
         (string, object?)[] values = [("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id)];
-        return Count(sql, country is null ? values : [.. values, ("@c", country)]);
+        return (sql, country is null ? values : [.. values, ("@c", country)]);
     }
 
     public async ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
@@ -161,8 +277,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
             ("@t", tokenHash), ("@p", playerId), ("@now", now));
         await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-             $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC LIMIT @keep)",
-            ("@p", playerId), ("@keep", keepPerPlayer));
+             $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC{Limit(keepPerPlayer)})",
+            ("@p", playerId));
     }
 
     public async ValueTask<SessionRow?> FindSession(string tokenHash) =>
@@ -233,6 +349,19 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<bool> CountTournamentLevel(string tournamentId, string playerId, int level, int kind) => await Exec(
         "INSERT INTO tournament_levels (tournament_id, player_id, level, kind) VALUES (@t, @p, @l, @k) ON CONFLICT DO NOTHING",
         ("@t", tournamentId), ("@p", playerId), ("@l", level), ("@k", kind)) == 1;
+
+    public async ValueTask<(bool Counted, EntryRow? Entry)> CountTournamentLevelAndFindEntry(string tournamentId, string playerId, int level, int kind)
+    {
+        if (!dialect.Asynchronous)
+            return await CountTournamentLevel(tournamentId, playerId, level, kind) ? (true, await FindEntry(tournamentId, playerId)) : (false, null);
+        var counted = false;
+        EntryRow? entry = null;
+        await QueryEach(
+            ("INSERT INTO tournament_levels (tournament_id, player_id, level, kind) VALUES (@t, @p, @l, @k) ON CONFLICT DO NOTHING RETURNING 1",
+                [("@t", tournamentId), ("@p", playerId), ("@l", level), ("@k", kind)], _ => counted = true),
+            (EntrySelect + "WHERE e.tournament_id = @t AND e.player_id = @p" + Lock("e"), [("@t", tournamentId), ("@p", playerId)], r => entry = ReadEntry(r)));
+        return counted ? (true, entry) : (false, null);
+    }
 
     public ValueTask<int> CountTournamentLevels(string tournamentId, string playerId, int kind) => Count(
         "SELECT COUNT(*) FROM tournament_levels WHERE tournament_id = @t AND player_id = @p AND kind = @k",
@@ -310,12 +439,17 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         var places = new Dictionary<string, int>(StringComparer.Ordinal);
         if (playerIds.Count == 0) return places;
-        var (among, values) = dialect.AmongIds("e.player_id", playerIds.ToArray());
-        var sql = "SELECT e.player_id, e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
-                  $"WHERE t.finalized = 1 AND e.place > 0 AND {among} ORDER BY t.end_ticks";
+        var (sql, values) = LastPlacesQuery(playerIds);
         var rows = await Query(sql, reader => (reader.GetString(0), reader.GetInt32(1)), values);
         foreach (var (player, place) in rows) places[player] = place; // the latest-ending tournament wins
         return places;
+    }
+
+    private (string Sql, (string, object?)[] Values) LastPlacesQuery(IReadOnlyCollection<string> playerIds)
+    {
+        var (among, values) = dialect.AmongIds("e.player_id", playerIds.ToArray());
+        return ("SELECT e.player_id, e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
+                $"WHERE t.finalized = 1 AND e.place > 0 AND {among} ORDER BY t.end_ticks", values);
     }
 
     private const string InstanceColumns = "id, battle_id, config, size, first_join, cpu_added, ended, expires";
@@ -369,7 +503,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<IReadOnlyList<InstanceRow>> CurrentInstancesOf(string playerId, long now, int limit) => await Query(
         "SELECT i.id, i.battle_id, i.config, i.size, i.first_join, i.cpu_added, i.ended, i.expires FROM battle_seats s " +
         "JOIN battle_instances i ON i.id = s.instance_id WHERE s.player_id = @p AND s.collected = 0 " +
-        "AND (i.ended IS NULL OR i.expires > @now) ORDER BY i.first_join DESC LIMIT @n" + Lock("i"), ReadInstance, ("@p", playerId), ("@now", now), ("@n", limit));
+        "AND (i.ended IS NULL OR i.expires > @now) ORDER BY i.first_join DESC" + Limit(limit) + Lock("i"), ReadInstance, ("@p", playerId), ("@now", now));
 
     public async ValueTask<int> PruneBattles(long now, int batch)
     {
@@ -510,6 +644,37 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             while (await reader.ReadAsync()) rows.Add(read(reader));
         }
         return rows;
+    }
+
+    /// <summary>
+    /// Several queries, each row handed to its query's reader: on PostgreSQL in one round trip (with whatever waits
+    /// ahead of them), on SQLite one after another.
+    /// </summary>
+    private async ValueTask QueryEach(params (string Sql, (string, object?)[] Parameters, Action<DbDataReader> Read)[] queries)
+    {
+        if (!dialect.Asynchronous)
+        {
+            foreach (var (sql, parameters, read) in queries)
+            {
+                using var reader = Command(sql, parameters).ExecuteReader();
+                while (reader.Read()) read(reader);
+            }
+            return;
+        }
+        foreach (var (sql, parameters, _) in queries) _waiting.Add((sql, parameters));
+        await using var batch = TakeWaiting();
+        await using (var reader = await batch.ExecuteReaderAsync())
+        {
+            // The statements sent ahead answer no rows: the queries' rows are the results with columns, in order.
+            while (reader.FieldCount == 0 && await reader.NextResultAsync())
+            {
+            }
+            for (var i = 0; i < queries.Length; i++)
+            {
+                if (i > 0 && !await reader.NextResultAsync()) throw new InvalidOperationException("A query of the batch answered nothing");
+                while (await reader.ReadAsync()) queries[i].Read(reader);
+            }
+        }
     }
 
     /// <summary>PostgreSQL: sends every waiting statement in one round trip; the last one's rows changed.</summary>
