@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -41,10 +42,24 @@ public static unsafe class DisplayProbe
                 : OperatingSystem.IsLinux() && Knock(socket, true, display) is null ? null
                 : $"the display '{display}' does not answer";
         }
+        return KnockTcp(host, 6000 + number, display);
+    }
+
+    private static string? Knock(string path, bool abstractName, string display)
+    {
+        if (OperatingSystem.IsLinux()) return KnockLinux(path, abstractName) ? null : $"the display '{display}' does not answer";
+        return KnockManaged(path, abstractName, display);
+    }
+
+    // The managed socket layer only in methods of their own, compiled when a display needs them: the usual local
+    // display on Linux then never loads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string? KnockTcp(string host, int port, string display)
+    {
         try
         {
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) ? null : $"the display '{display}' does not answer";
+            return tcp.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2)) ? null : $"the display '{display}' does not answer";
         }
         catch (Exception ex) when (ex is SocketException or AggregateException)
         {
@@ -52,9 +67,9 @@ public static unsafe class DisplayProbe
         }
     }
 
-    private static string? Knock(string path, bool abstractName, string display)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string? KnockManaged(string path, bool abstractName, string display)
     {
-        if (OperatingSystem.IsLinux()) return KnockLinux(path, abstractName) ? null : $"the display '{display}' does not answer";
         try
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

@@ -39,17 +39,29 @@ public static class JsonSerializer
     }
 
     /// <summary>Reads <paramref name="serializedState"/> into a new instance of <paramref name="type"/>.</summary>
-    public static object? Deserialize(string serializedState, Type type)
+    public static object? Deserialize(string serializedState, Type type) => Deserialize(serializedState, type, JsonLeniency.None);
+
+    /// <summary>
+    /// Reads <paramref name="serializedState"/> into a new instance of <paramref name="type"/>, letting through what
+    /// <paramref name="leniency"/> names (comments, trailing commas: hand-edited files).
+    /// </summary>
+    public static object? Deserialize(string serializedState, Type type, JsonLeniency leniency)
     {
         ArgumentNullException.ThrowIfNull(serializedState);
         ArgumentNullException.ThrowIfNull(type);
         var contract = JsonContract.For(type);
-        var maxBytes = Encoding.UTF8.GetMaxByteCount(serializedState.Length);
-        var buffer = ArrayPool<byte>.Shared.Rent(maxBytes);
+        // The exact size, not the worst case: the pool keeps what it lends, and a big file's worst case is three times
+        // its size.
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(serializedState));
         try
         {
             var length = Encoding.UTF8.GetBytes(serializedState, buffer);
-            var reader = new Utf8JsonReader(buffer.AsSpan(0, length), new JsonReaderOptions { MaxDepth = JsonContract.MaxDepth });
+            var reader = new Utf8JsonReader(buffer.AsSpan(0, length), new JsonReaderOptions
+            {
+                MaxDepth = JsonContract.MaxDepth,
+                CommentHandling = (leniency & JsonLeniency.Comments) != 0 ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
+                AllowTrailingCommas = (leniency & JsonLeniency.TrailingCommas) != 0,
+            });
             if (!reader.Read()) throw new JsonFormatException("the text holds no JSON value");
             var value = contract.Read(ref reader, 0);
             if (reader.Read()) throw new JsonFormatException("text follows the JSON value");

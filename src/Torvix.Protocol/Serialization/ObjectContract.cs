@@ -1,11 +1,14 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Common.Serialization;
 
 /// <summary>
 /// Records: public fields and public properties that have a setter (a private one counts). Members of the type
-/// itself come first (properties, then fields, each in declaration order), then those of each base class.
+/// itself come first (properties, then fields, each in declaration order), then those of each base class. A member
+/// marked <see cref="JsonIgnoreAttribute"/> is left out (with a <c>WhenWriting...</c> condition it is only left out
+/// of the text while null or default); <see cref="JsonPropertyNameAttribute"/> gives a member its name in the text.
 /// </summary>
 internal sealed class ObjectContract : JsonContract
 {
@@ -39,11 +42,13 @@ internal sealed class ObjectContract : JsonContract
         for (var i = 0; i < members.Length; i++)
         {
             var member = members[i];
-            text.Append(i == 0 ? member.Prefix.AsSpan(1) : member.Prefix);
-            writer.WriteValue(member.Get(value), member.Contract, depth + 1);
+            var memberValue = member.Get(value);
+            if (member.SkipsWhenWriting(memberValue)) continue;
+            text.Append(text[^1] == '{' ? member.Prefix.AsSpan(1) : member.Prefix);
+            writer.WriteValue(memberValue, member.Contract, depth + 1);
         }
         if (writeTypeName)
-            text.Append(members.Length == 0 ? _typeNameMember.AsSpan(1) : _typeNameMember);
+            text.Append(text[^1] == '{' ? _typeNameMember.AsSpan(1) : _typeNameMember);
         text.Append('}');
     }
 
@@ -79,15 +84,18 @@ internal sealed class ObjectContract : JsonContract
                 .OrderBy(p => p.MetadataToken);
             foreach (var property in properties)
             {
-                if (taken.Add(property.Name)) result.Add(new Member(type, property));
+                if (taken.Add(property.Name) && !IsIgnored(property)) result.Add(new Member(type, property));
             }
             foreach (var field in level.GetFields(own).OrderBy(f => f.MetadataToken))
             {
-                if (taken.Add(field.Name)) result.Add(new Member(type, field));
+                if (taken.Add(field.Name) && !IsIgnored(field)) result.Add(new Member(type, field));
             }
         }
         return result.ToArray();
     }
+
+    private static bool IsIgnored(MemberInfo member) =>
+        member.GetCustomAttribute<JsonIgnoreAttribute>() is { Condition: JsonIgnoreCondition.Always };
 
     private static Func<object>? MakeFactory(Type type)
     {
@@ -101,20 +109,23 @@ internal sealed class ObjectContract : JsonContract
     private sealed class Member
     {
         private readonly Type _memberType;
+        private readonly JsonIgnoreCondition _skip;
         private JsonContract? _contract;
 
         public Member(Type owner, PropertyInfo property)
         {
-            Name = property.Name;
+            Name = NameOf(property);
             _memberType = property.PropertyType;
+            _skip = SkipCondition(property);
             Prefix = MakePrefix(Name);
             (Get, Set) = Accessors.Property(owner, property);
         }
 
         public Member(Type owner, FieldInfo field)
         {
-            Name = field.Name;
+            Name = NameOf(field);
             _memberType = field.FieldType;
+            _skip = SkipCondition(field);
             Prefix = MakePrefix(Name);
             (Get, Set) = Accessors.Field(field);
         }
@@ -127,6 +138,21 @@ internal sealed class ObjectContract : JsonContract
         public Func<object, object?> Get { get; }
         public Action<object, object?>? Set { get; }
         public JsonContract Contract => _contract ??= For(_memberType);
+
+        /// <summary>Whether <paramref name="value"/> of this member stays out of the text.</summary>
+        public bool SkipsWhenWriting(object? value) => _skip switch
+        {
+            JsonIgnoreCondition.WhenWritingNull => value is null,
+            JsonIgnoreCondition.WhenWritingDefault => value is null
+                || (_memberType.IsValueType && value.Equals(Activator.CreateInstance(_memberType))),
+            _ => false,
+        };
+
+        private static string NameOf(MemberInfo member) =>
+            member.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? member.Name;
+
+        private static JsonIgnoreCondition SkipCondition(MemberInfo member) =>
+            member.GetCustomAttribute<JsonIgnoreAttribute>()?.Condition ?? JsonIgnoreCondition.Never;
 
         private static string MakePrefix(string name)
         {

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Common.Serialization;
 using EngineLog = Engine.Logging.Log;
 
 /// <summary>
@@ -13,11 +13,8 @@ public static class TxProperties
 
     private const string LogCategory = "TxProperties";
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    // The shipped file is edited by hand: comments and trailing commas are allowed.
+    private const JsonLeniency ReadLeniency = JsonLeniency.Comments | JsonLeniency.TrailingCommas;
 
     private static TxPropertiesData _data = new();
 
@@ -32,7 +29,7 @@ public static class TxProperties
     /// Runs the JSON reading of the record once on throw-away text, so the code it needs is compiled before
     /// <see cref="Init"/> runs. Safe on any thread; changes nothing.
     /// </summary>
-    internal static void WarmUp() => System.Text.Json.JsonSerializer.Deserialize<TxPropertiesData>("{}", ReadOptions);
+    internal static void WarmUp() => JsonSerializer.Deserialize("{}", typeof(TxPropertiesData), ReadLeniency);
 
     /// <summary>Loads the record from <paramref name="path"/>; a missing or unreadable file gives the defaults.</summary>
     internal static void LoadFromFile(string path)
@@ -55,15 +52,14 @@ public static class TxProperties
     {
         try
         {
-            var data = System.Text.Json.JsonSerializer.Deserialize<TxPropertiesData>(json, ReadOptions);
-            if (data is null)
+            if (JsonSerializer.Deserialize(json, typeof(TxPropertiesData), ReadLeniency) is not TxPropertiesData data)
             {
                 Fallback($"\"{source}\" holds no record");
                 return;
             }
             _data = data;
         }
-        catch (JsonException ex)
+        catch (JsonFormatException ex)
         {
             Fallback($"\"{source}\" is not a valid record ({ex.Message})");
         }

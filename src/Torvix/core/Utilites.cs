@@ -20,9 +20,6 @@ public static partial class Utilites
     /// <summary>The screen size in pixels; the app points this at its window at start-up.</summary>
     public static Func<Vector2> ScreenSize { get; set; } = () => new Vector2(1080f, 1920f);
 
-    [GeneratedRegex(TimeRegexPattern, RegexOptions.CultureInvariant)]
-    private static partial Regex TimeRegex();
-
     [GeneratedRegex(@"(\P{Ll})(\P{Ll}\p{Ll})")]
     private static partial Regex CamelCaseCapitalRun();
 
@@ -31,6 +28,24 @@ public static partial class Utilites
 
     [GeneratedRegex(@"%[0-9a-fA-F]+\/%", RegexOptions.CultureInvariant)]
     private static partial Regex EmojiCode();
+
+    /// <summary>
+    /// Whether <paramref name="text"/> is a 24-hour time of day in the form <see cref="TimeRegexPattern"/> describes
+    /// ("7:05", "07:05", "23:59"), with nothing before or after it. Plain code rather than the pattern, so the start-up
+    /// checks of the records' times load no pattern engine.
+    /// </summary>
+    public static bool IsTimeOfDay([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text)
+    {
+        if (text is null) return false;
+        var colon = text.IndexOf(':');
+        if (colon is < 1 or > 2 || text.Length != colon + 3) return false;
+        var hoursFit = colon == 1
+            ? IsDigit(text[0])
+            : (text[0] is '0' or '1' && IsDigit(text[1])) || (text[0] == '2' && text[1] is >= '0' and <= '3');
+        return hoursFit && text[colon + 1] is >= '0' and <= '5' && IsDigit(text[colon + 2]);
+    }
+
+    private static bool IsDigit(char c) => c is >= '0' and <= '9';
 
     public static float GetTime(float distance, float speed) => distance / speed;
 
@@ -175,8 +190,7 @@ public static partial class Utilites
     /// <summary>"H:mm" when the text is a valid time of day, else <paramref name="fallback"/>.</summary>
     private static TimeSpan TimeOfDay(string? text, TimeSpan fallback)
     {
-        if (string.IsNullOrEmpty(text) || !TimeRegex().IsMatch(text)) return fallback;
-        // The pattern's "$" also accepts a trailing newline, so parse the parts strictly.
+        if (!IsTimeOfDay(text)) return fallback;
         var parts = text.Split(':');
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var hours)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var minutes))

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using EngineLog = Engine.Logging.Log;
 
 namespace Torvix.Platform;
@@ -40,8 +39,25 @@ public static partial class GameSettings
     /// <summary>The feature-request mail address (no "mailto:"), or null.</summary>
     public static string? FeatureRequestMailAddress => CurrentLinks.FeatureRequestMail;
 
-    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$", RegexOptions.CultureInvariant)]
-    private static partial Regex MailPattern();
+    /// <summary>
+    /// A plain mail address: letters, digits and "._%+-" before the one "@", then a domain of letters, digits, dots
+    /// and hyphens whose last dot is followed by two or more letters and nothing else. Plain code rather than a
+    /// pattern, so reading the settings at start-up loads no pattern engine.
+    /// </summary>
+    internal static bool IsMailAddress(string text)
+    {
+        var at = text.IndexOf('@');
+        if (at < 1 || text.IndexOf('@', at + 1) >= 0) return false;
+        for (var i = 0; i < at; i++)
+            if (!(char.IsAsciiLetterOrDigit(text[i]) || text[i] is '.' or '_' or '%' or '+' or '-')) return false;
+        var dot = text.LastIndexOf('.');
+        if (dot <= at + 1 || text.Length - dot - 1 < 2) return false;
+        for (var i = at + 1; i < dot; i++)
+            if (!(char.IsAsciiLetterOrDigit(text[i]) || text[i] is '.' or '-')) return false;
+        for (var i = dot + 1; i < text.Length; i++)
+            if (!char.IsAsciiLetter(text[i])) return false;
+        return true;
+    }
 
     private static LinkValues LoadLinks(Func<string, string?> environment, string dataFolder)
     {
@@ -67,7 +83,7 @@ public static partial class GameSettings
     private static string? Mail(string? fromEnvironment, string variable, Dictionary<string, string?> file, string key, string fallback)
     {
         var (value, source) = Raw(fromEnvironment, variable, file, key, fallback);
-        if (MailPattern().IsMatch(value)) return value;
+        if (IsMailAddress(value)) return value;
         EngineLog.Error(LogCategory, $"{source}: \"{value}\" is not a mail address; its button is hidden");
         return null;
     }

@@ -18,7 +18,7 @@ public sealed class TournamentViewsTests
     {
         using var f = new TournamentFixture();
         var board = TournamentBoardView.Build(Ui.Screen("Pop-ups"));
-        Assert.Equal(50, board.Rows.Rows.Count);
+        Assert.Empty(board.Rows.Rows); // made when the first list comes
 
         var data = TournamentFixture.Answer(score: 5);
         data.Players = null;

@@ -4,6 +4,31 @@ namespace Torvix.Tests.Core;
 public class ParsingTests
 {
     [Theory]
+    [InlineData("0:00")] [InlineData("7:05")] [InlineData("07:05")] [InlineData("19:59")] [InlineData("20:00")] [InlineData("23:59")]
+    [InlineData("24:00")] [InlineData("29:10")] [InlineData("7:5")] [InlineData("7:60")] [InlineData("123:00")] [InlineData(":30")]
+    [InlineData("7-05")] [InlineData(" 7:05")] [InlineData("7:05 ")] [InlineData("07:05:00")] [InlineData("")] [InlineData("a:bc")]
+    [InlineData("٣:٤٥")] // digits of another script
+    public void A_time_of_day_is_what_the_time_pattern_matches(string text) =>
+        Assert.Equal(System.Text.RegularExpressions.Regex.IsMatch(text, Utilites.TimeRegexPattern), Utilites.IsTimeOfDay(text));
+
+    [Theory]
+    [InlineData("support@torvix.example")] [InlineData("a.b+c_d%e-f@mail.sub-domain.org")] [InlineData("x@y.co")]
+    [InlineData("x@y.c")] [InlineData("x@.co")] [InlineData("@y.co")] [InlineData("x@y")] [InlineData("x@@y.co")] [InlineData("x@y.co1")]
+    [InlineData("x y@z.co")] [InlineData("x@y..co")] [InlineData("x@y.co.")] [InlineData("x@y.c-o")] [InlineData("é@y.co")] [InlineData("")]
+    public void A_mail_address_is_what_the_address_pattern_matches(string text) =>
+        Assert.Equal(System.Text.RegularExpressions.Regex.IsMatch(text, @"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$"),
+            Torvix.Platform.GameSettings.IsMailAddress(text));
+
+    [Theory]
+    [InlineData("7:05\n")]
+    [InlineData("support@torvix.example\n")]
+    public void A_trailing_line_feed_is_neither_a_time_nor_an_address(string text)
+    {
+        Assert.False(Utilites.IsTimeOfDay(text));
+        Assert.False(Torvix.Platform.GameSettings.IsMailAddress(text));
+    }
+
+    [Theory]
     [InlineData("1,3-5,8", new[] { 1, 3, 4, 5, 8 }, 0)]
     [InlineData(" 4 , 6-7", new[] { 4, 6, 7 }, 0)]
     [InlineData("1,x,2", new[] { 1, 2 }, 1)] // a bad number is skipped

@@ -166,6 +166,11 @@ public class AnalyticsManagerTests : OnlineTestBase
     [InlineData("HowToPlayLaunched", "How To Play Launched")]
     [InlineData("FbConnect", "Fb Connect")]
     [InlineData("RV", "RV")]
+    [InlineData("ABCDef", "ABC Def")]
+    [InlineData("LevelStart2", "Level Start 2")]
+    [InlineData("aBcDE", "a Bc DE")]
+    [InlineData("XYzAb", "X Yz Ab")]
+    [InlineData("", "")]
     public void Social_names_split_at_word_starts(string member, string expected) =>
         Assert.Equal(expected, AnalyticsManager.SplitCamelCase(member));
 

@@ -20,6 +20,23 @@ public class JsonSerializerTests
         public int PrivateSet { get; private set; } = 7;
     }
 
+    public class Marked
+    {
+        [System.Text.Json.Serialization.JsonPropertyName("storeId")]
+        public string StoreId { get; set; } = "";
+
+        [System.Text.Json.Serialization.JsonIgnore]
+        public int Secret { get; set; }
+
+        [System.Text.Json.Serialization.JsonIgnore]
+        public int[]? Grid;
+
+        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        public string? Digest { get; set; }
+
+        public int Count { get; set; }
+    }
+
     public class Holder
     {
         public Base? Item { get; set; }
@@ -166,6 +183,29 @@ public class JsonSerializerTests
     [InlineData("")]
     public void Bad_text_fails_as_a_whole(string json) =>
         Assert.Throws<JsonFormatException>(() => JsonSerializer.Deserialize<BaseResponse>(json));
+
+    [Theory]
+    [InlineData("{\"storeId\":\"gold\",\"Secret\":5,\"Grid\":[1],\"Count\":2}", "{\"storeId\":\"gold\",\"Count\":2}")]
+    [InlineData("{\"StoreId\":\"gold\",\"Digest\":\"ab\",\"Count\":2}", "{\"storeId\":\"\",\"Digest\":\"ab\",\"Count\":2}")]
+    public void Members_follow_their_name_and_ignore_attributes(string json, string written)
+    {
+        var back = JsonSerializer.Deserialize<Marked>(json);
+        Assert.Equal(0, back.Secret);
+        Assert.Null(back.Grid);
+        Assert.Equal(written, JsonSerializer.Serialize(back));
+    }
+
+    [Theory]
+    [InlineData("{/* a note */\"Code\":\"OK\" // the code\n}", JsonLeniency.Comments, true)]
+    [InlineData("{/* a note */\"Code\":\"OK\"}", JsonLeniency.None, false)]
+    [InlineData("{\"Code\":\"OK\",}", JsonLeniency.TrailingCommas, true)]
+    [InlineData("{\"Code\":\"OK\",}", JsonLeniency.Comments, false)]
+    [InlineData("{\"Code\":\"OK\", /* last */}", JsonLeniency.Comments | JsonLeniency.TrailingCommas, true)]
+    public void Comments_and_trailing_commas_pass_only_when_allowed(string json, JsonLeniency leniency, bool reads)
+    {
+        if (reads) Assert.Equal(ResponseCode.OK, ((BaseResponse)JsonSerializer.Deserialize(json, typeof(BaseResponse), leniency)!).Code);
+        else Assert.Throws<JsonFormatException>(() => JsonSerializer.Deserialize(json, typeof(BaseResponse), leniency));
+    }
 
     [Theory]
     [InlineData("{\"When\":\"yesterday\"}")]

@@ -17,7 +17,11 @@ public sealed class TournamentFinishedView : PopUpBase
 {
     public const string ClaimLabel = "Claim";
     public const string CloseLabel = "Close";
-    public const int DefaultPlayerCardsAmount = 50;
+    /// <summary>
+    /// Rows made with the view: none, so a lobby whose player never opens the list holds none of its objects (about
+    /// a thousand for fifty rows); the first list makes the rows it needs and they are kept for the next.
+    /// </summary>
+    public const int DefaultPlayerCardsAmount = 0;
 
     private TournamentPopUpFrame.Parts _parts = null!;
     private Text _label = null!;

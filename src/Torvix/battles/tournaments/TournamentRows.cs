@@ -6,7 +6,7 @@ using Torvix.Views;
 using Torvix.Server.Enums;
 
 /// <summary>
-/// The rows of a tournament list, created up front and reused: filled from the players (more rows are created when
+/// The rows of a tournament list, made as the lists need them and reused: filled from the players (more rows are made when
 /// the list is longer), the rest hidden, and drawn only while they lie in the scroll view.
 /// </summary>
 public sealed class TournamentRows

@@ -46,8 +46,7 @@ public sealed class MissionData
         return null;
     }
 
-    private static bool IsTime(string? text) =>
-        text is not null && System.Text.RegularExpressions.Regex.IsMatch(text, Utilites.TimeRegexPattern);
+    private static bool IsTime(string? text) => Utilites.IsTimeOfDay(text);
 
     private static bool IsKnownReward(RewardType type) => type is >= RewardType.Coin and <= RewardType.SpecialPuzzlePack;
 

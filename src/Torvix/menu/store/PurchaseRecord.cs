@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 using Torvix.Enums;
 using Torvix.Platform;
 
@@ -83,7 +82,7 @@ public sealed partial class PurchaseRecord
     /// </summary>
     public TimeSpan GetAvailabilityDuration()
     {
-        if (string.IsNullOrEmpty(AvailabilityTime) || !TimePattern().IsMatch(AvailabilityTime))
+        if (!Utilites.IsTimeOfDay(AvailabilityTime))
             AvailabilityTime = DefaultAvailabilityTime;
         var parts = AvailabilityTime.Split(':');
         var hours = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
@@ -107,7 +106,4 @@ public sealed partial class PurchaseRecord
     /// <summary>What the purchase event reads of the record.</summary>
     public PurchaseAnalyticsData ToAnalytics() =>
         new(StoreId, BundleName, Price, GoldAmount, ColumnAmount, RadarAmount, RowAmount, InfiniteLivesAmount);
-
-    [GeneratedRegex(TimeRegexPattern, RegexOptions.CultureInvariant)]
-    private static partial Regex TimePattern();
 }

@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Text;
 using Torvix.Enums;
 using Torvix.Online;
 using Torvix.Platform;
@@ -75,14 +75,35 @@ public static partial class AnalyticsManager
         SendFirebaseEvent(type, DictionaryToParameters(map));
     }
 
-    internal static string SplitCamelCase(string text) =>
-        LowerAfterNonLower().Replace(WordStart().Replace(text, "$1 $2"), "$1 $2");
+    internal static string SplitCamelCase(string text)
+    {
+        // Two passes, each left to right without overlaps: a space before a capital that starts a word after other
+        // capitals ("ABCDef" -> "ABC Def"), then a space after every lower-case letter followed by anything else.
+        // Plain loops rather than patterns, so the lobby's first event loads no pattern engine.
+        var words = new StringBuilder(text.Length + 8);
+        for (var i = 0; i < text.Length; i++)
+        {
+            words.Append(text[i]);
+            if (i + 2 < text.Length && !IsLower(text[i]) && !IsLower(text[i + 1]) && IsLower(text[i + 2]))
+            {
+                words.Append(' ').Append(text[i + 1]).Append(text[i + 2]);
+                i += 2;
+            }
+        }
+        var spaced = new StringBuilder(words.Length + 8);
+        for (var i = 0; i < words.Length; i++)
+        {
+            spaced.Append(words[i]);
+            if (i + 1 < words.Length && IsLower(words[i]) && !IsLower(words[i + 1]))
+            {
+                spaced.Append(' ').Append(words[i + 1]);
+                i++;
+            }
+        }
+        return spaced.ToString();
+    }
 
-    [GeneratedRegex(@"(\P{Ll})(\P{Ll}\p{Ll})")]
-    private static partial Regex WordStart();
-
-    [GeneratedRegex(@"(\p{Ll})(\P{Ll})")]
-    private static partial Regex LowerAfterNonLower();
+    private static bool IsLower(char c) => char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.LowercaseLetter;
 
     /// <summary>Tests only: back to the state before <see cref="Init"/>.</summary>
     internal static void ResetForTests()

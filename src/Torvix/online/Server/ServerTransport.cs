@@ -36,9 +36,12 @@ internal static class ServerTransport
     };
 
     /// <summary>The answer text when the request succeeded with HTTP 200; null on any failure (already logged).</summary>
-    public static async Task<string?> PostAsync(RequestType kind, string baseAddress, string path, string body)
+    public static Task<string?> PostAsync(RequestType kind, string baseAddress, string path, string body) =>
+        // No server configured: offline, and the HTTP layer is never loaded.
+        string.IsNullOrEmpty(baseAddress) ? Task.FromResult<string?>(null) : SendAsync(kind, baseAddress, path, body);
+
+    private static async Task<string?> SendAsync(RequestType kind, string baseAddress, string path, string body)
     {
-        if (string.IsNullOrEmpty(baseAddress)) return null; // no server configured: offline
         if (!TryMakeAddress(baseAddress, path, out var address))
         {
             Log.Error(LogCategory, $"{kind}: the server address is not HTTPS (plain HTTP is allowed to loopback only); nothing sent");

@@ -44,6 +44,7 @@ public sealed class CatalogueTests : IDisposable
     [InlineData("7:5", 30)] // minutes need two digits
     [InlineData("", 30)]
     [InlineData("soon", 30)]
+    [InlineData("12:30\n", 30)] // a trailing line feed is no time (it used to pass the check and fail the parse)
     public void Availability_time_reads_hours_and_minutes_or_falls_back_to_half_an_hour(string text, int minutes)
     {
         var record = new PurchaseRecord { AvailabilityTime = text };
