@@ -224,9 +224,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) Engine.Logging.Log.Warn("Rendering", $"Could not write the window capture '{path}'");
+            RaylibImages.SavePng(image, path, "window capture");
         }
         finally
         {
