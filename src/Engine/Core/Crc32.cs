@@ -6,11 +6,16 @@ public static class Crc32
     private static readonly uint[] Table = BuildTable();
 
     /// <summary>The checksum of <paramref name="data"/>; any thread.</summary>
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => ~Update(0xFFFFFFFFu, data);
+
+    /// <summary>The checksum of <paramref name="first"/> followed by <paramref name="second"/>; any thread.</summary>
+    public static uint Compute(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second) => ~Update(Update(0xFFFFFFFFu, first), second);
+
+    private static uint Update(uint crc, ReadOnlySpan<byte> data)
     {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
+        var table = Table;
+        foreach (var b in data) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
     }
 
     private static uint[] BuildTable()

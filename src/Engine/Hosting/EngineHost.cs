@@ -48,6 +48,13 @@ public class EngineHost : IDisposable
     public bool DrawEnabled { get; set; } = true;
 
     /// <summary>
+    /// Whether a frame that builds its draw list also hands it to the renderer. Off, the list is still built (pointer
+    /// hits and screenshots use it) but nothing is drawn: a test that steps many frames in a window through the
+    /// pointer renders only some of them.
+    /// </summary>
+    public bool RenderEnabled { get; set; } = true;
+
+    /// <summary>
     /// When true, a frame whose picture is the same as the last drawn one is not drawn again: no input came, no
     /// <see cref="Repaint.Request"/> was made, and its draw list, with every graphic's drawing state, has the
     /// digest of the last drawn frame (<see cref="DrawList.ComputeSignature"/>). The frame still runs its input,
@@ -105,21 +112,24 @@ public class EngineHost : IDisposable
         {
             _drawList.Build();
             DrawList.Current = _drawList;
-            if (ShouldDraw(frameInput, deltaSeconds, out var signature))
+            if (RenderEnabled)
             {
-                // Cleared before drawing: a request made while drawing (a lazily painted texture) draws next frame.
-                Repaint.Clear();
-                Renderer.BeginFrame(ClearColor);
-                SceneRenderer.Render(Renderer, _drawList);
-                Renderer.EndFrame();
-                LastFrameDrawn = true;
-                FramesDrawn++;
-                _drawnSignature = signature;
-                _drawnClear = ClearColor;
-                _drawnOnce = true;
-                _sinceDrawn = 0f;
+                if (ShouldDraw(frameInput, deltaSeconds, out var signature))
+                {
+                    // Cleared before drawing: a request made while drawing (a lazily painted texture) draws next frame.
+                    Repaint.Clear();
+                    Renderer.BeginFrame(ClearColor);
+                    SceneRenderer.Render(Renderer, _drawList);
+                    Renderer.EndFrame();
+                    LastFrameDrawn = true;
+                    FramesDrawn++;
+                    _drawnSignature = signature;
+                    _drawnClear = ClearColor;
+                    _drawnOnce = true;
+                    _sinceDrawn = 0f;
+                }
+                else FramesSkipped++;
             }
-            else FramesSkipped++;
         }
 
         SceneManager.EndOfFrame();

@@ -96,7 +96,20 @@ public sealed class RaylibPlatform : IPlatform
         Fonts.Measurer = _fonts;
         Fonts.Coverage = _fonts.Coverage;
         Clipboard.Backend = _clipboard;
-        Raylib.SetTargetFPS(Options.Uncapped ? 0 : Time.TargetFrameRate);
+        HoldFrames(Options.Uncapped ? 0 : Time.TargetFrameRate, (flags & ConfigFlags.VSyncHint) != 0);
+    }
+
+    /// <summary>The frame rate Raylib holds the frames to at their end (0: none, they come as fast as they are drawn).</summary>
+    public int FrameRateLimit { get; private set; }
+
+    /// <summary>Whether the frames also wait for the display's refresh.</summary>
+    public bool VSyncOn { get; private set; }
+
+    private void HoldFrames(int frameRate, bool vsync)
+    {
+        FrameRateLimit = Math.Max(0, frameRate);
+        VSyncOn = vsync;
+        Raylib.SetTargetFPS(FrameRateLimit);
     }
 
     public RaylibPlatformOptions Options { get; }
@@ -188,7 +201,7 @@ public sealed class RaylibPlatform : IPlatform
     public void ApplyFrameSettings(int targetFrameRate, bool vsync)
     {
         if (Options.Uncapped) { targetFrameRate = 0; vsync = false; }
-        Raylib.SetTargetFPS(Math.Max(0, targetFrameRate));
+        HoldFrames(targetFrameRate, vsync);
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }

@@ -41,6 +41,30 @@ public static class TestWindow
     public static void Run(RaylibPlatform platform, EngineHost host, InputFrame input, float seconds) =>
         Run(host, seconds, () => Frame(platform, host, input));
 
+    /// <summary>
+    /// Steps frames with <paramref name="frame"/> until <paramref name="condition"/> holds (asked before each frame),
+    /// for at most <paramref name="maxSeconds"/> of game time; every <see cref="DrawEvery"/>-th frame is drawn.
+    /// Whether the condition held: a wait takes the frames it needs and fails with the test when it never ends.
+    /// </summary>
+    public static bool RunUntil(EngineHost host, Func<bool> condition, float maxSeconds, Action frame)
+    {
+        var frames = Frames(maxSeconds);
+        try
+        {
+            for (var i = 1; i <= frames; i++)
+            {
+                if (condition()) return true;
+                host.DrawEnabled = i % DrawEvery == 0;
+                frame();
+            }
+        }
+        finally
+        {
+            host.DrawEnabled = true;
+        }
+        return condition();
+    }
+
     /// <summary>Steps <paramref name="seconds"/> of game time with <paramref name="frame"/>, which steps one frame.</summary>
     public static void Run(EngineHost host, float seconds, Action frame)
     {

@@ -31,21 +31,30 @@ public class WindowSmokeTests
         }
     }
 
-    [DisplayFact]
-    public void A_window_test_steps_its_frames_without_waiting_for_the_frame_rate()
+    /// <summary>
+    /// Held to the game's 30 a second, the seconds of game time a window test steps would take as many seconds: the
+    /// test window holds its frames to no rate, where a game window with the same settings holds them to 30.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 30, true)]
+    public void A_window_test_steps_its_frames_without_waiting_for_the_frame_rate(bool testWindow, int limit, bool vsync)
     {
-        // Three seconds of game time: 90 frames. Held to 30 a second, the 89 after the first would take 2.97 s.
-        System.Diagnostics.Stopwatch? watch = null;
-        var path = Path.Combine(Path.GetTempPath(), $"torvix-uncapped-{Guid.NewGuid():N}.png");
+        var saved = (Engine.Timing.Time.TargetFrameRate, Engine.Timing.Time.VSync);
+        (Engine.Timing.Time.TargetFrameRate, Engine.Timing.Time.VSync) = (30, true);
         try
         {
-            WindowCapture.Capture(_ => { }, path, frames: TestWindow.Frames(3f), everyFrame: _ => watch ??= System.Diagnostics.Stopwatch.StartNew());
+            TestDisplay.Ensure();
+            using var platform = testWindow ? TestWindow.Open() : new RaylibPlatform();
+            Assert.Equal((limit, vsync), (platform.FrameRateLimit, platform.VSyncOn));
+            // As the frame loop does when the game asks for its rate.
+            platform.ApplyFrameSettings(30, true);
+            Assert.Equal((limit, vsync), (platform.FrameRateLimit, platform.VSyncOn));
         }
         finally
         {
-            File.Delete(path);
+            (Engine.Timing.Time.TargetFrameRate, Engine.Timing.Time.VSync) = saved;
         }
-        Assert.True(watch!.Elapsed < TimeSpan.FromSeconds(2.4), $"89 frames took {watch.Elapsed.TotalSeconds:0.0} s: the window waited for its frame rate");
     }
 
     private static (int, int) ImageSize(string path)

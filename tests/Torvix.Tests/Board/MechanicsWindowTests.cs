@@ -31,11 +31,16 @@ public class MechanicsWindowTests
             using var host = new EngineHost(platform.Renderer);
             var input = new Engine.Input.InputFrame();
             var pointer = System.Numerics.Vector2.Zero;
+            var playing = false;
             var held = false;
+            var frames = 0;
             void Frame()
             {
                 input.PointerPosition = pointer;
                 input.PointerHeld = held;
+                // While the bot plays, every frame builds its draw list (the next tap hits what it shows) and one in
+                // five is rendered; pictures are drawn from the last frame's list.
+                host.RenderEnabled = !playing || ++frames % Engine.Tests.Helpers.TestWindow.DrawEvery == 0;
                 host.Step(Engine.Tests.Helpers.TestWindow.Step, input);
             }
 
@@ -81,6 +86,7 @@ public class MechanicsWindowTests
                 });
             var moves = 0;
             var busyShots = 0;
+            playing = true;
             for (var i = 0; i < 4000 && !game.IsGameOver; i++)
             {
                 if (bot.Move())
@@ -93,6 +99,7 @@ public class MechanicsWindowTests
                 if ((board.IsBoardBusy || board.LockController is { IsStarsFlying: true }) && busyShots++ % 9 == 4) Shot("mechanic");
             }
 
+            playing = false;
             Assert.True(game.IsGameOver, $"level {level} was not won");
             Run(0.6f);
             Shot("won");

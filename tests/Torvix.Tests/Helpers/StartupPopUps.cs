@@ -24,18 +24,17 @@ public static class StartupPopUps
     public static void CloseMissions()
     {
         CloseInfoCards();
-        foreach (var popup in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Missions.MissionInfoView>())
-        {
-            if (popup.IsShown) popup.Undo();
-        }
+        // The lobby builds one mission pop-up; a step condition asks every frame, so it is not searched for.
+        if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
     }
 
     /// <summary>Closes the tournament pop-up the start-up sequence opens when a tournament runs on the server.</summary>
     public static void CloseTournament()
     {
-        foreach (var popup in Engine.Scenes.SceneManager.FindObjectsImplementing<Torvix.Views.PopUpBase>())
+        if (Container.Get<MainMenuController>() is not { } lobby) return;
+        foreach (var popup in new Torvix.Views.PopUpBase?[] { lobby.TournamentInfoView, lobby.TournamentBoardView, lobby.TournamentFinishedView })
         {
-            if (popup is { IsShown: true } and (Torvix.Views.TournamentInfoView or Torvix.Views.TournamentBoardView or Torvix.Views.TournamentFinishedView)) popup.Undo();
+            if (popup is { IsShown: true }) popup.Undo();
         }
     }
 

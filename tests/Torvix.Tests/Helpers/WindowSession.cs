@@ -44,11 +44,20 @@ public sealed class WindowSession : IDisposable
 
     public void Run(float seconds)
     {
-        Engine.Tests.Helpers.TestWindow.Run(_host, seconds, () =>
-        {
-            _clock?.Advance(TimeSpan.FromSeconds(Engine.Tests.Helpers.TestWindow.Step));
-            Engine.Tests.Helpers.TestWindow.Frame(_platform, _host, _input);
-        });
+        Engine.Tests.Helpers.TestWindow.Run(_host, seconds, Frame);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for at most <paramref name="maxSeconds"/> of game time
+    /// (see <see cref="Engine.Tests.Helpers.TestWindow.RunUntil"/>); whether it held.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f) =>
+        Engine.Tests.Helpers.TestWindow.RunUntil(_host, condition, maxSeconds, Frame);
+
+    private void Frame()
+    {
+        _clock?.Advance(TimeSpan.FromSeconds(Engine.Tests.Helpers.TestWindow.Step));
+        Engine.Tests.Helpers.TestWindow.Frame(_platform, _host, _input);
     }
 
     public void Shot(string name)

@@ -28,7 +28,7 @@ public class BoosterCaptureTests
             Prefs.SetInt(Constants.Prefs.Coins, 450);
             using var window = new WindowSession(check: path => Assert.True(new FileInfo(path).Length > 10_000, $"{Path.GetFileName(path)} is empty"));
             GameApp.Boot();
-            for (var i = 0; i < 600 && !ControllersContainer.IsContainerInitialized; i++) window.Run(0.1f);
+            Assert.True(window.RunUntil(() => ControllersContainer.IsContainerInitialized), "the start-up never ended");
             Container.Get<LevelsController>()!.SetupLoadingControllerLevelData(12, true, true, false);
             SceneLoader.LoadScene(Constants.Scenes.GameScreen, true);
             window.Run(6f);

@@ -25,7 +25,7 @@ public class GameScreenCaptureTests
             Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
             using var window = new WindowSession();
             GameApp.Boot();
-            for (var i = 0; i < 600 && !ControllersContainer.IsContainerInitialized; i++) window.Run(0.1f);
+            Assert.True(window.RunUntil(() => ControllersContainer.IsContainerInitialized), "the start-up never ended");
             Container.Get<LevelsController>()!.SetupLoadingControllerLevelData(level, true, true, false);
             SceneLoader.LoadScene(Constants.Scenes.GameScreen, true);
             window.Run(6f);

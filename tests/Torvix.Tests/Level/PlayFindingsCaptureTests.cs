@@ -23,7 +23,7 @@ public class PlayFindingsCaptureTests
             Prefs.SetInt(Constants.Prefs.RateUsNeverShowAgain, 1);
             using var window = new WindowSession();
             GameApp.Boot();
-            for (var i = 0; i < 600 && !ControllersContainer.IsContainerInitialized; i++) window.Run(0.1f);
+            Assert.True(window.RunUntil(() => ControllersContainer.IsContainerInitialized), "the start-up never ended");
             window.Run(2f);
             var store = Container.Get<StoreController>()!;
             var bundle = store.PurchasesConfig.Records.First(r => r is { InfiniteLivesAmount: > 0, GoldAmount: > 0, RadarAmount: > 0, RowAmount: > 0, ColumnAmount: > 0 });
@@ -80,7 +80,7 @@ public class PlayFindingsCaptureTests
             beforeBoot();
             using var window = new WindowSession();
             GameApp.Boot();
-            for (var i = 0; i < 600 && !ControllersContainer.IsContainerInitialized; i++) window.Run(0.1f);
+            Assert.True(window.RunUntil(() => ControllersContainer.IsContainerInitialized), "the start-up never ended");
             script(window.Run, window.Shot);
         }
         finally

@@ -22,25 +22,33 @@ public class LobbyPolishCaptureTests
     private static bool ThroughStartUp(WindowSession window, string prefix)
     {
         var seen = new HashSet<object>();
-        var quiet = 0;
-        for (var i = 0; i < 900 && quiet < 20; i++)
+        var rest = Engine.Tests.Helpers.TestWindow.Frames(2f);
+        for (var closed = 0; closed < 60; closed++)
         {
-            window.Run(0.1f);
-            var top = Container.Get<ActionsStackController>()?.Actions.LastOrDefault() as Torvix.Views.PopUpBase;
-            var resting = top is null && Container.Get<MainMenuController>() is { AreButtonsInteractable: true, StartSequence.IsCompleted: true };
-            quiet = resting ? quiet + 1 : 0;
-            if (top is not { IsShown: true, IsHiding: false, PopUpCanvasGroup.Interactable: true }) continue;
-            var key = top is Torvix.Views.InitialInfo.InitialInfoView card ? card.Card! : (object)top;
+            // Frame by frame, until a pop-up takes taps or the lobby has rested for two seconds.
+            Torvix.Views.PopUpBase? top = null;
+            var quiet = 0;
+            var came = window.RunUntil(() =>
+            {
+                top = Container.Get<ActionsStackController>()?.Actions.LastOrDefault() as Torvix.Views.PopUpBase;
+                if (top is { IsShown: true, IsHiding: false, PopUpCanvasGroup.Interactable: true }) return true;
+                var resting = top is null && Container.Get<MainMenuController>() is { AreButtonsInteractable: true, StartSequence.IsCompleted: true };
+                quiet = resting ? quiet + 1 : 0;
+                return quiet >= rest;
+            }, 90f);
+            if (!came) return false;
+            if (quiet >= rest) return true;
+            var key = top is Torvix.Views.InitialInfo.InitialInfoView card ? card.Card! : (object)top!;
             if (seen.Add(key))
             {
                 window.Run(0.8f);
-                window.Shot($"{prefix}-{seen.Count}-{top.GetType().Name}");
+                window.Shot($"{prefix}-{seen.Count}-{top!.GetType().Name}");
             }
             if (top is Torvix.Views.DailyBonusView { IsRewardClaimed: false, ClaimButton: { } claim }) claim.Press();
-            else top.Undo();
+            else top!.Undo();
             window.Run(0.5f);
         }
-        return quiet >= 20;
+        return false;
     }
 
     private static void Start(int level, bool battleTutorialDone = true)
@@ -163,7 +171,7 @@ public class LobbyPolishCaptureTests
             window.Shot("l20-tutorial-pointer");
             Container.Get<MainMenuController>()!.MainMenuAnimations!.SetActiveMenuItem(Constants.MainMenuItems.Battle, false);
             var arena = Container.Get<BattleArenaController>()!;
-            for (var i = 0; i < 200 && arena.BattleArenaView?.IsTutorialMessageShown != true; i++) window.Run(0.1f);
+            window.RunUntil(() => arena.BattleArenaView?.IsTutorialMessageShown == true, 20f);
             window.Run(1f);
             Assert.True(arena.BattleArenaView!.IsTutorialMessageShown);
             window.Shot("l20-tutorial-fee");

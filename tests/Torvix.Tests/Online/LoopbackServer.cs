@@ -56,6 +56,7 @@ public sealed class LoopbackServer : IDisposable
             Requests.Enqueue(recorded);
             var reply = Script(recorded);
             if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
+            if (reply.Hold is { } hold) await hold.WaitAsync(_stop.Token);
             context.Response.StatusCode = reply.Status;
             if (reply.Location is not null) context.Response.RedirectLocation = reply.Location;
             if (reply.ContentType is not null) context.Response.ContentType = reply.ContentType;
@@ -80,7 +81,8 @@ public sealed class LoopbackServer : IDisposable
 
 public sealed record RecordedRequest(string Method, string Path, string Body, string? ContentType, string[] HeaderNames);
 
-public sealed record Reply(int Status, string Body, TimeSpan Delay = default, string? Location = null, string? ContentType = null)
+/// <param name="Hold">The answer waits for this task: a slow server the test lets answer when it wants.</param>
+public sealed record Reply(int Status, string Body, TimeSpan Delay = default, string? Location = null, string? ContentType = null, Task? Hold = null)
 {
     public static Reply Ok(string body) => new(200, body);
 }

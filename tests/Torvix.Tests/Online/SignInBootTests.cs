@@ -95,24 +95,29 @@ public sealed class SignInBootTests : IDisposable
     {
         Prefs.SetInt(Constants.Prefs.LastPassedLevel, 20);
         Prefs.SetInt(Constants.Prefs.TutorialScreenCompleted, 1);
-        var battlesAsked = DateTime.MaxValue;
+        // The battles answer is held back until the test lets it go: as slow as a server can be, at no cost in time.
+        var battlesAnswer = new TaskCompletionSource();
+        var battlesAskedAt = -1;
         _server.Script = r =>
         {
             if (r.Path.EndsWith("login")) return Reply.Ok(Answer(""));
             if (!r.Path.EndsWith("getbattles")) return Reply.Ok("{\"Code\":\"OK\"}");
-            battlesAsked = DateTime.UtcNow;
-            return Reply.Ok("{\"Code\":\"OK\"}") with { Delay = TimeSpan.FromSeconds(4) };
+            Interlocked.CompareExchange(ref battlesAskedAt, Engine.Timing.Time.FrameCount, -1);
+            return Reply.Ok("{\"Code\":\"OK\"}") with { Hold = battlesAnswer.Task };
         };
 
         GameApp.Boot();
         Assert.True(_host.StepUntilReal(() => ControllersContainer.IsContainerInitialized, 30f), "the start-up never ended");
 
-        // The start-up is over while the battles answer is still on its way: signed in, the refresh still running.
-        var waited = DateTime.UtcNow - battlesAsked;
+        // The start-up is over while the battles answer is still held back: signed in, the refresh still running.
         var auth = Container.Get<AuthenticationController>()!;
         Assert.True(auth.IsAuthenticationSucceeded);
-        Assert.True(waited < TimeSpan.FromSeconds(2), $"the start-up waited {waited.TotalSeconds:0.0} s for the battles answer");
+        Assert.True(battlesAskedAt >= 0, "the battles were never asked for");
+        var waited = Engine.Timing.Time.FrameCount - battlesAskedAt;
+        // In frames, not seconds (ten of game time): a start-up held by the answer would wait for the transport's time-out.
+        Assert.True(waited < 300, $"the start-up waited {waited} frames for the battles answer");
         Assert.False(auth.RefreshAfterSignIn.IsCompleted);
+        battlesAnswer.SetResult();
         Assert.True(_host.StepUntilReal(() => auth.RefreshAfterSignIn.IsCompleted, 10f), "the refresh never ended");
     }
 

@@ -28,11 +28,11 @@ public class NotifyCaptureTests
             using var window = new WindowSession(stepClock: true);
             GameApp.Boot();
             TxProperties.SetForTests(new TxPropertiesData { ShowDebugLevels = true, ShowCheatButtons = true });
-            for (var i = 0; i < 600 && Container.Get<MainMenuController>() is not { AreButtonsInteractable: true }; i++)
+            Assert.True(window.RunUntil(() =>
             {
                 StartupPopUps.CloseMissions();
-                window.Run(0.1f);
-            }
+                return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
+            }), "the lobby never took taps: " + StartupPopUps.Describe());
             var push = Container.Get<PushNotificationsController>()!;
             push.SendNotification(Notification.FullLives, GameClock.Now.AddSeconds(0.5));
             window.Run(1.6f);

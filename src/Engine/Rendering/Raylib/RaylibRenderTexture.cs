@@ -33,12 +33,8 @@ public sealed class RaylibRenderTexture : IRenderTarget
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
-            Raylib.ImageFlipVertical(ref image);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) return true;
-            Log.Warn("Rendering", $"Could not write the screenshot '{path}'");
-            return false;
+            // The rows come bottom-up; the encoder writes them top row first.
+            return RaylibImages.SavePng(image, path, "screenshot", bottomUp: true);
         }
         finally
         {

@@ -62,6 +62,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private long _glTicks;
 
+    /// <summary>Where the GL time's timestamps come from, in <see cref="Stopwatch"/> ticks (tests count work with their own).</summary>
+    internal Func<long> Timestamps { get; set; } = Stopwatch.GetTimestamp;
+
     /// <summary>What the last frame drew, by kind (for comparing with a plain Raylib program).</summary>
     public PrimitiveCounts CountsLastFrame { get; private set; }
 
@@ -91,17 +94,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
-        var end = Stopwatch.GetTimestamp();
+        var end = Timestamps();
         EndPass();
-        _glTicks += Stopwatch.GetTimestamp() - end;
+        _glTicks += Timestamps() - end;
         if (_windowCapturePath is { } path)
         {
             _windowCapturePath = null;
             SaveWindow(path);
         }
-        var present = Stopwatch.GetTimestamp();
+        var present = Timestamps();
         Raylib.EndDrawing();
-        _glTicks += Stopwatch.GetTimestamp() - present;
+        _glTicks += Timestamps() - present;
         PresentMsLastFrame = _glTicks * 1000.0 / Stopwatch.Frequency;
         _glTicks = 0;
         PrimitivesLastFrame = _primitives;
@@ -145,21 +148,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (target is not RaylibRenderTexture { IsDisposed: false } rt) throw new ArgumentException("Not a live target of this renderer", nameof(target));
         _savedFrame = new SavedFrame(_inFrame, _canvasToTarget, _targetBounds, _scissor, _primitives, _counts, _plainBlend);
         _fonts.Refresh();
-        var flush = Stopwatch.GetTimestamp();
+        var flush = Timestamps();
         if (_inFrame) EndPass();
         _target = rt;
         Raylib.BeginTextureMode(rt.Target);
-        _glTicks += Stopwatch.GetTimestamp() - flush;
+        _glTicks += Timestamps() - flush;
         BeginPass(new Matrix3x2(1, 0, 0, -1, 0, rt.Height), new Rect(0, 0, rt.Width, rt.Height), clear, keepAlpha: true);
     }
 
     public void EndTarget()
     {
         if (_target is null) return;
-        var flush = Stopwatch.GetTimestamp();
+        var flush = Timestamps();
         EndPass();
         Raylib.EndTextureMode();
-        _glTicks += Stopwatch.GetTimestamp() - flush;
+        _glTicks += Timestamps() - flush;
         _target = null;
         // A texture painted anew shows on the next picture, even where nothing else changed.
         Repaint.Request();
@@ -224,9 +227,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, path)) Engine.Logging.Log.Warn("Rendering", $"Could not write the window capture '{path}'");
+            RaylibImages.SavePng(image, path, "window capture");
         }
         finally
         {
@@ -258,9 +259,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var x1 = (int)MathF.Ceiling(r.XMax);
         var y1 = (int)MathF.Ceiling(r.YMax);
         // Raylib flushes its batch on every scissor change: GL work, counted as such.
-        var flush = Stopwatch.GetTimestamp();
+        var flush = Timestamps();
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _glTicks += Stopwatch.GetTimestamp() - flush;
+        _glTicks += Timestamps() - flush;
     }
 
     public void FillRect(in Rect rect, Color color, in CornerRadii radii = default)
@@ -436,18 +437,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _counts.Others++;
         float v0 = sourceUv.Y, v1 = sourceUv.YMax;
         if (flip) { v0 = 1 - v0; v1 = 1 - v1; }
-        var flush = Stopwatch.GetTimestamp();
+        var flush = Timestamps();
         Raylib.BeginShaderMode(_maskShader.Shader);
-        _glTicks += Stopwatch.GetTimestamp() - flush;
+        _glTicks += Timestamps() - flush;
         _maskShader.Set(maskTexture, new Vector4(sourceUv.X, v0, sourceUv.XMax, v1), MaskTurn.Normalize(quarterTurns), maskFlip);
         Rlgl.SetTexture(picture.Id);
         Rlgl.Begin(DrawMode.Quads);
         TexturedQuad(new Vector2(destination.X, destination.YMax), new Vector2(destination.XMax, destination.Y), sourceUv.X, v0, sourceUv.XMax, v1, ToRaylib(tint));
         Rlgl.End();
         Rlgl.SetTexture(0);
-        flush = Stopwatch.GetTimestamp();
+        flush = Timestamps();
         Raylib.EndShaderMode();
-        _glTicks += Stopwatch.GetTimestamp() - flush;
+        _glTicks += Timestamps() - flush;
     }
 
     private static bool TryNative(ITexture texture, out Texture2D native, out bool flipped)

@@ -40,11 +40,12 @@ public class TutorialCaptureTests
             void Shot(string name) => Assert.True(platform.TakeScreenshot(Path.Combine(folder, name + ".png")));
 
             GameApp.Boot();
-            for (var i = 0; i < 600 && Container.Get<MainMenuController>() is not { AreButtonsInteractable: true }; i++)
+            // The start-up's announcement card and mission pop-ups are closed as they come, until the lobby takes taps.
+            Assert.True(Engine.Tests.Helpers.TestWindow.RunUntil(host, () =>
             {
-                Run(0.1f);
-                if (Container.Get<MainMenuController>()?.MissionInfoPopup is { IsShown: true } popup) popup.Undo();
-            }
+                StartupPopUps.CloseMissions();
+                return Container.Get<MainMenuController>() is { AreButtonsInteractable: true };
+            }, 60f, () => Engine.Tests.Helpers.TestWindow.Frame(platform, host, input)), "the lobby never took taps: " + StartupPopUps.Describe());
             var episodes = Container.Get<EpisodesController>()!;
             Assert.Equal("Lantern Woods", episodes.CurrentEpisode!.Title);
             Run(1f);
