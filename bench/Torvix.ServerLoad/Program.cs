@@ -48,14 +48,14 @@ public static class Program
                     string[] at = [sqlite.BaseAddress];
                     await Fill(at, players, clients, notes);
                     await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                    results.Add(await LoadClients.Run("SQLite", at, clients, players, duration));
+                    results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite", at, clients, players, duration)));
                     Console.WriteLine(results[^1].Row());
-                    results.Add(await LoadClients.Run("SQLite, many clients", at, many, players, duration));
+                    results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite, many clients", at, many, players, duration)));
                     Console.WriteLine(results[^1].Row());
                     if (!args.Contains("--skip-big"))
                     {
                         fillSeconds = await Fill(at, big, clients, notes);
-                        results.Add(await LoadClients.Run("SQLite, big", at, clients, big, duration));
+                        results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite, big", at, clients, big, duration)));
                         Console.WriteLine(results[^1].Row());
                     }
                 }
@@ -72,7 +72,7 @@ public static class Program
                         string[] at = [one.BaseAddress];
                         await Fill(at, players, clients, notes);
                         await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                        results.Add(await LoadClients.Run("PostgreSQL, one instance", at, clients, players, duration));
+                        results.Add(await Measured(one, () => LoadClients.Run("PostgreSQL, one instance", at, clients, players, duration)));
                         Console.WriteLine(results[^1].Row());
                     }
                     using (var one = await ServerProcess.GameServer(Path.Combine(folder, "pg-1"), postgres.Database, serverCores, 0))
@@ -99,6 +99,14 @@ public static class Program
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The run, with the CPU its server used meanwhile.</summary>
+    private static async Task<LoadResult> Measured(ServerProcess server, Func<Task<LoadResult>> run)
+    {
+        var before = server.Cpu;
+        var result = await run();
+        return server.Cpu is { } after && before is { } start ? result with { Cpu = after - start } : result;
     }
 
     /// <summary>Signs in the players not there yet; returns the seconds it took.</summary>
