@@ -310,9 +310,12 @@ public sealed class GameServerHost : IAsyncDisposable
                 return;
             }
             // Signed-in requests are limited per session; the token is known only once the body is read.
+            // The token's hash names the session for the limiter and again for the store: worked out once.
+            string? tokenHash = null;
             if (body is BaseRequest { SessionToken: { Length: > 0 } token } && route.Kind is not (RequestType.Login or RequestType.Log))
             {
-                using var lease = _perSession.AttemptAcquire(GameService.Sha256(token));
+                tokenHash = GameService.Sha256(token);
+                using var lease = _perSession.AttemptAcquire(tokenHash);
                 if (!lease.IsAcquired)
                 {
                     TooMany(context, lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(10));
@@ -326,8 +329,8 @@ public sealed class GameServerHost : IAsyncDisposable
             {
                 // A store that blocks runs on a pool thread; one that does not waits for the database holding none.
                 response = _store.Blocking
-                    ? await Task.Run(() => Service.Run(route.Handle, body), context.RequestAborted)
-                    : await Service.Run(route.Handle, body);
+                    ? await Task.Run(() => Service.Run(route.Handle, body, tokenHash), context.RequestAborted)
+                    : await Service.Run(route.Handle, body, tokenHash);
             }
             finally
             {

@@ -25,8 +25,9 @@ public sealed partial class GameService
     private async ValueTask AddTournamentScore(IGameData d, string playerId, int level, bool battleLevel, int score, DateTime now)
     {
         // The economy was brought up to date before the transaction began.
-        if (_economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
-        await d.AddTournament(id, JsonSerializer.Serialize(settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
+        var economy = _economy;
+        if (economy.TournamentAt(now) is not { TournamentId: { } id } settings) return;
+        await d.AddTournament(id, SettingsJson(economy, settings), settings.EndTimeUTC.Ticks, KeptUntil(settings).Ticks);
         if (battleLevel)
         {
             var counted = await d.CountTournamentLevels(id, playerId, BattleLevelPoints);
@@ -45,6 +46,19 @@ public sealed partial class GameService
         if (entry.Group is null && entry.Score >= settings.MinimumScoreToJoin)
             await d.SaveEntryInNextSeat(entry, Math.Max(1, settings.AmountOfPlayersPerLeaderboard));
         else await d.SaveEntry(entry);
+    }
+
+    /// <summary>The running tournament's settings as stored, made once per tournament and economy rather than per won level.</summary>
+    private sealed record StoredSettings(Economy Economy, string Id, string Json);
+
+    private volatile StoredSettings? _runningSettings;
+
+    private string SettingsJson(Economy economy, TournamentSettings settings)
+    {
+        if (_runningSettings is { } known && ReferenceEquals(known.Economy, economy) && known.Id == settings.TournamentId) return known.Json;
+        var json = JsonSerializer.Serialize(settings);
+        _runningSettings = new StoredSettings(economy, settings.TournamentId!, json);
+        return json;
     }
 
     /// <summary>How long a tournament's rows are kept: its time-to-live from its end, and never before its prizes can no longer be collected.</summary>

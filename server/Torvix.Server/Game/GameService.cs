@@ -31,6 +31,9 @@ public sealed partial class GameService
     /// <summary>What one request carries from its sign-in check to its write: the session use still to record.</summary>
     private sealed class RequestState
     {
+        /// <summary>The hash of the request's own session token, when the host worked it out already.</summary>
+        public (string Token, string Hash)? TokenHash;
+
         public (string TokenHash, long Now)? Touch;
     }
 
@@ -139,7 +142,7 @@ public sealed partial class GameService
         var refusal = Refuse("session not valid");
         if (string.IsNullOrEmpty(request.SessionToken) || string.IsNullOrEmpty(request.PlayerId)) return (null, refusal);
         if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return (null, refusal);
-        var tokenHash = Sha256(request.SessionToken);
+        var tokenHash = _request.Value?.TokenHash is { } known && known.Token == request.SessionToken ? known.Hash : Sha256(request.SessionToken);
         var now = Now.Ticks;
         var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
         if (session is null || session.PlayerId != request.PlayerId) return (null, refusal);
@@ -152,9 +155,10 @@ public sealed partial class GameService
     /// Runs one request. Its writes, the session's last use included, go into one transaction; a request that writes
     /// nothing else records the use on its own.
     /// </summary>
-    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body)
+    internal async Task<BaseResponse> Run(Func<GameService, object, Task<BaseResponse>> handle, object body, string? tokenHash = null)
     {
         var state = new RequestState();
+        if (tokenHash is not null && body is BaseRequest { SessionToken: { } token }) state.TokenHash = (token, tokenHash);
         _request.Value = state;
         var response = await handle(this, body);
         if (state.Touch is { } touch)

@@ -28,6 +28,9 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     /// <summary>Whether anything of this transaction reached the database, so that it has a transaction to end.</summary>
     private bool _begun;
 
+    /// <summary>SQLite: whether a statement ran already (a single-statement read runs one, outside any transaction).</summary>
+    private bool _ran;
+
     public void Dispose()
     {
         foreach (var command in _made) command.Dispose();
@@ -89,10 +92,19 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
         PlayerParameters(p));
 
-    public ValueTask UpdatePlayer(PlayerRow p) => Do(
-        "UPDATE players SET name = @name, name_chosen = @chosen, country = @country, last_login = @login, rank_level = @rank, " +
-        "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id",
-        PlayerParameters(p));
+    public ValueTask UpdatePlayer(PlayerRow p)
+    {
+        // A column named in an UPDATE rewrites every index holding it, changed or not: the ranking keys are set only
+        // when they change (a won level or a sync often leaves them), so most updates touch the player's row alone.
+        var keys = (p.RankLevel, p.Stars, p.Country);
+        var sql = p.StoredKeys == keys
+            ? "UPDATE players SET name = @name, name_chosen = @chosen, last_login = @login, progress = @progress, puzzles = @puzzles, " +
+              "initial_level = @initial WHERE id = @id"
+            : "UPDATE players SET name = @name, name_chosen = @chosen, country = @country, last_login = @login, rank_level = @rank, " +
+              "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id";
+        p.StoredKeys = keys;
+        return Do(sql, PlayerParameters(p));
+    }
 
     public ValueTask ReleaseDevice(string playerId) => Do("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
 
@@ -265,7 +277,19 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<EntryRow?> FindEntry(string tournamentId, string playerId) => (await Query(
         EntrySelect + "WHERE e.tournament_id = @t AND e.player_id = @p" + Lock("e"), ReadEntry, ("@t", tournamentId), ("@p", playerId))).FirstOrDefault();
 
-    public ValueTask SaveEntry(EntryRow e) => Do(
+    public ValueTask SaveEntry(EntryRow e)
+    {
+        // A stored entry whose seat and place stay as they were (a won level adding points) changes its score alone,
+        // which no index holds.
+        var keys = (e.Group, e.Seat, e.Place, e.PrizeJson, e.Collected);
+        if (e.StoredKeys == keys)
+            return Do("UPDATE tournament_entries SET score = @score WHERE tournament_id = @t AND player_id = @p",
+                ("@t", e.TournamentId), ("@p", e.PlayerId), ("@score", e.Score));
+        e.StoredKeys = keys;
+        return SaveWholeEntry(e);
+    }
+
+    private ValueTask SaveWholeEntry(EntryRow e) => Do(
         "INSERT INTO tournament_entries (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected) " +
         "VALUES (@t, @p, @score, @g, @seat, @joined, @place, @prize, @collected) " +
         "ON CONFLICT (tournament_id, player_id) DO UPDATE SET score = excluded.score, group_no = excluded.group_no, " +
@@ -412,6 +436,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         Progress = ReadProgress(reader.GetString(10)),
         PuzzlesJson = reader.IsDBNull(11) ? null : reader.GetString(11),
         InitialLevel = reader.GetInt32(12),
+        StoredKeys = (reader.GetInt32(8), reader.GetInt32(9), reader.GetString(4)),
     };
 
     private static PlayerCard ReadCard(DbDataReader reader) =>
@@ -427,6 +452,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         Group = reader.IsDBNull(3) ? null : reader.GetInt32(3), Seat = reader.IsDBNull(4) ? null : reader.GetInt32(4),
         Joined = reader.GetInt64(5), Place = reader.GetInt32(6), PrizeJson = reader.IsDBNull(7) ? null : reader.GetString(7),
         Collected = reader.GetInt32(8) != 0, TournamentEnd = reader.GetInt64(9),
+        StoredKeys = (reader.IsDBNull(3) ? null : reader.GetInt32(3), reader.IsDBNull(4) ? null : reader.GetInt32(4), reader.GetInt32(6),
+            reader.IsDBNull(7) ? null : reader.GetString(7), reader.GetInt32(8) != 0),
     };
 
     private static InstanceRow ReadInstance(DbDataReader reader) => new()
@@ -441,6 +468,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
+        if (single && _ran) throw new InvalidOperationException("A single-statement read ran a second statement");
+        _ran = true;
         var command = kept?.For(sql);
         if (command is null)
         {

@@ -131,7 +131,10 @@ public sealed class SqliteGameStore : IGameStore
     public bool Blocking => true;
 
     // The asynchronous surface over the synchronous store below: SQLite's calls complete on this thread.
-    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d))));
+    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d)), single: false));
+
+    /// <summary>One statement is a read transaction of its own: no BEGIN and COMMIT around it.</summary>
+    public Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d)), single: true));
 
     /// <summary>
     /// Queues the work for the writer thread; the task completes once a transaction holding it has committed, and
@@ -143,16 +146,16 @@ public sealed class SqliteGameStore : IGameStore
     /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
     private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
 
-    private T Read<T>(Func<IGameData, T> work)
+    private T Read<T>(Func<IGameData, T> work, bool single)
     {
         if (_readers.TryPop(out var reader)) Interlocked.Decrement(ref _idleReaders);
         else reader = new KeptConnection(Open());
         try
         {
-            reader.Run("BEGIN;");
+            if (!single) reader.Run("BEGIN;");
             T result;
-            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
-            reader.Run("COMMIT;");
+            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader, single: single)) result = work(data);
+            if (!single) reader.Run("COMMIT;");
             if (!Volatile.Read(ref _disposed) && Interlocked.Increment(ref _idleReaders) <= _readersKept) _readers.Push(reader);
             else
             {
