@@ -6,7 +6,7 @@ using Torvix.GameServer.Tests;
 namespace Torvix.ServerLoad;
 
 /// <summary>
-/// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
+/// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --warm-up 6 --clients 200 --many 1000 --players 1000
 /// --big 100000 --postgres "connection string" --server-cores N --skip-postgres --skip-sqlite --skip-big]
 /// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With
 /// --server-cores each PostgreSQL instance is kept to N cores of its own, as on a machine of its own.
@@ -25,6 +25,9 @@ public static class Program
         var big = Number(args, "--big", 100_000);
         var serverCores = args.Contains("--server-cores") ? Number(args, "--server-cores", 2) : 0;
         var duration = TimeSpan.FromSeconds(seconds);
+        // Long enough for the server's hot code to reach its last compiled tier before the first timed run, which
+        // otherwise pays for it (two seconds left it a third slower than the runs after it).
+        var warmUp = TimeSpan.FromSeconds(Number(args, "--warm-up", 6));
         var folder = Directory.CreateTempSubdirectory("torvix-server-load-").FullName;
         var results = new List<LoadResult>();
         var notes = new List<string>();
@@ -35,7 +38,7 @@ public static class Program
         {
             using (var constant = await ServerProcess.Constant())
             {
-                await LoadClients.Run("warm-up", [constant.BaseAddress], clients, players, TimeSpan.FromSeconds(2));
+                await LoadClients.Run("warm-up", [constant.BaseAddress], clients, players, warmUp);
                 results.Add(await LoadClients.Run("constant endpoint", [constant.BaseAddress], clients, players, duration));
                 Console.WriteLine(results[^1].Row());
             }
@@ -47,7 +50,7 @@ public static class Program
                 {
                     string[] at = [sqlite.BaseAddress];
                     await Fill(at, players, clients, notes);
-                    await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
+                    await LoadClients.Run("warm-up", at, clients, players, warmUp);
                     results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite", at, clients, players, duration)));
                     Console.WriteLine(results[^1].Row());
                     results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite, many clients", at, many, players, duration)));
@@ -71,7 +74,7 @@ public static class Program
                     {
                         string[] at = [one.BaseAddress];
                         await Fill(at, players, clients, notes);
-                        await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
+                        await LoadClients.Run("warm-up", at, clients, players, warmUp);
                         results.Add(await Measured(one, () => LoadClients.Run("PostgreSQL, one instance", at, clients, players, duration)));
                         Console.WriteLine(results[^1].Row());
                     }
@@ -79,7 +82,7 @@ public static class Program
                     using (var two = await ServerProcess.GameServer(Path.Combine(folder, "pg-2"), postgres.Database, serverCores, 1))
                     {
                         string[] at = [one.BaseAddress, two.BaseAddress];
-                        await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
+                        await LoadClients.Run("warm-up", at, clients, players, warmUp);
                         results.Add(await LoadClients.Run("PostgreSQL, two instances", at, clients, players, duration));
                         Console.WriteLine(results[^1].Row());
                     }
