@@ -34,7 +34,7 @@ public sealed partial class GameService
         /// <summary>The hash of the request's own session token, when the host worked it out already.</summary>
         public (string Token, string Hash)? TokenHash;
 
-        public (string TokenHash, long Now)? Touch;
+        public (string TokenHash, string PlayerId, long Now)? Touch;
     }
 
     /// <summary>The running request's state; it flows with the request's awaits, whatever thread runs them.</summary>
@@ -144,10 +144,11 @@ public sealed partial class GameService
         if (request.SessionToken.Length > 128 || request.PlayerId.Length > 64) return (null, refusal);
         var tokenHash = _request.Value?.TokenHash is { } known && known.Token == request.SessionToken ? known.Hash : Sha256(request.SessionToken);
         var now = Now.Ticks;
-        var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
-        if (session is null || session.PlayerId != request.PlayerId) return (null, refusal);
+        var playerId = request.PlayerId;
+        var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash, playerId));
+        if (session is null || session.PlayerId != playerId) return (null, refusal);
         if (now - session.LastUsed > SessionIdleLimit.Ticks) return (null, Refuse("session expired"));
-        if (now - session.LastUsed > SessionTouchStep.Ticks && _request.Value is { } state) state.Touch = (tokenHash, now);
+        if (now - session.LastUsed > SessionTouchStep.Ticks && _request.Value is { } state) state.Touch = (tokenHash, playerId, now);
         return (session.PlayerId, refusal);
     }
 
@@ -165,7 +166,7 @@ public sealed partial class GameService
         {
             await _store.WriteAsync(async d =>
             {
-                await d.TouchSession(touch.TokenHash, touch.Now);
+                await d.TouchSession(touch.TokenHash, touch.PlayerId, touch.Now);
                 return 0;
             });
         }
@@ -180,7 +181,7 @@ public sealed partial class GameService
         var touch = state?.Touch;
         var result = await _store.WriteAsync(async d =>
         {
-            if (touch is { } use) await d.TouchSession(use.TokenHash, use.Now);
+            if (touch is { } use) await d.TouchSession(use.TokenHash, use.PlayerId, use.Now);
             return await work(d);
         });
         if (state is not null) state.Touch = null;

@@ -66,8 +66,10 @@ public interface IGameData
     ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds);
 
     ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer);
-    ValueTask<SessionRow?> FindSession(string tokenHash);
-    ValueTask TouchSession(string tokenHash, long now);
+    /// <summary>The session of that token, when it is that player's.</summary>
+    ValueTask<SessionRow?> FindSession(string tokenHash, string playerId);
+
+    ValueTask TouchSession(string tokenHash, string playerId, long now);
     /// <summary>Deletes at most <paramref name="batch"/> sessions unused since then; returns how many went.</summary>
     ValueTask<int> DeleteSessionsUnusedSince(long ticks, int batch);
 

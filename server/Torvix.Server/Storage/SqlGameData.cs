@@ -170,22 +170,25 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
     {
-        await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+        // A new session is the player's latest even when the clock has not moved since their last one (a tick on
+        // from it), so the oldest of those kept is the one to go.
+        await Do("INSERT INTO sessions (token_hash, player_id, last_used) SELECT @t, @p, " +
+                 "CASE WHEN MAX(last_used) >= @now THEN MAX(last_used) + 1 ELSE @now END FROM sessions WHERE player_id = @p",
             ("@t", tokenHash), ("@p", playerId), ("@now", now));
         await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-             $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC LIMIT @keep)",
+             "(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC LIMIT @keep)",
             ("@p", playerId), ("@keep", keepPerPlayer));
     }
 
-    public async ValueTask<SessionRow?> FindSession(string tokenHash) =>
-        (await Query("SELECT player_id, last_used FROM sessions WHERE token_hash = @t",
-            reader => new SessionRow(reader.GetString(0), reader.GetInt64(1)), ("@t", tokenHash))).FirstOrDefault();
+    public async ValueTask<SessionRow?> FindSession(string tokenHash, string playerId) =>
+        (await Query("SELECT player_id, last_used FROM sessions WHERE player_id = @p AND token_hash = @t",
+            reader => new SessionRow(reader.GetString(0), reader.GetInt64(1)), ("@p", playerId), ("@t", tokenHash))).FirstOrDefault();
 
-    public ValueTask TouchSession(string tokenHash, long now) =>
-        Do("UPDATE sessions SET last_used = @now WHERE token_hash = @t", ("@t", tokenHash), ("@now", now));
+    public ValueTask TouchSession(string tokenHash, string playerId, long now) =>
+        Do("UPDATE sessions SET last_used = @now WHERE player_id = @p AND token_hash = @t", ("@p", playerId), ("@t", tokenHash), ("@now", now));
 
     public ValueTask<int> DeleteSessionsUnusedSince(long ticks, int batch) => Exec(
-        "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used < @t LIMIT @n)",
+        "DELETE FROM sessions WHERE (player_id, token_hash) IN (SELECT player_id, token_hash FROM sessions WHERE last_used < @t LIMIT @n)",
         ("@t", ticks), ("@n", batch));
 
     public async ValueTask<int?> BestTime(string playerId, int level) => await Scalar(
@@ -255,11 +258,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask<int> PruneTournaments(long now, int batch)
     {
-        var gone = await Exec($"DELETE FROM tournament_levels WHERE {dialect.RowId} IN (SELECT l.{dialect.RowId} FROM tournament_levels l " +
-                        "JOIN tournaments t ON t.id = l.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch));
+        // Named by their keys: SQLite keeps these rows without a row id.
+        var gone = await Exec("DELETE FROM tournament_levels WHERE (tournament_id, player_id, kind, level) IN " +
+                              "(SELECT l.tournament_id, l.player_id, l.kind, l.level FROM tournament_levels l " +
+                              "JOIN tournaments t ON t.id = l.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch));
         if (gone < batch)
-            gone += await Exec($"DELETE FROM tournament_entries WHERE {dialect.RowId} IN (SELECT e.{dialect.RowId} FROM tournament_entries e " +
-                         "JOIN tournaments t ON t.id = e.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch - gone));
+            gone += await Exec("DELETE FROM tournament_entries WHERE (tournament_id, player_id) IN (SELECT e.tournament_id, e.player_id " +
+                               "FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id WHERE t.expires < @now LIMIT @n)",
+                ("@now", now), ("@n", batch - gone));
         if (gone < batch)
             gone += await Exec("DELETE FROM tournaments WHERE id IN (SELECT id FROM tournaments t WHERE t.expires < @now " +
                          "AND NOT EXISTS (SELECT 1 FROM tournament_entries e WHERE e.tournament_id = t.id) LIMIT @n)",

@@ -63,7 +63,50 @@ public sealed class SqliteGameStore : IGameStore
         CREATE TABLE tournament_levels (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, level INTEGER NOT NULL,
             kind INTEGER NOT NULL, PRIMARY KEY (tournament_id, player_id, kind, level));
         """,
+        // Rows kept in their key's order (no row id), so a write changes one tree where it changed two or three:
+        // a player's sessions side by side, found by player and token, as are their level times, their levels counted
+        // in a tournament and their entries.
+        """
+        CREATE TABLE sessions_keyed (player_id TEXT NOT NULL, token_hash TEXT NOT NULL, last_used INTEGER NOT NULL,
+            PRIMARY KEY (player_id, token_hash)) WITHOUT ROWID;
+        INSERT INTO sessions_keyed (player_id, token_hash, last_used) SELECT player_id, token_hash, last_used FROM sessions;
+        DROP TABLE sessions;
+        ALTER TABLE sessions_keyed RENAME TO sessions;
+        CREATE INDEX sessions_last_used ON sessions (last_used);
+        CREATE TABLE level_times_keyed (player_id TEXT NOT NULL, level INTEGER NOT NULL, seconds INTEGER NOT NULL,
+            PRIMARY KEY (player_id, level)) WITHOUT ROWID;
+        INSERT INTO level_times_keyed (player_id, level, seconds) SELECT player_id, level, seconds FROM level_times;
+        DROP TABLE level_times;
+        ALTER TABLE level_times_keyed RENAME TO level_times;
+        CREATE TABLE tournament_levels_keyed (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, level INTEGER NOT NULL,
+            kind INTEGER NOT NULL, PRIMARY KEY (tournament_id, player_id, kind, level)) WITHOUT ROWID;
+        INSERT INTO tournament_levels_keyed (tournament_id, player_id, level, kind)
+            SELECT tournament_id, player_id, level, kind FROM tournament_levels;
+        DROP TABLE tournament_levels;
+        ALTER TABLE tournament_levels_keyed RENAME TO tournament_levels;
+        CREATE TABLE tournament_entries_keyed (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
+            group_no INTEGER, seat INTEGER, joined INTEGER NOT NULL, place INTEGER NOT NULL DEFAULT 0, prize TEXT,
+            collected INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (tournament_id, player_id), UNIQUE (tournament_id, group_no, seat)) WITHOUT ROWID;
+        INSERT INTO tournament_entries_keyed (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected)
+            SELECT tournament_id, player_id, score, group_no, seat, joined, place, prize, collected FROM tournament_entries;
+        DROP TABLE tournament_entries;
+        ALTER TABLE tournament_entries_keyed RENAME TO tournament_entries;
+        CREATE INDEX entries_player ON tournament_entries (player_id);
+        """,
     ];
+
+    /// <summary>A database at the schema version given, for tests of what the migrations keep.</summary>
+    internal static void CreateAt(string databasePath, int version)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Pooling = false }.ToString());
+        connection.Open();
+        for (var v = 0; v < version; v++)
+        {
+            Execute(connection, Migrations[v]);
+            Execute(connection, $"PRAGMA user_version={v + 1};");
+        }
+    }
 
     private readonly string _connectionString;
     private readonly ConcurrentQueue<PendingWrite> _pending = new();
