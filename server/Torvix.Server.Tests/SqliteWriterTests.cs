@@ -42,6 +42,38 @@ public sealed partial class SqliteWriterTests
     }
 
     [Fact]
+    public async Task No_statement_the_writer_runs_for_sign_ins_syncs_and_won_levels_builds_a_temporary_table()
+    {
+        await using var server = await TestServer.StartAsync();
+        for (var i = 0; i < 6; i++) await server.Login("device-a"); // the sixth drops the oldest session
+        var b = await server.Login("device-b");
+        await b.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 12, TotalStarsReceived = 30 });
+        Assert.Equal(ResponseCode.OK, (await b.Complete(11, tournamentScore: 2)).Code); // a new entrant takes a seat
+        Assert.Equal(ResponseCode.OK, (await b.Complete(12, tournamentScore: 2)).Code); // and adds points
+        Assert.Equal(4, (await b.Tournament()).Score);
+
+        var statements = await ((SqliteGameStore)server.Host.Store).WriterStatementsAsync();
+        Assert.Contains(statements, s => s.StartsWith("INSERT INTO sessions", StringComparison.Ordinal));
+        Assert.Contains(statements, s => s.StartsWith("DELETE FROM sessions", StringComparison.Ordinal));
+        Assert.Contains(statements, s => s.StartsWith("INSERT INTO tournament_entries", StringComparison.Ordinal));
+        // Each such table (an INSERT ... SELECT of the table written, NOT IN, RETURNING) is a b-tree of its own with
+        // its own cache, made and dropped by the one writer every time the statement runs.
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(server.Folder, "torvix-server.db") + ";Pooling=False");
+        connection.Open();
+        foreach (var sql in statements)
+        {
+            using var explain = connection.CreateCommand();
+            explain.CommandText = "EXPLAIN " + sql;
+            foreach (var name in ParameterName().Matches(sql).Select(m => m.Value).Distinct()) explain.Parameters.AddWithValue(name, DBNull.Value);
+            using var reader = explain.ExecuteReader();
+            while (reader.Read()) Assert.False(reader.GetString(1) == "OpenEphemeral", "a temporary table in: " + sql);
+        }
+    }
+
+    [GeneratedRegex(@"@\w+")]
+    private static partial Regex ParameterName();
+
+    [Fact]
     public async Task Committed_pages_reach_the_database_file_without_the_writer_copying_them()
     {
         var file = NewFile();

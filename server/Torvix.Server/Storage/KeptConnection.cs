@@ -15,6 +15,9 @@ internal sealed class KeptConnection(DbConnection connection) : IDisposable
 
     public DbConnection Connection => connection;
 
+    /// <summary>The statement texts kept so far.</summary>
+    public IReadOnlyCollection<string> Texts => _commands.Keys;
+
     /// <summary>The kept command of this text, its parameters cleared; null when no more are kept.</summary>
     public DbCommand? For(string sql)
     {

@@ -170,14 +170,27 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
     {
-        // A new session is the player's latest even when the clock has not moved since their last one (a tick on
-        // from it), so the oldest of those kept is the one to go.
-        await Do("INSERT INTO sessions (token_hash, player_id, last_used) SELECT @t, @p, " +
-                 "CASE WHEN MAX(last_used) >= @now THEN MAX(last_used) + 1 ELSE @now END FROM sessions WHERE player_id = @p",
-            ("@t", tokenHash), ("@p", playerId), ("@now", now));
-        await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-             "(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC LIMIT @keep)",
-            ("@p", playerId), ("@keep", keepPerPlayer));
+        if (dialect.RowLocks)
+        {
+            // Two statements that answer nothing, sent with the next round trip.
+            await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+                ("@t", tokenHash), ("@p", playerId), ("@now", now));
+            await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
+                     $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC LIMIT @keep)",
+                ("@p", playerId), ("@keep", keepPerPlayer));
+            return;
+        }
+        // SQLite keeps a player's few sessions side by side: they are read in one step, and the ones to go deleted by
+        // key, as no statement that reads the table it writes (INSERT ... SELECT, NOT IN) is, since each of those
+        // builds a temporary table of its own. The new session is the latest even when the clock has not moved since
+        // the last one (a tick on from it), so the oldest kept is the one to go.
+        var held = await Query("SELECT token_hash, last_used FROM sessions WHERE player_id = @p",
+            reader => (Token: reader.GetString(0), LastUsed: reader.GetInt64(1)), ("@p", playerId));
+        var latest = held.Count == 0 ? long.MinValue : held.Max(h => h.LastUsed);
+        await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+            ("@t", tokenHash), ("@p", playerId), ("@now", latest >= now ? latest + 1 : now));
+        foreach (var old in held.OrderBy(h => h.LastUsed).Take(held.Count + 1 - keepPerPlayer))
+            await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash = @t", ("@p", playerId), ("@t", old.Token));
     }
 
     public async ValueTask<SessionRow?> FindSession(string tokenHash, string playerId) =>
@@ -220,11 +233,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private const string TournamentColumns = "id, settings, end_ticks, finalized, seated, closed_groups";
 
-    // Insert only when missing: an insert that meets an existing row waits for whoever holds that row's lock (a
-    // seat being taken), and every won level would queue behind it.
+    // PostgreSQL: insert only when missing, as an insert that meets an existing row waits for whoever holds that
+    // row's lock (a seat being taken), and every won level would queue behind it. SQLite has no row locks to wait
+    // for, and its INSERT ... SELECT of the table it writes builds a temporary table.
     public ValueTask AddTournament(string id, string settingsJson, long endTicks, long expires) => Do(
-        "INSERT INTO tournaments (id, settings, end_ticks, expires) SELECT @id, @s, @e, @x " +
-        "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE id = @id) ON CONFLICT (id) DO NOTHING",
+        dialect.RowLocks
+            ? "INSERT INTO tournaments (id, settings, end_ticks, expires) SELECT @id, @s, @e, @x " +
+              "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE id = @id) ON CONFLICT (id) DO NOTHING"
+            : "INSERT INTO tournaments (id, settings, end_ticks, expires) VALUES (@id, @s, @e, @x) ON CONFLICT (id) DO NOTHING",
         ("@id", id), ("@s", settingsJson), ("@e", endTicks), ("@x", expires));
 
     public async ValueTask<IReadOnlyList<TournamentRow>> EndedOpenTournaments(long now) => await Query(
@@ -236,7 +252,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         // as possible of the transaction follows it.
         while (true)
         {
-            var next = await Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+            int next;
+            if (dialect.RowLocks) next = await Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+            else
+            {
+                // SQLite gathers RETURNING rows in a temporary table; the one writer reads the counter back instead.
+                await Do("UPDATE tournaments SET seated = seated + 1 WHERE id = @id", ("@id", id));
+                next = await Count("SELECT seated - 1 FROM tournaments WHERE id = @id", ("@id", id));
+            }
             if (!dialect.SeatsBeforeCounter || !await IsSeatHeld(id, next / groupSize, next % groupSize)) return next;
         }
     }

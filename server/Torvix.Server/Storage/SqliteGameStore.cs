@@ -186,6 +186,9 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work) =>
         (T)(await Queue(d => Completed(work(d))).Outcome.Task)!;
 
+    /// <summary>The statements the writer has prepared so far, read on its own thread between transactions' works.</summary>
+    internal async Task<string[]> WriterStatementsAsync() => (string[])(await Queue(_ => _writer!.Texts.ToArray()).Outcome.Task)!;
+
     /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
     private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
 
@@ -432,7 +435,9 @@ public sealed class SqliteGameStore : IGameStore
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
+        // Temporary tables and the savepoints' journals in memory: on disk each spill opened, wrote and truncated a
+        // file on the writer's thread.
+        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY;");
         return connection;
     }
 
