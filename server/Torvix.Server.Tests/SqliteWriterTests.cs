@@ -52,7 +52,7 @@ public sealed partial class SqliteWriterTests
         Assert.Equal(ResponseCode.OK, (await b.Complete(12, tournamentScore: 2)).Code); // and adds points
         Assert.Equal(4, (await b.Tournament()).Score);
 
-        var statements = await ((SqliteGameStore)server.Host.Store).WriterStatementsAsync();
+        var statements = (await ((SqliteGameStore)server.Host.Store).WriterStatementsAsync()).Keys;
         Assert.Contains(statements, s => s.StartsWith("INSERT INTO sessions", StringComparison.Ordinal));
         Assert.Contains(statements, s => s.StartsWith("DELETE FROM sessions", StringComparison.Ordinal));
         Assert.Contains(statements, s => s.StartsWith("INSERT INTO tournament_entries", StringComparison.Ordinal));
@@ -68,6 +68,27 @@ public sealed partial class SqliteWriterTests
             using var reader = explain.ExecuteReader();
             while (reader.Read()) Assert.False(reader.GetString(1) == "OpenEphemeral", "a temporary table in: " + sql);
         }
+    }
+
+    [Fact]
+    public async Task A_battle_join_reads_the_seats_of_the_instance_it_takes_once()
+    {
+        await using var server = await TestServer.StartAsync();
+        var first = await server.Login("device-a");
+        var second = await server.Login("device-b");
+        var store = (SqliteGameStore)server.Host.Store;
+        static long SeatReads(Dictionary<string, long> uses) =>
+            uses.Where(u => u.Key.StartsWith("SELECT", StringComparison.Ordinal) && u.Key.Contains("FROM battle_seats WHERE instance_id = @i", StringComparison.Ordinal))
+                .Sum(u => u.Value);
+
+        var opened = await first.Join("quick-five", 12, 300); // opens an instance: no seats to read
+        var before = SeatReads(await store.WriterStatementsAsync());
+        var joined = await second.Join("quick-five", 12, 400); // takes the next seat of that instance
+        var after = SeatReads(await store.WriterStatementsAsync());
+
+        Assert.Equal(opened.NewBattle!.BattleInstanceId, joined.NewBattle!.BattleInstanceId);
+        Assert.Equal(["Player", "Player"], joined.Leaderboard!.Select(r => r.Name![..6]));
+        Assert.Equal((0L, 1L), (before, after - before)); // the open instance's seats, read once (three times before)
     }
 
     [GeneratedRegex(@"@\w+")]

@@ -186,8 +186,12 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work) =>
         (T)(await Queue(d => Completed(work(d))).Outcome.Task)!;
 
-    /// <summary>The statements the writer has prepared so far, read on its own thread between transactions' works.</summary>
-    internal async Task<string[]> WriterStatementsAsync() => (string[])(await Queue(_ => _writer!.Texts.ToArray()).Outcome.Task)!;
+    /// <summary>
+    /// The statements the writer has prepared so far, each with how often it ran, read on its own thread between
+    /// transactions' works.
+    /// </summary>
+    internal async Task<Dictionary<string, long>> WriterStatementsAsync() =>
+        (Dictionary<string, long>)(await Queue(_ => _writer!.Uses()).Outcome.Task)!;
 
     /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
     private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
