@@ -91,6 +91,25 @@ public sealed partial class SqliteWriterTests
         Assert.Equal((0L, 1L), (before, after - before)); // the open instance's seats, read once (three times before)
     }
 
+    [Fact]
+    public async Task A_session_check_is_one_statement_without_a_transaction_around_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var player = await server.Login("device-a");
+        var store = (SqliteGameStore)server.Host.Store;
+        (long Checks, long Begins) Reads()
+        {
+            var uses = store.IdleReaderStatements();
+            return (uses.Where(u => u.Key.Contains("FROM sessions", StringComparison.Ordinal)).Sum(u => u.Value), uses.GetValueOrDefault("BEGIN;"));
+        }
+
+        var before = Reads();
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(ResponseCode.OK, (await player.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 3 + i })).Code);
+        var after = Reads();
+        Assert.Equal((5L, 0L), (after.Checks - before.Checks, after.Begins - before.Begins)); // a sync reads nothing else
+    }
+
     [GeneratedRegex(@"@\w+")]
     private static partial Regex ParameterName();
 

@@ -193,6 +193,16 @@ public sealed class SqliteGameStore : IGameStore
     internal async Task<Dictionary<string, long>> WriterStatementsAsync() =>
         (Dictionary<string, long>)(await Queue(_ => _writer!.Uses()).Outcome.Task)!;
 
+    /// <summary>The statements the idle readers have prepared, each with how often it ran on them.</summary>
+    internal Dictionary<string, long> IdleReaderStatements()
+    {
+        var all = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var reader in _readers)
+        foreach (var (sql, uses) in reader.Uses())
+            all[sql] = all.GetValueOrDefault(sql) + uses;
+        return all;
+    }
+
     /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
     private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
 
