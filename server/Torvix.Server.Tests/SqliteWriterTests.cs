@@ -42,7 +42,7 @@ public sealed partial class SqliteWriterTests
     }
 
     [Fact]
-    public async Task No_statement_the_writer_runs_for_sign_ins_syncs_and_won_levels_builds_a_temporary_table()
+    public async Task Sign_ins_syncs_and_won_levels_build_no_temporary_table_and_touch_no_index_they_leave_as_it_was()
     {
         await using var server = await TestServer.StartAsync();
         for (var i = 0; i < 6; i++) await server.Login("device-a"); // the sixth drops the oldest session
@@ -51,8 +51,14 @@ public sealed partial class SqliteWriterTests
         Assert.Equal(ResponseCode.OK, (await b.Complete(11, tournamentScore: 2)).Code); // a new entrant takes a seat
         Assert.Equal(ResponseCode.OK, (await b.Complete(12, tournamentScore: 2)).Code); // and adds points
         Assert.Equal(4, (await b.Tournament()).Score);
+        Assert.Equal(12, (await b.Leaderboard(LeaderboardType.World)).Players!.Single(p => p.IsSelf).Level);
 
-        var statements = (await ((SqliteGameStore)server.Host.Store).WriterStatementsAsync()).Keys;
+        var uses = await ((SqliteGameStore)server.Host.Store).WriterStatementsAsync();
+        // The five sign-ins after device-a's first, and level 11, left the ranking keys as they were, and the second
+        // level the entry's seat: those updates named no indexed column.
+        Assert.Equal(6, uses.Single(u => u.Key.StartsWith("UPDATE players SET name = @name, name_chosen = @chosen, last_login", StringComparison.Ordinal)).Value);
+        Assert.Equal(1, uses.Single(u => u.Key.StartsWith("UPDATE tournament_entries SET score = @score WHERE", StringComparison.Ordinal)).Value);
+        var statements = uses.Keys;
         Assert.Contains(statements, s => s.StartsWith("INSERT INTO sessions", StringComparison.Ordinal));
         Assert.Contains(statements, s => s.StartsWith("DELETE FROM sessions", StringComparison.Ordinal));
         Assert.Contains(statements, s => s.StartsWith("INSERT INTO tournament_entries", StringComparison.Ordinal));
