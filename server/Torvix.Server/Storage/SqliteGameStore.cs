@@ -65,7 +65,8 @@ public sealed class SqliteGameStore : IGameStore
         """,
         // Rows kept in their key's order (no row id), so a write changes one tree where it changed two or three:
         // a player's sessions side by side, found by player and token, as are their level times, their levels counted
-        // in a tournament and their entries.
+        // in a tournament and their entries (by player first, which the player's index gave before; a tournament's
+        // rows come from its seat index).
         """
         CREATE TABLE sessions_keyed (player_id TEXT NOT NULL, token_hash TEXT NOT NULL, last_used INTEGER NOT NULL,
             PRIMARY KEY (player_id, token_hash)) WITHOUT ROWID;
@@ -87,12 +88,11 @@ public sealed class SqliteGameStore : IGameStore
         CREATE TABLE tournament_entries_keyed (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
             group_no INTEGER, seat INTEGER, joined INTEGER NOT NULL, place INTEGER NOT NULL DEFAULT 0, prize TEXT,
             collected INTEGER NOT NULL DEFAULT 0,
-            PRIMARY KEY (tournament_id, player_id), UNIQUE (tournament_id, group_no, seat)) WITHOUT ROWID;
+            PRIMARY KEY (player_id, tournament_id), UNIQUE (tournament_id, group_no, seat)) WITHOUT ROWID;
         INSERT INTO tournament_entries_keyed (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected)
             SELECT tournament_id, player_id, score, group_no, seat, joined, place, prize, collected FROM tournament_entries;
         DROP TABLE tournament_entries;
         ALTER TABLE tournament_entries_keyed RENAME TO tournament_entries;
-        CREATE INDEX entries_player ON tournament_entries (player_id);
         """,
     ];
 
