@@ -32,10 +32,15 @@ public sealed partial class GameService
         var deviceHash = Sha256(request.UDID);
         var token = NewToken();
         var now = Now;
+        // Whether the device's player belongs to a social account is asked of the sandbox's own store before the
+        // write, so the one SQLite writer never waits for another database; asked again inside only when the device's
+        // player changed meanwhile. (Inside, it was no more atomic: the links live in another database.)
+        var known = Sandbox is null ? null : await _store.ReadOneAsync(d => d.PlayerIdByDevice(deviceHash));
+        var knownLinked = known is not null && await IsSociallyLinked(known);
         var player = await Write(async d =>
         {
             var row = await d.FindPlayerByDevice(deviceHash);
-            if (row is not null && await IsSociallyLinked(row.Id))
+            if (row is not null && (row.Id == known ? knownLinked : await IsSociallyLinked(row.Id)))
             {
                 // That player belongs to a social account now; signed out, the device plays a player of its own.
                 await d.ReleaseDevice(row.Id);

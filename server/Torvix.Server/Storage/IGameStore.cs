@@ -35,6 +35,9 @@ public interface IGameData
 {
     ValueTask<PlayerRow?> FindPlayer(string id);
     ValueTask<PlayerRow?> FindPlayerByDevice(string deviceHash);
+
+    /// <summary>The id of the device's player, without the rest of the row.</summary>
+    ValueTask<string?> PlayerIdByDevice(string deviceHash);
     ValueTask InsertPlayer(PlayerRow player);
     ValueTask UpdatePlayer(PlayerRow player);
 

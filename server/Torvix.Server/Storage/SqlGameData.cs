@@ -88,6 +88,9 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<PlayerRow?> FindPlayerByDevice(string deviceHash) =>
         (await Query($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", ReadPlayer, ("@h", deviceHash))).FirstOrDefault();
 
+    public async ValueTask<string?> PlayerIdByDevice(string deviceHash) =>
+        await Scalar("SELECT id FROM players WHERE device_hash = @h", ("@h", deviceHash)) as string;
+
     public ValueTask InsertPlayer(PlayerRow p) => Do(
         $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
         PlayerParameters(p));
