@@ -164,6 +164,8 @@ public class StorageTests
             using var command = connection.CreateCommand();
             command.CommandText = "PRAGMA journal_mode;";
             Assert.Equal("wal", command.ExecuteScalar());
+            command.CommandText = "PRAGMA page_size;";
+            Assert.Equal((long)SqliteGameStore.NewPageSize, command.ExecuteScalar());
             command.CommandText = $"PRAGMA user_version={SqliteGameStore.SchemaVersion + 1};";
             command.ExecuteNonQuery();
         }
@@ -196,6 +198,13 @@ public class StorageTests
         }
 
         await using var server = await TestServer.StartAsync(Db, folder);
+        using (var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA page_size;";
+            Assert.Equal(4096L, command.ExecuteScalar()); // an existing database keeps its pages
+        }
         var old = new Session(server, "p-old", "token-old");
         Assert.Equal(ResponseCode.OK, (await old.Complete(6, tournamentScore: 3, seconds: 90)).Code); // the old token signs in
         Assert.Equal(5, (await old.Tournament()).Score); // level 6 counted already
