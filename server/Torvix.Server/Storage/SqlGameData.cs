@@ -183,10 +183,10 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
                 ("@p", playerId), ("@keep", keepPerPlayer));
             return;
         }
-        // SQLite keeps a player's few sessions side by side: they are read in one step, and the ones to go deleted by
-        // key, as no statement that reads the table it writes (INSERT ... SELECT, NOT IN) is, since each of those
-        // builds a temporary table of its own. The new session is the latest even when the clock has not moved since
-        // the last one (a tick on from it), so the oldest kept is the one to go.
+        // SQLite keeps a player's few sessions side by side: they are read in one step and the ones to go deleted by
+        // key, since a statement reading the table it writes (INSERT ... SELECT, NOT IN) builds a temporary table of
+        // its own every time. The new session is the latest even when the clock has not moved since the last one (a
+        // tick on from it), so the oldest kept is the one to go.
         var held = await Query("SELECT token_hash, last_used FROM sessions WHERE player_id = @p",
             reader => (Token: reader.GetString(0), LastUsed: reader.GetInt64(1)), ("@p", playerId));
         var latest = held.Count == 0 ? long.MinValue : held.Max(h => h.LastUsed);
