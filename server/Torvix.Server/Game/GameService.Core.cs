@@ -32,10 +32,11 @@ public sealed partial class GameService
         var deviceHash = Sha256(request.UDID);
         var token = NewToken();
         var now = Now;
-        // Whether the device's player belongs to a social account is asked of the sandbox's own store before the
-        // write, so the one SQLite writer never waits for another database; asked again inside only when the device's
-        // player changed meanwhile. (Inside, it was no more atomic: the links live in another database.)
-        var known = Sandbox is null ? null : await _store.ReadOneAsync(d => d.PlayerIdByDevice(deviceHash));
+        // On SQLite, whether the device's player belongs to a social account is asked of the sandbox's own store
+        // before the write, so the one writer thread never waits for another database; asked again inside only when
+        // the device's player changed meanwhile (inside it is no more atomic: the links live in another database).
+        // Where writes run side by side (PostgreSQL) the extra read would only cost a round trip.
+        var known = Sandbox is null || !_store.Blocking ? null : await _store.ReadOneAsync(d => d.PlayerIdByDevice(deviceHash));
         var knownLinked = known is not null && await IsSociallyLinked(known);
         var player = await Write(async d =>
         {
