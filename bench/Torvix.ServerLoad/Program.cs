@@ -7,13 +7,14 @@ namespace Torvix.ServerLoad;
 
 /// <summary>
 /// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
-/// --big 100000 --postgres "connection string" --cores 10-14 --server-cores N --db-cores N --pool 8 --warm-up 10 --statements
+/// --big 100000 --postgres "connection string" --cores 10-14 --server-cores N --db-cores N --pool 8 --warm-up S --statements
 /// --skip-postgres --skip-sqlite --skip-big]
 /// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With --cores
 /// the PostgreSQL runs keep each process to cores of its own within that range (each instance, the database server,
 /// the clients; the constant endpoint on the first instance's); with only --server-cores each instance gets N cores
 /// of its own and the rest is shared. --statements loads pg_stat_statements into the throw-away cluster and prints
-/// what each PostgreSQL run asked of the database.
+/// what each PostgreSQL run asked of the database. --warm-up is each server's warm-up in seconds (6 for SQLite, 10 for
+/// each fresh PostgreSQL instance by default).
 /// </summary>
 public static class Program
 {
@@ -34,6 +35,9 @@ public static class Program
         // SQLite keeps the cores this program was given, whatever the PostgreSQL runs' plan.
         var sqliteCores = plan.Clients is not null ? string.Join(",", CorePlan.Allowed()) : null;
         var duration = TimeSpan.FromSeconds(seconds);
+        // Long enough for the server's hot code to reach its last compiled tier before the first timed run, which
+        // otherwise pays for it (two seconds left it a third slower than the runs after it).
+        var warmUp = TimeSpan.FromSeconds(Number(args, "--warm-up", 6));
         // Each PostgreSQL instance is a fresh process: its code reaches its last tier only after some seconds of
         // load, sooner on more cores, so its warm-up is long enough for one core.
         var pgWarmUp = TimeSpan.FromSeconds(Number(args, "--warm-up", 10));
@@ -50,7 +54,7 @@ public static class Program
         {
             using (var constant = await ServerProcess.Constant(plan.Clients is not null ? plan.Instance(0) : null))
             {
-                await LoadClients.Run("warm-up", [constant.BaseAddress], clients, players, TimeSpan.FromSeconds(2));
+                await LoadClients.Run("warm-up", [constant.BaseAddress], clients, players, warmUp);
                 results.Add(await LoadClients.Run("constant endpoint", [constant.BaseAddress], clients, players, duration));
                 Console.WriteLine(results[^1].Row());
             }
@@ -62,15 +66,15 @@ public static class Program
                 {
                     string[] at = [sqlite.BaseAddress];
                     await Fill(at, players, clients, notes);
-                    await LoadClients.Run("warm-up", at, clients, players, TimeSpan.FromSeconds(2));
-                    results.Add(await LoadClients.Run("SQLite", at, clients, players, duration));
+                    await LoadClients.Run("warm-up", at, clients, players, warmUp);
+                    results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite", at, clients, players, duration)));
                     Console.WriteLine(results[^1].Row());
-                    results.Add(await LoadClients.Run("SQLite, many clients", at, many, players, duration));
+                    results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite, many clients", at, many, players, duration)));
                     Console.WriteLine(results[^1].Row());
                     if (!args.Contains("--skip-big"))
                     {
                         fillSeconds = await Fill(at, big, clients, notes);
-                        results.Add(await LoadClients.Run("SQLite, big", at, clients, big, duration));
+                        results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite, big", at, clients, big, duration)));
                         Console.WriteLine(results[^1].Row());
                     }
                 }
@@ -117,6 +121,14 @@ public static class Program
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The run, with the CPU its server used meanwhile.</summary>
+    private static async Task<LoadResult> Measured(ServerProcess server, Func<Task<LoadResult>> run)
+    {
+        var before = server.Cpu;
+        var result = await run();
+        return server.Cpu is { } after && before is { } start ? result with { Cpu = after - start } : result;
     }
 
     /// <summary>Signs in the players not there yet; returns the seconds it took.</summary>

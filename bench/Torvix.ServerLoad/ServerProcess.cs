@@ -21,6 +21,9 @@ public sealed class ServerProcess : IDisposable
 
     public string BaseAddress { get; }
 
+    /// <summary>The CPU the server process has used so far, where the system tells it.</summary>
+    public ServerCpu? Cpu => ServerCpu.Of(_process.Id);
+
     /// <summary>
     /// The game server with these settings ("--Key=value"), its request log off, every limit opened wide; kept from
     /// its start to <paramref name="cores"/> (a taskset list) when given, so its runtime sizes its threads for those

@@ -42,6 +42,84 @@ public sealed partial class SqliteWriterTests
     }
 
     [Fact]
+    public async Task Sign_ins_syncs_and_won_levels_build_no_temporary_table_and_touch_no_index_they_leave_as_it_was()
+    {
+        await using var server = await TestServer.StartAsync();
+        for (var i = 0; i < 6; i++) await server.Login("device-a"); // the sixth drops the oldest session
+        var b = await server.Login("device-b");
+        await b.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 12, TotalStarsReceived = 30 });
+        Assert.Equal(ResponseCode.OK, (await b.Complete(11, tournamentScore: 2)).Code); // a new entrant takes a seat
+        Assert.Equal(ResponseCode.OK, (await b.Complete(12, tournamentScore: 2)).Code); // and adds points
+        Assert.Equal(4, (await b.Tournament()).Score);
+        Assert.Equal(12, (await b.Leaderboard(LeaderboardType.World)).Players!.Single(p => p.IsSelf).Level);
+
+        var uses = await ((SqliteGameStore)server.Host.Store).WriterStatementsAsync();
+        // The five sign-ins after device-a's first, and level 11, left the ranking keys as they were, and the second
+        // level the entry's seat: those updates named no indexed column.
+        Assert.Equal(6, uses.Single(u => u.Key.StartsWith("UPDATE players SET name = @name, name_chosen = @chosen, last_login", StringComparison.Ordinal)).Value);
+        Assert.Equal(1, uses.Single(u => u.Key.StartsWith("UPDATE tournament_entries SET score = @score WHERE", StringComparison.Ordinal)).Value);
+        var statements = uses.Keys;
+        Assert.Contains(statements, s => s.StartsWith("INSERT INTO sessions", StringComparison.Ordinal));
+        Assert.Contains(statements, s => s.StartsWith("DELETE FROM sessions", StringComparison.Ordinal));
+        Assert.Contains(statements, s => s.StartsWith("INSERT INTO tournament_entries", StringComparison.Ordinal));
+        // Each such table (an INSERT ... SELECT of the table written, NOT IN, RETURNING) is a b-tree of its own with
+        // its own cache, made and dropped by the one writer every time the statement runs.
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(server.Folder, "torvix-server.db") + ";Pooling=False");
+        connection.Open();
+        foreach (var sql in statements)
+        {
+            using var explain = connection.CreateCommand();
+            explain.CommandText = "EXPLAIN " + sql;
+            foreach (var name in ParameterName().Matches(sql).Select(m => m.Value).Distinct()) explain.Parameters.AddWithValue(name, DBNull.Value);
+            using var reader = explain.ExecuteReader();
+            while (reader.Read()) Assert.False(reader.GetString(1) == "OpenEphemeral", "a temporary table in: " + sql);
+        }
+    }
+
+    [Fact]
+    public async Task A_battle_join_reads_the_seats_of_the_instance_it_takes_once()
+    {
+        await using var server = await TestServer.StartAsync();
+        var first = await server.Login("device-a");
+        var second = await server.Login("device-b");
+        var store = (SqliteGameStore)server.Host.Store;
+        static long SeatReads(Dictionary<string, long> uses) =>
+            uses.Where(u => u.Key.StartsWith("SELECT", StringComparison.Ordinal) && u.Key.Contains("FROM battle_seats WHERE instance_id = @i", StringComparison.Ordinal))
+                .Sum(u => u.Value);
+
+        var opened = await first.Join("quick-five", 12, 300); // opens an instance: no seats to read
+        var before = SeatReads(await store.WriterStatementsAsync());
+        var joined = await second.Join("quick-five", 12, 400); // takes the next seat of that instance
+        var after = SeatReads(await store.WriterStatementsAsync());
+
+        Assert.Equal(opened.NewBattle!.BattleInstanceId, joined.NewBattle!.BattleInstanceId);
+        Assert.Equal(["Player", "Player"], joined.Leaderboard!.Select(r => r.Name![..6]));
+        Assert.Equal((0L, 1L), (before, after - before)); // the open instance's seats, read once (three times before)
+    }
+
+    [Fact]
+    public async Task A_session_check_is_one_statement_without_a_transaction_around_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var player = await server.Login("device-a");
+        var store = (SqliteGameStore)server.Host.Store;
+        (long Checks, long Begins) Reads()
+        {
+            var uses = store.IdleReaderStatements();
+            return (uses.Where(u => u.Key.Contains("FROM sessions", StringComparison.Ordinal)).Sum(u => u.Value), uses.GetValueOrDefault("BEGIN;"));
+        }
+
+        var before = Reads();
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(ResponseCode.OK, (await player.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 3 + i })).Code);
+        var after = Reads();
+        Assert.Equal((5L, 0L), (after.Checks - before.Checks, after.Begins - before.Begins)); // a sync reads nothing else
+    }
+
+    [GeneratedRegex(@"@\w+")]
+    private static partial Regex ParameterName();
+
+    [Fact]
     public async Task Committed_pages_reach_the_database_file_without_the_writer_copying_them()
     {
         var file = NewFile();

@@ -164,10 +164,55 @@ public class StorageTests
             using var command = connection.CreateCommand();
             command.CommandText = "PRAGMA journal_mode;";
             Assert.Equal("wal", command.ExecuteScalar());
+            command.CommandText = "PRAGMA page_size;";
+            Assert.Equal((long)SqliteGameStore.NewPageSize, command.ExecuteScalar());
             command.CommandText = $"PRAGMA user_version={SqliteGameStore.SchemaVersion + 1};";
             command.ExecuteNonQuery();
         }
         Assert.Throws<InvalidOperationException>(() => new SqliteGameStore(file));
+    }
+
+    [StoreFact(SqliteOnly = true)]
+    public async Task A_database_of_the_earlier_layout_keeps_its_sessions_times_entries_and_counted_levels()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "torvix-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "torvix-server.db");
+        SqliteGameStore.CreateAt(file, 2);
+        var at = TestServer.Start.UtcTicks;
+        using (var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"""
+                INSERT INTO players VALUES ('p-old', '{GameServer.Game.GameService.Sha256("device-old")}', 'Olde', 1, 'US', 0, {at}, {at},
+                    6, 18, '{"{"}"Level":7{"}"}', NULL, 0);
+                INSERT INTO sessions VALUES ('{GameServer.Game.GameService.Sha256("token-old")}', 'p-old', {at});
+                INSERT INTO level_times VALUES ('p-old', 6, 75);
+                INSERT INTO tournaments (id, settings, end_ticks, seated, expires) VALUES ('series-0119', '{"{}"}', {at + TimeSpan.TicksPerDay}, 1,
+                    {at + 30 * TimeSpan.TicksPerDay});
+                INSERT INTO tournament_entries VALUES ('series-0119', 'p-old', 5, 0, 0, {at}, 0, NULL, 0);
+                INSERT INTO tournament_levels VALUES ('series-0119', 'p-old', 6, 0);
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        await using var server = await TestServer.StartAsync(Db, folder);
+        using (var connection = new SqliteConnection("Data Source=" + file + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA page_size;";
+            Assert.Equal(4096L, command.ExecuteScalar()); // an existing database keeps its pages
+        }
+        var old = new Session(server, "p-old", "token-old");
+        Assert.Equal(ResponseCode.OK, (await old.Complete(6, tournamentScore: 3, seconds: 90)).Code); // the old token signs in
+        Assert.Equal(5, (await old.Tournament()).Score); // level 6 counted already
+        Assert.Equal(ResponseCode.OK, (await old.Complete(7, tournamentScore: 3)).Code);
+        var tournament = await old.Tournament();
+        Assert.Equal((8, "1"), (tournament.Score, tournament.LeaderboardId)); // the same seat, three more points
+        Assert.Equal(75, (await old.Leaderboard(LeaderboardType.Social, level: 6)).Players!.Single().TimeInSeconds); // the best time stays
+        Assert.Equal("p-old", (await server.Login("device-old")).PlayerId);
     }
 
     [StoreFact]

@@ -199,6 +199,9 @@ public sealed class GameServerHost : IAsyncDisposable
     }
 
     /// <summary>The store the "Database" setting names: the SQLite file in the data folder, or a PostgreSQL database.</summary>
+    /// <summary>The store this server runs on.</summary>
+    internal IGameStore Store => _store;
+
     public static IGameStore OpenStore(ServerSettings settings)
     {
         if (!settings.OnPostgres) return new SqliteGameStore(Path.Combine(settings.DataDirectory, DatabaseFileName));

@@ -79,16 +79,16 @@ public sealed partial class GameService
             // A resent join answers the seat its first sending took, however late it comes.
             if (joinId is not null && await d.FindSeatByJoin(playerId, joinId) is { } given && await d.FindInstance(given.InstanceId) is { } seated)
             {
-                await Advance(d, seated, now);
-                return await JoinAnswer(d, seated, playerId, now);
+                return JoinAnswer(await Battle(d, seated, await Advance(d, seated, now) ?? await d.Seats(seated.Id), playerId, now));
             }
             if (joinId is null)
             {
                 foreach (var mine in (await d.CurrentInstancesOf(playerId, now.Ticks, BattlesShown)).Where(i => i.BattleId == battle.BattleId))
                 {
-                    var seat = (await d.Seats(mine.Id)).First(s => s.PlayerId == playerId);
+                    var seats = await d.Seats(mine.Id);
+                    var seat = seats.First(s => s.PlayerId == playerId);
                     if (seat.Score == request.Score && now.Ticks - seat.Joined <= ResendWindow.Ticks)
-                        return await JoinAnswer(d, mine, playerId, now);
+                        return JoinAnswer(await Battle(d, mine, seats, playerId, now));
                 }
             }
             if (_limits.Join(playerId) is { } wait) return Slow(wait);
@@ -97,13 +97,16 @@ public sealed partial class GameService
             await d.UpdatePlayer(player);
             // Joins of one battle wait for each other, so two never both open a new instance for want of a free seat.
             await d.LockKey("battle/" + battle.BattleId);
+            // Each instance's seats are read once: what advancing it read and added, or a read of its own.
             InstanceRow? open = null;
+            var openSeats = new List<SeatRow>();
             foreach (var candidate in await d.OpenInstances(battle.BattleId!))
             {
-                await Advance(d, candidate, now);
-                if (candidate.Ended is null && (await d.Seats(candidate.Id)).All(s => s.PlayerId != playerId))
+                var seats = await Advance(d, candidate, now) ?? await d.Seats(candidate.Id);
+                if (candidate.Ended is null && seats.All(s => s.PlayerId != playerId))
                 {
                     open = candidate;
+                    openSeats = [.. seats];
                     break;
                 }
             }
@@ -116,17 +119,18 @@ public sealed partial class GameService
                 };
                 await d.InsertInstance(open);
             }
-            var taken = (await d.Seats(open.Id)).Count;
-            await d.InsertSeat(new SeatRow
+            var mineNow = new SeatRow
             {
-                InstanceId = open.Id, Seat = await d.NextSeat(open.Id), PlayerId = playerId, Score = request.Score, Joined = now.Ticks, JoinId = joinId,
-            });
-            if (taken + 1 >= open.Size)
+                InstanceId = open.Id, Seat = NextSeat(openSeats), PlayerId = playerId, Score = request.Score, Joined = now.Ticks, JoinId = joinId,
+            };
+            await d.InsertSeat(mineNow);
+            openSeats.Add(mineNow);
+            if (openSeats.Count >= open.Size)
             {
                 End(open, now.Ticks);
                 await d.UpdateInstance(open);
             }
-            return await JoinAnswer(d, open, playerId, now);
+            return JoinAnswer(await Battle(d, open, openSeats, playerId, now));
         });
     }
 
@@ -136,11 +140,14 @@ public sealed partial class GameService
         instance.Expires = new DateTime(at, DateTimeKind.Utc).AddDays(Math.Max(1, Config(instance).BattleTTLInDays)).Ticks;
     }
 
-    private async ValueTask<BaseResponse> JoinAnswer(IGameData d, InstanceRow instance, string playerId, DateTime now)
-    {
-        var battle = await Battle(d, instance, await d.Seats(instance.Id), playerId, now);
-        return new JoinBattleResponse { Code = ResponseCode.OK, NewBattle = battle, Leaderboard = battle.Leaderboard };
-    }
+    private static JoinBattleResponse JoinAnswer(OnGoingBattle battle) =>
+        new() { Code = ResponseCode.OK, NewBattle = battle, Leaderboard = battle.Leaderboard };
+
+    /// <summary>
+    /// The instance's next seat number, one past the highest ever given, from all of its seats as read in this
+    /// transaction (no seat of a living instance is ever deleted).
+    /// </summary>
+    private static int NextSeat(IReadOnlyList<SeatRow> seats) => seats.Count == 0 ? 0 : seats.Max(s => s.Seat) + 1;
 
     public async Task<BaseResponse> CollectBattlePrize(CollectBattlePrizeRequest request)
     {
@@ -156,8 +163,8 @@ public sealed partial class GameService
             foreach (var id in claims.Keys)
             {
                 if (id is null || id.Length > 64 || await d.FindInstance(id) is not { } instance) return Refuse("not your battle");
-                await Advance(d, instance, now);
-                if ((await d.Seats(id)).All(s => s.PlayerId != playerId)) return Refuse("not your battle");
+                var seats = await Advance(d, instance, now) ?? await d.Seats(id);
+                if (seats.All(s => s.PlayerId != playerId)) return Refuse("not your battle");
                 if (instance.Ended is null) return Refuse("the battle is still running");
             }
             foreach (var id in claims.Keys) await d.MarkSeatCollected(id, playerId); // a battle without a prize is filed as lost
@@ -198,10 +205,10 @@ public sealed partial class GameService
     /// Seats the computer players due by <paramref name="now"/>, one per step from the first join, each with a drawn
     /// score; the instance ends when its last seat is taken.
     /// </summary>
-    private async ValueTask Advance(IGameData d, InstanceRow instance, DateTime now)
+    private async ValueTask<IReadOnlyList<SeatRow>?> Advance(IGameData d, InstanceRow instance, DateTime now)
     {
-        // Nobody due yet: the seats need not be read.
-        if (!IsDue(instance, now)) return;
+        // Nobody due yet: the seats need not be read (null: not read).
+        if (!IsDue(instance, now)) return null;
         var seats = (await d.Seats(instance.Id)).ToList();
         var changed = false;
         while (seats.Count < instance.Size)
@@ -214,7 +221,7 @@ public sealed partial class GameService
             var score = 200 + _computers.Draw(instance.Id + "/score", instance.ComputersAdded, 1100);
             var seat = new SeatRow
             {
-                InstanceId = instance.Id, Seat = await d.NextSeat(instance.Id), PlayerId = _computers.All[index].Id, IsComputer = true,
+                InstanceId = instance.Id, Seat = NextSeat(seats), PlayerId = _computers.All[index].Id, IsComputer = true,
                 Score = score, Joined = arrival,
             };
             await d.InsertSeat(seat);
@@ -224,6 +231,7 @@ public sealed partial class GameService
             if (seats.Count >= instance.Size) End(instance, arrival);
         }
         if (changed) await d.UpdateInstance(instance);
+        return seats;
     }
 
     private async ValueTask<OnGoingBattle> Battle(IGameData d, InstanceRow instance, IReadOnlyList<SeatRow> seats, string playerId, DateTime now)

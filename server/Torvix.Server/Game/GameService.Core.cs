@@ -32,10 +32,16 @@ public sealed partial class GameService
         var deviceHash = Sha256(request.UDID);
         var token = NewToken();
         var now = Now;
+        // On SQLite, whether the device's player belongs to a social account is asked of the sandbox's own store
+        // before the write, so the one writer thread never waits for another database; asked again inside only when
+        // the device's player changed meanwhile (inside it is no more atomic: the links live in another database).
+        // Where writes run side by side (PostgreSQL) the extra read would only cost a round trip.
+        var known = Sandbox is null || !_store.Blocking ? null : await _store.ReadOneAsync(d => d.PlayerIdByDevice(deviceHash));
+        var knownLinked = known is not null && await IsLinkedInSandbox(known);
         var player = await Write(async d =>
         {
             var (row, linked) = await d.FindPlayerByDeviceAndLink(deviceHash);
-            if (row is not null && Sandbox is not null && (linked ?? await IsSociallyLinked(d, row.Id)))
+            if (row is not null && Sandbox is not null && (linked ?? (row.Id == known ? knownLinked : await IsSociallyLinked(d, row.Id))))
             {
                 // That player belongs to a social account now; signed out, the device plays a player of its own.
                 await d.ReleaseDevice(row.Id);

@@ -31,7 +31,7 @@ public sealed partial class GameService
     /// <summary>What one request carries from its sign-in check to its write: the session use still to record.</summary>
     private sealed class RequestState
     {
-        public (string TokenHash, long Now)? Touch;
+        public (string TokenHash, string PlayerId, long Now)? Touch;
 
         /// <summary>The request's session token and its hash, when the host hashed it already (for its rate limit).</summary>
         public (string Token, string Hash)? Hashed;
@@ -141,7 +141,8 @@ public sealed partial class GameService
     {
         if (SessionKey(request) is not { } tokenHash) return (null, Refuse("session not valid"));
         var now = Now.Ticks;
-        var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash));
+        var playerId = request.PlayerId!;
+        var session = await _store.ReadOneAsync(d => d.FindSession(tokenHash, playerId));
         return await CheckSession(session, request, tokenHash, now, null) is { } refusal ? (null, refusal) : (request.PlayerId, Refuse("session not valid"));
     }
 
@@ -172,8 +173,8 @@ public sealed partial class GameService
         if (now - session.LastUsed > SessionIdleLimit.Ticks) return Refuse("session expired");
         if (now - session.LastUsed > SessionTouchStep.Ticks)
         {
-            if (writing is not null) await writing.TouchSession(tokenHash, now);
-            else if (_request.Value is { } state) state.Touch = (tokenHash, now);
+            if (writing is not null) await writing.TouchSession(tokenHash, session.PlayerId, now);
+            else if (_request.Value is { } state) state.Touch = (tokenHash, session.PlayerId, now);
         }
         return null;
     }
@@ -192,7 +193,7 @@ public sealed partial class GameService
         {
             await _store.WriteAsync(async d =>
             {
-                await d.TouchSession(touch.TokenHash, touch.Now);
+                await d.TouchSession(touch.TokenHash, touch.PlayerId, touch.Now);
                 return 0;
             });
         }
@@ -207,7 +208,7 @@ public sealed partial class GameService
         var touch = state?.Touch;
         var result = await _store.WriteAsync(async d =>
         {
-            if (touch is { } use) await d.TouchSession(use.TokenHash, use.Now);
+            if (touch is { } use) await d.TouchSession(use.TokenHash, use.PlayerId, use.Now);
             return await work(d);
         });
         if (state is not null) state.Touch = null;

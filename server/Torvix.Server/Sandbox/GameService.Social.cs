@@ -27,6 +27,10 @@ public sealed partial class GameService
     private async ValueTask<bool> IsSociallyLinked(IGameData d, string playerId) =>
         Sandbox is { } sandbox && (await d.LinkedSocialIds([playerId]) ?? await sandbox.Store.SocialIdsOf([playerId])).ContainsKey(playerId);
 
+    /// <summary>Whether the sandbox's own store links a social id to the player (where the game's database holds no links).</summary>
+    private async ValueTask<bool> IsLinkedInSandbox(string playerId) =>
+        Sandbox is { } sandbox && (await sandbox.Store.SocialIdsOf([playerId])).ContainsKey(playerId);
+
     /// <summary>
     /// The social ids of the real players among <paramref name="players"/>, for their rows: read on the request's own
     /// connection where the links live in the game's database, else from the sandbox's store.

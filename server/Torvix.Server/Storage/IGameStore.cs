@@ -79,6 +79,8 @@ public interface IGameData
     /// <summary>The sandbox social ids linked to these players where this database holds the links; null where it does not.</summary>
     ValueTask<Dictionary<string, string>?> LinkedSocialIds(IReadOnlyCollection<string> playerIds);
 
+    /// <summary>The id of the device's player, without the rest of the row.</summary>
+    ValueTask<string?> PlayerIdByDevice(string deviceHash);
     ValueTask InsertPlayer(PlayerRow player);
     ValueTask UpdatePlayer(PlayerRow player);
 
@@ -110,8 +112,10 @@ public interface IGameData
     ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds);
 
     ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer);
-    ValueTask<SessionRow?> FindSession(string tokenHash);
-    ValueTask TouchSession(string tokenHash, long now);
+    /// <summary>The session of that token, when it is that player's.</summary>
+    ValueTask<SessionRow?> FindSession(string tokenHash, string playerId);
+
+    ValueTask TouchSession(string tokenHash, string playerId, long now);
     /// <summary>Deletes at most <paramref name="batch"/> sessions unused since then; returns how many went.</summary>
     ValueTask<int> DeleteSessionsUnusedSince(long ticks, int batch);
 

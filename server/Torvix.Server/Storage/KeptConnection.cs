@@ -11,22 +11,33 @@ internal sealed class KeptConnection(DbConnection connection) : IDisposable
     /// <summary>Statement texts kept at most; the rarer shapes past it (long id lists) are made each time.</summary>
     private const int MaxKept = 256;
 
-    private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Kept> _commands = new(StringComparer.Ordinal);
+
+    /// <summary>A kept command and how often it was handed out (so how often its statement ran).</summary>
+    private sealed class Kept(DbCommand command)
+    {
+        public DbCommand Command { get; } = command;
+        public long Uses { get; set; }
+    }
 
     public DbConnection Connection => connection;
+
+    /// <summary>Each statement text kept so far, with how often it ran.</summary>
+    public Dictionary<string, long> Uses() => _commands.ToDictionary(c => c.Key, c => c.Value.Uses, StringComparer.Ordinal);
 
     /// <summary>The kept command of this text, its parameters cleared; null when no more are kept.</summary>
     public DbCommand? For(string sql)
     {
-        if (_commands.TryGetValue(sql, out var command))
+        if (_commands.TryGetValue(sql, out var kept))
         {
-            command.Parameters.Clear();
-            return command;
+            kept.Uses++;
+            kept.Command.Parameters.Clear();
+            return kept.Command;
         }
         if (_commands.Count >= MaxKept) return null;
-        command = connection.CreateCommand();
+        var command = connection.CreateCommand();
         command.CommandText = sql;
-        _commands[sql] = command;
+        _commands[sql] = new Kept(command) { Uses = 1 };
         return command;
     }
 
@@ -39,7 +50,7 @@ internal sealed class KeptConnection(DbConnection connection) : IDisposable
 
     public void Dispose()
     {
-        foreach (var command in _commands.Values) command.Dispose();
+        foreach (var kept in _commands.Values) kept.Command.Dispose();
         _commands.Clear();
         connection.Dispose();
     }

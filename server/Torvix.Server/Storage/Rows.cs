@@ -24,6 +24,12 @@ public sealed class PlayerRow
 
     public string? PuzzlesJson { get; set; }
     public int InitialLevel { get; set; }
+
+    /// <summary>
+    /// The ranking keys as stored, when the row was read: an update that leaves them as they were leaves the ranking
+    /// indexes alone.
+    /// </summary>
+    internal (int RankLevel, int Stars, string Country)? StoredKeys { get; set; }
 }
 
 public sealed record SessionRow(string PlayerId, long LastUsed);
@@ -46,6 +52,12 @@ public sealed class EntryRow
     public string? PrizeJson { get; set; }
     public bool Collected { get; set; }
     public long TournamentEnd { get; init; }
+
+    /// <summary>
+    /// The place-keeping values as stored, when the row was read: a save that changes only the score leaves the
+    /// seat index alone.
+    /// </summary>
+    internal (int? Group, int? Seat, int Place, string? PrizeJson, bool Collected)? StoredKeys { get; set; }
 }
 
 /// <summary>A battle instance; <see cref="ComputersAdded"/> counts the computer players seated so far.</summary>

@@ -28,6 +28,9 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     /// <summary>Whether anything of this transaction reached the database, so that it has a transaction to end.</summary>
     private bool _begun;
 
+    /// <summary>SQLite: whether a statement ran already (a single-statement read runs one, outside any transaction).</summary>
+    private bool _ran;
+
     public void Dispose()
     {
         foreach (var command in _made) command.Dispose();
@@ -109,10 +112,10 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         return (player, player is null ? null : linked);
     }
 
-    private const string SessionSelect = "SELECT player_id, last_used FROM sessions WHERE token_hash = @t";
+    private const string SessionSelect = "SELECT player_id, last_used FROM sessions WHERE player_id = @id AND token_hash = @t";
 
     /// <summary>True only when the token's session is the player's: rows are read, and locked, for that session alone.</summary>
-    private const string SessionGuard = "EXISTS (SELECT 1 FROM sessions WHERE token_hash = @t AND player_id = @id)";
+    private const string SessionGuard = "EXISTS (SELECT 1 FROM sessions WHERE player_id = @id AND token_hash = @t)";
 
     private static SessionRow ReadSession(DbDataReader reader) => new(reader.GetString(0), reader.GetInt64(1));
 
@@ -121,7 +124,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         SessionRow? session = null;
         PlayerRow? player = null;
         await QueryEach(
-            (SessionSelect, [("@t", tokenHash)], r => session = ReadSession(r)),
+            (SessionSelect, [("@t", tokenHash), ("@id", playerId)], r => session = ReadSession(r)),
             ($"SELECT {PlayerColumns} FROM players WHERE id = @id AND {SessionGuard}{Lock()}", [("@t", tokenHash), ("@id", playerId)],
                 r => player = ReadPlayer(r)));
         return (session, player);
@@ -137,7 +140,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
             : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
         await QueryEach(
-            (SessionSelect, [("@t", tokenHash)], r => session = ReadSession(r)),
+            (SessionSelect, [("@t", tokenHash), ("@id", playerId)], r => session = ReadSession(r)),
             ($"SELECT {CardColumns} FROM players WHERE id = @id AND {SessionGuard}", [("@t", tokenHash), ("@id", playerId)], r => self = ReadCard(r)),
             (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
         return (session, self, self is null ? [] : top);
@@ -194,15 +197,26 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             found[player] = social;
         return found;
     }
+    public async ValueTask<string?> PlayerIdByDevice(string deviceHash) =>
+        await Scalar("SELECT id FROM players WHERE device_hash = @h", ("@h", deviceHash)) as string;
 
     public ValueTask InsertPlayer(PlayerRow p) => Do(
         $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
         PlayerParameters(p));
 
-    public ValueTask UpdatePlayer(PlayerRow p) => Do(
-        "UPDATE players SET name = @name, name_chosen = @chosen, country = @country, last_login = @login, rank_level = @rank, " +
-        "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id",
-        PlayerParameters(p));
+    public ValueTask UpdatePlayer(PlayerRow p)
+    {
+        // A column named in an UPDATE rewrites every index holding it, changed or not: the ranking keys are set only
+        // when they change (a won level or a sync often leaves them), so most updates touch the player's row alone.
+        var keys = (p.RankLevel, p.Stars, p.Country);
+        var sql = p.StoredKeys == keys
+            ? "UPDATE players SET name = @name, name_chosen = @chosen, last_login = @login, progress = @progress, puzzles = @puzzles, " +
+              "initial_level = @initial WHERE id = @id"
+            : "UPDATE players SET name = @name, name_chosen = @chosen, country = @country, last_login = @login, rank_level = @rank, " +
+              "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id";
+        p.StoredKeys = keys;
+        return Do(sql, PlayerParameters(p));
+    }
 
     public ValueTask ReleaseDevice(string playerId) => Do("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
 
@@ -274,22 +288,38 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
     {
+        if (dialect.RowLocks)
+        {
+            // Two statements that answer nothing, sent with the next round trip.
+            await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+                ("@t", tokenHash), ("@p", playerId), ("@now", now));
+            await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
+                     $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC{Limit(keepPerPlayer)})",
+                ("@p", playerId));
+            return;
+        }
+        // SQLite keeps a player's few sessions side by side: they are read in one step and the ones to go deleted by
+        // key, since a statement reading the table it writes (INSERT ... SELECT, NOT IN) builds a temporary table of
+        // its own every time. The new session is the latest even when the clock has not moved since the last one (a
+        // tick on from it), so the oldest kept is the one to go.
+        var held = await Query("SELECT token_hash, last_used FROM sessions WHERE player_id = @p",
+            reader => (Token: reader.GetString(0), LastUsed: reader.GetInt64(1)), ("@p", playerId));
+        var latest = held.Count == 0 ? long.MinValue : held.Max(h => h.LastUsed);
         await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
-            ("@t", tokenHash), ("@p", playerId), ("@now", now));
-        await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-             $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC{Limit(keepPerPlayer)})",
-            ("@p", playerId));
+            ("@t", tokenHash), ("@p", playerId), ("@now", latest >= now ? latest + 1 : now));
+        foreach (var old in held.OrderBy(h => h.LastUsed).Take(held.Count + 1 - keepPerPlayer))
+            await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash = @t", ("@p", playerId), ("@t", old.Token));
     }
 
-    public async ValueTask<SessionRow?> FindSession(string tokenHash) =>
-        (await Query("SELECT player_id, last_used FROM sessions WHERE token_hash = @t",
-            reader => new SessionRow(reader.GetString(0), reader.GetInt64(1)), ("@t", tokenHash))).FirstOrDefault();
+    public async ValueTask<SessionRow?> FindSession(string tokenHash, string playerId) =>
+        (await Query("SELECT player_id, last_used FROM sessions WHERE player_id = @p AND token_hash = @t",
+            reader => new SessionRow(reader.GetString(0), reader.GetInt64(1)), ("@p", playerId), ("@t", tokenHash))).FirstOrDefault();
 
-    public ValueTask TouchSession(string tokenHash, long now) =>
-        Do("UPDATE sessions SET last_used = @now WHERE token_hash = @t", ("@t", tokenHash), ("@now", now));
+    public ValueTask TouchSession(string tokenHash, string playerId, long now) =>
+        Do("UPDATE sessions SET last_used = @now WHERE player_id = @p AND token_hash = @t", ("@p", playerId), ("@t", tokenHash), ("@now", now));
 
     public ValueTask<int> DeleteSessionsUnusedSince(long ticks, int batch) => Exec(
-        "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used < @t LIMIT @n)",
+        "DELETE FROM sessions WHERE (player_id, token_hash) IN (SELECT player_id, token_hash FROM sessions WHERE last_used < @t LIMIT @n)",
         ("@t", ticks), ("@n", batch));
 
     public async ValueTask<int?> BestTime(string playerId, int level) => await Scalar(
@@ -321,11 +351,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private const string TournamentColumns = "id, settings, end_ticks, finalized, seated, closed_groups";
 
-    // Insert only when missing: an insert that meets an existing row waits for whoever holds that row's lock (a
-    // seat being taken), and every won level would queue behind it.
+    // PostgreSQL: insert only when missing, as an insert that meets an existing row waits for whoever holds that
+    // row's lock (a seat being taken), and every won level would queue behind it. SQLite has no row locks to wait
+    // for, and its INSERT ... SELECT of the table it writes builds a temporary table.
     public ValueTask AddTournament(string id, string settingsJson, long endTicks, long expires) => Do(
-        "INSERT INTO tournaments (id, settings, end_ticks, expires) SELECT @id, @s, @e, @x " +
-        "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE id = @id) ON CONFLICT (id) DO NOTHING",
+        dialect.RowLocks
+            ? "INSERT INTO tournaments (id, settings, end_ticks, expires) SELECT @id, @s, @e, @x " +
+              "WHERE NOT EXISTS (SELECT 1 FROM tournaments WHERE id = @id) ON CONFLICT (id) DO NOTHING"
+            : "INSERT INTO tournaments (id, settings, end_ticks, expires) VALUES (@id, @s, @e, @x) ON CONFLICT (id) DO NOTHING",
         ("@id", id), ("@s", settingsJson), ("@e", endTicks), ("@x", expires));
 
     public async ValueTask<IReadOnlyList<TournamentRow>> EndedOpenTournaments(long now) => await Query(
@@ -337,7 +370,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         // as possible of the transaction follows it.
         while (true)
         {
-            var next = await Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+            int next;
+            if (dialect.RowLocks) next = await Count("UPDATE tournaments SET seated = seated + 1 WHERE id = @id RETURNING seated - 1", ("@id", id));
+            else
+            {
+                // SQLite gathers RETURNING rows in a temporary table; the one writer reads the counter back instead.
+                await Do("UPDATE tournaments SET seated = seated + 1 WHERE id = @id", ("@id", id));
+                next = await Count("SELECT seated - 1 FROM tournaments WHERE id = @id", ("@id", id));
+            }
             if (!dialect.SeatsBeforeCounter || !await IsSeatHeld(id, next / groupSize, next % groupSize)) return next;
         }
     }
@@ -372,11 +412,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask<int> PruneTournaments(long now, int batch)
     {
-        var gone = await Exec($"DELETE FROM tournament_levels WHERE {dialect.RowId} IN (SELECT l.{dialect.RowId} FROM tournament_levels l " +
-                        "JOIN tournaments t ON t.id = l.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch));
+        // Named by their keys: SQLite keeps these rows without a row id.
+        var gone = await Exec("DELETE FROM tournament_levels WHERE (tournament_id, player_id, kind, level) IN " +
+                              "(SELECT l.tournament_id, l.player_id, l.kind, l.level FROM tournament_levels l " +
+                              "JOIN tournaments t ON t.id = l.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch));
         if (gone < batch)
-            gone += await Exec($"DELETE FROM tournament_entries WHERE {dialect.RowId} IN (SELECT e.{dialect.RowId} FROM tournament_entries e " +
-                         "JOIN tournaments t ON t.id = e.tournament_id WHERE t.expires < @now LIMIT @n)", ("@now", now), ("@n", batch - gone));
+            gone += await Exec("DELETE FROM tournament_entries WHERE (tournament_id, player_id) IN (SELECT e.tournament_id, e.player_id " +
+                               "FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id WHERE t.expires < @now LIMIT @n)",
+                ("@now", now), ("@n", batch - gone));
         if (gone < batch)
             gone += await Exec("DELETE FROM tournaments WHERE id IN (SELECT id FROM tournaments t WHERE t.expires < @now " +
                          "AND NOT EXISTS (SELECT 1 FROM tournament_entries e WHERE e.tournament_id = t.id) LIMIT @n)",
@@ -394,7 +437,19 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<EntryRow?> FindEntry(string tournamentId, string playerId) => (await Query(
         EntrySelect + "WHERE e.tournament_id = @t AND e.player_id = @p" + Lock("e"), ReadEntry, ("@t", tournamentId), ("@p", playerId))).FirstOrDefault();
 
-    public ValueTask SaveEntry(EntryRow e) => Do(
+    public ValueTask SaveEntry(EntryRow e)
+    {
+        // A stored entry whose seat and place stay as they were (a won level adding points) changes its score alone,
+        // which no index holds.
+        var keys = (e.Group, e.Seat, e.Place, e.PrizeJson, e.Collected);
+        if (e.StoredKeys == keys)
+            return Do("UPDATE tournament_entries SET score = @score WHERE tournament_id = @t AND player_id = @p",
+                ("@t", e.TournamentId), ("@p", e.PlayerId), ("@score", e.Score));
+        e.StoredKeys = keys;
+        return SaveWholeEntry(e);
+    }
+
+    private ValueTask SaveWholeEntry(EntryRow e) => Do(
         "INSERT INTO tournament_entries (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected) " +
         "VALUES (@t, @p, @score, @g, @seat, @joined, @place, @prize, @collected) " +
         "ON CONFLICT (tournament_id, player_id) DO UPDATE SET score = excluded.score, group_no = excluded.group_no, " +
@@ -546,6 +601,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         Progress = ReadProgress(reader.GetString(10)),
         PuzzlesJson = reader.IsDBNull(11) ? null : reader.GetString(11),
         InitialLevel = reader.GetInt32(12),
+        StoredKeys = (reader.GetInt32(8), reader.GetInt32(9), reader.GetString(4)),
     };
 
     private static PlayerCard ReadCard(DbDataReader reader) =>
@@ -561,6 +617,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         Group = reader.IsDBNull(3) ? null : reader.GetInt32(3), Seat = reader.IsDBNull(4) ? null : reader.GetInt32(4),
         Joined = reader.GetInt64(5), Place = reader.GetInt32(6), PrizeJson = reader.IsDBNull(7) ? null : reader.GetString(7),
         Collected = reader.GetInt32(8) != 0, TournamentEnd = reader.GetInt64(9),
+        StoredKeys = (reader.IsDBNull(3) ? null : reader.GetInt32(3), reader.IsDBNull(4) ? null : reader.GetInt32(4), reader.GetInt32(6),
+            reader.IsDBNull(7) ? null : reader.GetString(7), reader.GetInt32(8) != 0),
     };
 
     private static InstanceRow ReadInstance(DbDataReader reader) => new()
@@ -575,6 +633,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     private DbCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
+        if (single && _ran) throw new InvalidOperationException("A single-statement read ran a second statement");
+        _ran = true;
         var command = kept?.For(sql);
         if (command is null)
         {

@@ -63,7 +63,50 @@ public sealed class SqliteGameStore : IGameStore
         CREATE TABLE tournament_levels (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, level INTEGER NOT NULL,
             kind INTEGER NOT NULL, PRIMARY KEY (tournament_id, player_id, kind, level));
         """,
+        // Rows kept in their key's order (no row id), so a write changes one tree where it changed two or three:
+        // a player's sessions side by side, found by player and token, as are their level times, their levels counted
+        // in a tournament and their entries (by player first, which the player's index gave before; a tournament's
+        // rows come from its seat index).
+        """
+        CREATE TABLE sessions_keyed (player_id TEXT NOT NULL, token_hash TEXT NOT NULL, last_used INTEGER NOT NULL,
+            PRIMARY KEY (player_id, token_hash)) WITHOUT ROWID;
+        INSERT INTO sessions_keyed (player_id, token_hash, last_used) SELECT player_id, token_hash, last_used FROM sessions;
+        DROP TABLE sessions;
+        ALTER TABLE sessions_keyed RENAME TO sessions;
+        CREATE INDEX sessions_last_used ON sessions (last_used);
+        CREATE TABLE level_times_keyed (player_id TEXT NOT NULL, level INTEGER NOT NULL, seconds INTEGER NOT NULL,
+            PRIMARY KEY (player_id, level)) WITHOUT ROWID;
+        INSERT INTO level_times_keyed (player_id, level, seconds) SELECT player_id, level, seconds FROM level_times;
+        DROP TABLE level_times;
+        ALTER TABLE level_times_keyed RENAME TO level_times;
+        CREATE TABLE tournament_levels_keyed (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, level INTEGER NOT NULL,
+            kind INTEGER NOT NULL, PRIMARY KEY (tournament_id, player_id, kind, level)) WITHOUT ROWID;
+        INSERT INTO tournament_levels_keyed (tournament_id, player_id, level, kind)
+            SELECT tournament_id, player_id, level, kind FROM tournament_levels;
+        DROP TABLE tournament_levels;
+        ALTER TABLE tournament_levels_keyed RENAME TO tournament_levels;
+        CREATE TABLE tournament_entries_keyed (tournament_id TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL,
+            group_no INTEGER, seat INTEGER, joined INTEGER NOT NULL, place INTEGER NOT NULL DEFAULT 0, prize TEXT,
+            collected INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (player_id, tournament_id), UNIQUE (tournament_id, group_no, seat)) WITHOUT ROWID;
+        INSERT INTO tournament_entries_keyed (tournament_id, player_id, score, group_no, seat, joined, place, prize, collected)
+            SELECT tournament_id, player_id, score, group_no, seat, joined, place, prize, collected FROM tournament_entries;
+        DROP TABLE tournament_entries;
+        ALTER TABLE tournament_entries_keyed RENAME TO tournament_entries;
+        """,
     ];
+
+    /// <summary>A database at the schema version given, for tests of what the migrations keep.</summary>
+    internal static void CreateAt(string databasePath, int version)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Pooling = false }.ToString());
+        connection.Open();
+        for (var v = 0; v < version; v++)
+        {
+            Execute(connection, Migrations[v]);
+            Execute(connection, $"PRAGMA user_version={v + 1};");
+        }
+    }
 
     private readonly string _connectionString;
     private readonly ConcurrentQueue<PendingWrite> _pending = new();
@@ -116,7 +159,10 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = BusyTimeoutMs / 1000,
         }.ToString();
         using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
+        // A new database gets pages of 2 KB: a write among many players dirties a page in each tree it changes, each
+        // of them appended to the log whole, so smaller pages mean fewer bytes copied and checksummed a write (among
+        // 100,000 players the writer's time a request fell by a tenth). An existing database keeps its pages.
+        Execute(connection, $"PRAGMA page_size={NewPageSize}; PRAGMA journal_mode=WAL;");
         Migrate(connection);
         _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "SQLite writer" };
         _writerThread.Start();
@@ -128,10 +174,16 @@ public sealed class SqliteGameStore : IGameStore
 
     public static int SchemaVersion => Migrations.Length;
 
+    /// <summary>The page size of a database this store creates.</summary>
+    internal const int NewPageSize = 2048;
+
     public bool Blocking => true;
 
     // The asynchronous surface over the synchronous store below: SQLite's calls complete on this thread.
-    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d))));
+    public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d)), single: false));
+
+    /// <summary>One statement is a read transaction of its own: no BEGIN and COMMIT around it.</summary>
+    public Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d)), single: true));
 
     /// <summary>
     /// Queues the work for the writer thread; the task completes once a transaction holding it has committed, and
@@ -140,19 +192,36 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work) =>
         (T)(await Queue(d => Completed(work(d))).Outcome.Task)!;
 
+    /// <summary>
+    /// The statements the writer has prepared so far, each with how often it ran, read on its own thread between
+    /// transactions' works.
+    /// </summary>
+    internal async Task<Dictionary<string, long>> WriterStatementsAsync() =>
+        (Dictionary<string, long>)(await Queue(_ => _writer!.Uses()).Outcome.Task)!;
+
+    /// <summary>The statements the idle readers have prepared, each with how often it ran on them.</summary>
+    internal Dictionary<string, long> IdleReaderStatements()
+    {
+        var all = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var reader in _readers)
+        foreach (var (sql, uses) in reader.Uses())
+            all[sql] = all.GetValueOrDefault(sql) + uses;
+        return all;
+    }
+
     /// <summary>The work's result: it has completed already unless it awaited something other than the database.</summary>
     private static T Completed<T>(ValueTask<T> pending) => pending.IsCompletedSuccessfully ? pending.Result : pending.AsTask().GetAwaiter().GetResult();
 
-    private T Read<T>(Func<IGameData, T> work)
+    private T Read<T>(Func<IGameData, T> work, bool single)
     {
         if (_readers.TryPop(out var reader)) Interlocked.Decrement(ref _idleReaders);
         else reader = new KeptConnection(Open());
         try
         {
-            reader.Run("BEGIN;");
+            if (!single) reader.Run("BEGIN;");
             T result;
-            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader)) result = work(data);
-            reader.Run("COMMIT;");
+            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader, single: single)) result = work(data);
+            if (!single) reader.Run("COMMIT;");
             if (!Volatile.Read(ref _disposed) && Interlocked.Increment(ref _idleReaders) <= _readersKept) _readers.Push(reader);
             else
             {
@@ -386,7 +455,9 @@ public sealed class SqliteGameStore : IGameStore
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
+        // Temporary tables and the savepoints' journals in memory: on disk each spill opened, wrote and truncated a
+        // file on the writer's thread.
+        Execute(connection, $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY;");
         return connection;
     }
 
