@@ -29,12 +29,18 @@ public static class CpuMeter
         return total;
     }
 
-    private static (int Parent, double Own, double Reaped)? Read(int pid)
+    private static (int Parent, double Own, double Reaped)? Read(int pid) => ReadStat($"/proc/{pid}/stat");
+
+    /// <summary>
+    /// A process's or thread's parent, own CPU seconds and reaped children's CPU seconds from its /proc stat file;
+    /// null when it has ended.
+    /// </summary>
+    internal static (int Parent, double Own, double Reaped)? ReadStat(string statPath)
     {
         string text;
         try
         {
-            text = File.ReadAllText($"/proc/{pid}/stat");
+            text = File.ReadAllText(statPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

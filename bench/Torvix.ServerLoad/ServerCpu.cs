@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Torvix.ServerLoad;
 
 /// <summary>
@@ -11,21 +9,19 @@ public readonly record struct ServerCpu(double ProcessMs, double WriterMs)
 {
     private const string WriterThread = "SQLite writer";
 
-    /// <summary>Clock ticks a second of /proc's times: 100 on every Linux this runs on.</summary>
-    private const double TicksPerSecond = 100;
-
     public static ServerCpu? Of(int processId)
     {
-        var stat = $"/proc/{processId}/stat";
-        if (!File.Exists(stat)) return null;
+        if (CpuMeter.ReadStat($"/proc/{processId}/stat") is not { } process) return null;
         try
         {
             var writer = 0.0;
             foreach (var task in Directory.EnumerateDirectories($"/proc/{processId}/task"))
             {
-                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() == WriterThread) writer += Ms(File.ReadAllText(Path.Combine(task, "stat")));
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() == WriterThread
+                    && CpuMeter.ReadStat(Path.Combine(task, "stat")) is { } thread)
+                    writer += thread.Own * 1000;
             }
-            return new ServerCpu(Ms(File.ReadAllText(stat)), writer);
+            return new ServerCpu(process.Own * 1000, writer);
         }
         catch (IOException)
         {
@@ -34,12 +30,4 @@ public readonly record struct ServerCpu(double ProcessMs, double WriterMs)
     }
 
     public static ServerCpu operator -(ServerCpu a, ServerCpu b) => new(a.ProcessMs - b.ProcessMs, a.WriterMs - b.WriterMs);
-
-    // utime and stime are the 14th and 15th fields; the name before them (in parentheses) may hold spaces.
-    private static double Ms(string stat)
-    {
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-        return ticks * 1000 / TicksPerSecond;
-    }
 }
