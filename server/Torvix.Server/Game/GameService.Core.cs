@@ -148,18 +148,16 @@ public sealed partial class GameService
 
     private async ValueTask<BaseResponse> SetPlayerData(IGameData d, PlayerRow? found, SetPlayerDataRequest request)
     {
-        {
-            if (found is not { } row) return Refuse("session not valid");
-            var p = row.Progress;
-            p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
-            p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
-            p.IsGoldenTutorialSpinCompleted = request.IsGoldenTutorialSpinCompleted;
-            TakeValues(row, request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
-                request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
-            TryChooseName(row, request.Name);
-            await d.UpdatePlayer(row);
-            return Ok();
-        }
+        if (found is not { } row) return Refuse("session not valid");
+        var p = row.Progress;
+        p.IsBattlesTutorialCompleted = request.IsBattlesTutorialCompleted;
+        p.IsRegularTutorialSpinCompleted = request.IsRegularTutorialSpinCompleted;
+        p.IsGoldenTutorialSpinCompleted = request.IsGoldenTutorialSpinCompleted;
+        TakeValues(row, request.Coins, request.Level, request.Lives, request.Boosters, request.LastLevelChest, request.LastStarChest,
+            request.TotalStarsReceived, request.DailyBonusTotalClaimedDays, request.DailyBonusLastClaimedDay);
+        TryChooseName(row, request.Name);
+        await d.UpdatePlayer(row);
+        return Ok();
     }
 
     /// <summary>

@@ -199,9 +199,6 @@ public interface IGameData
     ValueTask<IReadOnlyList<SeatRow>> Seats(string instanceId);
     ValueTask InsertSeat(SeatRow seat);
 
-    /// <summary>The instance's next seat number: one past the highest ever given.</summary>
-    ValueTask<int> NextSeat(string instanceId);
-
     ValueTask<SeatRow?> FindSeatByJoin(string playerId, string joinId);
     ValueTask MarkSeatCollected(string instanceId, string playerId);
 

@@ -545,9 +545,6 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         ("@i", s.InstanceId), ("@seat", s.Seat), ("@p", s.PlayerId), ("@cpu", s.IsComputer ? 1 : 0), ("@score", s.Score),
         ("@joined", s.Joined), ("@join", s.JoinId));
 
-    public ValueTask<int> NextSeat(string instanceId) => Count(
-        "SELECT COALESCE(MAX(seat) + 1, 0) FROM battle_seats WHERE instance_id = @i", ("@i", instanceId));
-
     public async ValueTask<SeatRow?> FindSeatByJoin(string playerId, string joinId) =>
         (await Query($"SELECT {SeatColumns} FROM battle_seats WHERE player_id = @p AND join_id = @j", ReadSeat,
             ("@p", playerId), ("@j", joinId))).FirstOrDefault();
