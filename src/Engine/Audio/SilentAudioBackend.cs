@@ -76,7 +76,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         var id = ++_nextVoice;
         _requests.Add(new Request(kind, clip, volume, pitch, id));
-        _voices[id] = new Voice(clip, kind == RequestKind.Loop) { Volume = volume, Pitch = pitch, Remaining = clip.Duration };
+        // A loop plays until stopped, so its length is never asked: a clip given its recipe stays unmade (a music
+        // loop is seconds of samples that nobody hears). A one-shot needs its length to end.
+        var loop = kind == RequestKind.Loop;
+        _voices[id] = new Voice(clip, loop) { Volume = volume, Pitch = pitch, Remaining = loop ? 0f : clip.Duration };
         return id;
     }
 

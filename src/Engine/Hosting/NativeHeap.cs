@@ -31,6 +31,27 @@ public static class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands the free pages inside the C library's heaps back to the system (start-up's freed buffers, scattered
+    /// between live blocks, otherwise stay resident). A few milliseconds; for the moments just before memory peaks,
+    /// such as after a big screen is built. False where the C library is not glibc.
+    /// </summary>
+    public static bool ReturnFreePagesToSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return MallocTrim(0) == 1;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
     [DllImport("libc.so.6", EntryPoint = "mallopt")]
     private static extern int Mallopt(int parameter, int value);
 }

@@ -1,4 +1,3 @@
-using System.Reactive.Disposables;
 using System.Reactive.Linq;
 using Engine.Objects;
 
@@ -12,18 +11,7 @@ public static class FrameStreams
     private static bool _changed;
 
     /// <summary>Emits the frame count once per frame.</summary>
-    public static IObservable<long> EveryUpdate() => Observable.Create<long>(observer =>
-    {
-        var sub = new Subscription(observer);
-        Observers.Add(sub);
-        _changed = true;
-        return Disposable.Create(() =>
-        {
-            sub.Disposed = true;
-            Observers.Remove(sub);
-            _changed = true;
-        });
-    });
+    public static IObservable<long> EveryUpdate() => FrameCounts.Instance;
 
     /// <summary>Emits once after <paramref name="seconds"/>.</summary>
     public static IObservable<long> Timer(float seconds, bool unscaled = false) =>
@@ -53,7 +41,12 @@ public static class FrameStreams
         {
             if (o.Disposed) continue;
             try { o.Observer.OnNext(frame); }
-            catch (Exception ex) { Logging.Log.Error("Timers", "An every-frame observer threw", ex); }
+            catch (Exception ex)
+            {
+                // An observer that throws is let go, as a subscription's observer is after an error.
+                o.Dispose();
+                Logging.Log.Error("Timers", "An every-frame observer threw", ex);
+            }
         }
     }
 
@@ -65,9 +58,35 @@ public static class FrameStreams
     }
 
 
-    private sealed class Subscription(IObserver<long> observer)
+    /// <summary>
+    /// The every-frame stream: a subscription is a plain entry in the frame's list, so the lobby's frame watchers
+    /// need none of the reactive library's machinery.
+    /// </summary>
+    private sealed class FrameCounts : IObservable<long>
+    {
+        public static readonly FrameCounts Instance = new();
+
+        public IDisposable Subscribe(IObserver<long> observer)
+        {
+            ArgumentNullException.ThrowIfNull(observer);
+            var sub = new Subscription(observer);
+            Observers.Add(sub);
+            _changed = true;
+            return sub;
+        }
+    }
+
+    private sealed class Subscription(IObserver<long> observer) : IDisposable
     {
         public readonly IObserver<long> Observer = observer;
         public bool Disposed;
+
+        public void Dispose()
+        {
+            if (Disposed) return;
+            Disposed = true;
+            Observers.Remove(this);
+            _changed = true;
+        }
     }
 }

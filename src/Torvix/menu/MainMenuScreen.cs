@@ -28,7 +28,12 @@ public static class MainMenuScreen
         if (first) CompactManagedHeap();
     }
 
-    private static void CompactManagedHeap() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    private static void CompactManagedHeap()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The same for the C heap: the free pages start-up and the building left between its blocks.
+        Engine.Hosting.NativeHeap.ReturnFreePagesToSystem();
+    }
 
     public static MainMenuController BuildRoot()
     {

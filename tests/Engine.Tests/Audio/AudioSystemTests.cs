@@ -65,6 +65,23 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void WithoutADeviceALoopNeverMakesItsSamplesWhileAOneShotIsMadeToKnowWhenItEnds()
+    {
+        static AudioClip Recipe(string name) => new(name, () => new float[4410], 44_100);
+        var theme = Recipe("theme");
+        var blip = Recipe("blip");
+
+        var loop = _audio.PlayLoop(theme, 0.5f);
+        var shot = _audio.PlayOneShot(blip);
+        Step(0.2f);
+
+        Assert.True(loop.IsPlaying);
+        Assert.False(theme.IsMade);
+        Assert.True(blip.IsMade);
+        Assert.False(shot.IsPlaying);
+    }
+
+    [Fact]
     public void AFadeOutThatStopsTheLoopRemovesIt()
     {
         var loop = _audio.PlayLoop(Theme, 1f);

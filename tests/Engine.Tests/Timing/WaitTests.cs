@@ -122,5 +122,33 @@ public class WaitTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_every_frame_observer_that_throws_is_logged_and_let_go_while_the_others_go_on()
+    {
+        var sink = new Engine.Logging.MemorySink();
+        Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            var calls = 0;
+            var frames = 0;
+            using var failing = FrameStreams.EveryUpdate().Subscribe(_ => { calls++; throw new InvalidOperationException("bad watcher"); });
+            var counting = FrameStreams.EveryUpdate().Subscribe(_ => frames++);
+
+            _host.Step(3);
+            Assert.Equal(1, calls);
+            Assert.Equal(3, frames);
+            Assert.Single(sink.Lines, l => l.Contains("every-frame observer threw"));
+
+            counting.Dispose();
+            counting.Dispose();
+            _host.Step(2);
+            Assert.Equal(3, frames);
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveSink(sink);
+        }
+    }
+
     private sealed class Dummy : Component { }
 }

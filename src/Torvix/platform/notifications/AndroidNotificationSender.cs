@@ -51,7 +51,7 @@ public sealed class AndroidNotificationSender(DesktopNotificationCentre centre) 
     {
         _batchDepth++;
         var centreBatch = centre.Batch();
-        return System.Reactive.Disposables.Disposable.Create(() =>
+        return new Engine.DisposeAction(() =>
         {
             centreBatch.Dispose();
             if (--_batchDepth > 0 || !_saveDeferred) return;

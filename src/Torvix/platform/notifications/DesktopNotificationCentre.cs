@@ -98,7 +98,7 @@ public sealed class DesktopNotificationCentre(string path, Func<DateTime> now)
     public IDisposable Batch()
     {
         _batchDepth++;
-        return System.Reactive.Disposables.Disposable.Create(EndBatch);
+        return new Engine.DisposeAction(EndBatch);
     }
 
     private void EndBatch()
