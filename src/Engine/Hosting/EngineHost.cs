@@ -94,8 +94,7 @@ public class EngineHost : IDisposable
         EventSystem.Process(frameInput, DrawList.Current);
 
         Wait.Tick();
-        FrameScheduler.Scaled.Tick();
-        FrameScheduler.Unscaled.Tick();
+        FrameSchedulerSlots.Tick();
         FrameStreams.Tick();
         Context.Pump();
 
@@ -203,7 +202,7 @@ public class EngineHost : IDisposable
         UpdateLoop.Reset();
         Time.Reset();
         Wait.Reset();
-        FrameScheduler.Reset();
+        FrameSchedulerSlots.Reset();
         FrameStreams.Reset();
         Engine.Input.Input.Reset();
         EventSystem.Reset();

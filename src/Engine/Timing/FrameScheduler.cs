@@ -7,12 +7,15 @@ namespace Engine.Timing;
 /// An Rx scheduler driven by the frame clock: work runs on the main thread in the task phase of the frame in
 /// which it falls due. <see cref="Scaled"/> follows the time scale, <see cref="Unscaled"/> real time.
 /// </summary>
-public sealed class FrameScheduler : IScheduler
+public sealed class FrameScheduler : IScheduler, IFrameTicked
 {
     private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    public static FrameScheduler Scaled { get; private set; } = new(() => Time.TimeSinceStart);
-    public static FrameScheduler Unscaled { get; private set; } = new(() => Time.UnscaledTime);
+    /// <summary>The scheduler on game time (made on first use, ticked by the host from then on).</summary>
+    public static FrameScheduler Scaled => (FrameScheduler)(FrameSchedulerSlots.Scaled ??= new FrameScheduler(() => Time.TimeSinceStart));
+
+    /// <summary>The scheduler on real time (made on first use, ticked by the host from then on).</summary>
+    public static FrameScheduler Unscaled => (FrameScheduler)(FrameSchedulerSlots.Unscaled ??= new FrameScheduler(() => Time.UnscaledTime));
 
     private readonly Func<float> _clock;
     private readonly List<Item> _items = new();
@@ -41,6 +44,8 @@ public sealed class FrameScheduler : IScheduler
         return new CompositeDisposable(Disposable.Create(() => item.Cancelled = true), inner);
     }
 
+    void IFrameTicked.Tick() => Tick();
+
     /// <summary>Runs the work that is due; work scheduled while running waits for the next frame.</summary>
     internal void Tick()
     {
@@ -66,12 +71,6 @@ public sealed class FrameScheduler : IScheduler
     }
 
     internal int PendingCount => _items.Count;
-
-    internal static void Reset()
-    {
-        Scaled = new FrameScheduler(() => Time.TimeSinceStart);
-        Unscaled = new FrameScheduler(() => Time.UnscaledTime);
-    }
 
     private sealed class Item(float due, long sequence)
     {
