@@ -391,20 +391,31 @@ public sealed partial class GameService
         // A list needs no snapshot of its own: each of its few round trips reads the moment it runs.
         return await _store.ReadEachAsync(async d =>
         {
+            // The top rows come with the first round trip unless this instance read them a moment ago (a Country
+            // list's once the player's country is known).
+            var tick = Environment.TickCount64;
+            var kept = byCountry ? null : _topRows.Fresh(null, now.Ticks);
+            var count = _topRows.Keeps && (byCountry || kept is not null) ? 0 : TopRows.Kept;
             PlayerCard? self;
             IReadOnlyList<PlayerCard> ranked;
-            if (tokenHash is null) (self, ranked) = await d.CardAndRanking(playerId, byCountry, LeaderboardRows);
+            if (tokenHash is null) (self, ranked) = await d.CardAndRanking(playerId, byCountry, count);
             else
             {
                 SessionRow? session;
-                (session, self, ranked) = await d.SessionCardAndRanking(tokenHash, playerId, byCountry, LeaderboardRows);
+                (session, self, ranked) = await d.SessionCardAndRanking(tokenHash, playerId, byCountry, count);
                 if (await CheckSession(session, request, tokenHash, now.Ticks, null) is { } refused) return refused;
             }
             if (self is null) return Refuse("session not valid");
             var country = byCountry ? self.Country : null;
-            var top = ranked.ToList();
+            if (byCountry) kept = _topRows.Fresh(country, now.Ticks);
+            if (kept is null && count == 0) ranked = await d.Ranking(country, TopRows.Kept);
+
+            // Read now, the rows are the ranking as it stands, the player's own among them; kept from a moment ago,
+            // the player's fresh row takes its place among them.
+            var (top, inTop) = kept is null
+                ? (ranked.Take(LeaderboardRows).ToList(), ranked.Take(LeaderboardRows).Any(p => p.Id == playerId))
+                : TopRows.Merge(kept.Top, self, LeaderboardRows);
             var positions = Enumerable.Range(1, top.Count).ToList();
-            var inTop = top.Any(p => p.Id == playerId);
             var listed = top.Count;
             // Below the top rows the place counts the higher levels from counts a few seconds old, so its cost does
             // not grow with the players; within the top rows it is exact.
@@ -418,15 +429,20 @@ public sealed partial class GameService
                     positions.Add(0);
                 }
             }
-            var real = top.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
+            // The details of rows read now are read with them (and kept); of kept rows only the player's own.
+            IEnumerable<PlayerCard> detailed = kept is null ? ranked.Append(self).DistinctBy(p => p.Id) : [self];
+            var real = detailed.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
             var (ahead, places, linked) = await d.ListDetails(inTop ? null : self, country, real, Sandbox is null ? null : real);
             if (!inTop) positions[^1] = Math.Max(listed, 1 + above + ahead);
-            var social = linked ?? await SocialIds(d, top);
+            var social = linked ?? await SocialIds(d, detailed);
+            if (kept is null) _topRows.Keep(country, new TopRows.Moment(ranked, places, social, tick, now.Ticks));
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = byCountry ? LeaderboardType.Country : LeaderboardType.World,
-                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places, social)).ToList(),
+                Players = top.Select((p, i) => kept is null || p.Id == playerId
+                    ? Row(p, playerId, now, positions[i], places, social)
+                    : Row(p, playerId, now, positions[i], kept.Places, kept.SocialIds)).ToList(),
             };
         });
     }

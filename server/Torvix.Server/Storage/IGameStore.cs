@@ -32,6 +32,13 @@ public interface IGameStore : IDisposable
 
     /// <summary>Runs <paramref name="work"/> in one write transaction; an exception rolls everything back.</summary>
     Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work);
+
+    /// <summary>
+    /// How long one server instance may show its requests the same top rows of a World or Country list (each asker's
+    /// own row always read fresh): a moment where every list's read crosses to a database server that all instances
+    /// share and that is what runs out first; none where the read is in this process.
+    /// </summary>
+    TimeSpan TopRowsReuse => TimeSpan.Zero;
 }
 
 /// <summary>
@@ -62,7 +69,7 @@ public interface IGameData
         bool byCountry, int count);
 
     /// <summary>
-    /// The player's card, and the first <paramref name="count"/> of the ranking (of the player's country when
+    /// The player's card, and the first <paramref name="count"/> of the ranking (none read when 0) (of the player's country when
     /// <paramref name="byCountry"/>); no rows when the player is gone. One round trip where statements travel.
     /// </summary>
     ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count);

@@ -139,10 +139,13 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var ranking = byCountry
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
             : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
-        await QueryEach(
+        (string, (string, object?)[], Action<DbDataReader>)[] queries =
+        [
             (SessionSelect, [("@t", tokenHash), ("@id", playerId)], r => session = ReadSession(r)),
             ($"SELECT {CardColumns} FROM players WHERE id = @id AND {SessionGuard}", [("@t", tokenHash), ("@id", playerId)], r => self = ReadCard(r)),
-            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
+            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))),
+        ];
+        await QueryEach(count > 0 ? queries : queries[..2]);
         return (session, self, self is null ? [] : top);
     }
 
@@ -153,9 +156,12 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var ranking = byCountry
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
             : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
-        await QueryEach(
+        (string, (string, object?)[], Action<DbDataReader>)[] queries =
+        [
             ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r)),
-            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
+            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))),
+        ];
+        await QueryEach(count > 0 ? queries : queries[..1]);
         return (self, self is null ? [] : top);
     }
 
@@ -290,12 +296,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         if (dialect.RowLocks)
         {
-            // Two statements that answer nothing, sent with the next round trip.
-            await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+            // One statement that answers nothing, sent with the next round trip. The sessions it reads to trim are
+            // those before the new one (which it cannot see), so the new one is never the one to go; the new one is
+            // the latest even when the clock has not moved since the last (a tick on from it).
+            await Do("WITH gone AS (DELETE FROM sessions WHERE token_hash = ANY(ARRAY(SELECT token_hash FROM sessions WHERE player_id = @p " +
+                     $"ORDER BY last_used DESC OFFSET {(keepPerPlayer - 1).ToString(CultureInfo.InvariantCulture)}))) " +
+                     "INSERT INTO sessions (token_hash, player_id, last_used) " +
+                     "SELECT @t, @p, GREATEST(@now, MAX(last_used) + 1) FROM sessions WHERE player_id = @p",
                 ("@t", tokenHash), ("@p", playerId), ("@now", now));
-            await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-                     $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC{Limit(keepPerPlayer)})",
-                ("@p", playerId));
             return;
         }
         // SQLite keeps a player's few sessions side by side: they are read in one step and the ones to go deleted by
