@@ -62,7 +62,7 @@ public sealed partial class GameService
         _log = log;
         _computers = new ComputerPlayers(settings.ComputerSeed);
         _limits = new PlayerLimits(settings);
-        _topRows = new TopRows(store.TopRowsReuse);
+        _topRows = new TopRows(settings.TopRowsReuse ?? store.TopRowsReuse);
     }
 
     /// <summary>Loads the economy and stores or brings up to date the computer players; run once before serving.</summary>

@@ -63,6 +63,18 @@ internal sealed class TopRows(TimeSpan reuse)
         return (others, true);
     }
 
+    /// <summary>
+    /// The last row <see cref="Merge"/> would show of <paramref name="top"/> ahead of the player <paramref name="selfId"/>
+    /// when the player ranks behind it; null when the rows leave room for the player whatever their rank.
+    /// </summary>
+    public static PlayerCard? LastShown(IReadOnlyList<PlayerCard> top, string selfId, int rows)
+    {
+        var seen = 0;
+        foreach (var card in top)
+            if (card.Id != selfId && ++seen == rows) return card;
+        return null;
+    }
+
     /// <summary>Whether <paramref name="a"/> ranks ahead of <paramref name="b"/>: the lists' own order, level, stars, then the earlier player.</summary>
     private static bool Ahead(PlayerCard a, PlayerCard b) =>
         a.RankLevel != b.RankLevel ? a.RankLevel > b.RankLevel

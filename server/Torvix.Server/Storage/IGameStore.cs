@@ -69,6 +69,15 @@ public interface IGameData
         bool byCountry, int count);
 
     /// <summary>
+    /// What a list needs of the asking player beside top rows it holds already, in one statement where statements
+    /// travel: the token's session with the player's card when that session is theirs (else nothing), their last
+    /// tournament place, their social id where this database holds the links, and, only when they rank behind
+    /// <paramref name="countBehind"/> (the last row the list would show), the players ahead of them on their own
+    /// level (see <see cref="AheadOnLevel"/>; World list).
+    /// </summary>
+    ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind);
+
+    /// <summary>
     /// The player's card, and the first <paramref name="count"/> of the ranking (none read when 0) (of the player's country when
     /// <paramref name="byCountry"/>); no rows when the player is gone. One round trip where statements travel.
     /// </summary>
