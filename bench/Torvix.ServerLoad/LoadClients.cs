@@ -101,15 +101,61 @@ public static class LoadClients
         return answer is { Code: ResponseCode.OK, Player.PlayerId: { } id, SessionToken: { } token } ? (true, id, token) : (false, null, null);
     }
 
-    private static async Task<bool> Ok(string address, string path, BaseRequest request) =>
-        await Send<BaseResponse>(address, path, request) is { Code: ResponseCode.OK };
+    /// <summary>
+    /// Whether the answer is OK, from its code alone: the rest (a list's hundred rows) is not built, since the clients
+    /// share one core and what they spend there holds back the servers' figure.
+    /// </summary>
+    private static async Task<bool> Ok(string address, string path, BaseRequest request)
+    {
+        try
+        {
+            using var content = Body(request);
+            using var response = await Http.PostAsync(address + path, content);
+            return response.IsSuccessStatusCode && CodeIsOk(await response.Content.ReadAsByteArrayAsync());
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether the answer's own "Code" is OK (by name or number), read past every other property unbuilt.</summary>
+    private static bool CodeIsOk(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            var reader = new System.Text.Json.Utf8JsonReader(json);
+            if (!reader.Read() || reader.TokenType != System.Text.Json.JsonTokenType.StartObject) return false;
+            while (reader.Read() && reader.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+            {
+                var isCode = reader.ValueTextEquals("Code"u8);
+                if (!reader.Read()) return false;
+                if (isCode)
+                    return reader.TokenType == System.Text.Json.JsonTokenType.String
+                        ? reader.ValueTextEquals("OK"u8)
+                        : reader.TokenType == System.Text.Json.JsonTokenType.Number && reader.TryGetInt32(out var code) && code == (int)ResponseCode.OK;
+                reader.Skip();
+            }
+            return false;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static ByteArrayContent Body(object request)
+    {
+        var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(request)));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return content;
+    }
 
     private static async Task<T?> Send<T>(string address, string path, object request) where T : class
     {
         try
         {
-            using var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(request)));
-            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var content = Body(request);
             using var response = await Http.PostAsync(address + path, content);
             if (!response.IsSuccessStatusCode) return null;
             return JsonSerializer.Deserialize<T>(await response.Content.ReadAsStringAsync());

@@ -27,10 +27,14 @@ public sealed class StatementStats(string connectionString)
         }
     }
 
-    public Task Reset() => Exec("SELECT pg_stat_statements_reset()");
+    public async Task Reset()
+    {
+        await Exec("SELECT pg_stat_reset()");
+        await Exec("SELECT pg_stat_statements_reset()");
+    }
 
     /// <summary>Statements and execution time per request since the last reset, and the costliest statements.</summary>
-    public async Task<string> Report(int requests, int top = 8)
+    public async Task<string> Report(int requests, int top = 16)
     {
         await using var connection = new NpgsqlConnection(_connection);
         await connection.OpenAsync();
@@ -50,6 +54,14 @@ public sealed class StatementStats(string connectionString)
             if (query.Length > 110) query = query[..110] + "...";
             text.Append(CultureInfo.InvariantCulture, $"      {r.Calls / (double)per,5:N2}/req {r.Ms * 1000 / Math.Max(1, r.Calls),7:N0} µs {r.Plans / (double)Math.Max(1, r.Calls),5:P0} planned  {query}\n");
         }
+        // How the tables' rows were changed: an update that changes no indexed column stays on its page (HOT).
+        await using var tables = new NpgsqlCommand(
+            "SELECT relname, n_tup_upd, n_tup_hot_upd, n_tup_del, n_dead_tup, n_live_tup, vacuum_count + autovacuum_count FROM pg_stat_user_tables " +
+            "WHERE n_tup_upd + n_tup_del + n_tup_ins > 0 ORDER BY relname", connection);
+        await using (var reader = await tables.ExecuteReaderAsync())
+            while (await reader.ReadAsync())
+                text.Append(CultureInfo.InvariantCulture,
+                    $"      table {reader.GetString(0)}: {reader.GetInt64(1) / (double)per:N2} updates a request ({reader.GetInt64(2) / (double)Math.Max(1, reader.GetInt64(1)):P0} HOT), {reader.GetInt64(3) / (double)per:N2} deletes, {reader.GetInt64(4):N0} dead of {reader.GetInt64(5):N0} live rows, vacuumed {reader.GetInt64(6)} times\n");
         return text.ToString().TrimEnd();
     }
 

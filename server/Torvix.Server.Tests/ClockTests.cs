@@ -225,6 +225,96 @@ public class ClockTests
         Assert.Empty((await a.Leaderboard(LeaderboardType.Social, level: 401)).Players!);
         Assert.True((await a.Leaderboard(LeaderboardType.Friends)).Players!.Single().IsSelf);
     }
+
+    [StoreFact]
+    public async Task A_player_keeps_the_five_newest_sessions_also_signed_in_within_one_clock_tick()
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        var sessions = new List<Session>();
+        for (var i = 0; i < 7; i++) sessions.Add(await server.Login("device-a")); // the clock stands still meanwhile
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        sessions.Add(await server.Login("device-a"));
+
+        var answers = new List<ResponseCode>();
+        foreach (var s in sessions) answers.Add((await s.Complete(3)).Code);
+        Assert.Equal([.. Enumerable.Repeat(ResponseCode.Error, 3), .. Enumerable.Repeat(ResponseCode.OK, 5)], answers);
+    }
+
+    [StoreTheory]
+    [InlineData(LeaderboardType.World)]
+    [InlineData(LeaderboardType.Country)]
+    public async Task A_list_shows_the_players_own_new_level_in_its_place_at_once_and_others_changes_within_a_second(LeaderboardType type)
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        var a = await server.Login("device-a", level: 1);
+        var b = await server.Login("device-b", level: 1);
+        await b.Complete(400);
+        Assert.Equal(400, (await a.Leaderboard(type)).Players![0].Level);
+
+        // a climbs from below the top rows to the first place, and on from there (the second time with a's older row
+        // among the top rows a list read a second later): each list shows a's own row once, where it now ranks, with
+        // every row in order.
+        foreach (var (level, later) in new[] { (401, TimeSpan.FromSeconds(1)), (402, TimeSpan.Zero) })
+        {
+            await a.Complete(level);
+            var rows = (await a.Leaderboard(type)).Players!;
+            var own = Assert.Single(rows, p => p.IsSelf);
+            Assert.Equal((level, 1), (own.Level, own.Position));
+            Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(p => p.Position));
+            Assert.Equal(rows.Select(p => p.Level).OrderByDescending(l => l), rows.Select(p => p.Level));
+            Assert.Equal(400, rows[1].Level); // b behind a
+            server.Clock.Advance(later);
+            Assert.Equal(level, (await a.Leaderboard(type)).Players![0].Level);
+        }
+
+        // b's own next level shows to b at once; to a at the latest a second later.
+        await b.Complete(403);
+        Assert.Equal((403, 1), (await b.Leaderboard(type)).Players!.Where(p => p.IsSelf).Select(p => (p.Level, p.Position)).Single());
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        var seen = (await a.Leaderboard(type)).Players!;
+        Assert.Equal([403, 402], seen.Take(2).Select(p => p.Level));
+        Assert.Equal((402, 2), seen.Where(p => p.IsSelf).Select(p => (p.Level, p.Position)).Single());
+    }
+
+    [StoreTheory]
+    [InlineData(LeaderboardType.World)]
+    [InlineData(LeaderboardType.Country)]
+    public async Task Kept_top_rows_show_the_askers_own_new_level_at_once_in_its_place_and_others_after_the_reuse_time(LeaderboardType type)
+    {
+        // Kept a minute on either store, longer than any run of this test takes by the host's own clock.
+        var reuse = TimeSpan.FromMinutes(1);
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with { TopRowsReuse = reuse });
+        var b = await server.Login("device-b", level: 1);
+        server.Clock.Advance(TimeSpan.FromSeconds(1)); // a ranks behind b on their level
+        var a = await server.Login("device-a", level: 1);
+        var first = (await a.Leaderboard(type)).Players!; // read now and kept
+        Assert.Single(first, p => p.IsSelf);
+        Assert.Equal(Rows(first), Rows((await a.Leaderboard(type)).Players!)); // from the kept rows, a's own part read alone
+
+        // b climbs to the top: b's own list shows it at once, the kept rows behind it in their order.
+        await b.Complete(400);
+        var seenByB = (await b.Leaderboard(type)).Players!;
+        Assert.Equal((400, 1, true), (seenByB[0].Level, seenByB[0].Position, seenByB[0].IsSelf));
+        Assert.Single(seenByB, p => p.IsSelf);
+        Assert.Equal(first.Select(p => p.Name).Where(n => n != seenByB[0].Name).Take(seenByB.Count - 1), seenByB.Skip(1).Select(p => p.Name));
+        Assert.Equal(Enumerable.Range(1, seenByB.Count), seenByB.Select(p => p.Position));
+
+        // a sees the kept rows until the reuse time is up, and a's own new level at once, in its place.
+        Assert.Equal(Rows(first.Where(p => !p.IsSelf)), Rows((await a.Leaderboard(type)).Players!.Where(p => !p.IsSelf)));
+        await a.Complete(401);
+        var climbed = (await a.Leaderboard(type)).Players!;
+        Assert.Equal((401, 1, true), (climbed[0].Level, climbed[0].Position, climbed[0].IsSelf));
+        Assert.Single(climbed, p => p.IsSelf);
+        Assert.Equal(first.Where(p => !p.IsSelf).Select(p => p.Name).Take(climbed.Count - 1), climbed.Skip(1).Select(p => p.Name));
+
+        server.Clock.Advance(reuse);
+        var later = (await a.Leaderboard(type)).Players!;
+        Assert.Equal([(401, true), (400, false)], later.Take(2).Select(p => (p.Level, p.IsSelf)));
+        Assert.Equal(Enumerable.Range(1, later.Count), later.Select(p => p.Position));
+    }
+
+    private static string Rows(IEnumerable<LeaderboardPlayer> rows) =>
+        string.Join(",", rows.Select(p => $"{p.Position}:{p.Name}:{p.Level}:{p.IsSelf}"));
 }
 
 public sealed class ClockTestsOnPostgres() : ClockTests(TestStore.Postgres), IRunsOnPostgres;

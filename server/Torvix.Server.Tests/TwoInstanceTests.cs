@@ -38,6 +38,9 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
         var worldOne = await (players[0] with { Server = one }).Leaderboard(LeaderboardType.World);
         var worldTwo = await (players[0] with { Server = two }).Leaderboard(LeaderboardType.World);
         Assert.Equal(Rows(worldOne.Players), Rows(worldTwo.Players));
+        var countryOne = await (players[0] with { Server = one }).Leaderboard(LeaderboardType.Country);
+        var countryTwo = await (players[0] with { Server = two }).Leaderboard(LeaderboardType.Country);
+        Assert.Equal(Rows(countryOne.Players), Rows(countryTwo.Players));
 
         using var store = one.OpenStore();
         var instances = (await Task.WhenAll(players.Select(p => p.Battles())))
@@ -76,6 +79,37 @@ public sealed class TwoInstanceTests : IRunsOnPostgres
         Assert.All(collects, c => Assert.Equal(ResponseCode.OK, c.Code));
         Assert.True((await store.ReadAsync(d => d.FindEntry(tournament, winner.PlayerId)))!.Collected);
         await Task.WhenAll(servers.Select(s => Task.Run(s.Host.Service.Housekeep))); // both at once, neither failing
+    }
+
+    [StoreFact]
+    public async Task Instances_keeping_top_rows_show_a_players_own_new_level_on_either_at_once_and_agree_after_the_reuse_time()
+    {
+        var database = await PostgresDatabases.CreateAsync();
+        var clock = new FakeTimeProvider(TestServer.Start);
+        var reuse = TimeSpan.FromMinutes(1);
+        await using var one = await TestServer.StartAsync(TestStore.Postgres, clock: clock, database: database, limits: s => s with { TopRowsReuse = reuse });
+        await using var two = await TestServer.StartAsync(TestStore.Postgres, clock: clock, database: database, limits: s => s with { TopRowsReuse = reuse });
+        var a = await one.Login("device-a");
+        var b = await two.Login("device-b");
+        LeaderboardType[] types = [LeaderboardType.World, LeaderboardType.Country];
+        foreach (var type in types)
+        foreach (var server in new[] { one, two })
+            Assert.Equal(ResponseCode.OK, (await (b with { Server = server }).Leaderboard(type)).Code); // each instance keeps its rows
+
+        await a.Complete(400);
+        foreach (var type in types)
+        {
+            var own = (await (a with { Server = two }).Leaderboard(type)).Players!;
+            Assert.Equal((400, 1, true), (own[0].Level, own[0].Position, own[0].IsSelf));
+        }
+
+        clock.Advance(reuse);
+        foreach (var type in types)
+        {
+            var (fromOne, fromTwo) = ((await (b with { Server = one }).Leaderboard(type)).Players!, (await b.Leaderboard(type)).Players!);
+            Assert.Equal(Rows(fromOne), Rows(fromTwo));
+            Assert.Equal((400, false), (fromOne[0].Level, fromOne[0].IsSelf));
+        }
     }
 
     [StoreFact]

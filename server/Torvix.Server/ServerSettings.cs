@@ -66,6 +66,12 @@ public sealed record ServerSettings
     /// <summary>The whole configuration, so Kestrel reads its own section ("Kestrel:Certificates:Default", ...).</summary>
     public IConfiguration? Configuration { get; init; }
 
+    /// <summary>
+    /// How long an instance shows its requests the same top rows of a list, when not the store's own time
+    /// (<see cref="Storage.IGameStore.TopRowsReuse"/>); never read from the configuration.
+    /// </summary>
+    internal TimeSpan? TopRowsReuse { get; init; }
+
     /// <summary>The most a battle level can score: every safe tile and the whole time left as a bonus (plus 4).</summary>
     public long MaxBattleScore => (long)BattleBoardTiles * BattleScorePerTile + (long)BattleDurationInSeconds * BattleScorePerSecondWin + 4;
 

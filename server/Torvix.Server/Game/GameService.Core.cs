@@ -391,20 +391,39 @@ public sealed partial class GameService
         // A list needs no snapshot of its own: each of its few round trips reads the moment it runs.
         return await _store.ReadEachAsync(async d =>
         {
+            // The top rows come with the first round trip unless this instance read them a moment ago (a Country
+            // list's once the player's country is known). With the World list's rows at hand, the player's own row
+            // and details are one statement.
+            var tick = Environment.TickCount64;
+            var kept = byCountry ? null : _topRows.Fresh(null, now.Ticks);
+            var count = _topRows.Keeps && (byCountry || kept is not null) ? 0 : TopRows.Kept;
             PlayerCard? self;
-            IReadOnlyList<PlayerCard> ranked;
-            if (tokenHash is null) (self, ranked) = await d.CardAndRanking(playerId, byCountry, LeaderboardRows);
+            IReadOnlyList<PlayerCard> ranked = [];
+            ListSelf? own = null;
+            if (kept is not null && tokenHash is not null)
+            {
+                own = await d.SessionCardAndOwnDetails(tokenHash, playerId, TopRows.LastShown(kept.Top, playerId, LeaderboardRows));
+                if (await CheckSession(own.Session, request, tokenHash, now.Ticks, null) is { } refused) return refused;
+                self = own.Self;
+            }
+            else if (tokenHash is null) (self, ranked) = await d.CardAndRanking(playerId, byCountry, count);
             else
             {
                 SessionRow? session;
-                (session, self, ranked) = await d.SessionCardAndRanking(tokenHash, playerId, byCountry, LeaderboardRows);
+                (session, self, ranked) = await d.SessionCardAndRanking(tokenHash, playerId, byCountry, count);
                 if (await CheckSession(session, request, tokenHash, now.Ticks, null) is { } refused) return refused;
             }
             if (self is null) return Refuse("session not valid");
             var country = byCountry ? self.Country : null;
-            var top = ranked.ToList();
+            if (byCountry) kept = _topRows.Fresh(country, now.Ticks);
+            if (kept is null && count == 0) ranked = await d.Ranking(country, TopRows.Kept);
+
+            // Read now, the rows are the ranking as it stands, the player's own among them; kept from a moment ago,
+            // the player's fresh row takes its place among them.
+            var (top, inTop) = kept is null
+                ? (ranked.Take(LeaderboardRows).ToList(), ranked.Take(LeaderboardRows).Any(p => p.Id == playerId))
+                : TopRows.Merge(kept.Top, self, LeaderboardRows);
             var positions = Enumerable.Range(1, top.Count).ToList();
-            var inTop = top.Any(p => p.Id == playerId);
             var listed = top.Count;
             // Below the top rows the place counts the higher levels from counts a few seconds old, so its cost does
             // not grow with the players; within the top rows it is exact.
@@ -418,18 +437,41 @@ public sealed partial class GameService
                     positions.Add(0);
                 }
             }
-            var real = top.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
-            var (ahead, places, linked) = await d.ListDetails(inTop ? null : self, country, real, Sandbox is null ? null : real);
+            int ahead;
+            IReadOnlyDictionary<string, int> places;
+            IReadOnlyDictionary<string, string> social;
+            if (own is not null)
+            {
+                // Counted with the player's row unless the order of the rows and the database's order of equal ids differ.
+                ahead = inTop ? 0 : own.Ahead ?? await d.AheadOnLevel(self, null);
+                places = own.Place > 0 ? new Dictionary<string, int>(StringComparer.Ordinal) { [self.Id] = own.Place } : EmptyPlaces;
+                social = !own.SocialIdsHeld ? await SocialIds(d, [self])
+                    : own.SocialId is { } id ? new Dictionary<string, string>(StringComparer.Ordinal) { [self.Id] = id } : EmptySocialIds;
+            }
+            else
+            {
+                // The details of rows read now are read with them (and kept); of kept rows only the player's own.
+                IEnumerable<PlayerCard> detailed = kept is null ? ranked.Append(self).DistinctBy(p => p.Id) : [self];
+                var real = detailed.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
+                Dictionary<string, string>? linked;
+                (ahead, var read, linked) = await d.ListDetails(inTop ? null : self, country, real, Sandbox is null ? null : real);
+                places = read;
+                social = linked ?? await SocialIds(d, detailed);
+                if (kept is null) _topRows.Keep(country, new TopRows.Moment(ranked, places, social, tick, now.Ticks));
+            }
             if (!inTop) positions[^1] = Math.Max(listed, 1 + above + ahead);
-            var social = linked ?? await SocialIds(d, top);
             return new GetLeaderboardResponse
             {
                 Code = ResponseCode.OK,
                 LeaderboardType = byCountry ? LeaderboardType.Country : LeaderboardType.World,
-                Players = top.Select((p, i) => Row(p, playerId, now, positions[i], places, social)).ToList(),
+                Players = top.Select((p, i) => kept is null || p.Id == playerId
+                    ? Row(p, playerId, now, positions[i], places, social)
+                    : Row(p, playerId, now, positions[i], kept.Places, kept.SocialIds)).ToList(),
             };
         });
     }
+
+    private static readonly IReadOnlyDictionary<string, int> EmptyPlaces = new Dictionary<string, int>();
 
     private async Task<BaseResponse> OwnRow(string playerId)
     {

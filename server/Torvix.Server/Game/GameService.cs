@@ -47,6 +47,7 @@ public sealed partial class GameService
     private readonly ComputerPlayers _computers;
     private readonly PlayerLimits _limits;
     private readonly LevelCounts _levelCounts = new();
+    private readonly TopRows _topRows;
     private readonly Lock _economyLock = new();
     private volatile Economy _economy = Economy.BuiltIn;
     private string? _economyVersion;
@@ -61,6 +62,7 @@ public sealed partial class GameService
         _log = log;
         _computers = new ComputerPlayers(settings.ComputerSeed);
         _limits = new PlayerLimits(settings);
+        _topRows = new TopRows(settings.TopRowsReuse ?? store.TopRowsReuse);
     }
 
     /// <summary>Loads the economy and stores or brings up to date the computer players; run once before serving.</summary>

@@ -32,6 +32,13 @@ public interface IGameStore : IDisposable
 
     /// <summary>Runs <paramref name="work"/> in one write transaction; an exception rolls everything back.</summary>
     Task<T> WriteAsync<T>(Func<IGameData, ValueTask<T>> work);
+
+    /// <summary>
+    /// How long one server instance may show its requests the same top rows of a World or Country list (each asker's
+    /// own row always read fresh): a moment where every list's read crosses to a database server that all instances
+    /// share and that is what runs out first; none where the read is in this process.
+    /// </summary>
+    TimeSpan TopRowsReuse => TimeSpan.Zero;
 }
 
 /// <summary>
@@ -62,7 +69,16 @@ public interface IGameData
         bool byCountry, int count);
 
     /// <summary>
-    /// The player's card, and the first <paramref name="count"/> of the ranking (of the player's country when
+    /// What a list needs of the asking player beside top rows it holds already, in one statement where statements
+    /// travel: the token's session with the player's card when that session is theirs (else nothing), their last
+    /// tournament place, their social id where this database holds the links, and, only when they rank behind
+    /// <paramref name="countBehind"/> (the last row the list would show), the players ahead of them on their own
+    /// level (see <see cref="AheadOnLevel"/>; World list).
+    /// </summary>
+    ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind);
+
+    /// <summary>
+    /// The player's card, and the first <paramref name="count"/> of the ranking (none read when 0) (of the player's country when
     /// <paramref name="byCountry"/>); no rows when the player is gone. One round trip where statements travel.
     /// </summary>
     ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count);

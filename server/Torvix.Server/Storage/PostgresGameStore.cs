@@ -98,6 +98,9 @@ public sealed class PostgresGameStore : IGameStore
 
     public bool Blocking => false;
 
+    /// <summary>A list's top rows, its costliest read and the same for everyone, are read again at most once a second an instance.</summary>
+    public TimeSpan TopRowsReuse => TimeSpan.FromSeconds(1);
+
     public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Run(work, writing: false);
 
     public async Task<T> ReadOneAsync<T>(Func<IGameData, ValueTask<T>> work)

@@ -34,6 +34,13 @@ public sealed class PlayerRow
 
 public sealed record SessionRow(string PlayerId, long LastUsed);
 
+/// <summary>
+/// The asking player's part of a list: their session and card (null when the session is not theirs), last tournament
+/// place (0 for none), social id (null for none, or where <paramref name="SocialIdsHeld"/> is false: the database does
+/// not hold the links) and the players ahead of them on their level (null when not counted).
+/// </summary>
+public sealed record ListSelf(SessionRow? Session, PlayerCard? Self, int Place, string? SocialId, bool SocialIdsHeld, int? Ahead);
+
 public sealed record TournamentRow(string Id, string SettingsJson, long EndTicks, bool Finalized, int Seated = 0, int ClosedGroups = 0);
 
 /// <summary>What a leaderboard row shows of a player: never their synced record or puzzle data.</summary>

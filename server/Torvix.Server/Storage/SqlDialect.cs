@@ -60,11 +60,13 @@ internal sealed class SqlDialect
 
     /// <summary>
     /// "<paramref name="column"/> is one of <paramref name="ids"/>", with its parameters: one array parameter on
-    /// PostgreSQL, so every length is one statement the driver prepares once; a parameter an id on SQLite.
+    /// PostgreSQL, so every length past one is one statement the driver prepares once; a parameter an id on SQLite.
     /// </summary>
     public (string Sql, (string Name, object? Value)[] Parameters) AmongIds(string column, string[] ids)
     {
-        if (PlainText) return ($"{column} = ANY(@ids)", [("@ids", ids)]);
+        // One id is a plain comparison: given as an array of one, PostgreSQL finds a plan of its own for each call
+        // cheaper than the statement's general one, and plans the statement anew every time.
+        if (PlainText) return ids.Length == 1 ? ($"{column} = @one", [("@one", ids[0])]) : ($"{column} = ANY(@ids)", [("@ids", ids)]);
         var names = ids.Select((_, i) => "@p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         return ($"{column} IN ({string.Join(", ", names)})", ids.Select((id, i) => (names[i], (object?)id)).ToArray());
     }

@@ -102,32 +102,27 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask<(PlayerRow? Player, bool? Linked)> FindPlayerByDeviceAndLink(string deviceHash)
     {
-        var find = ($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", new (string, object?)[] { ("@h", deviceHash) });
-        if (dialect.SandboxLinks is not { } links) return ((await Query(find.Item1, ReadPlayer, find.Item2)).FirstOrDefault(), null);
-        PlayerRow? player = null;
-        var linked = false;
-        await QueryEach(
-            (find.Item1, find.Item2, r => player = ReadPlayer(r)),
-            ($"SELECT 1 FROM {links} WHERE player_id = (SELECT id FROM players WHERE device_hash = @h)", [("@h", deviceHash)], _ => linked = true));
-        return (player, player is null ? null : linked);
+        if (dialect.SandboxLinks is not { } links)
+            return ((await Query($"SELECT {PlayerColumns} FROM players WHERE device_hash = @h{Lock()}", ReadPlayer, ("@h", deviceHash))).FirstOrDefault(), null);
+        var found = await Query($"SELECT {PlayerColumns}, EXISTS (SELECT 1 FROM {links} l WHERE l.player_id = players.id) FROM players WHERE device_hash = @h{Lock()}",
+            r => (Player: ReadPlayer(r), Linked: r.GetBoolean(PlayerColumnCount)), ("@h", deviceHash));
+        return found.Count == 0 ? (null, null) : (found[0].Player, found[0].Linked);
     }
 
-    private const string SessionSelect = "SELECT player_id, last_used FROM sessions WHERE player_id = @id AND token_hash = @t";
+    private const int PlayerColumnCount = 13;
 
-    /// <summary>True only when the token's session is the player's: rows are read, and locked, for that session alone.</summary>
+    /// <summary>The player with the token's session, which is theirs, joined: no row when it is not (nothing read or locked for another's session).</summary>
+    private const string WithSession = "FROM players p JOIN sessions s ON s.player_id = p.id WHERE p.id = @id AND s.token_hash = @t";
+
+    /// <summary>True only when the token's session is the player's: rows are read for that session alone.</summary>
     private const string SessionGuard = "EXISTS (SELECT 1 FROM sessions WHERE player_id = @id AND token_hash = @t)";
-
-    private static SessionRow ReadSession(DbDataReader reader) => new(reader.GetString(0), reader.GetInt64(1));
 
     public async ValueTask<(SessionRow? Session, PlayerRow? Player)> FindSessionAndPlayer(string tokenHash, string playerId)
     {
-        SessionRow? session = null;
-        PlayerRow? player = null;
-        await QueryEach(
-            (SessionSelect, [("@t", tokenHash), ("@id", playerId)], r => session = ReadSession(r)),
-            ($"SELECT {PlayerColumns} FROM players WHERE id = @id AND {SessionGuard}{Lock()}", [("@t", tokenHash), ("@id", playerId)],
-                r => player = ReadPlayer(r)));
-        return (session, player);
+        // A session that is not the player's and a player gone are refused alike, so one joined row tells both.
+        var found = await Query($"SELECT {PlayerColumns}, s.last_used {WithSession}{Lock("p")}",
+            r => (Session: new SessionRow(playerId, r.GetInt64(PlayerColumnCount)), Player: ReadPlayer(r)), ("@t", tokenHash), ("@id", playerId));
+        return found.Count == 0 ? (null, null) : (found[0].Session, found[0].Player);
     }
 
     public async ValueTask<(SessionRow? Session, PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> SessionCardAndRanking(string tokenHash,
@@ -139,11 +134,40 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var ranking = byCountry
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
             : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
-        await QueryEach(
-            (SessionSelect, [("@t", tokenHash), ("@id", playerId)], r => session = ReadSession(r)),
-            ($"SELECT {CardColumns} FROM players WHERE id = @id AND {SessionGuard}", [("@t", tokenHash), ("@id", playerId)], r => self = ReadCard(r)),
-            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
+        (string, (string, object?)[], Action<DbDataReader>)[] queries =
+        [
+            ($"SELECT {CardColumns}, s.last_used {WithSession}", [("@t", tokenHash), ("@id", playerId)], r =>
+            {
+                self = ReadCard(r);
+                session = new SessionRow(playerId, r.GetInt64(CardColumnCount));
+            }),
+            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))),
+        ];
+        await QueryEach(count > 0 ? queries : queries[..1]);
         return (session, self, self is null ? [] : top);
+    }
+
+    public async ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind)
+    {
+        const string place = "(SELECT e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
+                             "WHERE e.player_id = p.id AND t.finalized = 1 AND e.place > 0 ORDER BY t.end_ticks DESC LIMIT 1)";
+        var social = dialect.SandboxLinks is { } links ? $"(SELECT l.social_id FROM {links} l WHERE l.player_id = p.id)" : "NULL";
+        // Counted only for a player behind the given row, in the same three ranges of the ranking index as AheadOnLevel.
+        const string ahead = "CASE WHEN @bl > p.rank_level OR (@bl = p.rank_level AND (@bs > p.stars OR (@bs = p.stars AND " +
+                             "(@bc < p.created OR (@bc = p.created AND @bi < p.id))))) THEN (SELECT COUNT(*) FROM players o " +
+                             "WHERE o.rank_level = p.rank_level AND (o.stars > p.stars OR (o.stars = p.stars AND " +
+                             "(o.created < p.created OR (o.created = p.created AND o.id < p.id))))) END";
+        (string, object?)[] values = countBehind is { } b
+            ? [("@t", tokenHash), ("@id", playerId), ("@bl", b.RankLevel), ("@bs", b.Stars), ("@bc", b.Created), ("@bi", b.Id)]
+            : [("@t", tokenHash), ("@id", playerId)];
+        var found = await Query(
+            $"SELECT {CardColumns}, s.last_used, {place}, {social}, {(countBehind is null ? "NULL" : ahead)} {WithSession}",
+            r => new ListSelf(new SessionRow(playerId, r.GetInt64(CardColumnCount)), ReadCard(r),
+                r.IsDBNull(CardColumnCount + 1) ? 0 : r.GetInt32(CardColumnCount + 1),
+                r.IsDBNull(CardColumnCount + 2) ? null : r.GetString(CardColumnCount + 2), dialect.SandboxLinks is not null,
+                r.IsDBNull(CardColumnCount + 3) ? null : Convert.ToInt32(r.GetValue(CardColumnCount + 3), CultureInfo.InvariantCulture)),
+            values);
+        return found.Count == 0 ? new ListSelf(null, null, 0, null, dialect.SandboxLinks is not null, null) : found[0];
     }
 
     public async ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count)
@@ -153,9 +177,12 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var ranking = byCountry
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
             : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
-        await QueryEach(
+        (string, (string, object?)[], Action<DbDataReader>)[] queries =
+        [
             ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r)),
-            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
+            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))),
+        ];
+        await QueryEach(count > 0 ? queries : queries[..1]);
         return (self, self is null ? [] : top);
     }
 
@@ -237,6 +264,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public ValueTask<int> CountPlayers() => Count("SELECT COUNT(*) FROM players");
 
     private const string CardColumns = "id, name, country, is_cpu, created, last_login, rank_level, stars";
+    private const int CardColumnCount = 8;
 
     public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => country is null
         ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}", ReadCard)
@@ -290,12 +318,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         if (dialect.RowLocks)
         {
-            // Two statements that answer nothing, sent with the next round trip.
-            await Do("INSERT INTO sessions (token_hash, player_id, last_used) VALUES (@t, @p, @now)",
+            // One statement that answers nothing, sent with the next round trip. The sessions it reads to trim are
+            // those before the new one (which it cannot see), so the new one is never the one to go; the new one is
+            // the latest even when the clock has not moved since the last (a tick on from it).
+            await Do("WITH gone AS (DELETE FROM sessions WHERE token_hash = ANY(ARRAY(SELECT token_hash FROM sessions WHERE player_id = @p " +
+                     $"ORDER BY last_used DESC OFFSET {(keepPerPlayer - 1).ToString(CultureInfo.InvariantCulture)}))) " +
+                     "INSERT INTO sessions (token_hash, player_id, last_used) " +
+                     "SELECT @t, @p, GREATEST(@now, MAX(last_used) + 1) FROM sessions WHERE player_id = @p",
                 ("@t", tokenHash), ("@p", playerId), ("@now", now));
-            await Do("DELETE FROM sessions WHERE player_id = @p AND token_hash NOT IN " +
-                     $"(SELECT token_hash FROM sessions WHERE player_id = @p ORDER BY last_used DESC, {dialect.RowId} DESC{Limit(keepPerPlayer)})",
-                ("@p", playerId));
             return;
         }
         // SQLite keeps a player's few sessions side by side: they are read in one step and the ones to go deleted by
@@ -315,8 +345,9 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         (await Query("SELECT player_id, last_used FROM sessions WHERE player_id = @p AND token_hash = @t",
             reader => new SessionRow(reader.GetString(0), reader.GetInt64(1)), ("@p", playerId), ("@t", tokenHash))).FirstOrDefault();
 
+    /// <summary>Only ever later: an instance whose use was read before another's newer one never sets the session back.</summary>
     public ValueTask TouchSession(string tokenHash, string playerId, long now) =>
-        Do("UPDATE sessions SET last_used = @now WHERE player_id = @p AND token_hash = @t", ("@p", playerId), ("@t", tokenHash), ("@now", now));
+        Do("UPDATE sessions SET last_used = @now WHERE player_id = @p AND token_hash = @t AND last_used < @now", ("@p", playerId), ("@t", tokenHash), ("@now", now));
 
     public ValueTask<int> DeleteSessionsUnusedSince(long ticks, int batch) => Exec(
         "DELETE FROM sessions WHERE (player_id, token_hash) IN (SELECT player_id, token_hash FROM sessions WHERE last_used < @t LIMIT @n)",
