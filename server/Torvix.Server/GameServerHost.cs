@@ -198,10 +198,10 @@ public sealed class GameServerHost : IAsyncDisposable
         if (workers < wanted) ThreadPool.SetMinThreads(wanted, ports);
     }
 
-    /// <summary>The store the "Database" setting names: the SQLite file in the data folder, or a PostgreSQL database.</summary>
     /// <summary>The store this server runs on.</summary>
     internal IGameStore Store => _store;
 
+    /// <summary>The store the "Database" setting names: the SQLite file in the data folder, or a PostgreSQL database.</summary>
     public static IGameStore OpenStore(ServerSettings settings)
     {
         if (!settings.OnPostgres) return new SqliteGameStore(Path.Combine(settings.DataDirectory, DatabaseFileName));
