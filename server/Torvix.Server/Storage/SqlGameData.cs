@@ -16,7 +16,7 @@ namespace Torvix.GameServer.Storage;
 /// synchronously.
 /// </summary>
 internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null,
-    string? begin = null, bool single = false, bool autocommit = false) : IGameData, IDisposable
+    string? begin = null, bool single = false, bool autocommit = false, TopRowsCache? topRows = null) : IGameData, IDisposable
 {
     /// <summary>Commands made for this transaction only, disposed with it.</summary>
     private readonly List<DbCommand> _made = [];
@@ -135,6 +135,13 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         SessionRow? session = null;
         PlayerCard? self = null;
+        if (topRows is not null)
+        {
+            await QueryEach(
+                (SessionSelect, [("@t", tokenHash), ("@id", playerId)], r => session = ReadSession(r)),
+                ($"SELECT {CardColumns} FROM players WHERE id = @id AND {SessionGuard}", [("@t", tokenHash), ("@id", playerId)], r => self = ReadCard(r)));
+            return (session, self, self is null ? [] : await TopWithOwnRow(topRows, self, byCountry, count));
+        }
         var top = new List<PlayerCard>();
         var ranking = byCountry
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
@@ -149,6 +156,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count)
     {
         PlayerCard? self = null;
+        if (topRows is not null)
+        {
+            self = (await Query($"SELECT {CardColumns} FROM players WHERE id = @id", ReadCard, ("@id", playerId))).FirstOrDefault();
+            return (self, self is null ? [] : await TopWithOwnRow(topRows, self, byCountry, count));
+        }
         var top = new List<PlayerCard>();
         var ranking = byCountry
             ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
@@ -157,6 +169,18 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r)),
             (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
         return (self, self is null ? [] : top);
+    }
+
+    /// <summary>
+    /// The list's top rows from the reader's moment (read anew once it has passed) with the player's own row, read
+    /// fresh, in its place.
+    /// </summary>
+    private async ValueTask<IReadOnlyList<PlayerCard>> TopWithOwnRow(TopRowsCache topRows, PlayerCard self, bool byCountry, int count)
+    {
+        var country = byCountry ? self.Country : null;
+        var rows = topRows.Recent(country, count)
+                   ?? topRows.Keep(country, count, await Ranking(country, TopRowsCache.RowsToRead(count)));
+        return TopRowsCache.WithOwnRow(rows, self, count);
     }
 
     public async ValueTask<(int Ahead, Dictionary<string, int> Places, Dictionary<string, string>? SocialIds)> ListDetails(
@@ -230,9 +254,15 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             await Do(sql, ("@id", id));
     }
 
-    public ValueTask SetComputerProgress(string id, int rankLevel, int stars) =>
-        Do("UPDATE players SET rank_level = @rank, stars = @stars WHERE id = @id AND is_cpu = 1",
+    /// <summary>Whether this transaction moved computer players (a whole day's step): the lists' moment is then out of date.</summary>
+    public bool MovedComputers { get; private set; }
+
+    public ValueTask SetComputerProgress(string id, int rankLevel, int stars)
+    {
+        MovedComputers = true;
+        return Do("UPDATE players SET rank_level = @rank, stars = @stars WHERE id = @id AND is_cpu = 1",
             ("@id", id), ("@rank", rankLevel), ("@stars", stars));
+    }
 
     public ValueTask<int> CountPlayers() => Count("SELECT COUNT(*) FROM players");
 

@@ -94,6 +94,11 @@ public sealed class SqliteGameStore : IGameStore
         DROP TABLE tournament_entries;
         ALTER TABLE tournament_entries_keyed RENAME TO tournament_entries;
         """,
+        // A list's last tournament places look only at placed entries (those of closed tournaments): among many
+        // players a look-up of each row's player in every entry touched a page of its own.
+        """
+        CREATE INDEX entries_placed ON tournament_entries (player_id, place) WHERE place > 0;
+        """,
     ];
 
     /// <summary>A database at the schema version given, for tests of what the migrations keep.</summary>
@@ -132,6 +137,9 @@ public sealed class SqliteGameStore : IGameStore
     /// </summary>
     private readonly ConcurrentStack<KeptConnection> _readers = new();
     private int _idleReaders;
+
+    /// <summary>The lists' top rows of a moment ago, shared by the readers.</summary>
+    private readonly TopRowsCache _topRows = new();
 
     private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
     private bool _disposed;
@@ -220,7 +228,8 @@ public sealed class SqliteGameStore : IGameStore
         {
             if (!single) reader.Run("BEGIN;");
             T result;
-            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader, single: single)) result = work(data);
+            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader, single: single,
+                       topRows: _topRows)) result = work(data);
             if (!single) reader.Run("COMMIT;");
             if (!Volatile.Read(ref _disposed) && Interlocked.Increment(ref _idleReaders) <= _readersKept) _readers.Push(reader);
             else
@@ -295,6 +304,7 @@ public sealed class SqliteGameStore : IGameStore
         {
             var writer = _writer ??= OpenWriter();
             writer.Run("BEGIN IMMEDIATE;");
+            var movedComputers = false;
             try
             {
                 foreach (var item in batch)
@@ -305,6 +315,7 @@ public sealed class SqliteGameStore : IGameStore
                         using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer);
                         item.Result = item.Work(data);
                         writer.Run("RELEASE work;");
+                        movedComputers |= data.MovedComputers;
                     }
                     catch (Exception ex)
                     {
@@ -317,6 +328,8 @@ public sealed class SqliteGameStore : IGameStore
                 }
                 writer.Run("COMMIT;");
                 _committed.Set();
+                // The day's step of the computer players moves many rows at once: lists read them anew from now on.
+                if (movedComputers) _topRows.Clear();
             }
             catch
             {
