@@ -98,31 +98,22 @@ public sealed partial class SqliteWriterTests
     }
 
     [Fact]
-    public async Task A_session_check_travels_with_the_write_or_is_one_statement_without_a_transaction_around_it()
+    public async Task A_session_check_is_one_statement_without_a_transaction_around_it()
     {
         await using var server = await TestServer.StartAsync();
         var player = await server.Login("device-a");
         var store = (SqliteGameStore)server.Host.Store;
-        static long Checks(Dictionary<string, long> uses) =>
-            uses.Where(u => u.Key.Contains("FROM sessions", StringComparison.Ordinal)).Sum(u => u.Value);
-        async Task<(long Reader, long Begins, long Writer)> Uses()
+        (long Checks, long Begins) Reads()
         {
-            var reads = store.IdleReaderStatements();
-            return (Checks(reads), reads.GetValueOrDefault("BEGIN;"), Checks(await store.WriterStatementsAsync()));
+            var uses = store.IdleReaderStatements();
+            return (uses.Where(u => u.Key.Contains("FROM sessions", StringComparison.Ordinal)).Sum(u => u.Value), uses.GetValueOrDefault("BEGIN;"));
         }
-        static (long, long, long) Minus((long, long, long) a, (long, long, long) b) => (a.Item1 - b.Item1, a.Item2 - b.Item2, a.Item3 - b.Item3);
 
-        // A sync checks its session in its own write: no reader is asked at all.
-        var before = await Uses();
+        var before = Reads();
         for (var i = 0; i < 5; i++)
             Assert.Equal(ResponseCode.OK, (await player.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = 3 + i })).Code);
-        var synced = await Uses();
-        Assert.Equal((0L, 0L, 5L), Minus(synced, before));
-
-        // One with values out of range checks it on its own first, one statement without BEGIN and COMMIT, and writes nothing.
-        for (var i = 0; i < 5; i++)
-            Assert.Equal("values out of range", (await player.Send<BaseResponse>("/api/core/setplayer", new SetPlayerDataRequest { Level = -1 })).Message);
-        Assert.Equal((5L, 0L, 0L), Minus(await Uses(), synced));
+        var after = Reads();
+        Assert.Equal((5L, 0L), (after.Checks - before.Checks, after.Begins - before.Begins)); // a sync reads nothing else
     }
 
     [GeneratedRegex(@"@\w+")]

@@ -147,13 +147,11 @@ public sealed partial class GameService
     }
 
     /// <summary>
-    /// A request that first reads its own player (a sync, a won level, the World and Country lists) reads its session
-    /// with it (<see cref="IGameData.FindSessionAndPlayer"/>): on PostgreSQL in the same round trip; on SQLite in the
-    /// same transaction, where a session checked on its own first cost a read transaction of its own, whose page cache
-    /// a commit in between had emptied (among 100,000 players that read cost more than the writer's, whose cache stays).
-    /// Either way nothing of the request is answered or changed before the session is found good.
+    /// Where a round trip to the database costs (PostgreSQL), a request that first reads its own player reads its
+    /// session in the same round trip (<see cref="IGameData.FindSessionAndPlayer"/>); elsewhere the session is checked on
+    /// its own first. Either way nothing of the request is answered or changed before the session is found good.
     /// </summary>
-    private static bool SessionWithFirstRead => true;
+    private bool SessionWithFirstRead => !_store.Blocking;
 
     /// <summary>The hash the request's session token is stored under, or null when the request cannot name a session.</summary>
     private string? SessionKey(BaseRequest request)

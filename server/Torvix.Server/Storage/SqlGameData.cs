@@ -121,12 +121,6 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask<(SessionRow? Session, PlayerRow? Player)> FindSessionAndPlayer(string tokenHash, string playerId)
     {
-        if (!dialect.Asynchronous)
-        {
-            // SQLite runs each statement at once: the player is read only once the session is found to be theirs.
-            var found = await FindSession(tokenHash, playerId);
-            return (found, found is null ? null : await FindPlayer(playerId));
-        }
         SessionRow? session = null;
         PlayerRow? player = null;
         await QueryEach(
