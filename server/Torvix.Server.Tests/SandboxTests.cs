@@ -155,6 +155,23 @@ public class SandboxTests : IAsyncLifetime
         Assert.Equal(12, back.Player!.Level);
     }
 
+    [StoreFact]
+    public async Task A_link_holds_across_a_restart_for_the_devices_sign_in_and_the_list_rows()
+    {
+        var anonymous = await _server.Login("dev-a");
+        await anonymous.Complete(400);
+        var account = (await SignIn("dev-a", "Red Fox")).Answer;
+        Assert.True((await SocialLogin("dev-a", account, syncValues: false)).IsFirstFacebookLogin);
+        await _server.RestartAsync();
+
+        // Known from the stored link alone: signed out, the device starts a player of its own, and lists show the link.
+        var signedOut = await _server.Login("dev-a");
+        Assert.NotEqual(anonymous.PlayerId, signedOut.PlayerId);
+        var rows = (await signedOut.Leaderboard(LeaderboardType.World)).Players!;
+        Assert.Equal(account.SocialId, rows.Single(p => p.Position == 1).FBID);
+        Assert.True(string.IsNullOrEmpty(rows.Single(p => p.IsSelf).FBID));
+    }
+
     [StoreTheory]
     [InlineData(LeaderboardType.World)]
     [InlineData(LeaderboardType.Country)]

@@ -303,6 +303,7 @@ public sealed partial class GameService
         var today = ComputerPlayers.DayOf(Now);
         if (Interlocked.Read(ref _computerDay) == today) return;
         var day = today.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var moved = false;
         var current = await _store.WriteAsync(async d =>
         {
             if (!await d.TryTakeJob(ComputerStepJob)) return false;
@@ -314,9 +315,12 @@ public sealed partial class GameService
                 await d.SetComputerProgress(cpu.Id, level, _computers.StarsAt(cpu, level));
             }
             await d.SetMeta(ComputerDayKey, day);
+            moved = true;
             return true;
         });
         if (current) Interlocked.Exchange(ref _computerDay, today);
+        // The day's step moves every computer player at once: this instance's lists read their rows anew.
+        if (moved) _topRows.Clear();
     }
 
     // Shared rows -------------------------------------------------------------------------------------------

@@ -46,6 +46,9 @@ internal sealed class TopRows(TimeSpan reuse)
         _moments[key] = moment;
     }
 
+    /// <summary>Drops every kept list, so the next of each is read anew.</summary>
+    public void Clear() => _moments.Clear();
+
     /// <summary>
     /// The first <paramref name="rows"/> of <paramref name="top"/> with the player's fresh card in its place (their
     /// older card, if listed, taken out), and whether the player is among them.

@@ -31,6 +31,16 @@ public sealed class SandboxStore : IDisposable
     private readonly Lock _write = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?> _socialIds = new(StringComparer.Ordinal);
 
+    /// <summary>Links held in memory at most on SQLite, and players' answers kept at most.</summary>
+    internal const int LinksHeld = 100_000;
+
+    /// <summary>
+    /// SQLite, while there are at most <see cref="LinksHeld"/> links: every link (player to social id). This process
+    /// alone writes the file, so a player absent here is linked to nothing and no sign-in or list asks the file;
+    /// null past that many, or on PostgreSQL, where the players' answers are kept as they are asked.
+    /// </summary>
+    private System.Collections.Concurrent.ConcurrentDictionary<string, string>? _allLinks;
+
     /// <summary>The store in <paramref name="dataDirectory"/>, or in the PostgreSQL database named, when one is.</summary>
     public SandboxStore(string dataDirectory, string? postgres = null)
     {
@@ -71,6 +81,11 @@ public sealed class SandboxStore : IDisposable
         using var connection = Open();
         Exec(connection, "PRAGMA journal_mode=WAL;");
         Exec(connection, Schema);
+        var all = new System.Collections.Concurrent.ConcurrentDictionary<string, string>(StringComparer.Ordinal);
+        using (var command = Command(connection, "SELECT player_id, social_id FROM links LIMIT @n", ("@n", LinksHeld + 1)))
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) all[reader.GetString(0)] = reader.GetString(1);
+        _allLinks = all.Count <= LinksHeld ? all : null;
     }
 
     public string? GetMeta(string key)
@@ -149,6 +164,12 @@ public sealed class SandboxStore : IDisposable
     public async Task<IReadOnlyDictionary<string, string>> SocialIdsOf(IReadOnlyCollection<string> playerIds)
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (_allLinks is { } all)
+        {
+            foreach (var id in playerIds)
+                if (all.TryGetValue(id, out var linkedTo)) found[id] = linkedTo;
+            return found;
+        }
         var unknown = new List<string>();
         foreach (var id in playerIds.Distinct(StringComparer.Ordinal))
         {
@@ -169,7 +190,7 @@ public sealed class SandboxStore : IDisposable
         }
         lock (_write)
         {
-            if (_socialIds.Count > 100_000) _socialIds.Clear();
+            if (_socialIds.Count > LinksHeld) _socialIds.Clear();
             foreach (var id in unknown)
             {
                 var socialId = linked.GetValueOrDefault(id);
@@ -203,6 +224,11 @@ public sealed class SandboxStore : IDisposable
             transaction.Commit();
             _socialIds.Clear(); // an older link of the player may have gone
             _socialIds[playerId] = socialId;
+            if (_allLinks is { } all)
+            {
+                all[playerId] = socialId;
+                if (all.Count > LinksHeld) _allLinks = null;
+            }
             return (playerId, true);
         }
     }
@@ -215,6 +241,9 @@ public sealed class SandboxStore : IDisposable
             using var connection = Open();
             Exec(connection, "DELETE FROM links WHERE social_id = @id", ("@id", socialId));
             _socialIds.Clear();
+            if (_allLinks is { } all)
+                foreach (var (player, linked) in all)
+                    if (linked == socialId) all.TryRemove(player, out _);
         }
     }
 

@@ -35,8 +35,8 @@ public interface IGameStore : IDisposable
 
     /// <summary>
     /// How long one server instance may show its requests the same top rows of a World or Country list (each asker's
-    /// own row always read fresh): a moment where every list's read crosses to a database server that all instances
-    /// share and that is what runs out first; none where the read is in this process.
+    /// own row always read fresh): none by default; the stores keep them a second, since the hundred rows are the
+    /// costliest read of a list and the same for everyone.
     /// </summary>
     TimeSpan TopRowsReuse => TimeSpan.Zero;
 }

@@ -94,6 +94,11 @@ public sealed class SqliteGameStore : IGameStore
         DROP TABLE tournament_entries;
         ALTER TABLE tournament_entries_keyed RENAME TO tournament_entries;
         """,
+        // A list's last tournament places look only at placed entries (those of closed tournaments): among many
+        // players a look-up of each row's player in every entry touched a page of its own.
+        """
+        CREATE INDEX entries_placed ON tournament_entries (player_id, place) WHERE place > 0;
+        """,
     ];
 
     /// <summary>A database at the schema version given, for tests of what the migrations keep.</summary>
@@ -178,6 +183,12 @@ public sealed class SqliteGameStore : IGameStore
     internal const int NewPageSize = 2048;
 
     public bool Blocking => true;
+
+    /// <summary>
+    /// A list's top rows are read again at most once a second: a reader's page cache is emptied by every commit that
+    /// came between two of its reads, so under load each list read its hundred rows' table pages anew.
+    /// </summary>
+    public TimeSpan TopRowsReuse => TimeSpan.FromSeconds(1);
 
     // The asynchronous surface over the synchronous store below: SQLite's calls complete on this thread.
     public Task<T> ReadAsync<T>(Func<IGameData, ValueTask<T>> work) => Task.FromResult(Read(d => Completed(work(d)), single: false));
