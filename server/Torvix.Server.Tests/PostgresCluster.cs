@@ -48,6 +48,7 @@ public sealed class PostgresCluster : IDisposable
     public static PostgresCluster Start(string? cores = null, bool statementStatistics = false)
     {
         var bin = BinFolder.Value ?? throw new InvalidOperationException(SkipReason);
+        SweepStale(Path.GetTempPath(), TimeSpan.FromMinutes(10));
         var folder = Path.Combine(Path.GetTempPath(), "torvix-pg-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         var asPostgres = IsRoot;
@@ -75,6 +76,44 @@ public sealed class PostgresCluster : IDisposable
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { /* a file still closing; the temp folder is cleaned later */ }
         catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Deletes the clusters earlier runs left in <paramref name="temp"/> (a run killed, or ended before its exit handler
+    /// finished deleting, leaves half a gigabyte or more): those whose server is not running, made longer than
+    /// <paramref name="age"/> ago, so a cluster another run is still setting up stays. The folders deleted.
+    /// </summary>
+    internal static IReadOnlyList<string> SweepStale(string temp, TimeSpan age)
+    {
+        var deleted = new List<string>();
+        if (!Directory.Exists(temp)) return deleted;
+        foreach (var folder in Directory.GetDirectories(temp, "torvix-pg-*"))
+        {
+            if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < age || ServerRunning(folder)) continue;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                deleted.Add(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* another run's; left as it is */ }
+        }
+        return deleted;
+    }
+
+    /// <summary>Whether the cluster in <paramref name="folder"/> has a server process alive (its pid file names one).</summary>
+    private static bool ServerRunning(string folder)
+    {
+        try
+        {
+            var pidFile = Path.Combine(folder, "data", "postmaster.pid");
+            if (!File.Exists(pidFile)) return false;
+            var first = File.ReadLines(pidFile).FirstOrDefault();
+            if (!int.TryParse(first, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)) return false;
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; } // no such process
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return true; } // unreadable: leave it
     }
 
     private void Tool(string name, string[] args, string? cores = null) => Run(Path.Combine(_bin, name), args, _asPostgresUser, cores);
