@@ -40,6 +40,24 @@ public class HousekeepingTests
     }
 
     [StoreFact]
+    public async Task A_sessions_last_use_only_moves_later_so_a_late_touch_from_another_instance_cannot_age_it()
+    {
+        await using var server = await TestServer.StartAsync(Db);
+        using var store = Store(server);
+        var start = TestServer.Start.UtcTicks;
+        var hour = TimeSpan.FromHours(1).Ticks;
+        await store.WriteAsync(async d =>
+        {
+            await d.AddSession("token", "p1", start, 5);
+            await d.TouchSession("token", "p1", start + 2 * hour); // one instance's newer use
+            await d.TouchSession("token", "p1", start + hour); // another's older one, arriving last
+            return 0;
+        });
+        var session = await store.ReadAsync(d => d.FindSession("token", "p1"));
+        Assert.Equal(start + 2 * hour, session!.LastUsed);
+    }
+
+    [StoreFact]
     public async Task Ended_battles_and_old_tournaments_are_pruned_after_their_time_to_live()
     {
         await using var server = await TestServer.StartAsync(Db);
