@@ -420,9 +420,7 @@ public sealed partial class GameService
 
             // Read now, the rows are the ranking as it stands, the player's own among them; kept from a moment ago,
             // the player's fresh row takes its place among them.
-            var (top, inTop) = kept is null
-                ? (ranked.Take(LeaderboardRows).ToList(), ranked.Take(LeaderboardRows).Any(p => p.Id == playerId))
-                : TopRows.Merge(kept.Top, self, LeaderboardRows);
+            var (top, inTop) = kept is null ? AsRead(ranked, playerId) : TopRows.Merge(kept.Top, self, LeaderboardRows);
             var positions = Enumerable.Range(1, top.Count).ToList();
             var listed = top.Count;
             // Below the top rows the place counts the higher levels from counts a few seconds old, so its cost does
@@ -469,6 +467,13 @@ public sealed partial class GameService
                     : Row(p, playerId, now, positions[i], kept.Places, kept.SocialIds)).ToList(),
             };
         });
+    }
+
+    /// <summary>A list's rows as just read: the first of the ranking, and whether the asking player is among them.</summary>
+    private static (List<PlayerCard> Listed, bool HasSelf) AsRead(IReadOnlyList<PlayerCard> ranked, string playerId)
+    {
+        var listed = ranked.Take(LeaderboardRows).ToList();
+        return (listed, listed.Exists(p => p.Id == playerId));
     }
 
     private static readonly IReadOnlyDictionary<string, int> EmptyPlaces = new Dictionary<string, int>();

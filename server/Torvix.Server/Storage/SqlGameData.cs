@@ -131,19 +131,20 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         SessionRow? session = null;
         PlayerCard? self = null;
         var top = new List<PlayerCard>();
-        var ranking = byCountry
-            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
-            : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
-        (string, (string, object?)[], Action<DbDataReader>)[] queries =
-        [
+        (string, (string, object?)[], Action<DbDataReader>) own =
             ($"SELECT {CardColumns}, s.last_used {WithSession}", [("@t", tokenHash), ("@id", playerId)], r =>
             {
                 self = ReadCard(r);
                 session = new SessionRow(playerId, r.GetInt64(CardColumnCount));
-            }),
-            (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))),
-        ];
-        await QueryEach(count > 0 ? queries : queries[..1]);
+            });
+        if (count == 0) await QueryEach(own);
+        else
+        {
+            var ranking = byCountry
+                ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
+                : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
+            await QueryEach(own, (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
+        }
         return (session, self, self is null ? [] : top);
     }
 
@@ -174,15 +175,16 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         PlayerCard? self = null;
         var top = new List<PlayerCard>();
-        var ranking = byCountry
-            ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
-            : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
-        (string, (string, object?)[], Action<DbDataReader>)[] queries =
-        [
-            ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r)),
-            (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))),
-        ];
-        await QueryEach(count > 0 ? queries : queries[..1]);
+        (string, (string, object?)[], Action<DbDataReader>) own =
+            ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r));
+        if (count == 0) await QueryEach(own);
+        else
+        {
+            var ranking = byCountry
+                ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
+                : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
+            await QueryEach(own, (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
+        }
         return (self, self is null ? [] : top);
     }
 
