@@ -13,7 +13,7 @@ namespace Torvix.ServerLoad;
 /// the PostgreSQL runs keep each process to cores of its own within that range (each instance, the database server,
 /// the clients; the constant endpoint on the first instance's); with only --server-cores each instance gets N cores
 /// of its own and the rest is shared. --statements loads pg_stat_statements into the throw-away cluster and prints
-/// what each PostgreSQL run asked of the database. --warm-up is each server's warm-up in seconds (6 for SQLite, 10 for
+/// what each PostgreSQL run asked of the database. --warm-up is each server's warm-up in seconds (6 for SQLite, again before the big run, 10 for
 /// each fresh PostgreSQL instance by default).
 /// </summary>
 public static class Program
@@ -74,6 +74,9 @@ public static class Program
                     if (!args.Contains("--skip-big"))
                     {
                         fillSeconds = await Fill(at, big, clients, notes);
+                        // The same warm-up as the thousand players' run had after their fill, so neither run pays for
+                        // its fill's aftermath (the log's and the file's pages still being written back).
+                        await LoadClients.Run("warm-up", at, clients, big, warmUp);
                         results.Add(await Measured(sqlite, () => LoadClients.Run("SQLite, big", at, clients, big, duration)));
                         Console.WriteLine(results[^1].Row());
                     }
