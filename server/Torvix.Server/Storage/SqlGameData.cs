@@ -140,9 +140,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         if (count == 0) await QueryEach(own);
         else
         {
-            var ranking = byCountry
-                ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) AND {SessionGuard} ORDER BY {RankOrder}{Limit(count)}"
-                : $"SELECT {CardColumns} FROM players WHERE {SessionGuard} ORDER BY {RankOrder}{Limit(count)}";
+            var ranking = RankingQuery(byCountry ? CountryOfPlayer : null, SessionGuard, count);
             await QueryEach(own, (ranking, [("@t", tokenHash), ("@id", playerId)], r => top.Add(ReadCard(r))));
         }
         return (session, self, self is null ? [] : top);
@@ -180,9 +178,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         if (count == 0) await QueryEach(own);
         else
         {
-            var ranking = byCountry
-                ? $"SELECT {CardColumns} FROM players WHERE country = (SELECT country FROM players WHERE id = @id) ORDER BY {RankOrder}{Limit(count)}"
-                : $"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}";
+            var ranking = RankingQuery(byCountry ? CountryOfPlayer : null, null, count);
             await QueryEach(own, (ranking, byCountry ? [("@id", playerId)] : [], r => top.Add(ReadCard(r))));
         }
         return (self, self is null ? [] : top);
@@ -269,8 +265,18 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     private const int CardColumnCount = 8;
 
     public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => country is null
-        ? await Query($"SELECT {CardColumns} FROM players ORDER BY {RankOrder}{Limit(count)}", ReadCard)
-        : await Query($"SELECT {CardColumns} FROM players WHERE country = @c ORDER BY {RankOrder}{Limit(count)}", ReadCard, ("@c", country));
+        ? await Query(RankingQuery(null, null, count), ReadCard)
+        : await Query(RankingQuery("country = @c", null, count), ReadCard, ("@c", country));
+
+    /// <summary>The asking player's country, for a Country list's ranking.</summary>
+    private const string CountryOfPlayer = "country = (SELECT country FROM players WHERE id = @id)";
+
+    /// <summary>The first <paramref name="count"/> cards of the ranking, among the players <paramref name="among"/> admits, read only where <paramref name="guard"/> holds.</summary>
+    private static string RankingQuery(string? among, string? guard, int count)
+    {
+        var where = among is null ? guard : guard is null ? among : $"{among} AND {guard}";
+        return $"SELECT {CardColumns} FROM players{(where is null ? "" : " WHERE " + where)} ORDER BY {RankOrder}{Limit(count)}";
+    }
 
     public async ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds)
     {
