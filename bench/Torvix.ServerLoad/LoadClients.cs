@@ -20,9 +20,22 @@ public static class LoadClients
         Timeout = TimeSpan.FromSeconds(30),
     };
 
+    /// <summary>
+    /// A new game's load instead of the usual loop: every player starts on level 10 and their device keeps their own
+    /// values, so a visit signs in with them and plays the next level, and most players stand on the first few
+    /// levels. Set once, before the first fill.
+    /// </summary>
+    public static bool Crowded { get; set; }
+
+    /// <summary>Each player's next level, as their device holds it, for the players of the last fill of that many.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, int[]> NextLevels = new();
+
+    private const int FirstLevel = 10;
+
     /// <summary>Signs in every player once through the API (the new ones are created); returns the seconds taken.</summary>
     public static async Task<(double Seconds, int Failures)> Fill(IReadOnlyList<string> addresses, int players, int workers)
     {
+        NextLevels[players] = Enumerable.Repeat(FirstLevel, players).ToArray();
         var next = -1;
         var failures = 0;
         var clock = Stopwatch.StartNew();
@@ -31,7 +44,7 @@ public static class LoadClients
             int i;
             while ((i = Interlocked.Increment(ref next)) < players)
             {
-                var (ok, _, _) = await SignIn(addresses[w % addresses.Count], i);
+                var (ok, _, _) = await SignIn(addresses[w % addresses.Count], i, FirstLevel);
                 if (!ok) Interlocked.Increment(ref failures);
             }
         }));
@@ -41,6 +54,7 @@ public static class LoadClients
     public static async Task<LoadResult> Run(string name, IReadOnlyList<string> addresses, int clients, int players, TimeSpan duration)
     {
         var latencies = new List<double>[clients];
+        var levels = NextLevels.GetOrAdd(players, n => Enumerable.Repeat(FirstLevel, n).ToArray());
         var failures = 0;
         using var stop = new CancellationTokenSource();
         var clock = Stopwatch.StartNew();
@@ -50,14 +64,14 @@ public static class LoadClients
             var address = addresses[c % addresses.Count];
             for (var round = 0; !stop.IsCancellationRequested; round++)
             {
-                var player = (c + (long)round * clients) % players;
-                var (ok, id, token) = await Timed(mine, () => SignIn(address, (int)player));
+                var player = (int)((c + (long)round * clients) % players);
+                var level = Crowded ? levels[player] : FirstLevel + player % 300 + round;
+                var (ok, id, token) = await Timed(mine, () => SignIn(address, player, Crowded ? level : FirstLevel));
                 if (!ok)
                 {
                     Interlocked.Increment(ref failures);
                     continue;
                 }
-                var level = 10 + (int)(player % 300) + round;
                 if (!await Timed(mine, () => Ok(address, "/api/core/setplayer", new SetPlayerDataRequest
                     {
                         PlayerId = id, SessionToken = token, Level = level, Coins = 300 + round, TotalStarsReceived = 3 * level,
@@ -68,6 +82,7 @@ public static class LoadClients
                         PlayerId = id, SessionToken = token, Level = level, TimeInSeconds = 80, TournamentScore = 1,
                     })))
                     Interlocked.Increment(ref failures);
+                else levels[player] = level + 1;
                 if (!await Timed(mine, () => Ok(address, "/api/core/getleaderboard", new GetLeaderboardRequest
                     {
                         PlayerId = id, SessionToken = token, Type = (int)LeaderboardType.World,
@@ -94,10 +109,10 @@ public static class LoadClients
         return result;
     }
 
-    private static async Task<(bool Ok, string? Id, string? Token)> SignIn(string address, int player)
+    private static async Task<(bool Ok, string? Id, string? Token)> SignIn(string address, int player, int level)
     {
         var answer = await Send<LoginResponse>(address, "/api/core/login",
-            new LoginRequest { UDID = "load-device-" + player, SyncValues = true, Level = 10, Coins = 300, TotalStarsReceived = 30 });
+            new LoginRequest { UDID = "load-device-" + player, SyncValues = true, Level = level, Coins = 300, TotalStarsReceived = 3 * level });
         return answer is { Code: ResponseCode.OK, Player.PlayerId: { } id, SessionToken: { } token } ? (true, id, token) : (false, null, null);
     }
 

@@ -8,13 +8,14 @@ namespace Torvix.ServerLoad;
 /// <summary>
 /// dotnet run -c Release --project bench/Torvix.ServerLoad [-- --seconds 10 --clients 200 --many 1000 --players 1000
 /// --big 100000 --postgres "connection string" --cores 10-14 --server-cores N --db-cores N --pool 8 --warm-up S --statements
-/// --skip-postgres --skip-sqlite --skip-big]
+/// --skip-postgres --skip-sqlite --skip-big --crowded]
 /// Every server runs in a child process on 127.0.0.1 with its request log off; the clients run here. With --cores
 /// the PostgreSQL runs keep each process to cores of its own within that range (each instance, the database server,
 /// the clients; the constant endpoint on the first instance's); with only --server-cores each instance gets N cores
 /// of its own and the rest is shared. --statements loads pg_stat_statements into the throw-away cluster and prints
 /// what each PostgreSQL run asked of the database. --warm-up is each server's warm-up in seconds (6 for SQLite, again before the big run, 10 for
-/// each fresh PostgreSQL instance by default).
+/// each fresh PostgreSQL instance by default). --crowded loads the servers as a new game would: every player starts
+/// on level 10 and plays one level a visit, with their device's own values.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,7 @@ public static class Program
         if (args.FirstOrDefault() == "--serve") return await ServerProgram.Main(args[1..]);
         if (args.FirstOrDefault() == "--constant") return await ConstantServer.Run(args[1..]);
 
+        LoadClients.Crowded = args.Contains("--crowded");
         var seconds = Number(args, "--seconds", 10);
         var clients = Number(args, "--clients", 200);
         var many = Number(args, "--many", 1_000);
@@ -45,7 +47,7 @@ public static class Program
         var results = new List<LoadResult>();
         var notes = new List<string>();
         ThreadPool.SetMinThreads(Math.Max(256, many), 256);
-        Console.WriteLine($"{seconds} s a run, {Environment.ProcessorCount} cores; each client loops sign-in, sync, won level, World list");
+        Console.WriteLine($"{seconds} s a run, {Environment.ProcessorCount} cores; each client loops sign-in, sync, won level, World list{(LoadClients.Crowded ? ", every player from level 10 on, one level a visit" : "")}");
         notes.Add("PostgreSQL runs: " + plan.Describe());
         Console.WriteLine(notes[^1]);
         if (plan.Clients is { } clientCores) CorePlan.KeepThisProcessTo(clientCores);

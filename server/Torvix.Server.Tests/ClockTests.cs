@@ -313,6 +313,34 @@ public class ClockTests
         Assert.Equal(Enumerable.Range(1, later.Count), later.Select(p => p.Position));
     }
 
+    [StoreFact]
+    public async Task Places_on_a_level_crowded_past_its_marks_stay_exact_for_every_player_behind_the_top_rows()
+    {
+        // A mark every seven players: 130 players on one level above every computer player, so the 30 behind the
+        // top rows count those ahead of them from a mark, on either list, in both of its ways (the rows read with the
+        // list and the rows kept from a moment ago).
+        await using var server = await TestServer.StartAsync(Db, limits: s => s with { LevelMarkEvery = 7 });
+        var players = new List<(Session Session, int Stars)>();
+        for (var i = 0; i < 130; i++)
+        {
+            server.Clock.Advance(TimeSpan.FromSeconds(1)); // among equal stars the earlier sign-up ranks first
+            var stars = 1_000 + i * 37 % 130 / 3; // threes of equal stars, a few stars apart from mark to mark
+            var answer = await server.Post<LoginResponse>("/api/core/login", new LoginRequest
+            {
+                UDID = $"device-{i}", SyncValues = true, Level = 421, Coins = 100, TotalStarsReceived = stars,
+            });
+            players.Add((new Session(server, answer.Player!.PlayerId!, answer.SessionToken!), stars));
+        }
+        var expected = players.Select((p, i) => (p.Session, p.Stars, i)).OrderByDescending(p => p.Stars).ThenBy(p => p.i)
+            .Select((p, place) => (p.Session, Place: place + 1)).ToList();
+        foreach (var type in new[] { LeaderboardType.World, LeaderboardType.Country })
+        foreach (var (session, place) in expected.AsEnumerable().Reverse())
+        {
+            var own = (await session.Leaderboard(type)).Players!.Single(p => p.IsSelf);
+            Assert.Equal((420, place), (own.Level, own.Position));
+        }
+    }
+
     private static string Rows(IEnumerable<LeaderboardPlayer> rows) =>
         string.Join(",", rows.Select(p => $"{p.Position}:{p.Name}:{p.Level}:{p.IsSelf}"));
 }

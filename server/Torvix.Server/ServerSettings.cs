@@ -72,6 +72,12 @@ public sealed record ServerSettings
     /// </summary>
     internal TimeSpan? TopRowsReuse { get; init; }
 
+    /// <summary>
+    /// The players between two of a level's marks, by which a list counts those ahead of the asker on a crowded
+    /// level, when not the game's own; never read from the configuration.
+    /// </summary>
+    internal int? LevelMarkEvery { get; init; }
+
     /// <summary>The most a battle level can score: every safe tile and the whole time left as a bonus (plus 4).</summary>
     public long MaxBattleScore => (long)BattleBoardTiles * BattleScorePerTile + (long)BattleDurationInSeconds * BattleScorePerSecondWin + 4;
 

@@ -402,7 +402,8 @@ public sealed partial class GameService
             ListSelf? own = null;
             if (kept is not null && tokenHash is not null)
             {
-                own = await d.SessionCardAndOwnDetails(tokenHash, playerId, TopRows.LastShown(kept.Top, playerId, LeaderboardRows));
+                own = await d.SessionCardAndOwnDetails(tokenHash, playerId, TopRows.LastShown(kept.Top, playerId, LeaderboardRows),
+                    _levelCounts.AheadLimit);
                 if (await CheckSession(own.Session, request, tokenHash, now.Ticks, null) is { } refused) return refused;
                 self = own.Self;
             }
@@ -441,7 +442,12 @@ public sealed partial class GameService
             if (own is not null)
             {
                 // Counted with the player's row unless the order of the rows and the database's order of equal ids differ.
-                ahead = inTop ? 0 : own.Ahead ?? await d.AheadOnLevel(self, null);
+                ahead = 0;
+                if (!inTop)
+                {
+                    var counted = own.Ahead ?? await d.AheadOnLevel(self, null, _levelCounts.AheadLimit);
+                    ahead = await _levelCounts.AheadOnLevel(d, self, null, counted);
+                }
                 places = own.Place > 0 ? new Dictionary<string, int>(StringComparer.Ordinal) { [self.Id] = own.Place } : EmptyPlaces;
                 social = !own.SocialIdsHeld ? await SocialIds(d, [self])
                     : own.SocialId is { } id ? new Dictionary<string, string>(StringComparer.Ordinal) { [self.Id] = id } : EmptySocialIds;
@@ -452,7 +458,8 @@ public sealed partial class GameService
                 IEnumerable<PlayerCard> detailed = kept is null ? ranked.Append(self).DistinctBy(p => p.Id) : [self];
                 var real = detailed.Where(p => !p.IsComputer).Select(p => p.Id).ToList();
                 Dictionary<string, string>? linked;
-                (ahead, var read, linked) = await d.ListDetails(inTop ? null : self, country, real, Sandbox is null ? null : real);
+                (ahead, var read, linked) = await d.ListDetails(inTop ? null : self, country, _levelCounts.AheadLimit, real, Sandbox is null ? null : real);
+                if (!inTop) ahead = await _levelCounts.AheadOnLevel(d, self, country, ahead);
                 places = read;
                 social = linked ?? await SocialIds(d, detailed);
                 if (kept is null) _topRows.Keep(country, new TopRows.Moment(ranked, places, social, tick, now.Ticks));

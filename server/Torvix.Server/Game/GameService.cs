@@ -46,7 +46,7 @@ public sealed partial class GameService
     private readonly ILogger _log;
     private readonly ComputerPlayers _computers;
     private readonly PlayerLimits _limits;
-    private readonly LevelCounts _levelCounts = new();
+    private readonly LevelCounts _levelCounts;
     private readonly TopRows _topRows;
     private readonly Lock _economyLock = new();
     private volatile Economy _economy = Economy.BuiltIn;
@@ -63,6 +63,7 @@ public sealed partial class GameService
         _computers = new ComputerPlayers(settings.ComputerSeed);
         _limits = new PlayerLimits(settings);
         _topRows = new TopRows(settings.TopRowsReuse ?? store.TopRowsReuse);
+        _levelCounts = new LevelCounts(settings.LevelMarkEvery ?? LevelCounts.DefaultMarkEvery, store, log);
     }
 
     /// <summary>Loads the economy and stores or brings up to date the computer players; run once before serving.</summary>

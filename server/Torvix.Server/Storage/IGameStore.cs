@@ -73,9 +73,9 @@ public interface IGameData
     /// travel: the token's session with the player's card when that session is theirs (else nothing), their last
     /// tournament place, their social id where this database holds the links, and, only when they rank behind
     /// <paramref name="countBehind"/> (the last row the list would show), the players ahead of them on their own
-    /// level (see <see cref="AheadOnLevel"/>; World list).
+    /// level, counted up to <paramref name="aheadLimit"/> (see <see cref="AheadOnLevel"/>; World list).
     /// </summary>
-    ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind);
+    ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind, int aheadLimit);
 
     /// <summary>
     /// The player's card, and the first <paramref name="count"/> of the ranking (none read when 0) (of the player's country when
@@ -85,12 +85,12 @@ public interface IGameData
 
     /// <summary>
     /// What a list's rows carry beside the ranking, in one round trip where statements travel: the players ahead of
-    /// <paramref name="aheadOf"/> on their own level (0 when null, see <see cref="AheadOnLevel"/>), the last
+    /// <paramref name="aheadOf"/> on their own level up to <paramref name="aheadLimit"/> (0 when null, see <see cref="AheadOnLevel"/>), the last
     /// tournament places of <paramref name="placesOf"/>, and the social ids of <paramref name="socialIdsOf"/> where
     /// this database holds the links (else null).
     /// </summary>
     ValueTask<(int Ahead, Dictionary<string, int> Places, Dictionary<string, string>? SocialIds)> ListDetails(
-        PlayerCard? aheadOf, string? country, IReadOnlyCollection<string> placesOf, IReadOnlyCollection<string>? socialIdsOf);
+        PlayerCard? aheadOf, string? country, int aheadLimit, IReadOnlyCollection<string> placesOf, IReadOnlyCollection<string>? socialIdsOf);
 
     /// <summary>The sandbox social ids linked to these players where this database holds the links; null where it does not.</summary>
     ValueTask<Dictionary<string, string>?> LinkedSocialIds(IReadOnlyCollection<string> playerIds);
@@ -121,8 +121,20 @@ public interface IGameData
     /// <summary>How many players each country has on each last completed level.</summary>
     ValueTask<IReadOnlyList<(string Country, int Level, int Count)>> LevelCounts();
 
-    /// <summary>The players on the player's own level ranked ahead of them (more stars, earlier, smaller id).</summary>
-    ValueTask<int> AheadOnLevel(PlayerCard player, string? country);
+    /// <summary>
+    /// The players on the player's own level ranked ahead of them (more stars, earlier, smaller id), and behind
+    /// <paramref name="after"/> when given (a mark ahead of the player on their level). Each of the count's ranges of
+    /// the ranking index is read up to <paramref name="limit"/> entries, so a count of <paramref name="limit"/> or
+    /// more may be short; below that it is exact.
+    /// </summary>
+    ValueTask<int> AheadOnLevel(PlayerCard player, string? country, int limit, LevelMark? after = null);
+
+    /// <summary>
+    /// The marks of the levels given (world-wide, and of a country): every <paramref name="every"/>-th player of
+    /// each, in the ranking's order.
+    /// </summary>
+    ValueTask<IReadOnlyList<LevelMark>> LevelMarks(IReadOnlyCollection<int> worldLevels,
+        IReadOnlyCollection<(string Country, int Level)> countryLevels, int every);
 
     /// <summary>The cards of the players named that still exist.</summary>
     ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds);

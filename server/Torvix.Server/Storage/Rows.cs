@@ -41,6 +41,12 @@ public sealed record SessionRow(string PlayerId, long LastUsed);
 /// </summary>
 public sealed record ListSelf(SessionRow? Session, PlayerCard? Self, int Place, string? SocialId, bool SocialIdsHeld, int? Ahead);
 
+/// <summary>
+/// One mark of a level: the <see cref="Number"/>-th player on the level (of the country, or the world when
+/// <see cref="Country"/> is null) in the ranking's order, with that player's ranking key.
+/// </summary>
+public sealed record LevelMark(string? Country, int Level, int Number, int Stars, long Created, string Id);
+
 public sealed record TournamentRow(string Id, string SettingsJson, long EndTicks, bool Finalized, int Seated = 0, int ClosedGroups = 0);
 
 /// <summary>What a leaderboard row shows of a player: never their synced record or puzzle data.</summary>

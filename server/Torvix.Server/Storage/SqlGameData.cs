@@ -146,16 +146,18 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         return (session, self, self is null ? [] : top);
     }
 
-    public async ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind)
+    public async ValueTask<ListSelf> SessionCardAndOwnDetails(string tokenHash, string playerId, PlayerCard? countBehind, int aheadLimit)
     {
         const string place = "(SELECT e.place FROM tournament_entries e JOIN tournaments t ON t.id = e.tournament_id " +
                              "WHERE e.player_id = p.id AND t.finalized = 1 AND e.place > 0 ORDER BY t.end_ticks DESC LIMIT 1)";
         var social = dialect.SandboxLinks is { } links ? $"(SELECT l.social_id FROM {links} l WHERE l.player_id = p.id)" : "NULL";
-        // Counted only for a player behind the given row, in the same three ranges of the ranking index as AheadOnLevel.
-        const string ahead = "CASE WHEN @bl > p.rank_level OR (@bl = p.rank_level AND (@bs > p.stars OR (@bs = p.stars AND " +
-                             "(@bc < p.created OR (@bc = p.created AND @bi < p.id))))) THEN (SELECT COUNT(*) FROM players o " +
-                             "WHERE o.rank_level = p.rank_level AND (o.stars > p.stars OR (o.stars = p.stars AND " +
-                             "(o.created < p.created OR (o.created = p.created AND o.id < p.id))))) END";
+        // Counted only for a player behind the given row, in the same ranges of the ranking index as AheadOnLevel,
+        // each read up to the limit.
+        var ahead = "CASE WHEN @bl > p.rank_level OR (@bl = p.rank_level AND (@bs > p.stars OR (@bs = p.stars AND " +
+                    "(@bc < p.created OR (@bc = p.created AND @bi < p.id))))) THEN " +
+                    string.Join(" + ", new[] { "o.stars > p.stars", "o.stars = p.stars AND (o.created, o.id) < (p.created, p.id)" }
+                        .Select(range => $"(SELECT COUNT(*) FROM (SELECT 1 FROM players o WHERE o.rank_level = p.rank_level AND {range}{Limit(aheadLimit)}) r)")) +
+                    " END";
         (string, object?)[] values = countBehind is { } b
             ? [("@t", tokenHash), ("@id", playerId), ("@bl", b.RankLevel), ("@bs", b.Stars), ("@bc", b.Created), ("@bi", b.Id)]
             : [("@t", tokenHash), ("@id", playerId)];
@@ -185,7 +187,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     }
 
     public async ValueTask<(int Ahead, Dictionary<string, int> Places, Dictionary<string, string>? SocialIds)> ListDetails(
-        PlayerCard? aheadOf, string? country, IReadOnlyCollection<string> placesOf, IReadOnlyCollection<string>? socialIdsOf)
+        PlayerCard? aheadOf, string? country, int aheadLimit, IReadOnlyCollection<string> placesOf, IReadOnlyCollection<string>? socialIdsOf)
     {
         var ahead = 0;
         var places = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -193,7 +195,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var queries = new List<(string, (string, object?)[], Action<DbDataReader>)>(3);
         if (aheadOf is not null)
         {
-            var (sql, values) = AheadOnLevelQuery(aheadOf, country);
+            var (sql, values) = AheadOnLevelQuery(aheadOf, country, aheadLimit, null);
             queries.Add((sql, values, r => ahead = Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture)));
         }
         if (placesOf.Count > 0)
@@ -305,21 +307,49 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         await Query("SELECT country, rank_level, COUNT(*) FROM players GROUP BY country, rank_level",
             reader => (reader.GetString(0), reader.GetInt32(1), Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture)));
 
-    public ValueTask<int> AheadOnLevel(PlayerCard p, string? country)
+    public ValueTask<int> AheadOnLevel(PlayerCard p, string? country, int limit, LevelMark? after = null)
     {
-        var (sql, values) = AheadOnLevelQuery(p, country);
+        var (sql, values) = AheadOnLevelQuery(p, country, limit, after);
         return Count(sql, values);
     }
 
-    private static (string Sql, (string, object?)[] Values) AheadOnLevelQuery(PlayerCard p, string? country)
+    private static (string Sql, (string, object?)[] Values) AheadOnLevelQuery(PlayerCard p, string? country, int limit, LevelMark? after)
     {
-        // Three ranges of the ranking index, each bounded to the one level.
-        const string ahead = "rank_level = @rank AND (stars > @stars OR (stars = @stars AND (created < @created OR (created = @created AND id < @id))))";
-        var sql = country is null
-            ? $"SELECT COUNT(*) FROM players WHERE {ahead}"
-            : $"SELECT COUNT(*) FROM players WHERE country = @c AND {ahead}";
-        (string, object?)[] values = [("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id)];
-        return (sql, country is null ? values : [.. values, ("@c", country)]);
+        // Ranges of the ranking index, each bounded to the one level and read up to the limit: the more stars, then
+        // the earlier among equal stars; behind a mark, from the mark on.
+        string[] ranges = after is null
+            ? ["stars > @stars", "stars = @stars AND (created, id) < (@created, @id)"]
+            : after.Stars == p.Stars
+                ? ["stars = @stars AND (created, id) > (@mc, @mi) AND (created, id) < (@created, @id)"]
+                : ["stars = @ms AND (created, id) > (@mc, @mi)", "stars < @ms AND stars > @stars", "stars = @stars AND (created, id) < (@created, @id)"];
+        var scope = country is null ? "rank_level = @rank" : "country = @c AND rank_level = @rank";
+        var sql = "SELECT " + string.Join(" + ", ranges.Select(range => $"(SELECT COUNT(*) FROM (SELECT 1 FROM players WHERE {scope} AND {range}{Limit(limit)}) r)"));
+        var values = new List<(string, object?)> { ("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id) };
+        if (country is not null) values.Add(("@c", country));
+        if (after is not null) values.AddRange([("@ms", after.Stars), ("@mc", after.Created), ("@mi", after.Id)]);
+        return (sql, values.ToArray());
+    }
+
+    public async ValueTask<IReadOnlyList<LevelMark>> LevelMarks(IReadOnlyCollection<int> worldLevels,
+        IReadOnlyCollection<(string Country, int Level)> countryLevels, int every)
+    {
+        // Each level's part of the ranking index read in its own order, every every-th entry kept: a plain ordered
+        // read of the index costs a fraction of numbering its rows in SQL.
+        var marks = new List<LevelMark>();
+        (string, (string, object?)[], Action<DbDataReader>) Marks(string? country, int level)
+        {
+            var n = 0;
+            return ($"SELECT stars, created, id FROM players WHERE {(country is null ? "" : "country = @c AND ")}rank_level = @l " +
+                    "ORDER BY stars DESC, created, id",
+                country is null ? [("@l", level)] : [("@c", country), ("@l", level)],
+                r =>
+                {
+                    if (++n % every == 0) marks.Add(new LevelMark(country, level, n, r.GetInt32(0), r.GetInt64(1), r.GetString(2)));
+                });
+        }
+        var queries = worldLevels.Select(level => Marks(null, level)).Concat(countryLevels.Select(c => Marks(c.Country, c.Level))).ToArray();
+        if (queries.Length > 0) await QueryEach(queries);
+        return marks;
     }
 
     public async ValueTask AddSession(string tokenHash, string playerId, long now, int keepPerPlayer)
