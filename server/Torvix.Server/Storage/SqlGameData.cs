@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using Common.Serialization;
@@ -153,11 +154,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var social = dialect.SandboxLinks is { } links ? $"(SELECT l.social_id FROM {links} l WHERE l.player_id = p.id)" : "NULL";
         // Counted only for a player behind the given row, in the same ranges of the ranking index as AheadOnLevel,
         // each read up to the limit.
-        var ahead = "CASE WHEN @bl > p.rank_level OR (@bl = p.rank_level AND (@bs > p.stars OR (@bs = p.stars AND " +
-                    "(@bc < p.created OR (@bc = p.created AND @bi < p.id))))) THEN " +
-                    string.Join(" + ", new[] { "o.stars > p.stars", "o.stars = p.stars AND (o.created, o.id) < (p.created, p.id)" }
-                        .Select(range => $"(SELECT COUNT(*) FROM (SELECT 1 FROM players o WHERE o.rank_level = p.rank_level AND {range}{Limit(aheadLimit)}) r)")) +
-                    " END";
+        var ahead = Statement("own ahead", aheadLimit, limit =>
+            "CASE WHEN @bl > p.rank_level OR (@bl = p.rank_level AND (@bs > p.stars OR (@bs = p.stars AND " +
+            "(@bc < p.created OR (@bc = p.created AND @bi < p.id))))) THEN " +
+            CountsUpTo("o", "o.rank_level = p.rank_level", ["o.stars > p.stars", "o.stars = p.stars AND (o.created, o.id) < (p.created, p.id)"], limit) +
+            " END");
         (string, object?)[] values = countBehind is { } b
             ? [("@t", tokenHash), ("@id", playerId), ("@bl", b.RankLevel), ("@bs", b.Stars), ("@bc", b.Created), ("@bi", b.Id)]
             : [("@t", tokenHash), ("@id", playerId)];
@@ -317,18 +318,36 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         // Ranges of the ranking index, each bounded to the one level and read up to the limit: the more stars, then
         // the earlier among equal stars; behind a mark, from the mark on.
-        string[] ranges = after is null
-            ? ["stars > @stars", "stars = @stars AND (created, id) < (@created, @id)"]
-            : after.Stars == p.Stars
-                ? ["stars = @stars AND (created, id) > (@mc, @mi) AND (created, id) < (@created, @id)"]
-                : ["stars = @ms AND (created, id) > (@mc, @mi)", "stars < @ms AND stars > @stars", "stars = @stars AND (created, id) < (@created, @id)"];
-        var scope = country is null ? "rank_level = @rank" : "country = @c AND rank_level = @rank";
-        var sql = "SELECT " + string.Join(" + ", ranges.Select(range => $"(SELECT COUNT(*) FROM (SELECT 1 FROM players WHERE {scope} AND {range}{Limit(limit)}) r)"));
+        var form = (after is null ? "ahead" : after.Stars == p.Stars ? "ahead of mark, equal stars" : "ahead of mark") +
+                   (country is null ? "" : ", country");
+        var sql = Statement(form, limit, cap =>
+        {
+            string[] ranges = after is null
+                ? ["stars > @stars", "stars = @stars AND (created, id) < (@created, @id)"]
+                : after.Stars == p.Stars
+                    ? ["stars = @stars AND (created, id) > (@mc, @mi) AND (created, id) < (@created, @id)"]
+                    : ["stars = @ms AND (created, id) > (@mc, @mi)", "stars < @ms AND stars > @stars", "stars = @stars AND (created, id) < (@created, @id)"];
+            return "SELECT " + CountsUpTo("", country is null ? "rank_level = @rank" : "country = @c AND rank_level = @rank", ranges, cap);
+        });
         var values = new List<(string, object?)> { ("@rank", p.RankLevel), ("@stars", p.Stars), ("@created", p.Created), ("@id", p.Id) };
         if (country is not null) values.Add(("@c", country));
         if (after is not null) values.AddRange([("@ms", after.Stars), ("@mc", after.Created), ("@mi", after.Id)]);
         return (sql, values.ToArray());
     }
+
+    /// <summary>
+    /// The sum of one count for each range: the players <paramref name="scope"/> and the range admit, each count
+    /// reading at most <paramref name="limit"/> entries.
+    /// </summary>
+    private static string CountsUpTo(string alias, string scope, IEnumerable<string> ranges, int limit) =>
+        string.Join(" + ", ranges.Select(range =>
+            $"(SELECT COUNT(*) FROM (SELECT 1 FROM players{(alias.Length == 0 ? "" : " " + alias)} WHERE {scope} AND {range}{Limit(limit)}) r)"));
+
+    /// <summary>Statement texts that depend on a limit only, built once for each; every list reads one.</summary>
+    private static readonly ConcurrentDictionary<(string Form, int Limit), string> Statements = new();
+
+    private static string Statement(string form, int limit, Func<int, string> build) =>
+        Statements.GetOrAdd((form, limit), key => build(key.Limit));
 
     public async ValueTask<IReadOnlyList<LevelMark>> LevelMarks(IReadOnlyCollection<int> worldLevels,
         IReadOnlyCollection<(string Country, int Level)> countryLevels, int every)
