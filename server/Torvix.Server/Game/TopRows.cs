@@ -79,11 +79,7 @@ internal sealed class TopRows(TimeSpan reuse)
     }
 
     /// <summary>Whether <paramref name="a"/> ranks ahead of <paramref name="b"/>: the lists' own order, level, stars, then the earlier player.</summary>
-    internal static bool Ahead(PlayerCard a, PlayerCard b) =>
-        a.RankLevel != b.RankLevel ? a.RankLevel > b.RankLevel
-        : a.Stars != b.Stars ? a.Stars > b.Stars
-        : a.Created != b.Created ? a.Created < b.Created
-        : string.CompareOrdinal(a.Id, b.Id) < 0;
+    internal static bool Ahead(PlayerCard a, PlayerCard b) => HeldRanking.Ahead(a, b);
 
     private static string Key(string? country) => country is null ? "world" : "country:" + country;
 }

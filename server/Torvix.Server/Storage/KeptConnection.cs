@@ -48,6 +48,15 @@ internal sealed class KeptConnection(DbConnection connection) : IDisposable
         else SqlDialect.Execute(connection, sql);
     }
 
+    /// <summary>Runs a statement without parameters through its kept command and answers its first value.</summary>
+    public object? Scalar(string sql)
+    {
+        if (For(sql) is { } command) return command.ExecuteScalar();
+        using var made = connection.CreateCommand();
+        made.CommandText = sql;
+        return made.ExecuteScalar();
+    }
+
     public void Dispose()
     {
         foreach (var kept in _commands.Values) kept.Command.Dispose();

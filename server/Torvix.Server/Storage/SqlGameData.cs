@@ -17,7 +17,8 @@ namespace Torvix.GameServer.Storage;
 /// synchronously.
 /// </summary>
 internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, bool writing, KeptConnection? kept = null,
-    string? begin = null, bool single = false, bool autocommit = false) : IGameData, IDisposable
+    string? begin = null, bool single = false, bool autocommit = false, HeldRanking? held = null, List<RankChange>? rankChanges = null)
+    : IGameData, IDisposable
 {
     /// <summary>Commands made for this transaction only, disposed with it.</summary>
     private readonly List<DbCommand> _made = [];
@@ -138,7 +139,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
                 self = ReadCard(r);
                 session = new SessionRow(playerId, r.GetInt64(CardColumnCount));
             });
-        if (count == 0) await QueryEach(own);
+        if (count == 0 || held is not null)
+        {
+            await QueryEach(own);
+            if (count > 0 && self is not null) top = await HeldTop(byCountry ? self.Country : null, count);
+        }
         else
         {
             var ranking = RankingQuery(byCountry ? CountryOfPlayer : null, SessionGuard, count);
@@ -163,13 +168,16 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
             ? [("@t", tokenHash), ("@id", playerId), ("@bl", b.RankLevel), ("@bs", b.Stars), ("@bc", b.Created), ("@bi", b.Id)]
             : [("@t", tokenHash), ("@id", playerId)];
         var found = await Query(
-            $"SELECT {CardColumns}, s.last_used, {place}, {social}, {(countBehind is null ? "NULL" : ahead)} {WithSession}",
+            $"SELECT {CardColumns}, s.last_used, {place}, {social}, {(countBehind is null || held is not null ? "NULL" : ahead)} {WithSession}",
             r => new ListSelf(new SessionRow(playerId, r.GetInt64(CardColumnCount)), ReadCard(r),
                 r.IsDBNull(CardColumnCount + 1) ? 0 : r.GetInt32(CardColumnCount + 1),
                 r.IsDBNull(CardColumnCount + 2) ? null : r.GetString(CardColumnCount + 2), dialect.SandboxLinks is not null,
                 r.IsDBNull(CardColumnCount + 3) ? null : Convert.ToInt32(r.GetValue(CardColumnCount + 3), CultureInfo.InvariantCulture)),
             values);
-        return found.Count == 0 ? new ListSelf(null, null, 0, null, dialect.SandboxLinks is not null, null) : found[0];
+        if (found.Count == 0) return new ListSelf(null, null, 0, null, dialect.SandboxLinks is not null, null);
+        if (held is not null && countBehind is not null && found[0].Self is { } self && HeldRanking.Ahead(countBehind, self))
+            return found[0] with { Ahead = held.AheadOnLevel(self, null, aheadLimit, null) };
+        return found[0];
     }
 
     public async ValueTask<(PlayerCard? Self, IReadOnlyList<PlayerCard> Top)> CardAndRanking(string playerId, bool byCountry, int count)
@@ -178,7 +186,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var top = new List<PlayerCard>();
         (string, (string, object?)[], Action<DbDataReader>) own =
             ($"SELECT {CardColumns} FROM players WHERE id = @id", [("@id", playerId)], r => self = ReadCard(r));
-        if (count == 0) await QueryEach(own);
+        if (count == 0 || held is not null)
+        {
+            await QueryEach(own);
+            if (count > 0 && self is not null) top = await HeldTop(byCountry ? self.Country : null, count);
+        }
         else
         {
             var ranking = RankingQuery(byCountry ? CountryOfPlayer : null, null, count);
@@ -194,7 +206,8 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         var places = new Dictionary<string, int>(StringComparer.Ordinal);
         var social = socialIdsOf is null || dialect.SandboxLinks is null ? null : new Dictionary<string, string>(StringComparer.Ordinal);
         var queries = new List<(string, (string, object?)[], Action<DbDataReader>)>(3);
-        if (aheadOf is not null)
+        if (aheadOf is not null && held is not null) ahead = held.AheadOnLevel(aheadOf, country, aheadLimit, null);
+        else if (aheadOf is not null)
         {
             var (sql, values) = AheadOnLevelQuery(aheadOf, country, aheadLimit, null);
             queries.Add((sql, values, r => ahead = Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture)));
@@ -228,9 +241,12 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<string?> PlayerIdByDevice(string deviceHash) =>
         await Scalar("SELECT id FROM players WHERE device_hash = @h", ("@h", deviceHash)) as string;
 
-    public ValueTask InsertPlayer(PlayerRow p) => Do(
-        $"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
-        PlayerParameters(p));
+    public async ValueTask InsertPlayer(PlayerRow p)
+    {
+        await Do($"INSERT INTO players ({PlayerColumns}) VALUES (@id, @dev, @name, @chosen, @country, @cpu, @created, @login, @rank, @stars, @progress, @puzzles, @initial)",
+            PlayerParameters(p));
+        rankChanges?.Add(new RankChange(RankChangeKind.Set, p.Id, p.Country, p.RankLevel, p.Stars, p.Created));
+    }
 
     public ValueTask UpdatePlayer(PlayerRow p)
     {
@@ -242,8 +258,12 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
               "initial_level = @initial WHERE id = @id"
             : "UPDATE players SET name = @name, name_chosen = @chosen, country = @country, last_login = @login, rank_level = @rank, " +
               "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id";
+        var moved = p.StoredKeys != keys;
         p.StoredKeys = keys;
-        return Do(sql, PlayerParameters(p));
+        var done = Do(sql, PlayerParameters(p));
+        // Recorded once the statement ran: on SQLite Do runs it at once, and a failure throws before this.
+        if (moved) rankChanges?.Add(new RankChange(RankChangeKind.Set, p.Id, p.Country, p.RankLevel, p.Stars, p.Created));
+        return done;
     }
 
     public ValueTask ReleaseDevice(string playerId) => Do("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
@@ -256,18 +276,29 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
                      "DELETE FROM players WHERE id = @id",
                  })
             await Do(sql, ("@id", id));
+        rankChanges?.Add(new RankChange(RankChangeKind.Remove, id, "", 0, 0, 0));
     }
 
-    public ValueTask SetComputerProgress(string id, int rankLevel, int stars) =>
-        Do("UPDATE players SET rank_level = @rank, stars = @stars WHERE id = @id AND is_cpu = 1",
-            ("@id", id), ("@rank", rankLevel), ("@stars", stars));
+    public async ValueTask SetComputerProgress(string id, int rankLevel, int stars)
+    {
+        const string sql = "UPDATE players SET rank_level = @rank, stars = @stars WHERE id = @id AND is_cpu = 1";
+        if (rankChanges is null)
+        {
+            await Do(sql, ("@id", id), ("@rank", rankLevel), ("@stars", stars));
+            return;
+        }
+        if (await Exec(sql, ("@id", id), ("@rank", rankLevel), ("@stars", stars)) == 1)
+            rankChanges.Add(new RankChange(RankChangeKind.Move, id, "", rankLevel, stars, 0));
+    }
 
     public ValueTask<int> CountPlayers() => Count("SELECT COUNT(*) FROM players");
 
     private const string CardColumns = "id, name, country, is_cpu, created, last_login, rank_level, stars";
     private const int CardColumnCount = 8;
 
-    public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => country is null
+    public async ValueTask<IReadOnlyList<PlayerCard>> Ranking(string? country, int count) => held is not null
+        ? await HeldTop(country, count)
+        : country is null
         ? await Query(RankingQuery(null, null, count), ReadCard)
         : await Query(RankingQuery("country = @c", null, count), ReadCard, ("@c", country));
 
@@ -279,6 +310,17 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     {
         var where = among is null ? guard : guard is null ? among : $"{among} AND {guard}";
         return $"SELECT {CardColumns} FROM players{(where is null ? "" : " WHERE " + where)} ORDER BY {RankOrder}{Limit(count)}";
+    }
+
+    /// <summary>The first cards of the ranking held in memory, in its order (those gone since it was read left out).</summary>
+    private async ValueTask<List<PlayerCard>> HeldTop(string? country, int count)
+    {
+        var ids = held!.Top(country, count);
+        var cards = await Cards(ids);
+        var top = new List<PlayerCard>(ids.Count);
+        foreach (var id in ids)
+            if (cards.TryGetValue(id, out var card)) top.Add(card);
+        return top;
     }
 
     public async ValueTask<Dictionary<string, PlayerCard>> Cards(IReadOnlyCollection<string> playerIds)
@@ -295,6 +337,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
 
     public async ValueTask<int> RankOf(PlayerCard p, string? country)
     {
+        if (held is not null) return held.PlaceOf(p, country);
         const string ahead = "(rank_level > @rank OR (rank_level = @rank AND (stars > @stars OR (stars = @stars AND " +
                              "(created < @created OR (created = @created AND id < @id))))))";
         var sql = country is null
@@ -304,12 +347,14 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
         return 1 + await Count(sql, country is null ? values : [.. values, ("@c", country)]);
     }
 
-    public async ValueTask<IReadOnlyList<(string Country, int Level, int Count)>> LevelCounts() =>
-        await Query("SELECT country, rank_level, COUNT(*) FROM players GROUP BY country, rank_level",
+    public async ValueTask<IReadOnlyList<(string Country, int Level, int Count)>> LevelCounts() => held is not null
+        ? held.LevelCounts()
+        : await Query("SELECT country, rank_level, COUNT(*) FROM players GROUP BY country, rank_level",
             reader => (reader.GetString(0), reader.GetInt32(1), Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture)));
 
     public ValueTask<int> AheadOnLevel(PlayerCard p, string? country, int limit, LevelMark? after = null)
     {
+        if (held is not null) return ValueTask.FromResult(held.AheadOnLevel(p, country, limit, after));
         var (sql, values) = AheadOnLevelQuery(p, country, limit, after);
         return Count(sql, values);
     }
@@ -352,6 +397,7 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
     public async ValueTask<IReadOnlyList<LevelMark>> LevelMarks(IReadOnlyCollection<int> worldLevels,
         IReadOnlyCollection<(string Country, int Level)> countryLevels, int every)
     {
+        if (held is not null) return held.Marks(worldLevels, countryLevels, every);
         // Each level's part of the ranking index read in its own order, every every-th entry kept: a plain ordered
         // read of the index costs a fraction of numbering its rows in SQL.
         var marks = new List<LevelMark>();

@@ -99,6 +99,12 @@ public sealed class SqliteGameStore : IGameStore
         """
         CREATE INDEX entries_placed ON tournament_entries (player_id, place) WHERE place > 0;
         """,
+        // The ranking is held in memory (HeldRanking): each won level moved a key in both of these, on pages of
+        // their own among many players.
+        """
+        DROP INDEX IF EXISTS players_rank;
+        DROP INDEX IF EXISTS players_country_rank;
+        """,
     ];
 
     /// <summary>A database at the schema version given, for tests of what the migrations keep.</summary>
@@ -138,6 +144,9 @@ public sealed class SqliteGameStore : IGameStore
     private readonly ConcurrentStack<KeptConnection> _readers = new();
     private int _idleReaders;
 
+    /// <summary>The World and Country rankings, as the last commit left them.</summary>
+    private readonly HeldRanking _ranking = new();
+
     private readonly int _readersKept = Math.Max(4, 2 * Environment.ProcessorCount);
     private bool _disposed;
 
@@ -175,6 +184,8 @@ public sealed class SqliteGameStore : IGameStore
         _checkpointThread.Start();
         _answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "SQLite answers" };
         _answerThread.Start();
+        // The writer's first transaction reads the ranking, under the write lock, before any request is served.
+        Queue(_ => (object?)null).Outcome.Task.GetAwaiter().GetResult();
     }
 
     public static int SchemaVersion => Migrations.Length;
@@ -231,7 +242,7 @@ public sealed class SqliteGameStore : IGameStore
         {
             if (!single) reader.Run("BEGIN;");
             T result;
-            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader, single: single)) result = work(data);
+            using (var data = new SqlGameData(reader.Connection, SqlDialect.Sqlite, writing: false, reader, single: single, held: _ranking)) result = work(data);
             if (!single) reader.Run("COMMIT;");
             if (!Volatile.Read(ref _disposed) && Interlocked.Increment(ref _idleReaders) <= _readersKept) _readers.Push(reader);
             else
@@ -269,6 +280,12 @@ public sealed class SqliteGameStore : IGameStore
 
     private const int MaxBatch = 64;
 
+    /// <summary>The ranking's changes of the transaction the writer runs; only the writer thread touches it.</summary>
+    private readonly List<RankChange> _rankChanges = [];
+
+    /// <summary>The data version the writer's connection saw at its last transaction's start.</summary>
+    private long _dataVersion;
+
     /// <summary>
     /// The writer's own thread: it sleeps until a work is queued, then runs what is queued in batches until the
     /// queue is empty. A thread of its own, so it never waits for the thread pool that the request threads fill,
@@ -304,16 +321,26 @@ public sealed class SqliteGameStore : IGameStore
     {
         try
         {
+            var opened = _writer is null;
             var writer = _writer ??= OpenWriter();
+            _rankChanges.Clear();
             writer.Run("BEGIN IMMEDIATE;");
+            // Another connection's commit (another process on the file, an operator's tool) changes the data version
+            // this one sees: the ranking is read again, under the write lock, before this transaction changes it.
+            // So it is when the writer's connection is new (the store's first transaction, or after a failed one).
+            var version = Convert.ToInt64(writer.Scalar("PRAGMA data_version;"), System.Globalization.CultureInfo.InvariantCulture);
+            if (opened || version != _dataVersion) _ranking.Reload((SqliteConnection)writer.Connection);
+            _dataVersion = version;
             try
             {
                 foreach (var item in batch)
                 {
                     writer.Run("SAVEPOINT work;");
+                    var changesBefore = _rankChanges.Count;
                     try
                     {
-                        using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer);
+                        using var data = new SqlGameData(writer.Connection, SqlDialect.Sqlite, writing: true, writer, held: _ranking,
+                            rankChanges: _rankChanges);
                         item.Result = item.Work(data);
                         writer.Run("RELEASE work;");
                     }
@@ -322,11 +349,14 @@ public sealed class SqliteGameStore : IGameStore
                         // Undoes this work alone (a refused constraint too); when even that fails, the transaction
                         // is gone and the whole batch fails below.
                         item.Failure = ex;
+                        _rankChanges.RemoveRange(changesBefore, _rankChanges.Count - changesBefore);
                         writer.Run("ROLLBACK TO work;");
                         writer.Run("RELEASE work;");
                     }
                 }
                 writer.Run("COMMIT;");
+                // Before any caller is answered, so a player's own list shows what they just wrote.
+                _ranking.Apply(_rankChanges);
                 _committed.Set();
             }
             catch
