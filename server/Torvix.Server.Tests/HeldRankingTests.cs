@@ -102,9 +102,11 @@ public sealed class HeldRankingTests
                 await d.UpdatePlayer(Row("c", 9));
                 throw new InvalidOperationException("refused");
             });
+            // And a row gone before its update (a deleted account) is not ranked again.
             var kept = store.WriteAsync(async d =>
             {
                 await d.UpdatePlayer(Row("b", 6));
+                await d.UpdatePlayer(Row("gone", 20));
                 return 0;
             });
             await Assert.ThrowsAsync<InvalidOperationException>(() => refused);

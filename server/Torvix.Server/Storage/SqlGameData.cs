@@ -260,10 +260,11 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
               "stars = @stars, progress = @progress, puzzles = @puzzles, initial_level = @initial WHERE id = @id";
         var moved = p.StoredKeys != keys;
         p.StoredKeys = keys;
-        var done = Do(sql, PlayerParameters(p));
-        // Recorded once the statement ran: on SQLite Do runs it at once, and a failure throws before this.
-        if (moved) rankChanges?.Add(new RankChange(RankChangeKind.Set, p.Id, p.Country, p.RankLevel, p.Stars, p.Created));
-        return done;
+        if (rankChanges is null) return Do(sql, PlayerParameters(p));
+        // The held ranking learns the new key only once the row was there to change.
+        if (Command(sql, PlayerParameters(p)).ExecuteNonQuery() == 1 && moved)
+            rankChanges.Add(new RankChange(RankChangeKind.Set, p.Id, p.Country, p.RankLevel, p.Stars, p.Created));
+        return ValueTask.CompletedTask;
     }
 
     public ValueTask ReleaseDevice(string playerId) => Do("UPDATE players SET device_hash = NULL WHERE id = @id", ("@id", playerId));
