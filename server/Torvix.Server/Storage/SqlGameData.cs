@@ -158,17 +158,18 @@ internal sealed class SqlGameData(DbConnection connection, SqlDialect dialect, b
                              "WHERE e.player_id = p.id AND t.finalized = 1 AND e.place > 0 ORDER BY t.end_ticks DESC LIMIT 1)";
         var social = dialect.SandboxLinks is { } links ? $"(SELECT l.social_id FROM {links} l WHERE l.player_id = p.id)" : "NULL";
         // Counted only for a player behind the given row, in the same ranges of the ranking index as AheadOnLevel,
-        // each read up to the limit.
-        var ahead = Statement("own ahead", aheadLimit, limit =>
+        // each read up to the limit; with the ranking held in memory, counted there below instead.
+        var countHere = countBehind is not null && held is null;
+        var ahead = !countHere ? "NULL" : Statement("own ahead", aheadLimit, limit =>
             "CASE WHEN @bl > p.rank_level OR (@bl = p.rank_level AND (@bs > p.stars OR (@bs = p.stars AND " +
             "(@bc < p.created OR (@bc = p.created AND @bi < p.id))))) THEN " +
             CountsUpTo("o", "o.rank_level = p.rank_level", ["o.stars > p.stars", "o.stars = p.stars AND (o.created, o.id) < (p.created, p.id)"], limit) +
             " END");
-        (string, object?)[] values = countBehind is { } b
+        (string, object?)[] values = countHere && countBehind is { } b
             ? [("@t", tokenHash), ("@id", playerId), ("@bl", b.RankLevel), ("@bs", b.Stars), ("@bc", b.Created), ("@bi", b.Id)]
             : [("@t", tokenHash), ("@id", playerId)];
         var found = await Query(
-            $"SELECT {CardColumns}, s.last_used, {place}, {social}, {(countBehind is null || held is not null ? "NULL" : ahead)} {WithSession}",
+            $"SELECT {CardColumns}, s.last_used, {place}, {social}, {ahead} {WithSession}",
             r => new ListSelf(new SessionRow(playerId, r.GetInt64(CardColumnCount)), ReadCard(r),
                 r.IsDBNull(CardColumnCount + 1) ? 0 : r.GetInt32(CardColumnCount + 1),
                 r.IsDBNull(CardColumnCount + 2) ? null : r.GetString(CardColumnCount + 2), dialect.SandboxLinks is not null,
