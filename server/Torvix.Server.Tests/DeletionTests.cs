@@ -17,6 +17,25 @@ public class DeletionTests
     protected TestStore Db { get; }
 
     [StoreFact]
+    public async Task A_deleted_player_leaves_the_lists_and_the_player_behind_moves_up()
+    {
+        // Both on the first level, behind all 200 computer players: the one who signed up first ranks ahead.
+        await using var server = await TestServer.StartAsync(Db);
+        var ahead = await server.Login("device-ahead", level: 1);
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        var behind = await server.Login("device-behind", level: 1);
+        var before = new Dictionary<LeaderboardType, int>();
+        foreach (var type in new[] { LeaderboardType.World, LeaderboardType.Country })
+            before[type] = (await behind.Leaderboard(type)).Players!.Single(p => p.IsSelf).Position;
+        Assert.Equal(202, before[LeaderboardType.World]);
+
+        await ahead.Send<BaseResponse>("/automations/deleteplayer", new DeletePlayerRequest());
+        server.Clock.Advance(TimeSpan.FromSeconds(2)); // past the moment the lists' top rows are kept
+        foreach (var type in new[] { LeaderboardType.World, LeaderboardType.Country })
+            Assert.Equal(before[type] - 1, (await behind.Leaderboard(type)).Players!.Single(p => p.IsSelf).Position);
+    }
+
+    [StoreFact]
     public async Task After_a_deletion_new_tournament_entrants_get_new_seats_and_their_levels_count()
     {
         await using var server = await TestServer.StartAsync(Db);
